@@ -81,6 +81,7 @@ public static class EngineRuntime
         MainThreadQueue.Clear();
         MainThreadQueue.BindToCurrentThread();
         Log.ResetOnceKeys();
+        Rendering.RenderRegistry.Reset();
     }
 
     // ---- The frame ----

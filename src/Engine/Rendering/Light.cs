@@ -1,0 +1,61 @@
+namespace Scopefall.Engine.Rendering;
+
+public enum LightType { Directional, Point }
+
+/// <summary>A directional light (sun; shines along its forward) or a point light with a range.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType type { get; set; } = LightType.Directional;
+    public Color color { get; set; } = Color.white;
+    public float intensity { get; set; } = 1f;
+    public float range { get; set; } = 10f;
+    public bool shadows { get; set; }
+
+    protected internal override void OnEnable() => RenderRegistry.lights.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.lights.Remove(this);
+}
+
+/// <summary>Scene-wide look: ambient light, fog and sky colours.</summary>
+public static class RenderSettings
+{
+    public static Color ambientLight { get; set; } = new(0.35f, 0.38f, 0.45f);
+    public static bool fog { get; set; }
+    public static Color fogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
+    public static float fogStartDistance { get; set; } = 50f;
+    public static float fogEndDistance { get; set; } = 400f;
+    public static Color skyTopColor { get; set; } = new(0.25f, 0.45f, 0.8f);
+    public static Color skyHorizonColor { get; set; } = new(0.75f, 0.85f, 0.95f);
+    public static Color groundColor { get; set; } = new(0.35f, 0.33f, 0.3f);
+
+    internal static void Reset()
+    {
+        ambientLight = new(0.35f, 0.38f, 0.45f);
+        fog = false;
+        fogColor = new(0.7f, 0.75f, 0.8f);
+        fogStartDistance = 50f;
+        fogEndDistance = 400f;
+        skyTopColor = new(0.25f, 0.45f, 0.8f);
+        skyHorizonColor = new(0.75f, 0.85f, 0.95f);
+        groundColor = new(0.35f, 0.33f, 0.3f);
+    }
+}
+
+/// <summary>Enabled renderers, cameras and lights, kept by their own enable/disable callbacks.</summary>
+public static class RenderRegistry
+{
+    internal static readonly List<MeshRenderer> renderers = new(1024);
+    internal static readonly List<Camera> cameras = new(8);
+    internal static readonly List<Light> lights = new(16);
+
+    public static IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public static IReadOnlyList<Camera> Cameras => cameras;
+    public static IReadOnlyList<Light> Lights => lights;
+
+    internal static void Reset()
+    {
+        renderers.Clear();
+        cameras.Clear();
+        lights.Clear();
+        RenderSettings.Reset();
+    }
+}

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 
 namespace Scopefall.Engine.Animation;
@@ -287,16 +288,39 @@ public sealed class AnimatorController
 
 /// <summary>
 /// Code attached to an animator state: enter, update and exit callbacks. The instance set on the
-/// state is a template; every animator gets its own copy (a shallow copy of its fields), so fields
-/// filled on first use belong to one animator.
+/// state is a template; every animator gets its own instance, built with the type's constructor and
+/// given the template's values of every field that is not read-only. Read-only fields (lists, buffers)
+/// therefore belong to one instance, and fields filled on first use belong to one animator.
 /// </summary>
 public abstract class StateMachineBehaviour
 {
+    private static readonly Dictionary<Type, FieldInfo[]> CopiedFields = new();
+
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
     public virtual void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
     public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
 
-    internal StateMachineBehaviour CloneForAnimator() => (StateMachineBehaviour)MemberwiseClone();
+    internal StateMachineBehaviour CloneForAnimator()
+    {
+        var type = GetType();
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+            return (StateMachineBehaviour)MemberwiseClone();
+        var copy = (StateMachineBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
+        FieldInfo[] fields;
+        lock (CopiedFields)
+        {
+            if (!CopiedFields.TryGetValue(type, out fields!))
+            {
+                var list = new List<FieldInfo>();
+                for (var t = type; t is not null && t != typeof(StateMachineBehaviour); t = t.BaseType)
+                    foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        if (!f.IsInitOnly) list.Add(f);
+                CopiedFields[type] = fields = list.ToArray();
+            }
+        }
+        foreach (var f in fields) f.SetValue(copy, f.GetValue(this));
+        return copy;
+    }
 }
 
 /// <summary>

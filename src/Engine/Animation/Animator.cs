@@ -425,13 +425,12 @@ public sealed class Animator : Behaviour
         {
             l.weight = l.index == 0 ? 1f : l.def.defaultWeight;
             l.from = null;
-            l.state = null;
             l.request = RequestKind.None;
-            if (l.entry is not null)
-            {
-                l.request = RequestKind.Enter;
-                l.requestState = l.entry;
-            }
+            // The entry state reads as playing at once; its enter callbacks run with the first pass.
+            l.state = l.entry;
+            l.time = l.prevTime = 0f;
+            l.firstWindow = true;
+            l.entryPending = l.entry is not null;
         }
     }
 
@@ -544,16 +543,20 @@ public sealed class Animator : Behaviour
     private bool ApplyRequest(LayerRt l)
     {
         var kind = l.request;
+        if (l.entryPending)
+        {
+            l.entryPending = false;
+            if (kind == RequestKind.None)
+            {
+                Start(l, l.state!, 0f);
+                return true;
+            }
+            l.state = null; // replaced before it ever played: no exit callbacks either
+        }
         if (kind == RequestKind.None) return false;
         l.request = RequestKind.None;
         var target = l.requestState!;
         float time = l.requestTime;
-
-        if (kind == RequestKind.Enter)
-        {
-            Start(l, target, 0f);
-            return true;
-        }
 
         if (kind == RequestKind.CrossFade)
         {
@@ -864,7 +867,7 @@ public sealed class Animator : Behaviour
 
     // ---- Runtime types ----
 
-    private enum RequestKind : byte { None, Enter, Play, CrossFade }
+    private enum RequestKind : byte { None, Play, CrossFade }
     private enum CallbackKind : byte { Enter, Update, Exit }
 
     private struct Param
@@ -925,6 +928,7 @@ public sealed class Animator : Behaviour
         public bool fromFirstWindow;
         public float fadeElapsed, fadeDuration;
 
+        public bool entryPending;
         public RequestKind request;
         public StateRt? requestState;
         public float requestTime, requestDuration;

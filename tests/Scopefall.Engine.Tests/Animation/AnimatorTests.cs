@@ -264,6 +264,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3f, anim.GetFloat("Speed"));
         Assert.Equal(0.5f, anim.GetFloat("NewOnly"));
         Assert.Equal(1, anim.GetLayerIndex("overlay_layer"));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle")); // the entry state reads at once
         _host.Step();
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.Equal(7f, hips.localPosition.X);

@@ -66,7 +66,13 @@ public sealed class TweenModule : EngineModule
         {
             var c = _active[i];
             if (c is null || c.killed || c.parent is not null) continue;
-            Tick(c, c.realTime ? real : scaled);
+            try { Tick(c, c.realTime ? real : scaled); }
+            catch (Exception e)
+            {
+                // A throwing getter or setter ends its own tween only.
+                Log.Exception(e, c.target ?? "tween");
+                c.killed = true;
+            }
         }
         Sweep();
     }

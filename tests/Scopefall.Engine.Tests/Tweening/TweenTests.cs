@@ -240,6 +240,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingSetterEndsOnlyItsOwnTween()
+    {
+        float ok = 0;
+        var bad = Tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        Tweens.To(() => ok, v => ok = v, 1f, 1f).SetEase(Ease.Linear);
+        using var capture = Log.Capture();
+        _host.Steps(2);
+        Assert.False(bad.IsActive());
+        Assert.Equal(0.5f, ok);
+        Assert.Equal(1, capture.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void PauseHoldsAndPlayResumes()
     {
         float x = 0;

@@ -28,8 +28,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (destroyed || owner is null || !awoken) return;
-            if (value) EngineRuntime.EnableBehaviour(this);
-            else EngineRuntime.DisableBehaviour(this);
+            EngineRuntime.SetBehaviourEnabled(this, value);
         }
     }
 

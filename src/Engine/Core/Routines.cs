@@ -130,7 +130,12 @@ internal static class Routines
             if (!moved)
             {
                 r.stack.RemoveAt(r.stack.Count - 1);
-                if (r.stack.Count == 0) { Finish(r); return; }
+                if (r.stack.Count == 0)
+                {
+                    Finish(r);
+                    ResumeWaitersOf(r);
+                    return;
+                }
                 continue;
             }
             if (SetWait(r, top.Current)) return;
@@ -171,6 +176,8 @@ internal static class Routines
                 r.wait = Routine.WaitKind.EndOfFrame;
                 return true;
             case Routine other:
+                // A routine that already ended (it may finish inside its own start) is not waited for.
+                if (!other.isRunning) return false;
                 r.wait = Routine.WaitKind.Other;
                 r.other = other;
                 return true;
@@ -210,6 +217,16 @@ internal static class Routines
                 default: ready = false; break;
             }
             if (ready && r.isRunning) Advance(r);
+        }
+    }
+
+    /// <summary>Routines waiting on one that just ran to its end go on at once, wherever they sit in the list.</summary>
+    private static void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < Active.Count; i++)
+        {
+            var w = Active[i];
+            if (w.isRunning && w.wait == Routine.WaitKind.Other && w.other == finished) Advance(w);
         }
     }
 

@@ -262,7 +262,30 @@ public static class EngineRuntime
 
     private static void Activate(GameObject go)
     {
+        // The whole sub-tree becomes active before the first callback runs, so every object in it
+        // is found by name, tag or lookup from any of its creation callbacks.
+        MarkActive(go);
+        RunActivation(go);
+    }
+
+    private static void MarkActive(GameObject go)
+    {
         go.activeInHierarchyFlag = true;
+        go.activationPending = true;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfFlag && !child.activeInHierarchyFlag && !child.destroyed) MarkActive(child);
+        }
+    }
+
+    private static void RunActivation(GameObject go)
+    {
+        // A callback may deactivate this object or an ancestor (flags drop, pending is cleared) or
+        // activate a part of the sub-tree itself (pending is cleared there): both are skipped here.
+        if (!go.activationPending || !go.activeInHierarchyFlag) return;
+        go.activationPending = false;
         var comps = go.components;
         int count = comps.Count;
         for (int i = 0; i < count && i < comps.Count; i++)
@@ -273,8 +296,7 @@ public static class EngineRuntime
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
-            if (child.activeSelfFlag && !child.activeInHierarchyFlag) Activate(child);
+            RunActivation(children[i].gameObject);
             if (!go.activeInHierarchyFlag) return;
         }
     }
@@ -307,6 +329,7 @@ public static class EngineRuntime
     private static void Deactivate(GameObject go)
     {
         go.activeInHierarchyFlag = false;
+        go.activationPending = false;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {

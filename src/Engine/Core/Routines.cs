@@ -48,7 +48,7 @@ public sealed class WaitForEndOfFrame : YieldInstruction
 /// <summary>A running routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Routine : YieldInstruction
 {
-    internal enum WaitKind { None, NextFrame, Scaled, Real, Until, While, Fixed, EndOfFrame, Other }
+    internal enum WaitKind { None, NextFrame, Scaled, Real, Until, While, Fixed, EndOfFrame, Other, SceneLoad }
 
     internal Behaviour owner = null!;
     internal readonly List<IEnumerator> stack = new(2);
@@ -57,6 +57,7 @@ public sealed class Routine : YieldInstruction
     internal int yieldedFrame;
     internal Func<bool>? condition;
     internal Routine? other;
+    internal SceneLoadOperation? sceneLoad;
 
     public bool isRunning { get; internal set; }
     public Behaviour Owner => owner;
@@ -109,6 +110,7 @@ internal static class Routines
         r.stack.Clear();
         r.condition = null;
         r.other = null;
+        r.sceneLoad = null;
         _dirty = true;
     }
 
@@ -148,6 +150,7 @@ internal static class Routines
         r.yieldedFrame = Time.frameCount;
         r.condition = null;
         r.other = null;
+        r.sceneLoad = null;
         switch (yielded)
         {
             case null:
@@ -182,8 +185,10 @@ internal static class Routines
                 r.other = other;
                 return true;
             case SceneLoadOperation op:
-                r.wait = Routine.WaitKind.Until;
-                r.condition = () => op.isDone;
+                // A field, not a lambda over op: a captured variable here would cost an allocation
+                // on every wait of every routine.
+                r.wait = Routine.WaitKind.SceneLoad;
+                r.sceneLoad = op;
                 return true;
             case IEnumerator nested:
                 r.stack.Add(nested);
@@ -214,6 +219,7 @@ internal static class Routines
                 case Routine.WaitKind.Until: ready = Poll(r, true); break;
                 case Routine.WaitKind.While: ready = Poll(r, false); break;
                 case Routine.WaitKind.Other: ready = r.other is null || !r.other.isRunning; break;
+                case Routine.WaitKind.SceneLoad: ready = r.sceneLoad is null || r.sceneLoad.isDone; break;
                 default: ready = false; break;
             }
             if (ready && r.isRunning) Advance(r);

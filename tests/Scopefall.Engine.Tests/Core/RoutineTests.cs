@@ -174,6 +174,22 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { 4 }, resumedAt);
     }
 
+    [Fact]
+    public void ARoutineCanWaitForAnAsynchronousSceneLoad()
+    {
+        SceneManager.Register("next", () => new GameObject("next-scene-object"));
+        EngineObject.DontDestroyOnLoad(_probe);
+        bool sawNewScene = false;
+        IEnumerator Body()
+        {
+            yield return SceneManager.LoadSceneAsync("next");
+            sawNewScene = GameObject.Find("next-scene-object") is not null;
+        }
+        _probe.Run(Body());
+        _host.Steps(2);
+        Assert.True(sawNewScene);
+    }
+
     public static TheoryData<string, bool> OwnerChanges => new()
     {
         { "deactivate the object", false },

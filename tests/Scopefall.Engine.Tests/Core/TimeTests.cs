@@ -73,6 +73,42 @@ public sealed class TimeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(1e-30f)]
+    [InlineData(float.NaN)]
+    public void AFixedStepThatWouldNeverLetTheFrameEndIsRefused(float value)
+    {
+        using var log = Log.Capture();
+        Time.fixedDeltaTime = value;
+        Assert.Equal(Time.DefaultFixedDeltaTime, Time.fixedDeltaTime);
+        Assert.True(log.Contains("fixed time step", LogLevel.Warning));
+        _host.Step();
+        Time.fixedDeltaTime = 0.01f;
+        Assert.Equal(0.01f, Time.fixedDeltaTime);
+    }
+
+    [Fact]
+    public void ADisabledComponentGetsNoFrameLateOrPhysicsCallbacks()
+    {
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        var late = counter.gameObject.AddComponent<LateCounter>();
+        _host.Steps(3);
+        counter.enabled = false;
+        late.enabled = false;
+        int steps = counter.Steps, lates = late.Calls;
+        _host.Steps(6);
+        Assert.Equal((steps, lates), (counter.Steps, late.Calls));
+        Assert.True(steps > 0 && lates == 3);
+    }
+
+    private sealed class LateCounter : Behaviour
+    {
+        public int Calls;
+        protected internal override void LateUpdate() => Calls++;
+    }
+
+    [Theory]
     [InlineData(1f, 1f, 1f / 3f, 16)]
     [InlineData(0.25f, 1f, 0.25f, 12)]
     [InlineData(1f, 0.5f, 1f / 6f, 8)]

@@ -63,7 +63,12 @@ public static class EngineRuntime
             try { m.Shutdown(); } catch (Exception e) { Log.Exception(e, m.GetType().Name); }
         }
         Modules.Clear();
-        foreach (var go in Objects) go.destroyed = true;
+        // Components too: a static reference kept from the last run (a singleton's instance) must test as gone.
+        foreach (var go in Objects)
+        {
+            go.destroyed = true;
+            foreach (var c in go.components) c.destroyed = true;
+        }
         Objects.Clear();
         Updates.Clear(); LateUpdates.Clear(); FixedUpdates.Clear();
         StartQueue.Clear();

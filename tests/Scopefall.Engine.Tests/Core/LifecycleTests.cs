@@ -246,6 +246,17 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ANewHostLeavesEveryEarlierObjectAndComponentGone()
+    {
+        var go = new GameObject("kept in a static");
+        var probe = go.AddComponent<Probe>();
+        using (new EngineHost()) { }
+        Assert.False(go.IsAlive());
+        Assert.False(probe.IsAlive());
+        Assert.False(go.transform.IsAlive());
+    }
+
+    [Fact]
     public void DelayedDestroyWaitsScaledTime()
     {
         var go = new GameObject("X");

@@ -676,7 +676,9 @@ public static class EngineRuntime
 
         public void Compact(Kind kind)
         {
-            if (_holes == 0) return;
+            // Holes cost a null check a pass; closing them costs a walk of the whole list. Wait until
+            // there are enough of them, so a pooled object toggled every frame stays cheap.
+            if (_holes == 0 || (_holes < 64 && _holes * 16 < _items.Count)) return;
             int w = 0;
             for (int r = 0; r < _items.Count; r++)
             {

@@ -88,6 +88,7 @@ internal static class Routines
         var r = new Routine { owner = owner, isRunning = true };
         r.stack.Add(body);
         Active.Add(r);
+        owner.runningRoutines++;
         Advance(r);
         return r;
     }
@@ -100,6 +101,7 @@ internal static class Routines
 
     public static void StopAll(Behaviour owner)
     {
+        if (owner.runningRoutines == 0) return;
         for (int i = 0; i < Active.Count; i++)
             if (Active[i].owner == owner && Active[i].isRunning) Finish(Active[i]);
     }
@@ -107,6 +109,7 @@ internal static class Routines
     private static void Finish(Routine r)
     {
         r.isRunning = false;
+        r.owner.runningRoutines--;
         r.stack.Clear();
         r.condition = null;
         r.other = null;

@@ -84,7 +84,6 @@ public static class EngineRuntime
         Time.Reset();
         Application.Reset();
         Storage.Prefs.Reset();
-        QualitySettings.Reset();
         Resources.Clear();
         SceneManager.Reset();
         MainThreadQueue.Clear();

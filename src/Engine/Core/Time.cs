@@ -155,11 +155,4 @@ public static class QualitySettings
     }
 
     public static event Action<int>? qualityChanged;
-
-    internal static void Reset()
-    {
-        _level = 3;
-        vSyncCount = 1;
-        qualityChanged = null;
-    }
 }

@@ -157,6 +157,19 @@ public sealed class HierarchyTests : IDisposable
     }
 
     [Fact]
+    public void DataAssetsShareTheRegistryAndAWrongTypeIsReported()
+    {
+        using var log = Log.Capture();
+        var data = new List<int> { 1, 2 };
+        Resources.RegisterAsset("levels/level_1", data);
+        Assert.Same(data, Resources.Load<List<int>>("levels/level_1"));
+        Assert.Null(Resources.Instantiate("levels/level_1"));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("levels/level_1", line.Message);
+        Assert.Contains("Template", line.Message);
+    }
+
+    [Fact]
     public void ATemplateThatFailsToBuildLeavesNothingBehind()
     {
         var template = Resources.RegisterTemplate("test/broken", () =>

@@ -1,17 +1,27 @@
 namespace Scopefall.Bench;
 
+/// <summary>
+/// Runs one benchmark suite: <c>dotnet run -c Release --project bench -- &lt;suite&gt; [options]</c>.
+/// Each suite prints one figure a line as <c>name: value unit</c>.
+/// </summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Action<string[]>> Suites = new()
+    {
+        ["anim"] = AnimBench.Run,
+        ["frame"] = FrameBench.Run,
+    };
+
     public static int Main(string[] args)
     {
         var rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
-        switch (args.Length > 0 ? args[0] : "")
+        if (args.Length > 0 && Suites.TryGetValue(args[0], out var run))
         {
-            case "anim": AnimBench.Run(rest); return 0;
-            default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- <suite> [options]");
-                Console.Error.WriteLine("suites: anim");
-                return 2;
+            run(rest);
+            return 0;
         }
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- <suite> [options]");
+        Console.Error.WriteLine("suites: " + string.Join(", ", Suites.Keys.Order()));
+        return 2;
     }
 }

@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Suites = new()
     {
         ["anim"] = AnimBench.Run,
+        ["content"] = ContentBench.Run,
         ["frame"] = FrameBench.Run,
     };
 

@@ -11,6 +11,7 @@ public static class Program
         ["anim"] = AnimBench.Run,
         ["content"] = ContentBench.Run,
         ["frame"] = FrameBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)

@@ -68,11 +68,11 @@ public sealed class Image : Graphic
         set => _fillAmount = Mathx.Clamp01(value);
     }
 
-    internal override object? DrawTexture => sprite?.texture ?? SpriteAtlas.shared.texture;
+    internal override object? DrawTexture => (sprite ?? UiDefaults.whiteSprite).texture;
 
     internal override void Build(UiMeshBuilder mesh, Rect rect, Color c)
     {
-        var uv = (sprite ?? SpriteAtlas.shared.white).Uv;
+        var uv = (sprite ?? UiDefaults.whiteSprite).Uv;
         switch (type)
         {
             case ImageType.Sliced when sprite is not null && sprite.border != Vector4.Zero:
@@ -96,13 +96,13 @@ public sealed class RawImage : Graphic
     /// <summary>Part of the texture shown: x, y of its lower left and its size, in 0..1.</summary>
     public Rect uvRect { get; set; } = new(0, 0, 1, 1);
 
-    internal override object? DrawTexture => texture ?? SpriteAtlas.shared.texture;
+    internal override object? DrawTexture => texture ?? UiDefaults.whiteSprite.texture;
 
     internal override void Build(UiMeshBuilder mesh, Rect rect, Color c)
     {
         if (texture is null)
         {
-            mesh.Quad(rect, SpriteAtlas.shared.white.Uv, c);
+            mesh.Quad(rect, UiDefaults.whiteSprite.Uv, c);
             return;
         }
         var r = uvRect;

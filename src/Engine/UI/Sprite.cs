@@ -31,6 +31,25 @@ public sealed class Sprite
         (rect.x + rect.width) / texture.width, (rect.y + rect.height) / texture.height);
 }
 
+/// <summary>What plain colour images draw with.</summary>
+public static class UiDefaults
+{
+    private static Sprite? _white;
+
+    /// <summary>
+    /// A white region that untextured images and raw images without a texture sample. Point it into
+    /// the atlas the screens use so plain panels batch with their sprites; the shared atlas's
+    /// white block by default.
+    /// </summary>
+    public static Sprite whiteSprite
+    {
+        get => _white ??= SpriteAtlas.shared.white;
+        set => _white = value;
+    }
+
+    internal static void Reset() => _white = null;
+}
+
 /// <summary>
 /// Many sprites packed into one texture so a screen of them draws in one batch. Holds a white
 /// block that plain colour images use, so they batch with sprites too.

@@ -68,6 +68,7 @@ public sealed class UiModule : EngineModule
         Selectable.All.Clear();
         WorldText.All.Clear();
         SpriteAtlas.ResetShared();
+        UiDefaults.Reset();
     }
 
     // ---------------------------------------------------------------- events

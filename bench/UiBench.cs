@@ -4,6 +4,7 @@ using Raylib_cs;
 using Scopefall.Desktop.UI;
 using Scopefall.Engine;
 using Scopefall.Engine.Input;
+using Scopefall.Engine.Tweening;
 using Scopefall.Engine.UI;
 using EColor = Scopefall.Engine.Rendering.Color;
 using Image = Scopefall.Engine.UI.Image;
@@ -14,31 +15,11 @@ namespace Scopefall.Bench;
 
 /// <summary>
 /// A shop-like screen of 300 interface elements (100 buttons, each with an icon and a label) with
-/// 50 animated properties, the pointer sweeping over it and clicking. Headless: milliseconds and
+/// 50 endless tweens, the pointer sweeping over it and clicking. Headless: milliseconds and
 /// bytes allocated per frame (layout, events, draw-list build). Under a display: draw calls.
 /// </summary>
 public static class UiBench
 {
-    /// <summary>
-    /// Fifty property animations driven once a frame after the late update, as tweens are: alpha,
-    /// fill amount, anchored position and colour through the same setters a tween calls.
-    /// </summary>
-    private sealed class Animations : Behaviour
-    {
-        public readonly List<Image> Fades = new(), Fills = new(), Tints = new();
-        public readonly List<RectTransform> Moves = new();
-        public readonly List<Vector2> MoveFrom = new();
-
-        protected internal override void LateUpdate()
-        {
-            float t = Time.time;
-            for (int i = 0; i < Fades.Count; i++) Fades[i].alpha = 0.5f + 0.5f * MathF.Sin(t * 3f + i);
-            for (int i = 0; i < Fills.Count; i++) Fills[i].fillAmount = Mathx.Repeat(t * 0.5f + i * 0.07f, 1f);
-            for (int i = 0; i < Moves.Count; i++) Moves[i].anchoredPosition = MoveFrom[i] + new Vector2(MathF.Sin(t * 2f + i) * 8f, 0f);
-            for (int i = 0; i < Tints.Count; i++) Tints[i].color = EColor.Lerp(EColor.white, new EColor(1f, 0.8f, 0f), 0.5f + 0.5f * MathF.Sin(t + i));
-        }
-    }
-
     public static void Run(string[] args)
     {
         int frames = 2000;
@@ -65,6 +46,7 @@ public static class UiBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             var list = UiModule.Instance.drawList;
             Console.WriteLine($"ui.elements {CountElements()}");
+            Console.WriteLine($"ui.tweens {Tweens.activeCount}");
             Console.WriteLine($"ui.ms_per_frame {sw.Elapsed.TotalMilliseconds / frames:0.0000}");
             Console.WriteLine($"ui.bytes_per_frame {(double)bytes / frames:0.0}");
             Console.WriteLine($"ui.batches_headless {list.batchCount}");
@@ -161,7 +143,6 @@ public static class UiBench
         var tex = new Engine.Rendering.Texture(64, 64, "button");
         tex.Fill(EColor.white);
         var buttonSprite = SpriteAtlas.shared.Add(tex, new Vector4(16, 16, 16, 16));
-        var anim = new GameObject("animations").AddComponent<Animations>();
         int count = 0;
         for (int row = 0; row < 10; row++)
             for (int col = 0; col < 10; col++)
@@ -185,10 +166,11 @@ public static class UiBench
                 label.color = EColor.white;
                 count++;
                 int k = row * 10 + col;
-                if (k < 15) anim.Fades.Add(img);
-                else if (k < 30) anim.Fills.Add(icon);
-                else if (k < 40) { anim.Moves.Add(cell); anim.MoveFrom.Add(pos); }
-                else if (k < 50) anim.Tints.Add(icon);
+                // Fifty endless tweens of the values screens animate: alpha, fill, position, colour.
+                if (k < 15) img.TweenAlpha(0.3f, 0.8f + k * 0.01f).SetLoops(-1, LoopType.Yoyo);
+                else if (k < 30) icon.TweenFillAmount(0f, 1.5f + k * 0.01f).SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
+                else if (k < 40) cell.TweenAnchoredPositionX(pos.X + 8f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+                else if (k < 50) icon.TweenColor(new EColor(1f, 0.5f, 0.1f), 0.7f).SetLoops(-1, LoopType.Yoyo);
             }
         return count;
     }

@@ -90,7 +90,27 @@ public sealed class CanvasGroup : Behaviour
 /// </summary>
 public sealed class Mask : Behaviour
 {
+    private readonly UiAlphaMask _alpha = new();
+
     public bool showMaskGraphic { get; set; } = true;
+
+    /// <summary>The sprite-shape clip for this frame: window pixels (Y up) to the rectangle's 0..1 space.</summary>
+    internal UiAlphaMask AlphaMaskFor(Transform t, Rect rect, Sprite sprite)
+    {
+        var m = t.localToWorldMatrix;
+        var origin = Vector3.Transform(new Vector3(rect.xMin, rect.yMin, 0), m);
+        var ex = Vector3.Transform(new Vector3(rect.xMax, rect.yMin, 0), m) - origin;
+        var ey = Vector3.Transform(new Vector3(rect.xMin, rect.yMax, 0), m) - origin;
+        // Invert the 2-D frame (ex, ey) at origin: world → (fx, fy).
+        float det = ex.X * ey.Y - ex.Y * ey.X;
+        if (MathF.Abs(det) < 1e-9f) det = 1e-9f;
+        float ix = ey.Y / det, iy = -ey.X / det, jx = -ex.Y / det, jy = ex.X / det;
+        _alpha.rowX = new Vector3(ix, iy, -(ix * origin.X + iy * origin.Y));
+        _alpha.rowY = new Vector3(jx, jy, -(jx * origin.X + jy * origin.Y));
+        _alpha.texture = sprite.texture;
+        _alpha.uv = sprite.Uv;
+        return _alpha;
+    }
 
     protected internal override void OnEnable() => UiObject.RectOf(gameObject).RefreshComponents();
     protected internal override void OnDisable() => UiObject.RefreshIfAlive(gameObject);

@@ -228,6 +228,10 @@ public sealed class WorldText : Behaviour
 
     internal Font ActiveFont => font ?? Font.Default;
 
-    protected internal override void OnEnable() => All.Add(this);
+    protected internal override void OnEnable()
+    {
+        All.Add(this);
+        _ = UiModule.Instance;
+    }
     protected internal override void OnDisable() => All.Remove(this);
 }

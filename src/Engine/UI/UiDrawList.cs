@@ -10,11 +10,27 @@ public struct UiVertex
     public uint color;
 }
 
+/// <summary>
+/// Clipping to a sprite's alpha: where a window pixel (origin bottom left, as the GPU counts
+/// fragments) falls in the mask's rectangle, as 0..1 across it, and the sprite's texture coordinates.
+/// Pixels outside the rectangle or where the sprite is transparent are not drawn.
+/// </summary>
+public sealed class UiAlphaMask
+{
+    /// <summary>Rectangle-relative x = dot(rowX, (px, py, 1)); y likewise with rowY.</summary>
+    public Vector3 rowX, rowY;
+    public object texture = null!;
+    /// <summary>u0, v0 (top left) to u1, v1 (bottom right) of the sprite in its texture.</summary>
+    public Vector4 uv;
+}
+
 /// <summary>The triangles of one graphic: a run of vertices, its texture and its bounds in window pixels.</summary>
 public struct UiDrawItem
 {
     public int firstVertex, vertexCount;
     public object? texture;
+    /// <summary>The sprite mask the item is clipped to, or null.</summary>
+    public UiAlphaMask? alphaMask;
     internal int textureKey, depth, order;
     internal float minX, minY, maxX, maxY;
 }
@@ -23,6 +39,7 @@ public struct UiDrawItem
 public struct UiBatch
 {
     public object? texture;
+    public UiAlphaMask? alphaMask;
     /// <summary>Range in <see cref="UiDrawList.sortedItems"/>.</summary>
     public int firstItem, itemCount;
 }
@@ -61,14 +78,16 @@ public sealed class UiDrawList
         return ref vertices[vertexCount++];
     }
 
-    internal void BeginItem(object? texture)
+    internal void BeginItem(object? texture, UiAlphaMask? mask = null)
     {
         if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
         ref var it = ref items[itemCount];
         it.firstVertex = vertexCount;
         it.vertexCount = 0;
         it.texture = texture;
-        it.textureKey = KeyOf(texture);
+        it.alphaMask = mask;
+        // Items under different sprite masks never share a draw call.
+        it.textureKey = KeyOf(texture) + (mask is null ? 0 : KeyOf(mask) << 16);
         it.order = itemCount;
     }
 
@@ -133,13 +152,13 @@ public sealed class UiDrawList
         for (int i = 0; i < n; i++)
         {
             ref var it = ref items[sortedItems[i]];
-            if (batchCount > 0 && ReferenceEquals(batches[batchCount - 1].texture, it.texture))
+            if (batchCount > 0 && ReferenceEquals(batches[batchCount - 1].texture, it.texture) && batches[batchCount - 1].alphaMask == it.alphaMask)
             {
                 batches[batchCount - 1].itemCount++;
                 continue;
             }
             if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
-            batches[batchCount++] = new UiBatch { texture = it.texture, firstItem = i, itemCount = 1 };
+            batches[batchCount++] = new UiBatch { texture = it.texture, alphaMask = it.alphaMask, firstItem = i, itemCount = 1 };
         }
     }
 

@@ -264,7 +264,7 @@ public sealed class UiModule : EngineModule
     {
         PlaceRoot(c, width, height);
         var rt = c.rectTransform;
-        Visit(c.transform, rt.rect, 1f, true, true, false, default, height, true);
+        Visit(c.transform, rt.rect, 1f, true, true, false, default, null, height, true);
     }
 
     internal static void PlaceRoot(Canvas c, int width, int height)
@@ -289,7 +289,7 @@ public sealed class UiModule : EngineModule
         rt.parentRectOwner = t.parent;
     }
 
-    private void Visit(Transform t, Rect parentRect, float alpha, bool interactable, bool blocks, bool clipped, Rect clip, int screenHeight, bool isRoot)
+    private void Visit(Transform t, Rect parentRect, float alpha, bool interactable, bool blocks, bool clipped, Rect clip, UiAlphaMask? alphaMask, int screenHeight, bool isRoot)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -324,7 +324,7 @@ public sealed class UiModule : EngineModule
                     var m = t.localToWorldMatrix;
                     var screenClip = clipped ? Rect.MinMax(clip.xMin, screenHeight - clip.yMax, clip.xMax, screenHeight - clip.yMin) : default;
                     _mesh.Begin(drawList, m, screenHeight, clipped, screenClip, alpha);
-                    drawList.BeginItem(graphic.DrawTexture);
+                    drawList.BeginItem(graphic.DrawTexture, alphaMask);
                     try { graphic.Build(_mesh, rect, col); }
                     catch (Exception e) { Log.Exception(e, graphic); }
                     drawList.EndItem();
@@ -336,9 +336,11 @@ public sealed class UiModule : EngineModule
                 var own = WorldBounds(t, rect);
                 clip = clipped ? Intersect(clip, own) : own;
                 clipped = true;
+                // A mask with a sprite also clips to the sprite's shape (the innermost such mask wins).
+                if (graphic is Image { sprite: { } sprite } && graphic.isActiveAndEnabled) alphaMask = mask!.AlphaMaskFor(t, rect, sprite);
             }
         }
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), rect, alpha, interactable, blocks, clipped, clip, screenHeight, false);
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), rect, alpha, interactable, blocks, clipped, clip, alphaMask, screenHeight, false);
     }
 
     private void AddTarget(Graphic g, bool clipped, Rect clip)

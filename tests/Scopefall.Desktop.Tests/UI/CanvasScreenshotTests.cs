@@ -59,6 +59,17 @@ public sealed class CanvasScreenshotTests
         frame.sprite = SpriteAtlas.shared.Add(frameTex, new Vector4(18, 18, 18, 18));
         frame.type = ImageType.Sliced;
 
+        // A round mask (a disc sprite) at (480..580, 200..300) over a magenta child: the corners stay empty.
+        var disc = new Engine.Rendering.Texture(64, 64, "disc");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                disc.SetPixel(x, y, (x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f) < 32 * 32 ? EColor.white : EColor.clear);
+        var round = Square(canvas.transform, "round", 480, 200, EColor.white);
+        round.sprite = SpriteAtlas.shared.Add(disc);
+        round.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var inside = UiObject.Create("inside", round.transform, new Vector2(300, 300) * 3f).gameObject.AddComponent<Image>();
+        inside.color = new EColor(1, 0, 1);
+
         // Text across the lower half.
         var label = UiObject.Create("label", canvas.transform, new Vector2(600, 120) * 3f).gameObject.AddComponent<Text>();
         var lrt = label.rectTransform;
@@ -115,13 +126,17 @@ public sealed class CanvasScreenshotTests
             Assert.True(Is(At(483, 80), 255, 204, 0), "frame border");
             Assert.False(Is(At(530, 80), 255, 204, 0), "frame middle is see-through");
 
+            Assert.True(Is(At(530, 250), 255, 0, 255), "round mask: centre drawn");
+            Assert.False(Is(At(484, 204), 255, 0, 255), "round mask: corner cut away");
+            Assert.False(Is(At(590, 250), 255, 0, 255), "round mask: nothing outside its rectangle");
+
             // The text: bright pixels inside its box, none left of it.
             int bright = 0;
             for (int y = 200; y < 340; y++)
-                for (int x = 20; x < 620; x++)
+                for (int x = 20; x < 470; x++)
                     if (At(x, y).R > 200 && At(x, y).G > 200) bright++;
             Assert.InRange(bright, 1500, 40000);
-            Assert.True(DesktopUi.Pass.lastDrawCalls <= 3, $"{DesktopUi.Pass.lastDrawCalls} draw calls");
+            Assert.True(DesktopUi.Pass.lastDrawCalls <= 4, $"{DesktopUi.Pass.lastDrawCalls} draw calls");
             Raylib.UnloadImage(shot);
         }
         finally

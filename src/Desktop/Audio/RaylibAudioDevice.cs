@@ -6,8 +6,8 @@ namespace Scopefall.Desktop.Audio;
 
 /// <summary>
 /// Streams the engine's mix to the sound device through a Raylib audio stream. The mixer renders
-/// in real time each frame into a small queue; the stream takes fixed-size buffers from it and
-/// plays silence if the game falls behind. Without a sound device (as under Xvfb) it stays idle
+/// in real time each frame into a small queue; the stream takes whole buffers from it as it
+/// finishes playing them. Without a sound device (as under Xvfb) it stays idle
 /// and the mixer runs on unheard.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : EngineModule, IAudioSink
@@ -71,13 +71,13 @@ public sealed unsafe class RaylibAudioDevice : EngineModule, IAudioSink
     public override void EndFrame()
     {
         if (!_open) return;
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        // Hand over whole buffers only: the stream's other half still plays for a buffer's length,
+        // longer than a frame, so waiting for the next frame's mix does not starve it.
+        while (_count >= _chunk.Length && Raylib.IsAudioStreamProcessed(_stream))
         {
-            int n = Math.Min(_count, _chunk.Length);
-            for (int i = 0; i < n; i++) _chunk[i] = _queue[(_head + i) % _queue.Length];
-            Array.Clear(_chunk, n, _chunk.Length - n);
-            _head = (_head + n) % _queue.Length;
-            _count -= n;
+            for (int i = 0; i < _chunk.Length; i++) _chunk[i] = _queue[(_head + i) % _queue.Length];
+            _head = (_head + _chunk.Length) % _queue.Length;
+            _count -= _chunk.Length;
             fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
         }
     }

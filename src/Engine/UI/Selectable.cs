@@ -59,6 +59,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnEnable()
     {
+        _ = UiModule.Instance; // the module's reset clears this list
         All.Add(this);
         _first = true;
     }

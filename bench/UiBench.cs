@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Scopefall.Desktop.UI;
@@ -38,25 +39,25 @@ public static class UiBench
             Screen.width = 1920;
             Screen.height = 1080;
             int clicks = Build();
-            Warm(host, 300);
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            Warm(host, 600);
             var sw = Stopwatch.StartNew();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < frames; f++) Frame(host, f);
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             var list = UiModule.Instance.drawList;
-            Console.WriteLine($"ui.elements {CountElements()}");
-            Console.WriteLine($"ui.tweens {Tweens.activeCount}");
-            Console.WriteLine($"ui.ms_per_frame {sw.Elapsed.TotalMilliseconds / frames:0.0000}");
-            Console.WriteLine($"ui.bytes_per_frame {(double)bytes / frames:0.0}");
-            Console.WriteLine($"ui.batches_headless {list.batchCount}");
-            Console.WriteLine($"ui.vertices {list.vertexCount}");
-            Console.WriteLine($"ui.clicks_handled {Clicked} of {frames / 30} taps");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.elements: {CountElements()} elements"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.tweens: {Tweens.activeCount} tweens"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.ms_per_frame: {sw.Elapsed.TotalMilliseconds / frames:F4} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.bytes_per_frame: {(double)bytes / frames:F2} bytes"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.batches: {list.batchCount} batches"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.vertices: {list.vertexCount} vertices"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.clicks_handled: {Clicked} of {frames / 30} taps"));
         }
 
         if (!display)
         {
-            Console.WriteLine("ui.draw_calls skipped (no display)");
+            Console.WriteLine("ui.draw_calls: skipped (no display)");
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -93,8 +94,8 @@ public static class UiBench
                 Raylib.ExportImage(img, screenshot);
                 Raylib.UnloadImage(img);
             }
-            Console.WriteLine($"ui.draw_calls {calls}");
-            Console.WriteLine($"ui.ms_per_frame_windowed {sw.Elapsed.TotalMilliseconds / n:0.000}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.draw_calls: {calls} calls"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui.ms_per_frame_windowed: {sw.Elapsed.TotalMilliseconds / n:F3} ms"));
         }
         finally
         {

@@ -96,6 +96,7 @@ public sealed class CanvasScreenshotTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(W, H, "interface test");
+        int oldW = Screen.width, oldH = Screen.height;
         try
         {
             using var host = new EngineHost();
@@ -141,6 +142,8 @@ public sealed class CanvasScreenshotTests
         }
         finally
         {
+            Screen.width = oldW;
+            Screen.height = oldH;
             DesktopUi.Uninstall();
             Raylib.CloseWindow();
         }

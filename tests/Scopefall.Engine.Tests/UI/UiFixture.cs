@@ -9,6 +9,7 @@ namespace Scopefall.Engine.Tests.UI;
 public abstract class UiFixture : IDisposable
 {
     protected readonly EngineHost Host = new();
+    private readonly int _oldWidth = Screen.width, _oldHeight = Screen.height;
 
     protected UiFixture(int width = 1920, int height = 1080)
     {
@@ -16,7 +17,11 @@ public abstract class UiFixture : IDisposable
         Log.WriteToConsole = false;
     }
 
-    public virtual void Dispose() => Host.Dispose();
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        Resize(_oldWidth, _oldHeight); // the window size is process-wide; other suites expect theirs
+    }
 
     protected static void Resize(int width, int height)
     {

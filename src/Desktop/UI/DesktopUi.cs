@@ -15,11 +15,10 @@ public static class DesktopUi
     /// <summary>Call once after the window opens (and after any engine reset): adds the pass, the devices and the default font's atlas.</summary>
     public static void Install(bool withAudio = true)
     {
-        if (Pass is null)
-        {
-            Pass = new UiScreenPass();
-            RenderPasses.Add(Pass);
-        }
+        Pass ??= new UiScreenPass();
+        bool listed = false;
+        foreach (var p in RenderPasses.ScreenPasses) listed |= p == Pass;
+        if (!listed) RenderPasses.Add(Pass);
         UiTextures.LoadFont(Font.Default);
         if (EngineRuntime.GetModule<RaylibInputDevice>() is null) EngineRuntime.AddModule(new RaylibInputDevice());
         if (withAudio && EngineRuntime.GetModule<RaylibAudioDevice>() is null)

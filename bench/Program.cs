@@ -20,7 +20,7 @@ public static class Program
         if (args.Length > 0 && Suites.TryGetValue(args[0], out var run))
         {
             run(rest);
-            return 0;
+            return Environment.ExitCode;
         }
         Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- <suite> [options]");
         Console.Error.WriteLine("suites: " + string.Join(", ", Suites.Keys.Order()));

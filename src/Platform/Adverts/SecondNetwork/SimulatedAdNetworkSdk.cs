@@ -16,6 +16,7 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
 
     private readonly PlatformContext _ctx;
     private readonly AdNetworkSettings _settings;
+    private readonly SerialLane _appStateLane;
     private int _initStarted;
     private volatile bool _initialized;
 
@@ -23,6 +24,7 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
     {
         _ctx = context;
         _settings = context.Settings.SecondNetwork;
+        _appStateLane = new SerialLane(context.Workers);
         _ctx.Lifecycle.StateChanged += OnAppState;
     }
 
@@ -128,8 +130,8 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
 
     private void OnAppState(AppState state)
     {
-        // The phone reports app state from its own thread, not the game's.
-        _ctx.Workers.Post(0, () =>
+        // The phone reports app state from its own thread, not the game's, in the order it changed.
+        _appStateLane.Post(() =>
         {
             Callback("app-state", state.ToString());
             Safe.Run(AppStateChanged, state);

@@ -60,6 +60,7 @@ public sealed class PlatformServices : IDisposable
         UrlOpener = new UrlOpener(context.Journal, options.LaunchProcess);
         Reachability = new DnsReachability(context.Journal, context.Settings.Reachability, options.ResolveHost, options.ReachabilityTimer);
         context.Clock.AddTicker(context.Presenter.Tick);
+        context.Clock.ShuttingDown = Dispose;
     }
 
     /// <summary>Builds the services, makes them <see cref="Current"/> and joins the engine's frame.</summary>
@@ -116,6 +117,7 @@ public sealed class PlatformServices : IDisposable
         SimulatedAnalytics.Dispose();
         SimulatedAttribution.Dispose();
         Context.Lifecycle.Dispose();
+        Context.Clock.ShuttingDown = null;
         Context.Clock.RemoveTicker(Context.Presenter.Tick);
         EngineRuntime.RemoveModule(Context.Clock);
     }

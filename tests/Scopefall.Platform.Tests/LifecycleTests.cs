@@ -47,6 +47,15 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Resetting_the_engine_stops_the_services()
+    {
+        Assert.True(PlatformServices.IsStarted);
+        EngineRuntime.Reset();
+        Assert.False(PlatformServices.IsStarted);
+        Assert.Null(EngineRuntime.GetModule<PlatformClock>());
+    }
+
+    [Fact]
     public void Inside_the_editor_is_false_unless_a_test_sets_it()
     {
         Assert.False(_f.Services.Lifecycle.IsInsideEditor);

@@ -96,5 +96,19 @@ public class RemoteConfigTests : IDisposable
         Assert.Equal(15, Sdk.GetValue("capping_time_inter").LongValue);
     }
 
+    [Theory]
+    [InlineData(false, 42)]
+    [InlineData(true, 7)]
+    public void Without_the_file_remote_values_come_from_the_settings(bool fileToo, long expected)
+    {
+        _f.Settings.RemoteConfig.Values = new() { ["capping_time_inter"] = System.Text.Json.JsonDocument.Parse("42").RootElement };
+        _f.Start();
+        if (fileToo) WriteRemote("""{ "capping_time_inter": 7 }""");
+        Sdk.SetDefaultsAsync(Defaults);
+        Block.On(Sdk.FetchAsync(TimeSpan.Zero));
+        Block.On(Sdk.ActivateAsync());
+        Assert.Equal(expected, Sdk.GetValue("capping_time_inter").LongValue);
+    }
+
     private const string RemoteConfigFile = SimulatedRemoteConfigSdk.FileName;
 }

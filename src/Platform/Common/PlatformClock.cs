@@ -69,8 +69,14 @@ public sealed class PlatformClock : EngineModule
         _due.Clear();
     }
 
+    /// <summary>Run when the engine resets or shuts down, so the services stop with it.</summary>
+    internal Action? ShuttingDown { get; set; }
+
     public override void Shutdown()
     {
+        var stop = ShuttingDown;
+        ShuttingDown = null;
+        stop?.Invoke();
         lock (_gate) _timers.Clear();
         _tickers.Clear();
     }

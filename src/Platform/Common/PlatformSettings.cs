@@ -64,6 +64,8 @@ public sealed class RemoteConfigSettings
     public double FetchDelaySeconds { get; set; } = 0.5;
     public RemoteConfig.FetchOutcome FetchOutcome { get; set; } = RemoteConfig.FetchOutcome.Success;
     public double ThrottleSeconds { get; set; } = 3600;
+    /// <summary>Remote values served when "remote-config.json" is not in the data folder.</summary>
+    public Dictionary<string, JsonElement>? Values { get; set; }
 }
 
 public sealed class ConsentSettings

@@ -180,7 +180,12 @@ public sealed class SimulatedRemoteConfigSdk : IRemoteConfigSdk
         var values = new Dictionary<string, string>();
         string path = FilePath;
         string? text = DataFiles.ReadIfPresent(path);
-        if (text is null) return values;
+        if (text is null)
+        {
+            if (_ctx.Settings.RemoteConfig.Values is { } fromSettings)
+                foreach (var kv in fromSettings) values[kv.Key] = Raw(kv.Value);
+            return values;
+        }
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -189,17 +194,7 @@ public sealed class SimulatedRemoteConfigSdk : IRemoteConfigSdk
                 DataFiles.SetAside(path, "the top level must be an object of names and values");
                 return values;
             }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString() ?? "",
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    JsonValueKind.Number => p.Value.GetRawText(),
-                    _ => p.Value.GetRawText(),
-                };
-            }
+            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = Raw(p.Value);
         }
         catch (JsonException e)
         {
@@ -208,6 +203,14 @@ public sealed class SimulatedRemoteConfigSdk : IRemoteConfigSdk
         }
         return values;
     }
+
+    private static string Raw(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString() ?? "",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => value.GetRawText(),
+    };
 
     public Task<bool> ActivateAsync()
     {

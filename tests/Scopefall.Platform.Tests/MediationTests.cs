@@ -162,6 +162,24 @@ public class MediationTests : IDisposable
     }
 
     [Fact]
+    public void Two_networks_showing_in_the_same_frame_get_one_screen_and_the_other_fails_cleanly()
+    {
+        Watch(Sdk.Interstitial, "ad");
+        Sdk.LoadInterstitial("u");
+        Adverts.SecondNetwork.IAppOpenAd? open = null;
+        _f.Services.AdNetwork.LoadAppOpenAd("open", Adverts.SecondNetwork.ScreenOrientation.Portrait, new(), (a, _) => open = a);
+        _f.Settle();
+        open!.Show();
+        Sdk.ShowInterstitial("u");
+        _f.Step();
+        Assert.Equal(1, _f.Presenter.FullScreenShown);
+        Assert.Contains("ad display failed: Another advert is showing", _seen.Names);
+        Assert.True(_f.RunUntil(() => !_f.Presenter.IsFullScreenShowing));
+        _f.Settle();
+        Assert.False(_f.Services.Lifecycle.IsPaused);
+    }
+
+    [Fact]
     public void Closing_a_rewarded_video_early_never_pays_and_a_full_view_pays_once()
     {
         Watch(Sdk.Rewarded, "r");

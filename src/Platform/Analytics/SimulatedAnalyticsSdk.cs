@@ -158,7 +158,10 @@ public sealed class SimulatedAnalyticsSdk : IAnalyticsSdk, IDisposable
                     {
                         case ParameterKind.Text: w.WriteString("text", p.Text); break;
                         case ParameterKind.Integer: w.WriteNumber("integer", p.Integer); break;
-                        default: w.WriteNumber("double", p.Double); break;
+                        default:
+                            if (double.IsFinite(p.Double)) w.WriteNumber("double", p.Double);
+                            else w.WriteString("double", p.Double.ToString(CultureInfo.InvariantCulture));
+                            break;
                     }
                     w.WriteEndObject();
                 }

@@ -199,10 +199,12 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         var shown = InfoOf(u, placement, revenue);
         _ctx.Clock.After(0, () =>
         {
-            if (!outcome.Displays)
+            if (!outcome.Displays || _ctx.Presenter.IsFullScreenShowing)
             {
-                Callback($"{tag}-display-failed", $"{id} {outcome.Error}");
-                events.RaiseDisplayFailed(id, new MediationError(outcome.ErrorCode, outcome.Error), shown);
+                // Another network's advert may have taken the screen since the call.
+                var error = outcome.Displays ? new MediationError(-23, "Another advert is showing") : new MediationError(outcome.ErrorCode, outcome.Error);
+                Callback($"{tag}-display-failed", $"{id} {error.Message}");
+                events.RaiseDisplayFailed(id, error, shown);
                 return;
             }
             _ctx.Lifecycle.AdvertCovering(true);

@@ -17,7 +17,6 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
     private readonly PlatformContext _ctx;
     private readonly AdNetworkSettings _settings;
     private readonly SerialLane _appStateLane;
-    private int _initStarted;
     private volatile bool _initialized;
 
     public SimulatedAdNetworkSdk(PlatformContext context)
@@ -62,13 +61,9 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
 
     public void Initialize(Action<InitializationStatus> onComplete)
     {
+        ArgumentNullException.ThrowIfNull(onComplete);
         Call("initialize");
-        if (Interlocked.Exchange(ref _initStarted, 1) == 1 && _initialized)
-        {
-            _ctx.Workers.Post(0, () => CompleteInit(onComplete), "advert network start");
-            return;
-        }
-        _ctx.Workers.Post(_settings.InitDelaySeconds, () => CompleteInit(onComplete), "advert network start");
+        _ctx.Workers.Post(_initialized ? 0 : _settings.InitDelaySeconds, () => CompleteInit(onComplete), "advert network start");
     }
 
     private void CompleteInit(Action<InitializationStatus> onComplete)

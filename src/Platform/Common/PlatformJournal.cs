@@ -15,6 +15,8 @@ public readonly record struct JournalEntry(
 /// <summary>
 /// In-memory record of every call and callback of the simulated services. Thread-safe; keeps the
 /// most recent <see cref="Capacity"/> entries so a long session does not grow without end.
+/// Read-only queries the game polls every frame (is-ready, can-show, reachability) are not
+/// recorded, so polling costs nothing.
 /// </summary>
 public sealed class PlatformJournal
 {

@@ -97,6 +97,16 @@ public sealed class ReachabilitySettings
 /// <summary>
 /// Behaviour of the simulated services during play, from "platform.json" in the data folder. The
 /// defaults make every advert format fill after a short delay, so the game runs its whole flow.
+/// Any part may be left out; for example:
+/// <code>
+/// { "fullScreenSeconds": 5,
+///   "mediation": { "interstitial": { "fillRate": 0.7, "loadDelaySeconds": 2, "displayFailureRate": 0.1 },
+///                  "rewarded": { "revenuePerImpression": 0.012 } },
+///   "secondNetwork": { "currencyCode": "EUR", "banner": { "fillRate": 0.5 } },
+///   "remoteConfig": { "fetchOutcome": "Throttled", "values": { "capping_time_inter": 20 } },
+///   "consent": { "privacyOptions": "Required" },
+///   "reachability": { "host": "example.com", "intervalSeconds": 10 } }
+/// </code>
 /// </summary>
 public sealed class PlatformSettings
 {

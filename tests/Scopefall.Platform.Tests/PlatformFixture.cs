@@ -18,8 +18,10 @@ public sealed class PlatformFixture : IDisposable
     public Func<string, CancellationToken, Task<bool>> Resolve = static (_, _) => Task.FromResult(true);
     public PlatformServices Services = null!;
 
-    public PlatformFixture(Action<PlatformSettings>? configure = null, bool start = true, string? dataFolder = null)
+    public PlatformFixture(Action<PlatformSettings>? configure = null, bool start = true, string? dataFolder = null,
+        IOverlayPresenter? presenter = null)
     {
+        PresenterInUse = presenter ?? Presenter;
         Log.WriteToConsole = false;
         Host = new EngineHost();
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "scopefall-platform-tests", Guid.NewGuid().ToString("N"));
@@ -31,6 +33,9 @@ public sealed class PlatformFixture : IDisposable
 
     public PlatformSettings Settings { get; }
 
+    /// <summary>The presenter the services draw with: the headless one unless the test gave another.</summary>
+    public IOverlayPresenter PresenterInUse { get; }
+
     /// <summary>Starts (or restarts) the services on the same data folder, as a new run of the app would.</summary>
     public PlatformServices Start(PlatformSettings? settings = null)
     {
@@ -39,7 +44,7 @@ public sealed class PlatformFixture : IDisposable
         {
             DataFolder = DataFolder,
             Settings = settings ?? Settings,
-            Presenter = Presenter,
+            Presenter = PresenterInUse,
             LaunchProcess = p => { Launched.Add(p); return true; },
             ResolveHost = (h, t) => Resolve(h, t),
             ReachabilityTimer = false,

@@ -339,7 +339,6 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         jb.Orientation = t.rotation.ToJ();
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.useGravity;
-        jb.EnableCcd = rb.continuous;
         rb.jbody = jb;
         ApplyDamping(rb);
         if (!rb.isKinematic)

@@ -160,7 +160,6 @@ internal sealed partial class PhysicsModule
             var rb = _bodies[i];
             if (rb.isKinematic || !rb.continuous || rb.colliders.Count == 0) continue;
             var jb = rb.jbody!;
-            if (!jb.IsActive) continue;
             var move = jb.Velocity * dt;
             float len = move.Length();
             if (len < 1e-4f) continue;
@@ -186,9 +185,12 @@ internal sealed partial class PhysicsModule
             }
             _sweepBody = null;
             if (hitOther is null || best <= 0f) continue;
-            jb.Position = pos + move * best;
+            // Just into the surface: Jitter only makes contacts for shapes that overlap.
+            jb.Position = pos + move * best + move * (SweepOverlap / len);
         }
     }
+
+    private const float SweepOverlap = 0.004f;
 
     private bool SweepPre(IDynamicTreeProxy proxy)
     {

@@ -82,7 +82,7 @@ public sealed class Rigidbody : Behaviour
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _detection;
-        set { _detection = value; if (jbody is not null) jbody.EnableCcd = continuous; }
+        set => _detection = value;
     }
 
     internal bool continuous => _detection != CollisionDetectionMode.Discrete;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 
-namespace Scopefall.Engine.Tests.Physics;
+namespace Scopefall.Engine.Tests.PhysicsTests;
 
 public sealed class ContactTests : PhysicsTestBase
 {

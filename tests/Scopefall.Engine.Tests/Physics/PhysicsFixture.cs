@@ -1,7 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 
-namespace Scopefall.Engine.Tests.Physics;
+namespace Scopefall.Engine.Tests.PhysicsTests;
 
 /// <summary>Records contact and trigger callbacks with the frame they arrived in.</summary>
 public sealed class ContactLog : Behaviour, ICollisionHandler, ITriggerHandler

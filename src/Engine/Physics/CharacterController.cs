@@ -110,7 +110,10 @@ public sealed class CharacterController : Collider
             float lift = Lift(m, c, stepOffset);
             var c1 = Slide(m, c + new Vector3(0f, lift, 0f), horizontal, ref f);
             c1 = Vertical(m, c1, lift + down, ref f, up: false, out bool landed, out var landPoint, out var landNormal);
-            bool walkable = landNormal.Y >= MathF.Cos(slopeLimit * Mathx.Deg2Rad) - 1e-4f;
+            float minY = MathF.Cos(slopeLimit * Mathx.Deg2Rad) - 1e-4f;
+            // Resting on an edge gives a slanted contact normal; judge the slope by the surface under the capsule.
+            bool walkable = landNormal.Y >= minY ||
+                            !m.GroundNormalBelow(this, c1, half + _radius + stepOffset + skinWidth, out var below) || below.Y >= minY;
             bool accept = !landed || (landPoint.Y - startBottom <= stepOffset + 1e-3f && (walkable || c1.Y <= c.Y + 1e-3f));
             if (accept) { c = c1; flags = f; stepped = true; }
             else _hits.RemoveRange(mark, _hits.Count - mark);

@@ -260,6 +260,20 @@ internal sealed partial class PhysicsModule
         return hit && other is not null;
     }
 
+    private DynamicTree.RayCastFilterPre? _moverRayPre;
+
+    /// <summary>The surface normal straight below a point, seen with the controller's collision rules.</summary>
+    internal bool GroundNormalBelow(CharacterController cc, Vector3 origin, float distance, out Vector3 normal)
+    {
+        _mover = cc;
+        _moverRayPre ??= MoverPre;
+        bool hit = world.DynamicTree.RayCast(origin.ToJ(), (-Vector3.UnitY).ToJ(), distance, _moverRayPre, _rayPost, out _, out var n, out _);
+        _mover = null;
+        normal = n.ToV();
+        if (normal.Y < 0f) normal = -normal;
+        return hit;
+    }
+
     /// <summary>Pushes the capsule out of anything it already overlaps (something moved into it, or it was placed inside).</summary>
     internal Vector3 Depenetrate(CharacterController cc, Vector3 center)
     {

@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal int syncedVersion;
     internal int ignoreCount;
     internal bool refused;
+    internal bool movedStatic;   // a static collider moved by its transform since it joined
 
     public bool isTrigger
     {
@@ -207,7 +208,8 @@ public sealed class MeshCollider : Collider
 
     internal override string? Validate()
     {
-        if (_triangles.Length == 0 || _triangles.Length % 3 != 0) return $"mesh with {_triangles.Length} indices refused: it needs whole triangles";
+        if (_triangles.Length == 0) return null; // nothing yet: holds no shapes
+        if (_triangles.Length % 3 != 0) return $"mesh with {_triangles.Length} indices refused: it needs whole triangles";
         foreach (var i in _triangles)
             if ((uint)i >= (uint)_vertices.Length) return $"mesh refused: index {i} is outside its {_vertices.Length} vertices";
         foreach (var v in _vertices)
@@ -217,6 +219,7 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
+        if (_triangles.Length == 0) return;
         var placed = new Vector3[_vertices.Length];
         for (int i = 0; i < placed.Length; i++)
             placed[i] = offset + Vector3.Transform(_vertices[i] * scale, rotation);

@@ -36,6 +36,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     public PhysicsModule()
     {
         world = CreateWorld();
+        world.BroadPhaseFilter = this;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
         InitQueries();
     }
@@ -226,7 +227,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         var t = c.transform;
         if (rb is not null)
         {
-            if (c is MeshCollider && !rb.isKinematic)
+            if (c is MeshCollider { triangles.Length: > 0 } && !rb.isKinematic)
             {
                 Log.Warning("mesh collider refused: a mesh can only be static or on a kinematic body", c);
                 c.refused = true;

@@ -82,6 +82,7 @@ internal sealed partial class PhysicsModule
             if (c is CharacterController cc) { cc.SyncBody(); continue; }
             c.holder!.Position = t.position.ToJ();
             c.holder.Orientation = t.rotation.ToJ();
+            c.movedStatic = true;
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -120,12 +121,13 @@ internal sealed partial class PhysicsModule
                 }
                 if (rb.hasPending)
                 {
-                    if (rb.pendingForce != Vector3.Zero) jb.AddForce(rb.pendingForce.ToJ());
-                    if (rb.pendingTorque != Vector3.Zero) jb.Torque += rb.pendingTorque.ToJ();
-                    if (rb.pendingDeltaV != Vector3.Zero) jb.Velocity += rb.pendingDeltaV.ToJ();
-                    if (rb.pendingAngularImpulse != Vector3.Zero)
+                    // Forces act over this step, like impulses of force × step (Jitter's own force slot lags a step).
+                    var dv = rb.pendingDeltaV + rb.pendingForce * (dt / rb.mass);
+                    if (dv != Vector3.Zero) jb.Velocity += dv.ToJ();
+                    var angular = rb.pendingAngularImpulse + rb.pendingTorque * dt;
+                    if (angular != Vector3.Zero)
                     {
-                        var l = rb.pendingAngularImpulse.ToJ();
+                        var l = angular.ToJ();
                         jb.AngularVelocity += JVector.Transform(l, jb.Data.InverseInertiaWorld);
                     }
                     if (!jb.IsActive) jb.SetActivationState(true);
@@ -332,7 +334,9 @@ internal sealed partial class PhysicsModule
                     var other = cs.Owner;
                     if (other == trigger || other.isTrigger) continue;
                     var ho = so.RigidBody;
-                    if (ho is null || (ht.MotionType == MotionType.Static && ho.MotionType == MotionType.Static)) continue;
+                    // Two resting statics never report; a static moved by its transform does.
+                    if (ho is null || (ht.MotionType == MotionType.Static && ho.MotionType == MotionType.Static &&
+                                       !trigger.movedStatic && !other.movedStatic)) continue;
                     if (!LayersCollide(trigger.layer, other.layer) || IsIgnored(trigger, other)) continue;
                     long key = PairKey(trigger.InstanceId, other.InstanceId);
                     bool known = _pairs.TryGetValue(key, out var pair);

@@ -144,7 +144,7 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(force, "force")) return;
-        AddForce(Vector3.Transform(force, rotation), mode);
+        AddForce(Vector3.Transform(force, transform.rotation), mode);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -163,7 +163,7 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(torque, "torque")) return;
-        AddTorque(Vector3.Transform(torque, rotation), mode);
+        AddTorque(Vector3.Transform(torque, transform.rotation), mode);
     }
 
     /// <summary>A force at a world point: it pushes and turns the body.</summary>
@@ -171,7 +171,7 @@ public sealed class Rigidbody : Behaviour
     {
         if (!Finite(force, "force") || !Finite(worldPosition, "force position") || _isKinematic) return;
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(worldPosition - position, force), mode);
+        AddTorque(Vector3.Cross(worldPosition - transform.position, force), mode);
     }
 
     /// <summary>
@@ -189,8 +189,9 @@ public sealed class Rigidbody : Behaviour
         }
         if (!Finite(explosionPosition, "explosion position") || _isKinematic) return;
         var centre = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
-        var offset = position - centre;
-        float distance = (position - explosionPosition).Length();
+        var here = transform.position;
+        var offset = here - centre;
+        float distance = (here - explosionPosition).Length();
         float scale = 1f;
         if (explosionRadius > 0f)
         {

@@ -25,7 +25,15 @@ public abstract class Collider : Behaviour
     internal int syncedVersion;
     internal int ignoreCount;
     internal bool refused;
-    internal bool movedStatic;   // a static collider moved by its transform since it joined
+    internal bool movedStatic;
+    // Shapes kept across disable/enable so pooled objects cost nothing to bring back.
+    internal readonly List<RigidBodyShape> cachedShapes = new(1);
+    internal Vector3 cachedOffset, cachedScale;
+    internal Quaternion cachedRotation;
+    internal bool cacheValid;
+    internal int handlerCountA = -2, handlerCountB = -2;
+    internal GameObject? handlerBodyObject;
+    internal bool hasCollisionHandler, hasTriggerHandler;   // a static collider moved by its transform since it joined
 
     public bool isTrigger
     {

@@ -30,6 +30,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     private readonly Dictionary<long, int> _jointedBodies = new();
     private readonly uint[] _layerCollides = new uint[LayerMask.LayerCount];
     private float _lastStep = Time.DefaultFixedDeltaTime;
+    private readonly List<Collider> _scratchColliders = new(16), _scratchMoving = new(16);
 
     public override int Order => -100;
 
@@ -193,6 +194,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     /// <summary>Shape, size or trigger flag changed: take the collider out and put it back.</summary>
     internal void Rebuild(Collider c)
     {
+        c.cacheValid = false;
         if (c.module != this) return;
         Detach(c, raiseEnds: true);
         Attach(c);
@@ -275,9 +277,19 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
 
     private bool BuildShapes(Collider c, Vector3 offset, Quaternion rot)
     {
+        var scale = c.transform.lossyScale;
+        if (c.cacheValid && c.cachedOffset == offset && c.cachedRotation == rot && c.cachedScale == scale)
+        {
+            c.shapes.AddRange(c.cachedShapes);
+            return true;
+        }
         try
         {
-            c.BuildShapes(c.shapes, offset, rot, c.transform.lossyScale);
+            c.BuildShapes(c.shapes, offset, rot, scale);
+            c.cachedShapes.Clear();
+            c.cachedShapes.AddRange(c.shapes);
+            c.cachedOffset = offset; c.cachedRotation = rot; c.cachedScale = scale;
+            c.cacheValid = true;
             return true;
         }
         catch (Exception e)
@@ -355,8 +367,9 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         _bodies.Insert(at, rb);
 
         // Colliders at or below this body that were static or on a body further up move onto it.
-        var found = rb.gameObject.GetComponentsInChildren<Collider>(true);
-        foreach (var c in found)
+        _scratchColliders.Clear();
+        rb.gameObject.GetComponentsInChildren(true, _scratchColliders);
+        foreach (var c in _scratchColliders)
         {
             if (c.module != this || c is CharacterController) continue;
             if (FindBody(c) != rb) continue;
@@ -373,11 +386,14 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         for (int i = 0; i < joints.Count; i++)
             if (joints[i].Involves(rb)) joints[i].Teardown();
         var jb = rb.jbody;
-        var moving = rb.colliders.ToArray();
+        var moving = _scratchMoving;
+        moving.Clear();
+        moving.AddRange(rb.colliders);
         foreach (var c in moving) Detach(c, raiseEnds: true);
         rb.jbody = null;
         foreach (var c in moving)
             if (c.module == this) Attach(c, rb);
+        moving.Clear();
         ReturnBody(jb);
         _bodies.Remove(rb);
         rb.module = null;

@@ -106,9 +106,47 @@ internal sealed partial class PhysicsModule
                 }
                 else if (t.version != rb.syncedVersion)
                 {
-                    jb.Position = t.position.ToJ();
-                    jb.Orientation = t.rotation.ToJ();
+                    // Follow the transform by velocity, so the step sees the motion and bodies it
+                    // pushes get a real response; a long jump is a teleport.
+                    var target = t.position;
+                    var targetRot = t.rotation;
+                    var pos = jb.Position.ToV();
+                    var rot = jb.Orientation.ToQ();
+                    var delta = target - pos;
+                    float turn = MathF.Abs(Quaternion.Dot(rot, targetRot));
+                    if (delta.LengthSquared() > TeleportDistance * TeleportDistance || turn < TeleportTurnCos)
+                    {
+                        jb.Position = target.ToJ();
+                        jb.Orientation = targetRot.ToJ();
+                        if (rb.driven) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; rb.driven = false; }
+                    }
+                    else
+                    {
+                        var v = (delta / dt).ToJ();
+                        var w = turn > 0.9999999f ? JVector.Zero : AngularVelocityBetween(rot, targetRot, dt).ToJ();
+                        if (jb.IsActive)
+                        {
+                            // Straight into the body's data: the setters also queue a wake-up we do not need.
+                            ref var data = ref jb.Data;
+                            data.Velocity = v;
+                            data.AngularVelocity = w;
+                        }
+                        else
+                        {
+                            jb.Velocity = v;
+                            jb.AngularVelocity = w;
+                        }
+                        rb.driven = true;
+                        rb.movePosition = target;
+                        rb.moveRotation = targetRot;
+                    }
                     rb.syncedVersion = t.version;
+                }
+                else if (rb.driven)
+                {
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    rb.driven = false;
                 }
             }
             else
@@ -139,10 +177,15 @@ internal sealed partial class PhysicsModule
         }
     }
 
+    private const float TeleportDistance = 2f;
+    private static readonly float TeleportTurnCos = MathF.Cos(45f * Mathx.Deg2Rad / 2f);
+
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {
-        var d = to * Quaternion.Inverse(from);
+        var d = to * Quaternion.Conjugate(from);
         if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        // Small turns (the usual per-step case): sin(θ/2) ≈ θ/2 to well under a thousandth.
+        if (d.W > 0.9995f) return new Vector3(d.X, d.Y, d.Z) * (2f / dt);
         float w = Math.Clamp(d.W, -1f, 1f);
         float angle = 2f * MathF.Acos(w);
         float s = MathF.Sqrt(MathF.Max(0f, 1f - w * w));
@@ -218,6 +261,8 @@ internal sealed partial class PhysicsModule
             var t = rb.transform;
             if (rb.isKinematic)
             {
+                // A driven body lands on its target to float precision; the next drive starts from where it is.
+                if (rb.driven) continue;
                 if (!rb.movedKinematic) continue;
                 rb.movedKinematic = false;
                 jb.Velocity = JVector.Zero;
@@ -266,11 +311,20 @@ internal sealed partial class PhysicsModule
     {
         var ha = sa.RigidBody; var hb = sb.RigidBody;
         if (ha is null || hb is null) return;
-        var pa = ha.Position; var pb = hb.Position;
-        var oa = ha.Orientation; var ob = hb.Orientation;
-        if (!NarrowPhase.Collision(in sa, in sb, in oa, in ob, in pa, in pb, out var pointA, out var pointB, out var normal, out float penetration))
-            return;
-        float distance = -penetration;
+        Vector3 point, normal;   // normal points from a toward b
+        float distance;
+        if (sa is ColliderSphereShape sphereA && SphereGap(sphereA, ha, sb, hb, out distance, out point, out normal)) { }
+        else if (sb is ColliderSphereShape sphereB && SphereGap(sphereB, hb, sa, ha, out distance, out point, out normal)) normal = -normal;
+        else
+        {
+            var pa = ha.Position; var pb = hb.Position;
+            var oa = ha.Orientation; var ob = hb.Orientation;
+            if (!NarrowPhase.Collision(in sa, in sb, in oa, in ob, in pa, in pb, out var pointA, out var pointB, out var n, out float penetration))
+                return;
+            distance = -penetration;
+            point = (pointA.ToV() + pointB.ToV()) * 0.5f;
+            normal = n.ToV();
+        }
         if (!_pairs.TryGetValue(key, out var pair))
         {
             if (distance > TouchDistance) return;
@@ -278,12 +332,34 @@ internal sealed partial class PhysicsModule
         }
         else if (pair.seen == _stamp && pair.distance <= distance) return;
         // Keep the pair's own order: a's normal points toward b.
-        var n = normal.ToV();
-        if (pair.a != a) n = -n;
+        if (pair.a != a) normal = -normal;
         pair.seen = _stamp;
         pair.distance = distance;
-        pair.point = (pointA.ToV() + pointB.ToV()) * 0.5f;
-        pair.normal = n;
+        pair.point = point;
+        pair.normal = normal;
+    }
+
+    /// <summary>
+    /// Gap between a sphere and another shape from one point query (much cheaper than a full
+    /// penetration solve; bullets are spheres). False when the centre is inside the other shape.
+    /// </summary>
+    private static bool SphereGap(ColliderSphereShape sphere, Jitter2.Dynamics.RigidBody hs, RigidBodyShape other, Jitter2.Dynamics.RigidBody ho,
+        out float distance, out Vector3 point, out Vector3 normal)
+    {
+        var centre = SupportPrimitives.CreatePoint();
+        var identity = JQuaternion.Identity;
+        var c = hs.Position;
+        var po = ho.Position;
+        var oo = ho.Orientation;
+        if (!NarrowPhase.Distance(in centre, in other, in identity, in oo, in c, in po, out _, out var pB, out var n, out float d))
+        {
+            distance = 0f; point = default; normal = default;
+            return false;
+        }
+        distance = d - sphere.Radius;
+        point = pB.ToV();
+        normal = n.ToV();
+        return true;
     }
 
     private Pair NewPair(Collider a, Collider b, long key, bool trigger)
@@ -516,12 +592,22 @@ internal sealed partial class PhysicsModule
 
     private static bool HasHandler<T>(Collider c) where T : class
     {
-        if (HasHandler<T>(c.gameObject)) return true;
+        // Cached per collider; refreshed when its object or its body's object gains or loses components.
+        var go = c.gameObject;
         var bo = c.body?.gameObject;
-        return bo is not null && bo != c.gameObject && HasHandler<T>(bo);
+        int a = go.components.Count, b = bo is null || bo == go ? -1 : bo.components.Count;
+        if (a != c.handlerCountA || b != c.handlerCountB || bo != c.handlerBodyObject)
+        {
+            c.handlerCountA = a;
+            c.handlerCountB = b;
+            c.handlerBodyObject = bo;
+            c.hasCollisionHandler = Scan<ICollisionHandler>(go) || (b >= 0 && Scan<ICollisionHandler>(bo!));
+            c.hasTriggerHandler = Scan<ITriggerHandler>(go) || (b >= 0 && Scan<ITriggerHandler>(bo!));
+        }
+        return typeof(T) == typeof(ICollisionHandler) ? c.hasCollisionHandler : c.hasTriggerHandler;
     }
 
-    private static bool HasHandler<T>(GameObject go) where T : class
+    private static bool Scan<T>(GameObject go) where T : class
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)

@@ -28,7 +28,7 @@ public sealed class Rigidbody : Behaviour
     // Summed between steps, applied at the next one.
     internal Vector3 pendingForce, pendingTorque, pendingDeltaV, pendingAngularImpulse;
     internal bool hasPending;
-    internal bool hasMovePosition, hasMoveRotation, movedKinematic;
+    internal bool hasMovePosition, hasMoveRotation, movedKinematic, driven;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
     internal Vector3 preStepVelocity;

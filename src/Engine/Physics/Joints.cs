@@ -21,6 +21,7 @@ public abstract class Joint : Behaviour
 {
     private Rigidbody? _connected;
     private bool _enableCollision;
+    private Vector3 _anchor, _axis = Vector3.UnitX;
     internal bool needsBuild;
     private Rigidbody? _builtOwn, _builtConnected;
     private PhysicsModule? _module;
@@ -33,10 +34,18 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>Anchor in this object's local space.</summary>
-    public Vector3 anchor { get; set; }
+    public Vector3 anchor
+    {
+        get => _anchor;
+        set { _anchor = value; Restart(); }
+    }
 
     /// <summary>Main axis in this object's local space.</summary>
-    public Vector3 axis { get; set; } = Vector3.UnitX;
+    public Vector3 axis
+    {
+        get => _axis;
+        set { _axis = value; Restart(); }
+    }
 
     public bool enableCollision
     {
@@ -46,7 +55,7 @@ public abstract class Joint : Behaviour
 
     internal bool Involves(Rigidbody rb) => rb == GetComponent<Rigidbody>() || rb == _connected;
 
-    private void Restart()
+    private protected void Restart()
     {
         if (_module is null) return;
         Teardown();
@@ -121,16 +130,33 @@ public abstract class Joint : Behaviour
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
+    private float _lowTwistLimit = -20f, _highTwistLimit = 70f, _swing1Limit = 40f, _swing2Limit = 40f;
     private BallSocket? _socket;
     private ConeLimit? _cone;
     private TwistAngle? _twist;
 
     /// <summary>Twist limits in degrees (low ≤ 0 ≤ high).</summary>
-    public float lowTwistLimit { get; set; } = -20f;
-    public float highTwistLimit { get; set; } = 70f;
+    public float lowTwistLimit
+    {
+        get => _lowTwistLimit;
+        set { _lowTwistLimit = value; Restart(); }
+    }
+    public float highTwistLimit
+    {
+        get => _highTwistLimit;
+        set { _highTwistLimit = value; Restart(); }
+    }
     /// <summary>Swing cone half-angles in degrees; the wider one bounds the cone.</summary>
-    public float swing1Limit { get; set; } = 40f;
-    public float swing2Limit { get; set; } = 40f;
+    public float swing1Limit
+    {
+        get => _swing1Limit;
+        set { _swing1Limit = value; Restart(); }
+    }
+    public float swing2Limit
+    {
+        get => _swing2Limit;
+        set { _swing2Limit = value; Restart(); }
+    }
 
     internal override void Build(PhysicsModule module, JRigidBody body1, JRigidBody body2, JVector anchor, JVector axis)
     {
@@ -166,8 +192,20 @@ public sealed class HingeJoint : Joint
 {
     private Jitter2.Dynamics.Constraints.HingeJoint? _hinge;
 
-    public bool useLimits { get; set; }
-    public JointLimits limits { get; set; } = new JointLimits { min = -90f, max = 90f };
+    private bool _useLimits;
+    private JointLimits _limits = new() { min = -90f, max = 90f };
+
+    public bool useLimits
+    {
+        get => _useLimits;
+        set { _useLimits = value; Restart(); }
+    }
+
+    public JointLimits limits
+    {
+        get => _limits;
+        set { _limits = value; Restart(); }
+    }
 
     internal override void Build(PhysicsModule module, JRigidBody body1, JRigidBody body2, JVector anchor, JVector axis)
     {

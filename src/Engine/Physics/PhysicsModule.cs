@@ -40,6 +40,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         world.BroadPhaseFilter = this;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
         InitQueries();
+        for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());
     }
 
     /// <summary>The world settings the facade uses; the benchmark's raw world uses the same.</summary>

@@ -66,7 +66,9 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         int n = Module.RaycastNonAlloc(origin, direction, AllBuffer, maxDistance, layerMask, queryTriggerInteraction);
-        return AllBuffer.AsSpan(0, n).ToArray();
+        var result = AllBuffer.AsSpan(0, n).ToArray();
+        Array.Clear(AllBuffer, 0, n);
+        return result;
     }
 
     /// <summary>Every collider along the ray, nearest first, into the caller's buffer; returns the count.</summary>

@@ -27,6 +27,29 @@ public sealed class ContactTests : PhysicsTestBase
     }
 }
 
+public sealed class BodyObjectTests : PhysicsTestBase
+{
+    [Fact]
+    public void ContactsOfAChildColliderReachTheBodysObjectToo()
+    {
+        Floor();
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 2, 0);
+        var part = Box("lid", new Vector3(0, 2.5f, 0), new Vector3(1, 0.2f, 1));
+        part.transform.SetParent(crate.transform, true);
+        Box("base", new Vector3(0, 2, 0), Vector3.One).transform.SetParent(crate.transform, true);
+        var rb = Body(crate);
+        var bodyLog = crate.AddComponent<ContactLog>();
+        var partLog = part.AddComponent<ContactLog>();
+        Host.RunFor(1.5f);
+        Assert.Same(rb, part.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Equal(1, bodyLog.Count("enter", "floor"));
+        Assert.Equal(0, partLog.Count("enter", "floor"));
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(part.transform.position.Y, 0.95f, 1.05f);
+    }
+}
+
 public sealed class FilterAndJointTests : PhysicsTestBase
 {
     [Theory]

@@ -392,8 +392,9 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         moving.AddRange(rb.colliders);
         foreach (var c in moving) Detach(c, raiseEnds: true);
         rb.jbody = null;
+        // Colliders going inactive with the body leave on their own; the rest move to a body further up or become static.
         foreach (var c in moving)
-            if (c.module == this) Attach(c, rb);
+            if (c.module == this && c.gameObject.activeInHierarchy) Attach(c, rb);
         moving.Clear();
         ReturnBody(jb);
         _bodies.Remove(rb);
@@ -424,6 +425,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     {
         var jb = rb.jbody;
         if (jb is null) return;
+        rb.driven = false;
         if (rb.isKinematic)
         {
             jb.MotionType = MotionType.Kinematic;

@@ -194,7 +194,8 @@ internal sealed partial class PhysicsModule
     }
 
     /// <summary>
-    /// Our own continuous test for fast bodies: sweep each along its step and, when it would reach
+    /// Our own continuous test for fast bodies (all dynamic bodies that would skip their own size, and
+    /// continuous ones from half of it): sweep each along its step and, when it would reach
     /// something, bring it to the touching pose first so the step's contact stops it. Jitter's own
     /// continuous detection alone lets small spheres through thin walls.
     /// </summary>
@@ -203,7 +204,7 @@ internal sealed partial class PhysicsModule
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.isKinematic || !rb.continuous || rb.colliders.Count == 0) continue;
+            if (rb.isKinematic || rb.colliders.Count == 0) continue;
             var jb = rb.jbody!;
             var move = jb.Velocity * dt;
             float len = move.Length();
@@ -219,7 +220,8 @@ internal sealed partial class PhysicsModule
                 if (shape is not IColliderShape own || own.Owner.isTrigger) continue;
                 var box = shape.WorldBoundingBox;
                 float extent = MathF.Min(box.Max.X - box.Min.X, MathF.Min(box.Max.Y - box.Min.Y, box.Max.Z - box.Min.Z));
-                if (len < extent * 0.5f) continue;
+                // Continuous bodies are swept once they move half their size in a step; any body is once it would skip its whole size.
+                if (len < extent * (rb.continuous ? 0.5f : 1f)) continue;
                 if (world.DynamicTree.SweepCast(in shape, in ori, in pos, in move, best, _sweepPre, null,
                         out var proxy, out _, out _, out _, out float lambda) && lambda < best)
                 {

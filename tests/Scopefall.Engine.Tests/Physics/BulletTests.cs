@@ -7,19 +7,22 @@ public sealed class BulletTests : PhysicsTestBase
 {
     private const float BulletRadius = 0.02f, HeadRadius = 0.12f, WallThickness = 0.05f;
 
-    public static TheoryData<float, float, string> Shots()
+    public static TheoryData<float, float, string, bool> Shots()
     {
-        var data = new TheoryData<float, float, string>();
+        var data = new TheoryData<float, float, string, bool>();
         foreach (var speed in new[] { 300f, 1000f })
         foreach (var distance in new[] { 5f, 50f, 300f })
         foreach (var target in new[] { "static", "kinematic", "dynamic", "wall" })
-            data.Add(speed, distance, target);
+            data.Add(speed, distance, target, true);
+        // A bullet left on discrete detection by mistake is still swept once it outruns its size.
+        data.Add(1000f, 50f, "wall", false);
+        data.Add(1000f, 50f, "dynamic", false);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void FastBulletTouchesItsTargetOnceAndNeverPassesThrough(float speed, float distance, string target)
+    public void FastBulletTouchesItsTargetOnceAndNeverPassesThrough(float speed, float distance, string target, bool continuous)
     {
         GameObject goal = target == "wall"
             ? Box("target", new Vector3(0, 0, distance), new Vector3(2, 2, WallThickness))
@@ -29,7 +32,7 @@ public sealed class BulletTests : PhysicsTestBase
 
         var bullet = Sphere("bullet", Vector3.Zero, BulletRadius);
         var rb = Body(bullet, mass: 0.01f, gravity: false);
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        if (continuous) rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         rb.velocity = new Vector3(0, 0, speed);
         var log = bullet.AddComponent<ContactLog>();
         float gapAtEnter = float.NaN;

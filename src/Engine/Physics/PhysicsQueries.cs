@@ -295,6 +295,8 @@ internal sealed partial class PhysicsModule
                 if (!MoverPre(proxy) || proxy is not RigidBodyShape shape || shape.RigidBody is not { } holder) continue;
                 var pos = holder.Position;
                 var ori = holder.Orientation;
+                // The skin keeps the capsule clear of what it rests on: a cheap overlap test settles most candidates.
+                if (!NarrowPhase.Overlap(in capsule, in shape, in identity, in ori, in jc, in pos)) continue;
                 if (!NarrowPhase.Collision(in capsule, in shape, in identity, in ori, in jc, in pos, out _, out _, out var n, out float pen)) continue;
                 if (pen <= 1e-4f) continue;
                 // The normal points from the capsule into the other shape.

@@ -55,7 +55,7 @@ public static class FirstScene
         var ground = new Material("Ground", Grass);
         var world = new GameObject("World");
 
-        Prop(world, "Ground", Patchwork(Primitives.Plane(400f, 400f, 100), new Lcg(3)), ground, Vector3.Zero);
+        Prop(world, "Ground", Patchwork(Primitives.Plane(400f, 400f, 40), new Lcg(3)), ground, Vector3.Zero);
         Prop(world, "Yard", Primitives.Box(24f, 0.04f, 24f, Dirt), props, new Vector3(0f, 0.02f, 6f));
         for (int i = 0; i < 5; i++)
         {

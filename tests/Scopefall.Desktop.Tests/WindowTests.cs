@@ -79,7 +79,7 @@ public sealed class WindowTests : IDisposable
 
         // Sky: the top of the view (left of the scope preview) is blue and lighter towards the horizon.
         var zenith = Mean(img, 0, 0, 600, 20);
-        var lowSky = Mean(img, 0, 150, 600, 170);
+        var lowSky = Mean(img, 0, 110, 280, 125);
         Assert.True(zenith.b > zenith.r + 40 && zenith.b > zenith.g, $"the top of the view is not sky blue: {zenith}");
         Assert.True(lowSky.r > zenith.r + 15, $"the sky has no gradient: {zenith} above, {lowSky} below");
 

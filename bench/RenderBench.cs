@@ -86,7 +86,9 @@ public static class RenderBench
             }));
             EngineRuntime.AddModule(renderer);
         }
-        EngineRuntime.Frame(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < FramesPerRound; i++) EngineRuntime.Frame(1f / 60f);
+        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
         double oursMs = Median(ours), plainMs = Median(theirs);
         int props = RenderRegistry.Renderers.Count;
         Console.WriteLine($"{report}.renderers: {props} count");
@@ -95,6 +97,7 @@ public static class RenderBench
         Console.WriteLine($"{report}.raylib_draw_calls: {plain.DrawCalls} calls");
         Console.WriteLine($"{report}.draw_calls: {renderer.DrawCalls} calls");
         Console.WriteLine($"{report}.ratio_vs_raylib: {oursMs / plainMs:F3} x");
+        Console.WriteLine($"{report}.bytes_per_frame: {bytesPerFrame} bytes");
         EngineRuntime.Reset();
     }
 

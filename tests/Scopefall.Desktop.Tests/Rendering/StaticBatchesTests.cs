@@ -36,7 +36,8 @@ public sealed class StaticBatchesTests : IDisposable
     [Fact]
     public void HundredsOfPropsBecomeOneBatchPerMaterialLayerAndCell()
     {
-        for (int i = 0; i < 300; i++) Prop(new Vector3(i % 20 * 2f, 0f, i / 20 * 2f), i % 3 == 0 ? _stone : _wood);
+        // A 20 × 15 grid inside one cell.
+        for (int i = 0; i < 300; i++) Prop(new Vector3(i % 20 * 1.5f, 0f, i / 20 * 1.5f), i % 3 == 0 ? _stone : _wood);
         Prop(new Vector3(5f, 0f, 5f), _wood, layer: 4);
         Prop(new Vector3(5f, 0f, 5f), _wood, isStatic: false);
         var glass = new Material("glass") { blend = BlendMode.Blended };

@@ -50,10 +50,10 @@ public sealed class StaticBatchesTests : IDisposable
         Assert.Equal(4, batches.Count); // stone, wood, wood on layer 4, wood in a far cell
         int perCrate = _crate.triangles.Length;
         Assert.Equal(100 * perCrate, batches.Single(b => b.Material == _stone).VertexCount);
-        Assert.Equal(200 * perCrate, batches.Single(b => b.Material == _wood && b.Layer == 0 && b.Bounds.center.X < 50f).VertexCount);
+        Assert.Equal(200 * perCrate, batches.Single(b => b.Material == _wood && b.Layer == 0 && b.Bounds.center.X < StaticBatches.CellSize).VertexCount);
         Assert.Equal(perCrate, batches.Single(b => b.Layer == 4).VertexCount);
         Assert.DoesNotContain(batches, b => b.Material == glass);
-        var far = batches.Single(b => b.Bounds.center.X > 150f);
+        var far = batches.Single(b => b.Bounds.center.X > StaticBatches.CellSize * 2f);
         Assert.Equal(StaticBatches.CellSize * 3f, far.Bounds.center.X, 3);
     }
 

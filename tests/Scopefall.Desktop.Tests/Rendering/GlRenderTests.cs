@@ -130,6 +130,20 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
         AssertColour((kr, kg, kb), At(px, 2, 2), $"{clear} corner");
     }
 
+    [SkippableFact]
+    public void ACameraWithAViewportRectDrawsOnlyItsPart()
+    {
+        Start();
+        NewCamera(0f, CameraClear.SolidColor, Color.blue);
+        var left = NewCamera(1f, CameraClear.SolidColor, Color.red);
+        left.rect = new Vector4(0f, 0.5f, 0.5f, 0.5f); // the top left quarter (rects start at the bottom)
+        Box(Vector3.Zero, 1f, new Material("m", Color.white, lit: false)); // behind both cameras: only clears show
+        var px = DrawAndRead();
+        AssertColour((255, 0, 0), At(px, Size / 4, Size / 4), "top left");
+        AssertColour((0, 0, 255), At(px, Size * 3 / 4, Size / 4), "top right");
+        AssertColour((0, 0, 255), At(px, Size / 4, Size * 3 / 4), "bottom left");
+    }
+
     public static TheoryData<string, Func<Material>, int, int, int> Surfaces => new()
     {
         { "unlit colour", () => new Material("m", new Color(1f, 0.5f, 0f), lit: false), 255, 128, 0 },

@@ -76,6 +76,7 @@ public static class EngineRuntime
         Invoker.Reset();
         Time.Reset();
         Application.Reset();
+        Storage.Prefs.Reset();
         Resources.Clear();
         SceneManager.Reset();
         MainThreadQueue.Clear();

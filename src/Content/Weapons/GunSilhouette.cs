@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
 
 namespace Scopefall.Content.Weapons;
 
@@ -14,31 +15,42 @@ public static class GunSilhouette
     public const int Width = 512, Height = 192;
     private const int Supersample = 3;
     private const int Padding = 10;
-    private const int Outline = 3;
+    private const int OutlineWidth = 3;
 
     /// <summary>Builds gun <paramref name="gunIndex"/> (with the given scope shown) and draws its silhouette.</summary>
-    public static Texture Render(int gunIndex, WeaponMaterials materials, int scopeIndex = 2)
-    {
-        var gun = GunBuilder.Build(gunIndex, materials);
-        try
-        {
-            for (int i = 0; i < gun.ScopeVariants.Length; i++) gun.ScopeVariants[i].SetActive(i == scopeIndex);
-            if (scopeIndex < 0 || scopeIndex >= gun.ScopeVariants.Length) gun.IronSight.SetActive(true);
-            return Render(gun.Root, $"silhouette_{gun.Spec.Name}");
-        }
-        finally
-        {
-            // The gun was only needed for its outline: gone at the end of the frame.
-            EngineObject.Destroy(gun.Root);
-        }
-    }
+    public static Texture Render(int gunIndex, WeaponMaterials materials, int scopeIndex = 2) =>
+        Rasterise(SideTriangles(gunIndex, materials, scopeIndex), $"silhouette_{GunCatalog.Get(gunIndex).Name}");
 
     /// <summary>Every gun of the catalogue, by gun index.</summary>
     public static Texture[] RenderAll(WeaponMaterials materials, int scopeIndex = 2)
     {
-        var all = new Texture[GunCatalog.Count];
-        for (int i = 0; i < all.Length; i++) all[i] = Render(i, materials, scopeIndex);
+        // Building touches the scene, so it stays on this thread; the drawing is pure and runs in parallel.
+        var outlines = new List<Vector2>[GunCatalog.Count];
+        for (int i = 0; i < outlines.Length; i++) outlines[i] = SideTriangles(i, materials, scopeIndex);
+        var all = new Texture[outlines.Length];
+        Parallel.For(0, all.Length, i => all[i] = Rasterise(outlines[i], $"silhouette_{GunCatalog.Guns[i].Name}"));
         return all;
+    }
+
+    private static List<Vector2> SideTriangles(int gunIndex, WeaponMaterials materials, int scopeIndex)
+    {
+        var gun = GunBuilder.Build(gunIndex, materials);
+        for (int i = 0; i < gun.ScopeVariants.Length; i++) gun.ScopeVariants[i].SetActive(i == scopeIndex);
+        if (scopeIndex < 0 || scopeIndex >= gun.ScopeVariants.Length) gun.IronSight.SetActive(true);
+        var tris = new List<Vector2>(8192);
+        Collect(gun.Root.transform, Matrix4x4.Identity, tris, isRoot: true);
+        // The gun was only needed for its outline: gone at the end of the frame.
+        EngineObject.Destroy(gun.Root);
+        return tris;
+    }
+
+    /// <summary>The silhouettes as whole-texture sprites, for the shop buttons and the display's gun picture.</summary>
+    public static Sprite[] RenderAllSprites(WeaponMaterials materials, int scopeIndex = 2)
+    {
+        var textures = RenderAll(materials, scopeIndex);
+        var sprites = new Sprite[textures.Length];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = Sprite.Create(textures[i]);
+        return sprites;
     }
 
     /// <summary>Silhouette of any hierarchy's shown meshes, seen from +X in the root's space.</summary>
@@ -46,13 +58,18 @@ public static class GunSilhouette
     {
         var tris = new List<Vector2>(4096);
         Collect(root.transform, Matrix4x4.Identity, tris, isRoot: true);
+        return Rasterise(tris, name);
+    }
+
+    private static Texture Rasterise(List<Vector2> tris, string name)
+    {
         var tex = new Texture(Width, Height, name) { wrapMode = TextureWrap.Clamp };
         if (tris.Count == 0) { tex.Apply(); return tex; }
 
         var min = tris[0]; var max = tris[0];
         foreach (var p in tris) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         int sw = Width * Supersample, sh = Height * Supersample;
-        float pad = (Padding + Outline) * Supersample;
+        float pad = (Padding + OutlineWidth) * Supersample;
         var size = Vector2.Max(max - min, new Vector2(1e-4f));
         float scale = MathF.Min((sw - 2 * pad) / size.X, (sh - 2 * pad) / size.Y);
         var offset = new Vector2(sw, sh) * 0.5f - (min + max) * 0.5f * scale;
@@ -80,11 +97,11 @@ public static class GunSilhouette
         {
             float a = cover[y * Width + x];
             float o = 0f;
-            for (int dy = -Outline; dy <= Outline && o < 1f; dy++)
-            for (int dx = -Outline; dx <= Outline; dx++)
+            for (int dy = -OutlineWidth; dy <= OutlineWidth && o < 1f; dy++)
+            for (int dx = -OutlineWidth; dx <= OutlineWidth; dx++)
             {
                 int xx = x + dx, yy = y + dy;
-                if ((uint)xx >= Width || (uint)yy >= Height || dx * dx + dy * dy > Outline * Outline) continue;
+                if ((uint)xx >= Width || (uint)yy >= Height || dx * dx + dy * dy > OutlineWidth * OutlineWidth) continue;
                 o = MathF.Max(o, cover[yy * Width + xx]);
             }
             float alpha = MathF.Max(a, o * 0.75f);

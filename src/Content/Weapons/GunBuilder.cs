@@ -456,7 +456,8 @@ public static class GunBuilder
         float h = g.ReceiverHeight * 0.5f;
         float drop = g.Handguard == HandguardStyle.Launcher ? g.BarrelRadius * 0.6f + h * 0.6f : 0f;
         float gz = g.GripPoint.Z + (g.Stock is StockStyle.Classic or StockStyle.Thumbhole ? 0.05f : 0.045f);
-        float y = -h - drop;
+        // One-piece stocks are deeper than the action: the guard hangs below their belly.
+        float y = -h - drop - (g.Stock is StockStyle.Classic or StockStyle.Thumbhole ? 0.016f : 0f);
         // Trigger guard: a flat loop, and the trigger blade inside it.
         details.Box(new Vector3(0, y - 0.028f, gz + 0.01f), new Vector3(0.012f, 0.004f, 0.062f), Polymer);
         details.Box(new Vector3(0, y - 0.014f, gz + 0.04f), new Vector3(0.012f, 0.03f, 0.004f), Polymer);

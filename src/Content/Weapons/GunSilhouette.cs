@@ -39,7 +39,8 @@ public static class GunSilhouette
         if (scopeIndex < 0 || scopeIndex >= gun.ScopeVariants.Length) gun.IronSight.SetActive(true);
         var tris = new List<Vector2>(8192);
         Collect(gun.Root.transform, Matrix4x4.Identity, tris, isRoot: true);
-        // The gun was only needed for its outline: gone at the end of the frame.
+        // The gun was only needed for its outline: hidden at once so no frame draws it, gone at the end of the frame.
+        gun.Root.SetActive(false);
         EngineObject.Destroy(gun.Root);
         return tris;
     }

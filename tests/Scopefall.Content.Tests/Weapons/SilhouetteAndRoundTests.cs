@@ -47,6 +47,28 @@ public sealed class SilhouetteAndRoundTests : IDisposable
         Assert.Equal(all[4].pixels.ToArray(), GunSilhouette.Render(4, _materials).pixels.ToArray());
     }
 
+    /// <summary>Draws a silhouette from inside a frame, where destroying an object waits for the frame's end.</summary>
+    private sealed class DrawsSilhouetteOnStart : Behaviour
+    {
+        public WeaponMaterials? materials;
+        public int renderersAfter = -1;
+
+        protected override void Start()
+        {
+            GunSilhouette.Render(1, materials!);
+            renderersAfter = RenderRegistry.Renderers.Count;
+        }
+    }
+
+    [Fact]
+    public void DrawingMidFrameLeavesNoGunForTheRendererToShow()
+    {
+        var probe = new GameObject("probe").AddComponent<DrawsSilhouetteOnStart>();
+        probe.materials = _materials;
+        _host.Step();
+        Assert.Equal(0, probe.renderersAfter);
+    }
+
     [Fact]
     public void SilhouetteShowsTheChosenScope()
     {

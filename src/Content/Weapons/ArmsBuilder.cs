@@ -56,7 +56,7 @@ public static class ArmsBuilder
     /// <summary>Arms posed on gun <paramref name="gunIndex"/>'s grip points.</summary>
     public static ArmsModel Build(WeaponMaterials m, int gunIndex = 0) => Build(m, GunCatalog.Get(gunIndex), Look.Default);
 
-    public static ArmsModel Build(WeaponMaterials m, GunSpec pose, Look look)
+    public static ArmsModel Build(WeaponMaterials m, GunData pose, Look look)
     {
         var root = new GameObject(ArmBones.Root);
         var holder = GameObject.Create(ArmBones.WeaponHolder, root.transform, HolderPosition);

@@ -35,7 +35,7 @@ public static class GunBuilder
     /// <summary>A builder in the shape templates take.</summary>
     public static Func<GameObject> TemplateBuilder(int gunIndex, WeaponMaterials materials) => () => Build(gunIndex, materials).Root;
 
-    public static GunModel Build(GunSpec g, WeaponMaterials m)
+    public static GunModel Build(GunData g, WeaponMaterials m)
     {
         var root = new GameObject(g.Name);
         var model = GameObject.Create(GunParts.Model, root.transform);
@@ -56,10 +56,10 @@ public static class GunBuilder
 
         var mounts = GameObject.Create(GunParts.Mounts, receiver.transform);
         var scopes = GameObject.Create(GunParts.Scopes, mounts.transform, g.ScopeMount);
-        var variants = new GameObject[ScopeSpec.All.Count];
+        var variants = new GameObject[ScopeData.All.Count];
         for (int i = 0; i < variants.Length; i++)
         {
-            variants[i] = ScopeBuilder.Build(ScopeSpec.All[i], g, m, scopes.transform);
+            variants[i] = ScopeBuilder.Build(ScopeData.All[i], g, m, scopes.transform);
             variants[i].SetActive(i == 0);
         }
         var iron = ScopeBuilder.BuildIronSight(g, m, mounts.transform);
@@ -88,7 +88,7 @@ public static class GunBuilder
 
         return new GunModel
         {
-            Spec = g, Root = root, Model = model.transform, Receiver = receiver.transform, Body = body, Details = detailRenderer,
+            Data = g, Root = root, Model = model.transform, Receiver = receiver.transform, Body = body, Details = detailRenderer,
             Bolt = bolt, Scopes = scopes.transform, ScopeVariants = variants, IronSight = iron, Muzzle = muzzle,
             MuzzleSocket = socket, Flash = flash, Magazine = magazine, Ejection = ejection.transform,
             HandRight = handRight.transform, HandLeft = handLeft.transform, Laser = laser, LaserBeam = beam, Grip = grip,
@@ -103,12 +103,12 @@ public static class GunBuilder
         return r;
     }
 
-    private static Vector3 EjectionPoint(GunSpec g) => g.Handguard == HandguardStyle.Launcher
+    private static Vector3 EjectionPoint(GunData g) => g.Handguard == HandguardStyle.Launcher
         ? new Vector3(0f, g.BoreHeight, g.StockEnd)
         : new Vector3(g.ReceiverWidth * 0.5f + 0.004f, g.BoreHeight + 0.004f,
             g.Stock == StockStyle.Bullpup ? -g.HalfReceiver * 0.6f : g.HalfReceiver * 0.15f);
 
-    private static float MagazineZ(GunSpec g) => g.Stock switch
+    private static float MagazineZ(GunData g) => g.Stock switch
     {
         StockStyle.Bullpup => -g.HalfReceiver * 0.45f,
         StockStyle.Classic or StockStyle.Thumbhole => g.HalfReceiver * 0.25f,
@@ -117,7 +117,7 @@ public static class GunBuilder
 
     // ---- Receiver ----
 
-    private static void BuildReceiver(GunSpec g, PartList body, PartList details)
+    private static void BuildReceiver(GunData g, PartList body, PartList details)
     {
         float h = g.ReceiverHeight * 0.5f, hr = g.HalfReceiver;
         if (g.Handguard == HandguardStyle.Launcher)
@@ -150,7 +150,7 @@ public static class GunBuilder
     }
 
     /// <summary>A toothed rail from <paramref name="z0"/> to <paramref name="z1"/> with its base at <paramref name="y"/>.</summary>
-    private static void Rail(GunSpec g, PartList details, float z0, float z1, float y)
+    private static void Rail(GunData g, PartList details, float z0, float z1, float y)
     {
         float len = z1 - z0;
         details.Box(new Vector3(0, y + 0.004f, (z0 + z1) * 0.5f), new Vector3(0.022f, 0.008f, len), g.Metal);
@@ -162,7 +162,7 @@ public static class GunBuilder
 
     // ---- Barrel and muzzle ----
 
-    private static void BuildBarrel(GunSpec g, PartList details)
+    private static void BuildBarrel(GunData g, PartList details)
     {
         if (g.Handguard == HandguardStyle.Launcher)
         {
@@ -193,7 +193,7 @@ public static class GunBuilder
         }
     }
 
-    private static (GameObject muzzle, Transform socket, GameObject flash) BuildMuzzle(GunSpec g, WeaponMaterials m, Transform parent)
+    private static (GameObject muzzle, Transform socket, GameObject flash) BuildMuzzle(GunData g, WeaponMaterials m, Transform parent)
     {
         var muzzle = GameObject.Create("Muzzle_0", parent, new Vector3(0, g.BoreHeight, g.BarrelEnd));
         var parts = new PartList();
@@ -254,7 +254,7 @@ public static class GunBuilder
 
     // ---- Handguard ----
 
-    private static void BuildHandguard(GunSpec g, PartList body, PartList details)
+    private static void BuildHandguard(GunData g, PartList body, PartList details)
     {
         float z0 = g.BarrelStart - 0.005f, z1 = g.BarrelStart + g.HandguardLength, y = g.BoreHeight;
         switch (g.Handguard)
@@ -304,7 +304,7 @@ public static class GunBuilder
 
     // ---- Stock and grip ----
 
-    private static void BuildStock(GunSpec g, PartList body, PartList details)
+    private static void BuildStock(GunData g, PartList body, PartList details)
     {
         float h = g.ReceiverHeight * 0.5f, hr = g.HalfReceiver, end = g.StockEnd, w = g.ReceiverWidth;
         switch (g.Stock)
@@ -435,13 +435,13 @@ public static class GunBuilder
     }
 
     /// <summary>A one-piece stock runs under the barrel only when the gun has no handguard of its own.</summary>
-    private static float ForendEnd(GunSpec g) => g.Handguard == HandguardStyle.Forend ? g.BarrelStart + g.HandguardLength : g.BarrelStart + 0.03f;
+    private static float ForendEnd(GunData g) => g.Handguard == HandguardStyle.Forend ? g.BarrelStart + g.HandguardLength : g.BarrelStart + 0.03f;
 
-    private static void ButtPad(GunSpec g, PartList details, float end, float bottom, float top, float width) =>
+    private static void ButtPad(GunData g, PartList details, float end, float bottom, float top, float width) =>
         details.Add(ChamferBox(new Vector3(width, top - bottom, 0.018f), 0.006f), new Vector3(0, (top + bottom) * 0.5f, end - 0.008f), g.Furniture);
 
     /// <summary>A raked pistol grip whose top front sits at <paramref name="z"/> under the receiver.</summary>
-    private static void PistolGrip(GunSpec g, PartList details, float z, float dropBy = 0f)
+    private static void PistolGrip(GunData g, PartList details, float z, float dropBy = 0f)
     {
         float top = -g.ReceiverHeight * 0.5f - dropBy + 0.004f;
         details.Add(Extrude(new Vector2[]
@@ -451,7 +451,7 @@ public static class GunBuilder
         }, 0.03f, "pistol grip"), Vector3.Zero, g.Furniture);
     }
 
-    private static void BuildTrigger(GunSpec g, PartList details)
+    private static void BuildTrigger(GunData g, PartList details)
     {
         float h = g.ReceiverHeight * 0.5f;
         float drop = g.Handguard == HandguardStyle.Launcher ? g.BarrelRadius * 0.6f + h * 0.6f : 0f;
@@ -466,7 +466,7 @@ public static class GunBuilder
 
     // ---- Bolt ----
 
-    private static Transform BuildBolt(GunSpec g, WeaponMaterials m, Transform parent)
+    private static Transform BuildBolt(GunData g, WeaponMaterials m, Transform parent)
     {
         var bolt = GameObject.Create(GunParts.Bolt, parent, new Vector3(0, g.BoreHeight, -g.HalfReceiver * 0.4f));
         var parts = new PartList();
@@ -497,7 +497,7 @@ public static class GunBuilder
 
     // ---- Magazine, laser, grip ----
 
-    private static GameObject BuildMagazine(GunSpec g, WeaponMaterials m, Transform parent)
+    private static GameObject BuildMagazine(GunData g, WeaponMaterials m, Transform parent)
     {
         float h = g.ReceiverHeight * 0.5f;
         var mag = GameObject.Create("Magazine_0", parent, new Vector3(0, -h, MagazineZ(g)));
@@ -535,7 +535,7 @@ public static class GunBuilder
         return mag;
     }
 
-    private static (GameObject laser, Transform beam) BuildLaser(GunSpec g, WeaponMaterials m, Transform parent)
+    private static (GameObject laser, Transform beam) BuildLaser(GunData g, WeaponMaterials m, Transform parent)
     {
         float side = g.Handguard == HandguardStyle.Slim ? MathF.Max(g.BarrelRadius * 2.1f, 0.022f) : g.ReceiverWidth * 0.5f;
         var laser = GameObject.Create("Laser_0", parent,
@@ -555,7 +555,7 @@ public static class GunBuilder
         return (laser, beam.transform);
     }
 
-    private static GameObject BuildGrip(GunSpec g, WeaponMaterials m, Transform parent)
+    private static GameObject BuildGrip(GunData g, WeaponMaterials m, Transform parent)
     {
         var parts = new PartList();
         float under = -g.ReceiverHeight * 0.5f * (g.Handguard == HandguardStyle.Rail ? 0.72f : 0.8f) + g.BoreHeight * 0.3f;

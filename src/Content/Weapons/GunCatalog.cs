@@ -14,7 +14,7 @@ public enum Calibre { None, Standard, Magnum, Heavy }
 /// One gun's shape and handling data. Lengths in metres in the gun's own space: Z forward to the
 /// muzzle, Y up, origin at the middle of the receiver.
 /// </summary>
-public sealed record GunSpec
+public sealed record GunData
 {
     public required int Index { get; init; }
     /// <summary>Object and resource name.</summary>
@@ -96,7 +96,7 @@ public static class GunCatalog
 
     private static Color Hex(string s) => Color.FromHex(s);
 
-    public static readonly IReadOnlyList<GunSpec> Guns = new GunSpec[]
+    public static readonly IReadOnlyList<GunData> Guns = new GunData[]
     {
         new() { Index = 0, Name = "Gun_Ranger", DisplayName = "Ranger", RoundReceiver = true, BoltAction = true,
             Handguard = HandguardStyle.Forend, HandguardLength = 0.32f, Stock = StockStyle.Classic, StockLength = 0.36f,
@@ -174,12 +174,12 @@ public static class GunCatalog
 
     public static int Count => Guns.Count;
 
-    public static GunSpec Get(int index) =>
+    public static GunData Get(int index) =>
         (uint)index < (uint)Guns.Count ? Guns[index] : throw new ArgumentOutOfRangeException(nameof(index), $"gun index {index} is outside 0..{Guns.Count - 1}");
 }
 
 /// <summary>The four scopes of the shop, by scope index: a short red dot up to a long high-power scope.</summary>
-public sealed record ScopeSpec
+public sealed record ScopeData
 {
     public required int Index { get; init; }
     public required string Name { get; init; }
@@ -194,7 +194,7 @@ public sealed record ScopeSpec
     public bool Turrets { get; init; } = true;
     public bool Sunshade { get; init; }
 
-    public static readonly IReadOnlyList<ScopeSpec> All = new ScopeSpec[]
+    public static readonly IReadOnlyList<ScopeData> All = new ScopeData[]
     {
         new() { Index = 0, Name = "Scope_RedDot", Zoom = 4, Length = 0.085f, TubeRadius = 0.021f, ObjectiveRadius = 0.024f,
             EyepieceRadius = 0.021f, Height = 0.032f, Turrets = false },

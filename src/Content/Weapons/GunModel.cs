@@ -46,7 +46,7 @@ public static class GunParts
 /// <summary>A built gun hierarchy with its named parts at hand.</summary>
 public sealed class GunModel
 {
-    public required GunSpec Spec { get; init; }
+    public required GunData Data { get; init; }
     public required GameObject Root { get; init; }
     public required Transform Model { get; init; }
     public required Transform Receiver { get; init; }

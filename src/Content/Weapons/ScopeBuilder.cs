@@ -14,7 +14,7 @@ public static class ScopeBuilder
 {
     private static readonly Color ScopeBlack = Color.FromHex("#1a1c1f");
 
-    public static GameObject Build(ScopeSpec s, GunSpec g, WeaponMaterials m, Transform parent)
+    public static GameObject Build(ScopeData s, GunData g, WeaponMaterials m, Transform parent)
     {
         var scope = GameObject.Create(GunParts.ScopeName(s.Index), parent);
         var bodyColour = Color.Lerp(ScopeBlack, g.Metal, 0.3f);
@@ -84,7 +84,7 @@ public static class ScopeBuilder
     }
 
     /// <summary>Front post on the barrel and a rear aperture on the rail; its eye point looks down the line between them.</summary>
-    public static GameObject BuildIronSight(GunSpec g, WeaponMaterials m, Transform parent)
+    public static GameObject BuildIronSight(GunData g, WeaponMaterials m, Transform parent)
     {
         var sight = GameObject.Create(GunParts.IronSight, parent);
         var parts = new PartList();

@@ -29,7 +29,7 @@ public sealed class GunBuilderTests : IDisposable
             Assert.Equal(i != GunCatalog.NoZoomGun, GunCatalog.Guns[i].HasZoom);
         }
         Assert.Equal(GunCatalog.Count, GunCatalog.Guns.Select(g => g.Name).Distinct().Count());
-        Assert.Equal(new float[] { 4, 6, 8, 10 }, ScopeSpec.All.Select(s => s.Zoom));
+        Assert.Equal(new float[] { 4, 6, 8, 10 }, ScopeData.All.Select(s => s.Zoom));
         Assert.Throws<ArgumentOutOfRangeException>(() => GunCatalog.Get(GunCatalog.Count));
     }
 
@@ -68,10 +68,10 @@ public sealed class GunBuilderTests : IDisposable
         Assert.Same(gun.Ejection, root.Find("Model/Receiver/" + GunParts.Ejection));
         Assert.Same(_materials.Gun, gun.Body.sharedMaterial);
 
-        Assert.Equal(gun.Spec.HasLaser, gun.Laser is not null);
-        Assert.Equal(gun.Spec.HasLaser ? 1 : 0, root.Find("Model/Receiver/Mounts/Lasers")!.childCount);
+        Assert.Equal(gun.Data.HasLaser, gun.Laser is not null);
+        Assert.Equal(gun.Data.HasLaser ? 1 : 0, root.Find("Model/Receiver/Mounts/Lasers")!.childCount);
         if (gun.Laser is not null) Assert.Same(gun.LaserBeam, gun.Laser.transform.Find(GunParts.BeamRoot + "/" + GunParts.Beam));
-        Assert.Equal(gun.Spec.Grip != GripStyle.None ? 1 : 0, root.Find("Model/Receiver/Mounts/Grips")!.childCount);
+        Assert.Equal(gun.Data.Grip != GripStyle.None ? 1 : 0, root.Find("Model/Receiver/Mounts/Grips")!.childCount);
     }
 
     [Theory]
@@ -88,13 +88,13 @@ public sealed class GunBuilderTests : IDisposable
         {
             foreach (var r in v.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
-                float bottom = r.mesh!.bounds.min.Y + gun.Spec.ScopeMount.Y;
-                Assert.True(bottom >= gun.Spec.RailTop - 2e-3f, $"{v.name} dips to {bottom} below the rail at {gun.Spec.RailTop}");
+                float bottom = r.mesh!.bounds.min.Y + gun.Data.ScopeMount.Y;
+                Assert.True(bottom >= gun.Data.RailTop - 2e-3f, $"{v.name} dips to {bottom} below the rail at {gun.Data.RailTop}");
             }
         }
         // Hands hold the gun below its bore, the support hand ahead of the grip hand.
         Assert.True(gun.HandLeft.position.Z > gun.HandRight.position.Z);
-        Assert.True(gun.HandRight.position.Y < gun.Spec.BoreHeight);
+        Assert.True(gun.HandRight.position.Y < gun.Data.BoreHeight);
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class GunBuilderTests : IDisposable
     {
         var gun = GunBuilder.Build(index, _materials);
         var mesh = gun.Body.mesh!;
-        var g = gun.Spec;
+        var g = gun.Data;
         float length = g.BarrelEnd - (g.StockEnd - 0.02f);
         var v = mesh.vertices;
         var uv = mesh.uv;
@@ -151,7 +151,7 @@ public sealed class GunBuilderTests : IDisposable
             var gun = GunBuilder.Build(i, _materials);
             var size = gun.Body.mesh!.bounds.Encapsulate(gun.Details.mesh!.bounds).size;
             sizes.Add(((int)(size.X * 200), (int)(size.Y * 200), (int)(size.Z * 200)));
-            palettes.Add((gun.Spec.Metal, gun.Spec.Furniture, gun.Spec.Accent));
+            palettes.Add((gun.Data.Metal, gun.Data.Furniture, gun.Data.Accent));
         }
         Assert.Equal(GunCatalog.Count, sizes.Count);
         Assert.Equal(GunCatalog.Count, palettes.Count);

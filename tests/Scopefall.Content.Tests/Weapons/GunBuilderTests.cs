@@ -142,6 +142,20 @@ public sealed class GunBuilderTests : IDisposable
     }
 
     [Fact]
+    public void AsATemplateTheGunComesOutWithOneScopeShownAndTheFlashHidden()
+    {
+        var template = Resources.RegisterTemplate("Weapons/" + GunCatalog.Get(2).Name, GunBuilder.TemplateBuilder(2, _materials));
+        var holder = new GameObject("holder");
+        var gun = EngineObject.Instantiate(template, holder.transform);
+        var scopes = gun.transform.Find(GunParts.ScopesPath)!;
+        Assert.True(gun.activeInHierarchy);
+        for (int i = 0; i < 4; i++) Assert.Equal(i == 0, scopes.GetChild(i).gameObject.activeInHierarchy);
+        Assert.False(gun.transform.Find("Model/Receiver/Mounts/Muzzles/Muzzle_0/Socket/Flash")!.gameObject.activeInHierarchy);
+        Assert.False(gun.transform.Find("Model/Receiver/Mounts/" + GunParts.IronSight)!.gameObject.activeInHierarchy);
+        Assert.True(gun.transform.Find("Model/Receiver/" + GunParts.Body)!.GetComponent<MeshRenderer>()!.isActiveAndEnabled);
+    }
+
+    [Fact]
     public void GunsDifferInShapeAndColour()
     {
         var sizes = new HashSet<(int, int, int)>();

@@ -77,7 +77,7 @@ public static class BonusItems
         var animator = root.AddComponent<Animator>();
         animator.runtimeController = BalloonController;
         return new BonusItemParts(root, animator, [striped, plain], colourPart, text, marker,
-            HitShape.Sphere(new Vector3(0f, 0.02f, 0f), 0.56f), BalloonClaimSeconds + 0.06f);
+            HitShape.Sphere(Vector3.Zero, 0.6f), BalloonClaimSeconds + 0.06f);
     }
 
     /// <summary>

@@ -168,6 +168,9 @@ public static class Chest
         var closed = new AnimationClip("Chest_Closed") { isLooping = true, length = 1f };
         closed.SetCurve(LidName, AnimatedProperty.LocalEulerX, AnimationCurve.Constant(0f, 1f, 0f));
         closed.SetCurve(GlowName, AnimatedProperty.Active, AnimationCurve.Constant(0f, 1f, 0f));
+        // Shrunk as well as hidden: the opening grows it from nothing.
+        foreach (var axis in new[] { AnimatedProperty.LocalScaleX, AnimatedProperty.LocalScaleY, AnimatedProperty.LocalScaleZ })
+            closed.SetCurve(GlowName, axis, AnimationCurve.Constant(0f, 1f, 0f));
         Rebase(closed, BodyName);
 
         var open = new AnimationClip("Chest_Open") { length = OpenSeconds };

@@ -70,7 +70,7 @@ internal sealed class Solid
 
     /// <summary>
     /// A prism of <paramref name="segments"/> sides along Y, centred on the origin, radius tapering
-    /// from bottom to top (a top radius of 0 makes a cone). Sides are smooth from 8 segments on.
+    /// from bottom to top (a top radius of 0 makes a cone). A cylinder's sides are smooth from 8 segments on.
     /// </summary>
     public static Solid Cylinder(float bottomRadius, float topRadius, float height, int segments)
     {
@@ -93,7 +93,8 @@ internal sealed class Solid
             for (int s = 0; s < segments; s++) top[s] = segments + s;
             faces.Add(top); smooth.Add(false);
         }
-        bool round = segments >= 8;
+        // A cone's sides all meet at its tip, so their edges are its shape: keep them.
+        bool round = segments >= 8 && !cone;
         for (int s = 0; s < segments; s++)
         {
             int n = (s + 1) % segments;

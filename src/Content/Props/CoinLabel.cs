@@ -2,12 +2,13 @@ using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Animation;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
 
 namespace Scopefall.Content.Props;
 
 /// <summary>
-/// The coin value floating over a bonus item: a spinning gold coin and, beside it, the object
-/// that carries the value as text in the world.
+/// The coin value floating over a bonus item: a spinning gold coin and, beside it, the value
+/// as text in the world, which the game fills in each time the item is shown.
 /// </summary>
 public static class CoinLabel
 {
@@ -27,28 +28,23 @@ public static class CoinLabel
     /// <summary>The coin's turn, shared by every label.</summary>
     public static AnimationClip SpinClip => _spin ??= BuildSpin();
 
-    /// <summary>Builds the label under <paramref name="parent"/>; returns the object the value text belongs on.</summary>
-    public static GameObject Build(Transform parent, Vector3 localPosition)
+    /// <summary>The value's colour: a saturated gold that stands out from sky and ground alike.</summary>
+    public static readonly Color TextColor = new(1f, 0.84f, 0.2f);
+
+    /// <summary>Builds the label under <paramref name="parent"/>; returns the text the game writes the coin value into.</summary>
+    public static WorldText Build(Transform parent, Vector3 localPosition)
     {
         var label = GameObject.Create(Name, parent, localPosition);
         var icon = MeshRenderer(label.transform, IconName, CoinMesh(), new Vector3(-0.2f, 0f, 0f));
         icon.castShadows = false;
-        var text = GameObject.Create(TextName, label.transform, new Vector3(-0.04f, 0f, 0f));
-        AttachValueText(text);
+        var text = GameObject.Create(TextName, label.transform, new Vector3(-0.04f, 0f, 0f)).AddComponent<WorldText>();
+        text.characterSize = TextHeight;
+        text.anchor = TextAnchor.MiddleLeft;
+        text.color = TextColor;
         var player = label.AddComponent<ClipPlayer>();
         player.clip = SpinClip;
         player.playAutomatically = true;
         return text;
-    }
-
-    /// <summary>
-    /// Where the value's text component goes. World text comes with the interface work, which
-    /// has not landed yet: until it does, the value object is built and placed (left-aligned
-    /// beside the coin, <see cref="TextHeight"/> tall) but shows nothing.
-    /// </summary>
-    private static void AttachValueText(GameObject text)
-    {
-        _ = text;
     }
 
     /// <summary>A thick gold coin facing −Z (towards the player) with a raised rim and a star on its face.</summary>

@@ -129,4 +129,23 @@ public sealed class BonusItemTests : IDisposable
         Assert.True(highest - lowest > TutorialMarker.BobHeight * 0.8f, $"the arrow bobs only {highest - lowest}");
         Assert.True(lowest > labelTop, $"the arrow dips to {lowest}, into the coin label (top {labelTop})");
     }
+
+    [Theory]
+    [InlineData("balloon")]
+    [InlineData("target")]
+    public void TheCoinValueIsWorldTextBesideTheCoinAboveTheItem(string kind)
+    {
+        var item = Build(kind);
+        var label = item.root.transform.Find(CoinLabel.Name)!;
+        var coin = label.Find(CoinLabel.IconName)!.GetComponent<MeshRenderer>()!;
+        // Under the label, so it pops with it on a claim; starting right of the coin, so digits never cover it.
+        Assert.True(item.coinText.transform.IsChildOf(label));
+        Assert.True(item.coinText.transform.position.X > coin.transform.position.X + coin.mesh!.bounds.max.X);
+        Assert.Equal(Scopefall.Engine.UI.TextAnchor.MiddleLeft, item.coinText.anchor);
+        // Clear of the item itself.
+        float itemTop = item.root.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => !r.transform.IsChildOf(label))
+            .Max(r => Vertices(r, item.root.transform).Max(v => v.Y));
+        Assert.True(label.localPosition.Y - CoinLabel.TextHeight * 0.5f > itemTop, $"the label overlaps the item top at {itemTop}");
+    }
 }

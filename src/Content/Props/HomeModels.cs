@@ -319,7 +319,7 @@ public static class HomeModels
     {
         IslandBase(set, 2.2f, ref rng);
         set.stage = Walls;
-        const float deck = 2.2f, half = 0.75f, foot = 1.0f;
+        const float deck = 1.8f, half = 0.75f, foot = 1.0f;
         // Four legs leaning in, with cross braces on each side.
         var feet = new[] { new Vector3(-foot, 0, -foot), new Vector3(foot, 0, -foot), new Vector3(foot, 0, foot), new Vector3(-foot, 0, foot) };
         var tops = new[] { new Vector3(-half, deck, -half), new Vector3(half, deck, -half), new Vector3(half, deck, half), new Vector3(-half, deck, half) };

@@ -20,18 +20,6 @@ internal sealed class ShapeSet
     /// <summary>The stage parts added from now on belong to.</summary>
     public int stage { get; set; }
 
-    public int stageCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in _parts) n = Math.Max(n, p.stage + 1);
-            return n;
-        }
-    }
-
-    public int count => _parts.Count;
-
     /// <summary>Scale, then rotation (Euler degrees), then translation.</summary>
     public static Matrix4x4 Place(Vector3 position, Vector3 euler = default, Vector3? scale = null) =>
         Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(euler)) * Matrix4x4.CreateTranslation(position);

@@ -11,6 +11,7 @@ public static class Program
         ["anim"] = AnimBench.Run,
         ["content"] = ContentBench.Run,
         ["frame"] = FrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,
         ["ui"] = UiBench.Run,
     };

@@ -11,6 +11,7 @@ namespace Scopefall.Content.Props;
 /// <param name="colourPart">Balloons: the renderer of the plain look that takes a hint colour; null for targets.</param>
 /// <param name="coinText">The 3D text the coin value is written into.</param>
 /// <param name="marker">The tutorial arrow, hidden until the item shows it.</param>
+/// <param name="collider">The hit collider on the root, made from <paramref name="hitShape"/>.</param>
 /// <param name="removeAfterSeconds">A fitting delay from claim to removal: the claim clip has played out by then.</param>
 public sealed record BonusItemParts(
     GameObject root,
@@ -20,6 +21,7 @@ public sealed record BonusItemParts(
     WorldText coinText,
     GameObject marker,
     HitShape hitShape,
+    Collider collider,
     float removeAfterSeconds);
 
 /// <summary>
@@ -77,8 +79,9 @@ public static class BonusItems
         var marker = TutorialMarker.Build(root.transform, new Vector3(0f, 1.2f, 0f));
         var animator = root.AddComponent<Animator>();
         animator.runtimeController = BalloonController;
+        var hit = HitShape.Sphere(Vector3.Zero, 0.6f);
         return new BonusItemParts(root, animator, [striped, plain], colourPart, text, marker,
-            HitShape.Sphere(Vector3.Zero, 0.6f), BalloonClaimSeconds + 0.06f);
+            hit, PropColliders.Add(root, hit), BalloonClaimSeconds + 0.06f);
     }
 
     /// <summary>
@@ -179,8 +182,9 @@ public static class BonusItems
         var animator = root.AddComponent<Animator>();
         animator.runtimeController = TargetController;
         float side = BoardRadius * 2f + 0.06f;
+        var hit = HitShape.Box(Vector3.Zero, new Vector3(side, side, 0.3f));
         return new BonusItemParts(root, animator, [], null, text, marker,
-            HitShape.Box(Vector3.Zero, new Vector3(side, side, 0.3f)), TargetClaimSeconds + 0.05f);
+            hit, PropColliders.Add(root, hit), TargetClaimSeconds + 0.05f);
     }
 
     /// <summary>A straw boss facing −Z with the five scoring rings painted on it, centred on the origin.</summary>

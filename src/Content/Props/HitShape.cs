@@ -7,7 +7,7 @@ public enum HitShapeKind { Sphere, Box }
 /// <summary>
 /// The shape a bullet must touch to claim an item, in the item's local space: a sphere
 /// (<see cref="size"/>.X is its radius) or a box of <see cref="size"/>. The collider made from it
-/// is added in one step of its own, apart from the building of the looks.
+/// is added in one step of its own (<see cref="PropColliders"/>).
 /// </summary>
 public readonly record struct HitShape(HitShapeKind kind, Vector3 center, Vector3 size)
 {

@@ -148,4 +148,29 @@ public sealed class BonusItemTests : IDisposable
             .Max(r => Vertices(r, item.root.transform).Max(v => v.Y));
         Assert.True(label.localPosition.Y - CoinLabel.TextHeight * 0.5f > itemTop, $"the label overlaps the item top at {itemTop}");
     }
+
+    [Theory]
+    [InlineData("balloon", 0f, 0.55f, 0.75f)]
+    [InlineData("balloon", 40f, 0.55f, 0.75f)]
+    [InlineData("target", 0f, 0.6f, 0.8f)]
+    [InlineData("target", -35f, 0.45f, 0.8f)]
+    public void AShotAtThePlacedItemHitsItsColliderAndOneOverItMisses(string kind, float yaw, float hitAbove, float missAbove)
+    {
+        var item = Build(kind);
+        var centre = new Vector3(3f, 1.5f, 20f);
+        item.root.transform.SetPositionAndRotation(centre, Mathx.Euler(0f, yaw, 0f));
+        _host.Steps(2);
+        var eye = new Vector3(0f, 1.7f, 0f);
+
+        Assert.True(Physics.Raycast(eye, centre - eye, out var hit, 100f));
+        Assert.Same(item.collider, hit.collider);
+        Assert.True(Physics.Raycast(eye, centre + new Vector3(0f, hitAbove, 0f) - eye, out hit, 100f), $"a shot {hitAbove} above the centre misses");
+        Assert.Same(item.collider, hit.collider);
+        Assert.False(Physics.Raycast(eye, centre + new Vector3(0f, missAbove, 0f) - eye, 100f), $"a shot {missAbove} above the centre, over the item, still hits");
+
+        // A hidden item cannot be shot.
+        item.root.SetActive(false);
+        _host.Step();
+        Assert.False(Physics.Raycast(eye, centre - eye, 100f));
+    }
 }

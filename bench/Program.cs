@@ -13,6 +13,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,
+        ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
     };
 

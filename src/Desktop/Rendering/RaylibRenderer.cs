@@ -52,6 +52,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     public bool OwnsFrame { get; set; } = true;
 
     public GpuResources Resources => _gpu;
+    internal LitShader? Shader => _shader;
+    internal RlMaterial RaylibMaterial => _material;
     public StaticBatches Statics => _static;
 
     /// <summary>Needs a window (GL context) to exist.</summary>

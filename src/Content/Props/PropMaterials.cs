@@ -28,7 +28,7 @@ public static class PropMaterials
     };
 
     /// <summary>The tutorial arrow: lit, with a little light of its own so it never sinks into shade.</summary>
-    public static Material Marker { get; } = new("Prop_Marker", Color.white) { emission = new Color(0.22f, 0.2f, 0.05f) };
+    public static Material Marker { get; } = new("Prop_Marker", Color.white) { emission = new Color(0.34f, 0.3f, 0.06f) };
 
     /// <summary>Rays from an opened chest.</summary>
     public static Material Glow { get; } = new("Prop_Glow", new Color(1f, 0.85f, 0.35f, 0.8f), lit: false)

@@ -9,8 +9,9 @@ using Scopefall.Engine;
 namespace Scopefall.Bench;
 
 /// <summary>
-/// Time to generate the procedural kit from nothing: skins, sounds, interface atlas and the other
-/// texture tables, and the props (bonus items, chest, home models). Reports the best of a few cold builds (each build starts from scratch).
+/// Time to generate the procedural kit from nothing: skins, sounds, interface atlas, the other
+/// texture tables and the props (bonus items, chest, home models). Reports the best of a few
+/// cold builds (each build starts from scratch).
 /// </summary>
 public static class ContentBench
 {

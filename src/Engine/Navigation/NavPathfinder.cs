@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Scopefall.Engine.Navigation;
+
+/// <summary>
+/// A* over a grid's cells with an octile estimate, then string-pulling. Its arrays are sized to
+/// the grid once and reused; a search stamp replaces clearing them between searches.
+/// </summary>
+internal sealed class NavPathfinder
+{
+    private const float Diagonal = 1.41421356f;
+    private const int SnapRadiusCells = 2;   // a goal this close to open ground counts as reached
+
+    private readonly NavGrid _grid;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _stamp;     // search number that last touched the cell
+    private readonly bool[] _closed;
+    private readonly int[] _heap;      // cell indices ordered by f
+    private readonly float[] _heapF;
+    private readonly int[] _heapPos;   // where a cell sits in the heap, -1 when not in it
+    private readonly List<int> _cells = new(512);
+    private int _heapCount, _search;
+
+    public NavPathfinder(NavGrid grid)
+    {
+        _grid = grid;
+        int n = grid.width * grid.depth;
+        _g = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+        _heap = new int[n];
+        _heapF = new float[n];
+        _heapPos = new int[n];
+    }
+
+    public NavPathStatus Find(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        var grid = _grid;
+        if (!grid.hasWalkableCells) return NavPathStatus.Invalid;
+        if (!grid.TryGetCell(from, out int sx, out int sz) || !grid.TryGetCell(to, out int gx, out int gz))
+            return NavPathStatus.Invalid;
+        int start = sz * grid.width + sx;
+        if (!grid.IsWalkableIndex(start))
+        {
+            // An agent pushed against a wall: carry on from the nearest open cell.
+            start = NearestWalkable(sx, sz, 4, -1);
+            if (start < 0) return NavPathStatus.Invalid;
+        }
+        int region = grid.RegionOf(start);
+        var status = NavPathStatus.Complete;
+        int goal = gz * grid.width + gx;
+        var end = to;
+        if (!grid.IsWalkableIndex(goal) || grid.RegionOf(goal) != region)
+        {
+            int near = NearestWalkable(gx, gz, SnapRadiusCells, region);
+            if (near < 0)
+            {
+                near = NearestInRegion(to, region);
+                status = NavPathStatus.Partial;
+            }
+            goal = near;
+            end = grid.CellCenter(goal % grid.width, goal / grid.width);
+        }
+        if (!Search(start, goal)) return NavPathStatus.Invalid;
+        BuildCorners(from, end, start, goal, corners);
+        return status;
+    }
+
+    private bool Search(int start, int goal)
+    {
+        var grid = _grid;
+        int w = grid.width;
+        _search++;
+        _heapCount = 0;
+        Touch(start);
+        _g[start] = 0f;
+        _parent[start] = -1;
+        Push(start, Estimate(start, goal));
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            if (cur == goal) return true;
+            _closed[cur] = true;
+            int x = cur % w, z = cur / w;
+            for (int dir = 0; dir < 8; dir++)
+            {
+                if (!grid.TryStep(x, z, dir, out int next)) continue;
+                if (_stamp[next] != _search) Touch(next);
+                else if (_closed[next]) continue;
+                float g = _g[cur] + (dir < 4 ? 1f : Diagonal);
+                if (g >= _g[next]) continue;
+                _g[next] = g;
+                _parent[next] = cur;
+                float f = g + Estimate(next, goal);
+                if (_heapPos[next] >= 0) Decrease(next, f);
+                else Push(next, f);
+            }
+        }
+        return false;
+    }
+
+    private void Touch(int i)
+    {
+        _stamp[i] = _search;
+        _g[i] = float.PositiveInfinity;
+        _closed[i] = false;
+        _heapPos[i] = -1;
+    }
+
+    private float Estimate(int a, int b)
+    {
+        int w = _grid.width;
+        int dx = Math.Abs(a % w - b % w), dz = Math.Abs(a / w - b / w);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        return hi + (Diagonal - 1f) * lo;
+    }
+
+    private void BuildCorners(Vector3 from, Vector3 end, int start, int goal, List<Vector3> corners)
+    {
+        var grid = _grid;
+        int w = grid.width;
+        _cells.Clear();
+        for (int c = goal; c >= 0; c = _parent[c]) _cells.Add(c);
+        _cells.Reverse();
+
+        var first = new Vector3(from.X, grid.SampleHeight(from), from.Z);
+        if (!grid.IsWalkable(first)) first = grid.CellCenter(start % w, start / w);
+        var last = new Vector3(end.X, grid.HeightAt(goal % w, goal / w), end.Z);
+        corners.Add(first);
+        // Keep the farthest cell still in a straight walkable line from the last corner.
+        var anchor = first;
+        for (int k = 1; k < _cells.Count; k++)
+        {
+            var p = k == _cells.Count - 1 ? last : grid.CellCenter(_cells[k] % w, _cells[k] / w);
+            if (grid.LineWalkable(anchor, p)) continue;
+            var corner = grid.CellCenter(_cells[k - 1] % w, _cells[k - 1] / w);
+            corners.Add(corner);
+            anchor = corner;
+        }
+        if (Vector3.DistanceSquared(corners[^1], last) > 1e-8f || corners.Count == 1) corners.Add(last);
+    }
+
+    private int NearestWalkable(int cx, int cz, int radius, int region)
+    {
+        var grid = _grid;
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        for (int z = cz - radius; z <= cz + radius; z++)
+        {
+            for (int x = cx - radius; x <= cx + radius; x++)
+            {
+                if (!grid.InBounds(x, z)) continue;
+                int i = z * grid.width + x;
+                if (!grid.IsWalkableIndex(i) || (region >= 0 && grid.RegionOf(i) != region)) continue;
+                float d = (x - cx) * (x - cx) + (z - cz) * (z - cz);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+        }
+        return best;
+    }
+
+    private int NearestInRegion(Vector3 target, int region)
+    {
+        var grid = _grid;
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        for (int z = 0; z < grid.depth; z++)
+        {
+            for (int x = 0; x < grid.width; x++)
+            {
+                int i = z * grid.width + x;
+                if (grid.RegionOf(i) != region) continue;
+                var c = grid.CellCenter(x, z);
+                float dx = c.X - target.X, dz = c.Z - target.Z;
+                float d = dx * dx + dz * dz;
+                if (d < bestD) { bestD = d; best = i; }
+            }
+        }
+        return best;
+    }
+
+    // ---- Binary heap keyed by f ----
+
+    private void Push(int cell, float f)
+    {
+        int i = _heapCount++;
+        _heap[i] = cell;
+        _heapF[i] = f;
+        _heapPos[cell] = i;
+        Up(i);
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        _heapPos[top] = -1;
+        _heapCount--;
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount];
+            _heapF[0] = _heapF[_heapCount];
+            _heapPos[_heap[0]] = 0;
+            Down(0);
+        }
+        return top;
+    }
+
+    private void Decrease(int cell, float f)
+    {
+        int i = _heapPos[cell];
+        _heapF[i] = f;
+        Up(i);
+    }
+
+    private void Up(int i)
+    {
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (_heapF[p] <= _heapF[i]) break;
+            Swap(i, p);
+            i = p;
+        }
+    }
+
+    private void Down(int i)
+    {
+        while (true)
+        {
+            int l = 2 * i + 1, r = l + 1, m = i;
+            if (l < _heapCount && _heapF[l] < _heapF[m]) m = l;
+            if (r < _heapCount && _heapF[r] < _heapF[m]) m = r;
+            if (m == i) return;
+            Swap(i, m);
+            i = m;
+        }
+    }
+
+    private void Swap(int a, int b)
+    {
+        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
+        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
+        _heapPos[_heap[a]] = a;
+        _heapPos[_heap[b]] = b;
+    }
+}

@@ -176,25 +176,26 @@ public sealed class NavGrid
                 float floor = _height[i];
                 float low = floor + settings.maxStep + 1e-3f, high = floor + settings.agentHeight;
                 var c = CellCenterXZ(x, z);
-                // The body is a vertical segment; testing its ends and the height nearest the box's
+                // The body is an upright cylinder; testing its ends and the height nearest the box's
                 // centre is exact for upright boxes and close for tilted ones.
                 float mid = Math.Clamp(o.center.Y, low, high);
-                if (DistanceSquaredToBox(new Vector3(c.X, low, c.Y), o, inv) <= r2 ||
-                    DistanceSquaredToBox(new Vector3(c.X, mid, c.Y), o, inv) <= r2 ||
-                    DistanceSquaredToBox(new Vector3(c.X, high, c.Y), o, inv) <= r2)
+                var c3 = new Vector3(c.X, 0f, c.Y);
+                if (Touches(c3 with { Y = low }, o, inv, r2) || Touches(c3 with { Y = mid }, o, inv, r2) ||
+                    Touches(c3 with { Y = high }, o, inv, r2))
                     _flags[i] = 0;
             }
         }
     }
 
-    private static float DistanceSquaredToBox(Vector3 p, in NavObstacle o, Quaternion inv)
+    /// <summary>Whether a disc of the agent's radius at the height of <paramref name="p"/> overlaps the box.</summary>
+    private static bool Touches(Vector3 p, in NavObstacle o, Quaternion inv, float r2)
     {
         var local = Vector3.Transform(p - o.center, inv);
         var e = o.halfExtents;
+        if (MathF.Abs(local.Y) > e.Y) return false;
         float dx = MathF.Max(MathF.Abs(local.X) - e.X, 0f);
-        float dy = MathF.Max(MathF.Abs(local.Y) - e.Y, 0f);
         float dz = MathF.Max(MathF.Abs(local.Z) - e.Z, 0f);
-        return dx * dx + dy * dy + dz * dz;
+        return dx * dx + dz * dz <= r2;
     }
 
     private void GetFootprint(in NavObstacle o, float grow, out int x0, out int z0, out int x1, out int z1,
@@ -316,13 +317,17 @@ public sealed class NavGrid
         float tDeltaZ = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
         float tMaxX = sx > 0 ? (x + 1 - fx) * tDeltaX : sx < 0 ? (fx - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = sz > 0 ? (z + 1 - fz) * tDeltaZ : sz < 0 ? (fz - z) * tDeltaZ : float.PositiveInfinity;
+        if (!IsWalkable(tx, tz)) return false;
         int guard = width + depth + 4;
         while ((x != tx || z != tz) && guard-- > 0)
         {
+            // Float error can leave the walk a cell short of an end that lies on a cell edge.
+            if (MathF.Min(tMaxX, tMaxZ) > 1f + 1e-5f) break;
             int from1 = z * width + x;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
-                if (!CanPass(from1, z * width + x + sx) || !CanPass(from1, (z + sz) * width + x)) return false;
+                if (!InBounds(x + sx, z) || !InBounds(x, z + sz) ||
+                    !CanPass(from1, z * width + x + sx) || !CanPass(from1, (z + sz) * width + x)) return false;
                 x += sx; z += sz;
                 tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }

@@ -85,9 +85,16 @@ public sealed class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         var grid = NavMesh.grid;
-        if (grid is null || !grid.hasWalkableCells)
+        if (grid is null)
         {
-            Fault(grid is null ? "no navigation grid is loaded" : $"map {grid.name} has no walkable cell");
+            Fault("no navigation grid is loaded");
+            return false;
+        }
+        if (!grid.hasWalkableCells)
+        {
+            // The bake already reported this map; stay idle without another line.
+            _faultLogged = true;
+            Fault("");
             return false;
         }
         if (!grid.TryGetCell(target, out int gx, out int gz))
@@ -196,7 +203,8 @@ public sealed class NavMeshAgent : Behaviour
             // Corners already passed (or reached) give way to the next.
             while (_corner < _corners.Count - 1 && HorizontalDistance(pos, _corners[_corner]) < CornerReach) _corner++;
             float remaining = remainingDistance;
-            if (remaining <= StopRadius)
+            // Crowded at the goal (another agent stands on it): near enough is there.
+            if (remaining <= StopRadius || (separation != Vector3.Zero && remaining <= StopRadius + radius))
             {
                 _arrived = true;
                 _velocity = Vector3.Zero;

@@ -141,6 +141,12 @@ internal sealed class NavPathfinder
             anchor = corner;
         }
         if (Vector3.DistanceSquared(corners[^1], last) > 1e-8f || corners.Count == 1) corners.Add(last);
+        // The first pass only cuts along the searched cells; drop corners the neighbours see past.
+        for (int i = 1; i < corners.Count - 1;)
+        {
+            if (grid.LineWalkable(corners[i - 1], corners[i + 1])) corners.RemoveAt(i);
+            else i++;
+        }
     }
 
     private int NearestWalkable(int cx, int cz, int radius, int region)

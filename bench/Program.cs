@@ -10,6 +10,7 @@ public static class Program
     {
         ["anim"] = AnimBench.Run,
         ["content"] = ContentBench.Run,
+        ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,

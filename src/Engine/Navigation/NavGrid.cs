@@ -70,6 +70,7 @@ public sealed class NavGrid
     private readonly float[] _height;
     private readonly byte[] _flags;
     private readonly int[] _region;
+    private readonly byte[] _links;   // bit d set: an agent can move to neighbour d
     private NavPathfinder? _finder;
 
     public string name { get; }
@@ -91,6 +92,7 @@ public sealed class NavGrid
         _height = new float[width * depth];
         _flags = new byte[width * depth];
         _region = new int[width * depth];
+        _links = new byte[width * depth];
     }
 
     // ---- Baking ----
@@ -215,9 +217,24 @@ public sealed class NavGrid
         z1 = Math.Min(depth - 1, (int)MathF.Floor((o.center.Z + ext.Z + grow - origin.Y) / cellSize));
     }
 
-    /// <summary>Numbers the connected walkable areas so an unreachable goal is known without a search.</summary>
+    /// <summary>
+    /// Works out which neighbours each cell connects to, then numbers the connected walkable
+    /// areas so an unreachable goal is known without a search.
+    /// </summary>
     private void FindRegions()
     {
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * width + x;
+                byte links = 0;
+                if ((_flags[i] & WalkableFlag) != 0)
+                    for (int dir = 0; dir < 8; dir++)
+                        if (ComputeStep(x, z, dir)) links |= (byte)(1 << dir);
+                _links[i] = links;
+            }
+        }
         Array.Fill(_region, -1);
         var stack = new int[width * depth];
         int regions = 0, walkable = 0;
@@ -253,17 +270,18 @@ public sealed class NavGrid
     /// <summary>The neighbour of (x, z) in direction <paramref name="dir"/> (4 straight, then 4 diagonal) when an agent can move there.</summary>
     internal bool TryStep(int x, int z, int dir, out int to)
     {
+        to = (z + StepZ[dir]) * width + x + StepX[dir];
+        return (_links[z * width + x] & (1 << dir)) != 0;
+    }
+
+    private bool ComputeStep(int x, int z, int dir)
+    {
         int nx = x + StepX[dir], nz = z + StepZ[dir];
-        to = nz * width + nx;
         if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth) return false;
         int from = z * width + x;
-        if (!CanPass(from, to)) return false;
-        if (dir >= 4)
-        {
-            // No corner cutting: both straight cells beside a diagonal step must be open.
-            if (!CanPass(from, z * width + nx) || !CanPass(from, nz * width + x)) return false;
-        }
-        return true;
+        if (!CanPass(from, nz * width + nx)) return false;
+        // No corner cutting: both straight cells beside a diagonal step must be open.
+        return dir < 4 || (CanPass(from, z * width + nx) && CanPass(from, nz * width + x));
     }
 
     private bool CanPass(int from, int to) =>

@@ -12,13 +12,20 @@ internal sealed class NavPathfinder
     private const int SnapRadiusCells = 2;   // a goal this close to open ground counts as reached
 
     private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;     // search number that last touched the cell
-    private readonly bool[] _closed;
+    /// <summary>Search state of one cell, kept together so a visit touches one cache line.</summary>
+    private struct Node
+    {
+        public float g;
+        public int parent;
+        public int stamp;     // search number that last touched the cell
+        public int heapPos;   // where the cell sits in the heap; -1 not in it, -2 closed
+    }
+
+    private const int Closed = -2;
+
+    private readonly Node[] _nodes;
     private readonly int[] _heap;      // cell indices ordered by f
     private readonly float[] _heapF;
-    private readonly int[] _heapPos;   // where a cell sits in the heap, -1 when not in it
     private readonly List<int> _cells = new(512);
     private int _heapCount, _search;
 
@@ -26,13 +33,9 @@ internal sealed class NavPathfinder
     {
         _grid = grid;
         int n = grid.width * grid.depth;
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
+        _nodes = new Node[n];
         _heap = new int[n];
         _heapF = new float[n];
-        _heapPos = new int[n];
     }
 
     public NavPathStatus Find(Vector3 from, Vector3 to, List<Vector3> corners)
@@ -73,47 +76,52 @@ internal sealed class NavPathfinder
     {
         var grid = _grid;
         int w = grid.width;
+        int gx = goal % w, gz = goal / w;
         _search++;
         _heapCount = 0;
-        Touch(start);
-        _g[start] = 0f;
-        _parent[start] = -1;
-        Push(start, Estimate(start, goal));
+        ref var first = ref _nodes[start];
+        first.stamp = _search;
+        first.g = 0f;
+        first.parent = -1;
+        first.heapPos = -1;
+        Push(start, Estimate(start % w, start / w, gx, gz));
+        var stepX = NavGrid.StepX;
+        var stepZ = NavGrid.StepZ;
+        var nodes = _nodes;
         while (_heapCount > 0)
         {
             int cur = Pop();
             if (cur == goal) return true;
-            _closed[cur] = true;
+            nodes[cur].heapPos = Closed;
             int x = cur % w, z = cur / w;
+            float gCur = nodes[cur].g;
             for (int dir = 0; dir < 8; dir++)
             {
                 if (!grid.TryStep(x, z, dir, out int next)) continue;
-                if (_stamp[next] != _search) Touch(next);
-                else if (_closed[next]) continue;
-                float g = _g[cur] + (dir < 4 ? 1f : Diagonal);
-                if (g >= _g[next]) continue;
-                _g[next] = g;
-                _parent[next] = cur;
-                float f = g + Estimate(next, goal);
-                if (_heapPos[next] >= 0) Decrease(next, f);
+                ref var n = ref nodes[next];
+                if (n.stamp != _search)
+                {
+                    n.stamp = _search;
+                    n.g = float.PositiveInfinity;
+                    n.heapPos = -1;
+                }
+                else if (n.heapPos == Closed) continue;
+                float g = gCur + (dir < 4 ? 1f : Diagonal);
+                if (g >= n.g) continue;
+                n.g = g;
+                n.parent = cur;
+                // A slight lean on the estimate breaks ties toward the goal, so open ground is not flooded.
+                float f = g + Estimate(x + stepX[dir], z + stepZ[dir], gx, gz) * 1.001f;
+                if (n.heapPos >= 0) Decrease(next, f);
                 else Push(next, f);
             }
         }
         return false;
     }
 
-    private void Touch(int i)
+    private static float Estimate(int x, int z, int gx, int gz)
     {
-        _stamp[i] = _search;
-        _g[i] = float.PositiveInfinity;
-        _closed[i] = false;
-        _heapPos[i] = -1;
-    }
-
-    private float Estimate(int a, int b)
-    {
-        int w = _grid.width;
-        int dx = Math.Abs(a % w - b % w), dz = Math.Abs(a / w - b / w);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return hi + (Diagonal - 1f) * lo;
     }
@@ -123,7 +131,7 @@ internal sealed class NavPathfinder
         var grid = _grid;
         int w = grid.width;
         _cells.Clear();
-        for (int c = goal; c >= 0; c = _parent[c]) _cells.Add(c);
+        for (int c = goal; c >= 0; c = _nodes[c].parent) _cells.Add(c);
         _cells.Reverse();
 
         var first = new Vector3(from.X, grid.SampleHeight(from), from.Z);
@@ -195,20 +203,20 @@ internal sealed class NavPathfinder
         int i = _heapCount++;
         _heap[i] = cell;
         _heapF[i] = f;
-        _heapPos[cell] = i;
+        _nodes[cell].heapPos = i;
         Up(i);
     }
 
     private int Pop()
     {
         int top = _heap[0];
-        _heapPos[top] = -1;
+        _nodes[top].heapPos = -1;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
             _heapF[0] = _heapF[_heapCount];
-            _heapPos[_heap[0]] = 0;
+            _nodes[_heap[0]].heapPos = 0;
             Down(0);
         }
         return top;
@@ -216,7 +224,7 @@ internal sealed class NavPathfinder
 
     private void Decrease(int cell, float f)
     {
-        int i = _heapPos[cell];
+        int i = _nodes[cell].heapPos;
         _heapF[i] = f;
         Up(i);
     }
@@ -249,7 +257,7 @@ internal sealed class NavPathfinder
     {
         (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
         (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        _heapPos[_heap[a]] = a;
-        _heapPos[_heap[b]] = b;
+        _nodes[_heap[a]].heapPos = a;
+        _nodes[_heap[b]].heapPos = b;
     }
 }

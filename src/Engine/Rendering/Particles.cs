@@ -154,7 +154,7 @@ public sealed class ParticleSystem : Behaviour
 
     // ---- Control ----
 
-    /// <summary>Starts a cycle, or resumes a paused system. Refused (one log line) while a setting is invalid.</summary>
+    /// <summary>Starts a cycle, or resumes a paused system; does nothing while it emits. Refused (one log line) while a setting is invalid.</summary>
     public void Play()
     {
         if (!CheckSettings()) return;
@@ -163,7 +163,8 @@ public sealed class ParticleSystem : Behaviour
             _paused = false;
             if (_playing) return;
         }
-        if (_playing) return;
+        // A one-shot whose emission has ended starts again (a replayed impact) and keeps its live particles.
+        if (_playing && _emitting) return;
         _playing = true;
         _emitting = true;
         _time = 0f;

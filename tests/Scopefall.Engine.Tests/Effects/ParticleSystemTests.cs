@@ -63,6 +63,19 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void PlayWhileEmittingIsIgnoredButAFinishedOneShotReplays()
+    {
+        var ps = Quiet(setup: p => { p.duration = 0.5f; p.loop = false; p.bursts = new[] { new ParticleBurst(0f, 4) }; });
+        ps.Play();
+        ps.Play();
+        Assert.Equal(4, ps.particleCount);
+        _host.RunFor(0.6f);
+        Assert.True(ps.isPlaying, "live particles keep a finished one-shot playing");
+        ps.Play();
+        Assert.Equal(8, ps.particleCount);
+    }
+
+    [Fact]
     public void RateEmitsItsCountPerSecondAndStartDelayHolds()
     {
         var ps = Quiet(setup: p => { p.rateOverTime = 50f; p.startDelay = 0.5f; p.duration = 10f; });

@@ -103,6 +103,12 @@ public sealed class NavMeshAgent : Behaviour
             return false;
         }
         int cell = gz * grid.width + gx;
+        if (_hasPath && cell == _goalCell && grid == _pathGrid && pathStatus == NavPathStatus.Partial)
+        {
+            // Still out of reach: the plan to the nearest reachable point stands.
+            _destination = target;
+            return true;
+        }
         if (_hasPath && cell == _goalCell && grid == _pathGrid && pathStatus == NavPathStatus.Complete)
         {
             // Same goal cell: move the last corner, keep the plan.

@@ -316,7 +316,14 @@ public sealed class NavMeshAgentTests : IDisposable
         var agent = Agent(TestMaps.Start("open"));
         agent.SetDestination(TestMaps.Goal("island"));
         Assert.Equal(NavPathStatus.Partial, agent.pathStatus);
-        _host.RunFor(10f);
+        var plannedFrom = agent.corners[0];
+        for (int i = 0; i < 500; i++)
+        {
+            agent.destination = TestMaps.Goal("island"); // set every frame, as the game does
+            _host.Step();
+        }
+        Assert.Equal(NavPathStatus.Partial, agent.pathStatus);
+        Assert.Equal(plannedFrom, agent.corners[0]); // planned once, not again every frame
         Assert.True(Vector3.Distance(agent.transform.position, TestMaps.Goal("island")) < 5.5f);
     }
 

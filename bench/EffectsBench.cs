@@ -22,7 +22,8 @@ public static class EffectsBench
         Log.WriteToConsole = false;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-        var (bakeMs, bakeMaxMs, grid) = MeasureBake();
+        var (bakeMs, bakeMaxMs, grid) = MeasureBake(Map());
+        var (meshBakeMs, meshBakeMaxMs, _) = MeasureBake(MeshMap());
         double pathUs = MeasurePaths(grid);
         var (msPerFrame, bytesPerFrame, live, trips) = MeasureFrames(grid, frames);
 
@@ -33,6 +34,8 @@ public static class EffectsBench
         Console.WriteLine($"effects.bytes_per_frame: {bytesPerFrame:F2} bytes");
         Console.WriteLine($"effects.bake_100x100_ms: {bakeMs:F2} ms");
         Console.WriteLine($"effects.bake_100x100_max_ms: {bakeMaxMs:F2} ms");
+        Console.WriteLine($"effects.bake_mesh_100x100_ms: {meshBakeMs:F2} ms");
+        Console.WriteLine($"effects.bake_mesh_100x100_max_ms: {meshBakeMaxMs:F2} ms");
         Console.WriteLine($"effects.path_search_us: {pathUs:F1} us");
     }
 
@@ -62,10 +65,31 @@ public static class EffectsBench
         return input;
     }
 
-    private static (double mean, double max, NavGrid grid) MeasureBake()
+    /// <summary>The same field with its ground as a terrain mesh of 1-unit quads (20 000 triangles).</summary>
+    private static NavBakeInput MeshMap()
+    {
+        var field = Map();
+        var input = new NavBakeInput { name = "bench terrain", min = field.min, size = field.size };
+        input.obstacles.AddRange(field.obstacles);
+        var h = field.groundHeight!;
+        for (int z = -50; z < 50; z++)
+        {
+            for (int x = -50; x < 50; x++)
+            {
+                var a = new Vector3(x, h(x, z), z);
+                var b = new Vector3(x, h(x, z + 1), z + 1);
+                var c = new Vector3(x + 1, h(x + 1, z + 1), z + 1);
+                var d = new Vector3(x + 1, h(x + 1, z), z);
+                input.triangles.Add(new NavTriangle(a, b, c));
+                input.triangles.Add(new NavTriangle(a, c, d));
+            }
+        }
+        return input;
+    }
+
+    private static (double mean, double max, NavGrid grid) MeasureBake(NavBakeInput input)
     {
         using var host = new EngineHost(1, 1f / 60f);
-        var input = Map();
         NavGrid grid = NavGrid.Bake(input); // warm-up (JIT)
         const int runs = 10;
         double total = 0, max = 0;

@@ -42,7 +42,18 @@ public sealed class NavBakeInput
     /// <summary>Ground height at (x, z); null means flat ground at 0.</summary>
     public Func<float, float, float>? groundHeight { get; init; }
     public List<NavObstacle> obstacles { get; } = new();
+    /// <summary>
+    /// World triangles of static meshes. Gentle ones are floors (with no height function they are
+    /// the only ground: cells under none of them are not walkable); steep ones are walls.
+    /// </summary>
+    public List<NavTriangle> triangles { get; } = new();
     public NavBakeSettings settings { get; init; } = new();
+}
+
+/// <summary>One world-space triangle of a static mesh.</summary>
+public readonly record struct NavTriangle(Vector3 a, Vector3 b, Vector3 c)
+{
+    public Vector3 normal => Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a));
 }
 
 public enum NavPathStatus
@@ -106,18 +117,31 @@ public sealed class NavGrid
         int w = Math.Max(1, (int)MathF.Ceiling(input.size.X / s.cellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(input.size.Y / s.cellSize));
         var grid = new NavGrid(input.name, s, input.min, w, d);
-        grid.BakeGround(input.groundHeight);
+        bool meshGround = input.groundHeight is null && input.triangles.Count > 0;
+        grid.BakeGround(input.groundHeight, meshGround);
+        var tris = input.triangles;
+        float minUp = MathF.Cos(Math.Clamp(s.maxSlope, 0f, 89.9f) * Mathx.Deg2Rad);
+        for (int i = 0; i < tris.Count; i++)
+            if (MathF.Abs(tris[i].normal.Y) >= minUp) grid.RasterizeFloor(tris[i]);
         var obstacles = input.obstacles;
         for (int i = 0; i < obstacles.Count; i++) grid.RaiseSteps(obstacles[i]);
         for (int i = 0; i < obstacles.Count; i++) grid.BlockObstacle(obstacles[i]);
+        for (int i = 0; i < tris.Count; i++)
+            if (MathF.Abs(tris[i].normal.Y) < minUp) grid.BlockWall(tris[i]);
         grid.FindRegions();
         if (!grid.hasWalkableCells)
             Log.Warning($"navigation: map {input.name} has no walkable cell; agents on it stay idle");
         return grid;
     }
 
-    private void BakeGround(Func<float, float, float>? ground)
+    private void BakeGround(Func<float, float, float>? ground, bool meshGround)
     {
+        if (meshGround)
+        {
+            // Floors come from the mesh triangles alone.
+            Array.Fill(_height, float.NegativeInfinity);
+            return;
+        }
         float half = cellSize * 0.5f;
         float maxGradient = MathF.Tan(Math.Clamp(settings.maxSlope, 0f, 89.9f) * Mathx.Deg2Rad);
         for (int z = 0; z < depth; z++)
@@ -139,6 +163,85 @@ public sealed class NavGrid
                 _flags[i] = float.IsFinite(h) && gx * gx + gz * gz <= maxGradient * maxGradient ? WalkableFlag : (byte)0;
             }
         }
+    }
+
+    /// <summary>A gentle triangle is floor where it lies above the floor found so far.</summary>
+    private void RasterizeFloor(in NavTriangle t)
+    {
+        CellRange(MathF.Min(t.a.X, MathF.Min(t.b.X, t.c.X)), MathF.Min(t.a.Z, MathF.Min(t.b.Z, t.c.Z)),
+            MathF.Max(t.a.X, MathF.Max(t.b.X, t.c.X)), MathF.Max(t.a.Z, MathF.Max(t.b.Z, t.c.Z)), 0f,
+            out int x0, out int z0, out int x1, out int z1);
+        var a = new Vector2(t.a.X, t.a.Z);
+        var b = new Vector2(t.b.X, t.b.Z);
+        var c = new Vector2(t.c.X, t.c.Z);
+        float area = Cross(b - a, c - a);
+        if (MathF.Abs(area) < 1e-9f) return;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = CellCenterXZ(x, z);
+                // Barycentric weights; a point on an edge belongs to both neighbours.
+                float wa = Cross(b - p, c - p) / area, wb = Cross(c - p, a - p) / area, wc = 1f - wa - wb;
+                if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f) continue;
+                float h = wa * t.a.Y + wb * t.b.Y + wc * t.c.Y;
+                int i = z * width + x;
+                if (h <= _height[i]) continue;
+                _height[i] = h;
+                _flags[i] = WalkableFlag;
+            }
+        }
+    }
+
+    /// <summary>A steep triangle blocks the cells within the agent's radius where it spans the body's height.</summary>
+    private void BlockWall(in NavTriangle t)
+    {
+        float r = settings.agentRadius;
+        CellRange(MathF.Min(t.a.X, MathF.Min(t.b.X, t.c.X)), MathF.Min(t.a.Z, MathF.Min(t.b.Z, t.c.Z)),
+            MathF.Max(t.a.X, MathF.Max(t.b.X, t.c.X)), MathF.Max(t.a.Z, MathF.Max(t.b.Z, t.c.Z)), r,
+            out int x0, out int z0, out int x1, out int z1);
+        float bottom = MathF.Min(t.a.Y, MathF.Min(t.b.Y, t.c.Y)), top = MathF.Max(t.a.Y, MathF.Max(t.b.Y, t.c.Y));
+        var a = new Vector2(t.a.X, t.a.Z);
+        var b = new Vector2(t.b.X, t.b.Z);
+        var c = new Vector2(t.c.X, t.c.Z);
+        float r2 = MathF.Max(r * r, 1e-6f);
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * width + x;
+                if ((_flags[i] & WalkableFlag) == 0) continue;
+                float floor = _height[i];
+                if (top <= floor + settings.maxStep || bottom >= floor + settings.agentHeight) continue;
+                if (DistanceSquaredToTriangle(CellCenterXZ(x, z), a, b, c) <= r2) _flags[i] = 0;
+            }
+        }
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private static float DistanceSquaredToTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
+        bool hasNeg = d1 < 0 || d2 < 0 || d3 < 0, hasPos = d1 > 0 || d2 > 0 || d3 > 0;
+        if (!(hasNeg && hasPos) && MathF.Abs(Cross(b - a, c - a)) > 1e-9f) return 0f;
+        return MathF.Min(SegmentDistanceSquared(p, a, b), MathF.Min(SegmentDistanceSquared(p, b, c), SegmentDistanceSquared(p, c, a)));
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    private void CellRange(float minX, float minZ, float maxX, float maxZ, float grow, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Max(0, (int)MathF.Floor((minX - grow - origin.X) / cellSize));
+        z0 = Math.Max(0, (int)MathF.Floor((minZ - grow - origin.Y) / cellSize));
+        x1 = Math.Min(width - 1, (int)MathF.Floor((maxX + grow - origin.X) / cellSize));
+        z1 = Math.Min(depth - 1, (int)MathF.Floor((maxZ + grow - origin.Y) / cellSize));
     }
 
     /// <summary>Low boxes an agent can step onto lift the floor of the cells they cover.</summary>
@@ -211,10 +314,7 @@ public sealed class NavGrid
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
         bottom = o.center.Y - ext.Y;
         top = o.center.Y + ext.Y;
-        x0 = Math.Max(0, (int)MathF.Floor((o.center.X - ext.X - grow - origin.X) / cellSize));
-        z0 = Math.Max(0, (int)MathF.Floor((o.center.Z - ext.Z - grow - origin.Y) / cellSize));
-        x1 = Math.Min(width - 1, (int)MathF.Floor((o.center.X + ext.X + grow - origin.X) / cellSize));
-        z1 = Math.Min(depth - 1, (int)MathF.Floor((o.center.Z + ext.Z + grow - origin.Y) / cellSize));
+        CellRange(o.center.X - ext.X, o.center.Z - ext.Z, o.center.X + ext.X, o.center.Z + ext.Z, grow, out x0, out z0, out x1, out z1);
     }
 
     /// <summary>

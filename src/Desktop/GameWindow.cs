@@ -62,6 +62,7 @@ public static class GameWindow
         RenderPasses.Clear();
         UiTextures.RenderTargetResolver = renderer.Resources.ExistingTarget;
         DesktopUi.Install(withAudio);
+        Effects.EffectsRendering.Install(renderer);
         return renderer;
     }
 

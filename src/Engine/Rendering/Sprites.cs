@@ -19,6 +19,21 @@ public enum SpriteFacing
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
+    private UI.Sprite? _sprite;
+
+    /// <summary>Shows an interface sprite (its texture and rectangle); null keeps the texture and region as they are.</summary>
+    public UI.Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (value is null) return;
+            var r = value.rect;
+            SetRegionPixels(value.texture, (int)r.x, (int)r.y, (int)r.width, (int)r.height);
+        }
+    }
+
     public Texture? texture { get; set; }
     /// <summary>The part of the texture shown: x, y, width, height in 0..1, origin at the top left.</summary>
     public Vector4 region { get; set; } = new(0, 0, 1, 1);

@@ -193,6 +193,17 @@ public sealed class RenderEffectsTests : IDisposable
     }
 
     [Fact]
+    public void SpriteTakesTheRegionOfAnInterfaceSprite()
+    {
+        var sheet = new Texture(64, 32, "lightning");
+        var bolt = new Engine.UI.Sprite(sheet, new Engine.UI.Rect(16, 8, 32, 16));
+        var renderer = new GameObject("bolt").AddComponent<SpriteRenderer>();
+        renderer.sprite = bolt;
+        Assert.Same(sheet, renderer.texture);
+        Assert.Equal(new Vector4(0.25f, 0.25f, 0.5f, 0.5f), renderer.region);
+    }
+
+    [Fact]
     public void LinePointsFollowTheObjectInLocalSpaceAndRefuseBadInput()
     {
         var go = new GameObject("laser");

@@ -48,6 +48,7 @@ public static class RenderBench
         finally
         {
             EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
             RenderPasses.Clear();
             Raylib.CloseWindow();
         }
@@ -63,12 +64,8 @@ public static class RenderBench
         SceneManager.LoadSceneImmediate(FirstScene.Name);
         AddProps(staticProps);
 
-        var renderer = EngineRuntime.AddModule(new RaylibRenderer());
-        renderer.Initialise();
-        RenderPasses.Clear();
-        var corner = new CornerViewPass(renderer);
-        RenderPasses.Add(corner);
-        var plain = new PlainLoop(renderer, corner);
+        var renderer = GameWindow.InstallRenderer(withAudio: false);
+        var plain = new PlainLoop(renderer);
 
         for (int i = 0; i < 30; i++) EngineRuntime.Frame(1f / 60f);
         plain.Frame();
@@ -143,7 +140,7 @@ public static class RenderBench
     }
 
     /// <summary>What a game would do with Raylib alone: every renderer drawn with DrawMesh, camera by camera.</summary>
-    private sealed unsafe class PlainLoop(RaylibRenderer renderer, CornerViewPass corner)
+    private sealed unsafe class PlainLoop(RaylibRenderer renderer)
     {
         public int DrawCalls { get; private set; }
 
@@ -191,7 +188,9 @@ public static class RenderBench
                 Raylib.EndMode3D();
                 if (toTexture) Raylib.EndTextureMode();
             }
-            corner.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The interface (the scope preview) is drawn the same way in both loops.
+            var screen = RenderPasses.ScreenPasses;
+            for (int i = 0; i < screen.Count; i++) screen[i].Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
 
 namespace Scopefall.Content.Scenes;
 
@@ -94,10 +95,39 @@ public static class FirstScene
         scopeCam.targetTexture = Texture.CreateRenderTarget(ScopeTextureSize, ScopeTextureSize, "Scope View");
         //scope.AddComponent<Sweep>();
 
-        var hud = new GameObject("Scope Preview");
-        var view = hud.AddComponent<CornerView>();
-        view.texture = scopeCam.targetTexture;
-        view.corner = ScreenCorner.TopRight;
+        BuildScopePreview(scopeCam.targetTexture);
+    }
+
+    /// <summary>Side of the scope preview, its frame and its gap to the window corner, in canvas units (1920×1080).</summary>
+    public const float PreviewSize = 340f, PreviewFrame = 6f, PreviewMargin = 26f;
+
+    /// <summary>The scope camera's picture in the top right corner, framed, with cross hairs.</summary>
+    private static void BuildScopePreview(Texture? scopeTexture)
+    {
+        var canvas = UiObject.CreateCanvas("HUD");
+        var dark = new Color(0.07f, 0.07f, 0.07f);
+        var frame = UiObject.Create("Scope Preview", canvas.transform, new Vector2(PreviewSize + 2f * PreviewFrame),
+            new Vector2(-PreviewMargin, -PreviewMargin));
+        frame.anchorMin = frame.anchorMax = frame.pivot = new Vector2(1f, 1f);
+        Graphic(frame.gameObject.AddComponent<Image>(), dark);
+        var view = UiObject.Create("Scope View", frame.transform, new Vector2(PreviewSize));
+        Graphic(view.gameObject.AddComponent<RawImage>(), Color.white).texture = scopeTexture;
+
+        const float gap = 18f, line = 2f;
+        float arm = PreviewSize * 0.5f - gap;
+        float at = gap + arm * 0.5f;
+        Graphic(UiObject.Create("Cross Left", view.transform, new Vector2(arm, line), new Vector2(-at, 0f)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Right", view.transform, new Vector2(arm, line), new Vector2(at, 0f)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Top", view.transform, new Vector2(line, arm), new Vector2(0f, at)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Bottom", view.transform, new Vector2(line, arm), new Vector2(0f, -at)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Dot", view.transform, new Vector2(4f, 4f)).gameObject.AddComponent<Image>(), dark);
+    }
+
+    private static T Graphic<T>(T g, Color color) where T : Graphic
+    {
+        g.color = color;
+        g.raycastTarget = false;
+        return g;
     }
 
     private static void BuildFence(GameObject world, Material mat)

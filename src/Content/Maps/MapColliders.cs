@@ -3,8 +3,9 @@ using Scopefall.Engine;
 namespace Scopefall.Content.Maps;
 
 /// <summary>
-/// The collider step of a map: one tagged object per solid box, posed where the box is, under
-/// <c>owner</c> (world boxes under a static owner at the origin, local boxes under a moving part).
+/// The collider step of a map: one static box collider per solid box, tagged, posed where the box
+/// is, under <c>owner</c> (world boxes under a static owner at the origin, local boxes under a
+/// moving part, which the collider then follows).
 /// </summary>
 public static class MapColliders
 {
@@ -16,7 +17,7 @@ public static class MapColliders
             var go = GameObject.Create("Solid", owner.transform);
             go.tag = b.tag;
             go.transform.SetLocalPositionAndRotation(b.center, b.rotation);
-            go.transform.localScale = b.size;
+            go.AddComponent<BoxCollider>().size = b.size;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Engine;
+using Scopefall.Engine.Navigation;
 using Scopefall.Engine.Rendering;
 
 namespace Scopefall.Content.Maps;
@@ -94,11 +95,63 @@ public sealed class MapDefinition
     /// <summary>Whether nothing solid lies between two points (boxes holding either end do not count).</summary>
     public bool LineOfSight(Vector3 from, Vector3 to) => Sight.Clear(solids, from, to);
 
+    /// <summary>
+    /// The walkable grid for ghosts, baked once from the map's solids over its walkable ground
+    /// (rectangles at ground level; anywhere else is off the grid).
+    /// </summary>
+    public NavGrid navigation
+    {
+        get
+        {
+            lock (_navLock) return _nav ??= BakeNavigation();
+        }
+    }
+
+    private readonly object _navLock = new();
+    private NavGrid? _nav;
+
+    private NavGrid BakeNavigation()
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        var ground = new List<WalkRect>();
+        foreach (var r in walkable)
+        {
+            if (MathF.Abs(r.height) > 0.01f) continue;
+            ground.Add(r);
+            minX = MathF.Min(minX, r.minX); minZ = MathF.Min(minZ, r.minZ);
+            maxX = MathF.Max(maxX, r.maxX); maxZ = MathF.Max(maxZ, r.maxZ);
+        }
+        var rects = ground.ToArray();
+        var input = new NavBakeInput
+        {
+            name = name,
+            min = new Vector2(minX - 1f, minZ - 1f),
+            size = new Vector2(maxX - minX + 2f, maxZ - minZ + 2f),
+            groundHeight = (x, z) =>
+            {
+                foreach (var r in rects) if (r.Contains(x, z)) return 0f;
+                return float.NaN;
+            },
+            settings = new NavBakeSettings { cellSize = NavCellSize, agentRadius = 0.4f },
+        };
+        foreach (var s in solids)
+        {
+            // The ground slab itself is the floor, not an obstacle.
+            if (s.center.Y + s.size.Y * 0.5f <= 0.01f) continue;
+            input.obstacles.Add(new NavObstacle(s.center, s.size * 0.5f, s.rotation));
+        }
+        return NavGrid.Bake(input);
+    }
+
+    /// <summary>Cell size of the ghosts' grid, units.</summary>
+    public const float NavCellSize = 0.5f;
+
     /// <summary>Builds the map's objects: sun, merged scenery, moving parts and colliders.</summary>
     public GameObject Instantiate()
     {
         var root = new GameObject($"Map {index} {title}");
-        root.AddComponent<MapInstance>().definition = this;
+        var instance = root.AddComponent<MapInstance>();
+        instance.definition = this;
 
         var sun = GameObject.Create("Sun", root.transform);
         sun.transform.rotation = Mathx.Euler(look.sunAngles.X, look.sunAngles.Y, 0f);
@@ -106,6 +159,7 @@ public sealed class MapDefinition
         light.type = LightType.Directional;
         light.color = look.sunColor;
         light.intensity = look.sunIntensity;
+        instance.sun = light;
 
         var sceneryRoot = GameObject.Create("Scenery", root.transform);
         int n = 0;
@@ -149,6 +203,16 @@ public sealed class MapDefinition
 public sealed class MapInstance : Behaviour
 {
     public MapDefinition? definition { get; set; }
+    public Light? sun { get; set; }
 
-    protected override void Awake() => definition?.look.Apply();
+    protected override void Awake()
+    {
+        definition?.look.Apply();
+        RenderSettings.sun = sun;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (RenderSettings.sun == sun) RenderSettings.sun = null;
+    }
 }

@@ -58,9 +58,14 @@ public sealed record MapLook
     public required Vector2 sunAngles { get; init; }
     public required Color sunColor { get; init; }
     public float sunIntensity { get; init; } = 1f;
+    /// <summary>The sun as drawn in the sky; black hides it.</summary>
+    public Color sunDisc { get; init; } = new(1f, 0.96f, 0.84f);
+    public float sunDiscSize { get; init; } = 3f;
 
     public void Apply()
     {
+        RenderSettings.sunDiscColor = sunDisc;
+        RenderSettings.sunDiscSize = sunDiscSize;
         RenderSettings.skyTopColor = skyTop;
         RenderSettings.skyHorizonColor = skyHorizon;
         RenderSettings.groundColor = ground;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Content.Maps;
 using Scopefall.Engine;
+using Scopefall.Engine.Navigation;
 using Scopefall.Engine.Rendering;
 
 namespace Scopefall.Content.Tests.Maps;
@@ -80,11 +81,32 @@ public sealed class MapTests
         var solids = root.transform.Find("Solids")!;
         Assert.Equal(map.solids.Count, solids.childCount);
         Assert.True(map.solids.Count > 100, $"{map}: only {map.solids.Count} solids");
-        for (int i = 0; i < solids.childCount; i++) Assert.Equal(MapTags.MissSurface, solids.GetChild(i).gameObject.tag);
+        for (int i = 0; i < solids.childCount; i++)
+        {
+            var go = solids.GetChild(i).gameObject;
+            Assert.Equal(MapTags.MissSurface, go.tag);
+            Assert.Equal(map.solids[i].size, go.GetComponent<BoxCollider>()!.size);
+        }
 
         host.Step();
         Assert.Equal(map.look.fogColor ?? map.look.skyHorizon, RenderSettings.fogColor);
         Assert.True(RenderSettings.fog);
+        Assert.Same(root.transform.Find("Sun")!.GetComponent<Light>(), RenderSettings.sun);
+
+        // Shots through the physics world: a shot at a spot's head flies clear of the static
+        // scenery (moving parts such as a slewing jib may cross it now and then); a shot at the
+        // ground lands on scenery that reads as a miss.
+        var hits = new RaycastHit[16];
+        foreach (var a in map.anchors)
+        {
+            var head = a.position + new Vector3(0, 1.6f, 0);
+            var dir = head - map.vantage;
+            int n = Physics.RaycastNonAlloc(map.vantage, Vector3.Normalize(dir), hits, dir.Length());
+            for (int k = 0; k < n; k++)
+                Assert.False(hits[k].collider.transform.parent == solids, $"{map}: a shot at the head on '{a.name}' stops at {hits[k].point}");
+        }
+        Assert.True(Physics.Raycast(map.vantage, Vector3.Normalize(new Vector3(0, -1f, 3f)), out var miss, 500f));
+        Assert.Equal(MapTags.MissSurface, miss.collider.gameObject.tag);
     }
 
     [Theory]
@@ -110,19 +132,28 @@ public sealed class MapTests
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void GroundPatrolsRunOnWalkableGround(int index)
+    public void GroundPatrolsRunOnTheBakedGridAndConnect(int index)
     {
         var map = MapCatalog.Get(index);
-        Assert.NotEmpty(map.walkable);
+        var grid = map.navigation;
+        Assert.True(grid.walkableCount > 1000, $"{map}: {grid.walkableCount} walkable cells");
+        var corners = new List<Vector3>();
+        int lanes = 0;
         foreach (var a in map.anchors)
         {
-            if (a.kind != AnchorKind.Patrol || a.position.Y > 0.01f) continue;
+            if (a.position.Y > 0.01f) continue;
+            if (a.kind == AnchorKind.Open) Assert.True(grid.IsWalkable(a.position), $"{map}: open spot '{a.name}' is off the grid");
+            if (a.kind != AnchorKind.Patrol) continue;
+            lanes++;
             for (int k = 0; k <= 4; k++)
             {
                 var p = Vector3.Lerp(a.position, a.laneEnd, k / 4f);
                 Assert.True(map.IsWalkable(p), $"{map}: patrol '{a.name}' leaves the walkable ground at {p}");
+                Assert.True(grid.IsWalkable(p), $"{map}: patrol '{a.name}' runs over a blocked cell at {p}");
             }
+            Assert.Equal(NavPathStatus.Complete, grid.FindPath(a.position, a.laneEnd, corners));
         }
+        Assert.True(lanes >= 2, $"{map}: {lanes} patrol lanes on the ground");
     }
 
     [Theory]

@@ -33,9 +33,12 @@ public static class DuskYard
             fogColor = new Color(0.7f, 0.45f, 0.38f),
             fogStart = 120f,
             fogEnd = 700f,
-            sunAngles = new Vector2(9f, 20f),
+            // Low in front of the player, so the yard stands against the glow.
+            sunAngles = new Vector2(7f, 205f),
             sunColor = new Color(1f, 0.62f, 0.35f),
-            sunIntensity = 1.15f,
+            sunIntensity = 1.0f,
+            sunDisc = new Color(1f, 0.75f, 0.4f),
+            sunDiscSize = 6f,
         };
 
         // The water tower the player stands on: legs, a tank and a railed gantry round it.
@@ -56,6 +59,21 @@ public static class DuskYard
         kit.Walk(-6, 10, 6, 320);
         kit.Walk(-110, 105, 110, 115);
         kit.Walk(-110, 205, 110, 215);
+
+        // By the gate: a guard hut, a car park and a lifting barrier; markings on the tarmac.
+        Kit.Hut(s, new Vector3(-10, 0, 30), new Vector3(3, 2.8f, 3), new Color(0.85f, 0.8f, 0.3f));
+        s.Glow(Frame.At(-10, 0, 30), new Vector3(0, 1.7f, -1.52f), new Vector3(2f, 0.9f, 0.04f), Lamp);
+        s.Box(Frame.At(-5, 0, 30), new Vector3(2.5f, 1.1f, 0), new Vector3(5f, 0.15f, 0.15f), new Color(0.9f, 0.2f, 0.15f));
+        var carColours = new[] { new Color(0.75f, 0.15f, 0.12f), new Color(0.15f, 0.3f, 0.6f), new Color(0.85f, 0.85f, 0.8f), new Color(0.2f, 0.2f, 0.22f), new Color(0.9f, 0.65f, 0.15f) };
+        for (int i = 0; i < 9; i++)
+        {
+            if (i == 4) continue;
+            Kit.Patch(s, Frame.At(14 + i * 3.2f, 0, 34), 0.15f, 5f, new Color(0.9f, 0.9f, 0.85f), 0.03f);
+            if (i % 3 != 2) Kit.Car(s, Frame.At(15.6f + i * 3.2f, 0, 34, 180 + rng.Range(-3, 3)), rng.Pick(carColours));
+        }
+        kit.Anchor("car park", AnchorKind.Cover, new Vector3(19, 0, 37.4f));
+        for (int i = 0; i < 30; i++) Kit.Patch(s, Frame.At(0, 0, 20 + i * 10f), 0.2f, 4f, new Color(0.9f, 0.85f, 0.4f), 0.03f);
+        for (int i = 0; i < 5; i++) Kit.Crate(s, Frame.At(-14 + i * 1.3f, 0, 48, rng.Range(-10, 10)), 1.1f, new Color(0.65f, 0.48f, 0.3f));
 
         // Warehouses along the roads, some windows lit.
         int w = 0;

@@ -7,6 +7,8 @@ using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Xunit.Abstractions;
 using Camera = Scopefall.Engine.Rendering.Camera;
+using Color = Scopefall.Engine.Rendering.Color;
+using Material = Scopefall.Engine.Rendering.Material;
 using Screen = Scopefall.Engine.Rendering.Screen;
 
 namespace Scopefall.Desktop.Tests.Maps;
@@ -40,6 +42,8 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
                 Screen.height = H;
                 var renderer = EngineRuntime.AddModule(new RaylibRenderer());
                 renderer.Initialise();
+                RenderPasses.Clear();
+                Scopefall.Desktop.Effects.EffectsRendering.Install(renderer);
                 MapCatalog.Register();
                 var map = MapCatalog.Get(index);
                 Resources.Instantiate(MapCatalog.PathOf(index));
@@ -48,6 +52,9 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
                 cam.nearClipPlane = 0.2f;
                 cam.farClipPlane = 1500f;
 
+                // A figure-sized stand-in on each spot the scope looks at, to judge how a figure reads.
+                var dummyMesh = Primitives.Capsule(0.3f, 1.8f, 8, 2);
+                var dummyMat = new Material("Stand-in", new Color(0.9f, 0.15f, 0.1f));
                 var views = new List<(string name, Vector3 target, float fov)>
                 {
                     ("vantage", map.vantage + Vector3.Transform(new Vector3(0, -0.2f, 1f), Mathx.Euler(0, map.vantageYaw, 0)), 60f),
@@ -55,8 +62,14 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
                 foreach (float range in new[] { 100f, 200f, 300f })
                 {
                     var a = Nearest(map, range);
+                    var dummy = new GameObject("Stand-in");
+                    dummy.transform.position = a.position + new Vector3(0, 0.9f, 0);
+                    var dr = dummy.AddComponent<MeshRenderer>();
+                    dr.mesh = dummyMesh;
+                    dr.sharedMaterial = dummyMat;
                     // A scope view about 14 units tall at the target's distance.
                     float d = Vector3.Distance(map.vantage, a.position);
+                    output.WriteLine($"map {index} scope {range:0}: {a.kind} '{a.name}' at {d:0} units");
                     views.Add(($"scope{range:0}", a.position + new Vector3(0, 1.2f, 0), 2f * MathF.Atan(7f / d) * Mathx.Rad2Deg));
                 }
                 foreach (var (name, target, fov) in views)
@@ -81,6 +94,7 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
         }
         finally
         {
+            RenderPasses.Clear();
             Screen.width = oldW;
             Screen.height = oldH;
             Raylib.CloseWindow();

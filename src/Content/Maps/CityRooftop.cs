@@ -88,6 +88,7 @@ public static class CityRooftop
                     windows = Math.Max(2, (int)(w / 3.4f)),
                     pitchedRoof = null,
                     parapet = rng.Chance(0.5f) ? 0.9f : 0.4f,
+                    distant = rowStart[row] > 300f,
                 };
                 float cx = side * (x + w * 0.5f);
                 float fz = rowStart[row] + depth * 0.5f;
@@ -105,8 +106,21 @@ public static class CityRooftop
             }
         }
 
+        // Further blocks beyond the side avenues fill out the city; no one stands in them.
+        for (float z = 20; z < 430; z += 42)
+        for (int side = -1; side <= 1; side += 2)
+        for (float x = 94; x < 230; x += rng.Range(22, 30))
+        {
+            float w = rng.Range(14, 20), depth = rng.Range(14, 24);
+            Kit.Building(kit.backdrop, Frame.At(side * (x + w * 0.5f), 0, z + depth * 0.5f), w, depth, new BuildingStyle
+            {
+                floors = 3 + rng.Next(6), wall = rng.Pick(Walls), trim = new Color(0.35f, 0.33f, 0.32f),
+                windows = Math.Max(2, (int)(w / 3.4f)), distant = true,
+            }, rng);
+        }
+
         // A tall tower closes the avenue, a building site with a crane sits beside it.
-        var tower = Kit.Building(s, Frame.At(0, 0, 400), 44, 24, new BuildingStyle { floors = 16, floorHeight = 3.6f, wall = new Color(0.35f, 0.55f, 0.72f), trim = new Color(0.85f, 0.87f, 0.9f), windows = 11, door = true }, rng);
+        var tower = Kit.Building(s, Frame.At(0, 0, 400), 44, 24, new BuildingStyle { floors = 16, floorHeight = 3.6f, wall = new Color(0.35f, 0.55f, 0.72f), trim = new Color(0.85f, 0.87f, 0.9f), windows = 11, door = true, distant = true }, rng);
         Kit.RadioMast(s, Frame.At(tower.roof + new Vector3(12, 0, 6)), 16f, new Color(0.85f, 0.85f, 0.85f), new Color(0.8f, 0.15f, 0.12f));
         float mast = Kit.TowerCraneMast(s, Frame.At(-40, 0, 180), 48f, new Color(0.95f, 0.75f, 0.1f));
         var crane = kit.Mover("Crane Jib", Frame.At(-40, mast, 180, 60), go =>

@@ -49,6 +49,24 @@ public static class Harbour
         Kit.Ground(s, 40, -200, 480, 700, new Color(0.1f, 0.28f, 0.42f), -3f, 8f);
         for (int i = 0; i < 30; i++) s.Cylinder(Frame.At(39.3f, 0, 10 + i * 12f), Vector3.Zero, 0.3f, 0.6f, new Color(0.2f, 0.2f, 0.22f), 8);
         Kit.Patch(s, Frame.At(38.5f, 0, 250), 1f, 500, new Color(0.95f, 0.8f, 0.15f));
+        // Gantry rails along the quay, lane markings and floodlight masts.
+        foreach (float x in new[] { 22f, 38f }) Kit.Patch(s, Frame.At(x, 0, 170), 0.5f, 320, new Color(0.3f, 0.3f, 0.32f), 0.04f);
+        for (int lane = 0; lane < 5; lane++)
+        for (int i = 0; i < 28; i++)
+            Kit.Patch(s, Frame.At(-40.2f + lane * 17f, 0, 30 + i * 10f), 0.25f, 4f, new Color(0.95f, 0.85f, 0.25f), 0.03f);
+        for (int i = 0; i < 6; i++)
+        {
+            var mast = Frame.At(i < 3 ? 20f : -56f, 0, 70 + (i % 3) * 80f, i < 3 ? 90f : -90f);
+            s.Cylinder(mast, Vector3.Zero, 0.3f, 20f, new Color(0.55f, 0.55f, 0.58f), 8);
+            s.Box(mast, new Vector3(0, 20f, 0), new Vector3(3f, 0.8f, 0.6f), new Color(0.3f, 0.3f, 0.32f));
+            s.Glow(mast, new Vector3(0, 19.5f, -0.32f), new Vector3(2.6f, 0.5f, 0.04f), new Color(1f, 0.97f, 0.85f));
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            var f = Frame.At(-6 + i * 5.5f, 0, 36 + (i % 2) * 3, rng.Range(-20, 20));
+            s.Block(f, Vector3.Zero, new Vector3(1.2f, 0.15f, 1.2f), new Color(0.55f, 0.4f, 0.25f));
+            Kit.Crate(s, f.Then(0, 0.15f, 0), 1.0f, rng.Pick(Boxes) * 0.8f);
+        }
         kit.Walk(24, 10, 38, 330);
         for (int lane = 0; lane < 4; lane++) kit.Walk(-45 + lane * 17f, 30, -35 + lane * 17f, 300);
         kit.Walk(-60, 10, 24, 20);
@@ -105,11 +123,16 @@ public static class Harbour
             Kit.Barrier(s, f, 3f, Concrete * 1.1f);
             kit.Anchor($"lane barrier {i + 1}", AnchorKind.Cover, f.Point(0, 0, 1.0f));
         }
-        kit.Patrol("west lane", new Vector3(-40.2f, 0, 40), new Vector3(-40.2f, 0, 120));
-        kit.Patrol("east lane", new Vector3(-6.2f, 0, 150), new Vector3(-6.2f, 0, 230));
+        // Lanes between the container rows; stacks that hide a lane's walker drop it at the end.
+        string[] laneNames = { "west lane", "middle lane", "east lane", "quay-side lane" };
+        for (int lane = 0; lane < 4; lane++)
+        {
+            float x = -40.2f + lane * 17f;
+            kit.Patrol(laneNames[lane] + " near", new Vector3(x, 0, 40), new Vector3(x, 0, 110));
+            kit.Patrol(laneNames[lane] + " far", new Vector3(x, 0, 150), new Vector3(x, 0, 230));
+        }
         kit.Patrol("quay edge", new Vector3(34, 0, 110), new Vector3(34, 0, 160));
         kit.Patrol("quay far", new Vector3(33, 0, 200), new Vector3(33, 0, 280));
-        kit.Patrol("container lane", new Vector3(-26.5f, 0, 55), new Vector3(-26.5f, 0, 110));
         kit.Anchor("quay open", AnchorKind.Open, new Vector3(26, 0, 40));
         kit.Anchor("yard entrance", AnchorKind.Open, new Vector3(-20, 0, 30));
         kit.Anchor("quay crane foot", AnchorKind.Open, new Vector3(33, 0, 190));

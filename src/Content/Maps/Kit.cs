@@ -12,7 +12,7 @@ public sealed record BuildingStyle
     public Color wall { get; init; } = new(0.8f, 0.7f, 0.55f);
     public Color trim { get; init; } = new(0.55f, 0.48f, 0.4f);
     public Color inside { get; init; } = new(0.16f, 0.14f, 0.13f);
-    /// <summary>Window columns on the front and back; sides get proportionally fewer.</summary>
+    /// <summary>Window columns on the front; sides get proportionally fewer; the back is blind.</summary>
     public int windows { get; init; } = 3;
     public bool sideWindows { get; init; } = true;
     public float windowWidth { get; init; } = 1.4f;
@@ -25,6 +25,11 @@ public sealed record BuildingStyle
     /// <summary>Share of windows with a light on inside (dusk maps).</summary>
     public float litWindows { get; init; }
     public Color windowLight { get; init; } = new(1f, 0.78f, 0.42f);
+    /// <summary>
+    /// For buildings beyond where enemies stand: solid walls with the windows painted on the front,
+    /// no rooms behind them, a fraction of the boxes.
+    /// </summary>
+    public bool distant { get; init; }
 }
 
 /// <summary>What a building offers enemies: stand spots in its front windows and on its roof.</summary>
@@ -57,12 +62,31 @@ public static class Kit
         var spots = new BuildingSpots { facing = f.Yaw(180f) };
         float h = st.floors * st.floorHeight;
         float t = WallThickness;
+        if (st.distant)
+        {
+            s.Block(f, Vector3.Zero, new Vector3(width, h, depth), st.wall);
+            int cols = Math.Max(1, (int)(width / (st.windowWidth + 0.5f)));
+            cols = Math.Min(cols, st.windows);
+            float spacing = width / cols;
+            for (int k = 0; k < st.floors; k++)
+            for (int c = 0; c < cols; c++)
+            {
+                var centre = new Vector3(-width * 0.5f + spacing * (c + 0.5f), k * st.floorHeight + 0.95f + st.windowHeight * 0.5f, -depth * 0.5f - 0.03f);
+                var size = new Vector3(st.windowWidth, st.windowHeight, 0.06f);
+                if (st.litWindows > 0f && rng.Chance(st.litWindows)) s.Glow(f, centre, size, st.windowLight);
+                else s.Box(f, centre, size, st.inside, solid: false);
+            }
+            s.Box(f, new Vector3(0, h + 0.3f, 0), new Vector3(width + 0.2f, 0.6f, depth + 0.2f), st.trim);
+            spots.roofHeight = h + 0.6f;
+            spots.roof = f.Point(0, h + 0.6f, 0);
+            return spots;
+        }
         int sideCols = st.sideWindows ? Math.Max(1, (int)MathF.Round(st.windows * depth / width)) : 0;
 
         Facade(s, f.Then(0, 0, -depth * 0.5f + t * 0.5f, 0), width, st, st.windows, st.door, rng, spots.windows);
-        Facade(s, f.Then(0, 0, depth * 0.5f - t * 0.5f, 180), width, st, st.windows, false, rng, null);
-        Facade(s, f.Then(width * 0.5f - t * 0.5f, 0, 0, -90), depth - 2 * t, st, sideCols, false, rng, null);
-        Facade(s, f.Then(-width * 0.5f + t * 0.5f, 0, 0, 90), depth - 2 * t, st, sideCols, false, rng, null);
+        Facade(s, f.Then(0, 0, depth * 0.5f - t * 0.5f, 180), width, st, 0, false, rng, null);
+        Facade(s, f.Then(width * 0.5f - t * 0.5f, 0, 0, -90), depth - 2 * t, st, sideCols, false, rng, null, trims: false);
+        Facade(s, f.Then(-width * 0.5f + t * 0.5f, 0, 0, 90), depth - 2 * t, st, sideCols, false, rng, null, trims: false);
 
         // Storey floors (the ground floor too, so rooms are not grass) and the dark lining.
         for (int k = 0; k < st.floors; k++)
@@ -117,35 +141,53 @@ public static class Kit
     /// piers between window openings, sills and lintels, a door gap when asked.
     /// </summary>
     private static void Facade(PartSet s, in Frame f, float width, BuildingStyle st, int cols, bool door, MapRandom rng,
-        List<(Vector3, float)>? stands)
+        List<(Vector3, float)>? stands, bool trims = true)
     {
         float t = WallThickness, fh = st.floorHeight;
-        float ww = st.windowWidth, wh = st.windowHeight, sill = 0.95f;
-        float spacing = cols > 0 ? width / cols : width;
-        if (cols > 0 && spacing < ww + 0.5f) { cols = Math.Max(1, (int)(width / (ww + 0.5f))); spacing = width / cols; }
+        float ww = st.windowWidth, wh = st.windowHeight, sill = 0.95f, top = sill + wh;
+        const float doorWidth = 1.6f, doorTop = 2.3f;
+        if (cols <= 0)
+        {
+            // A blind wall: one box for every storey.
+            s.Box(f, new Vector3(0, st.floors * fh * 0.5f, 0), new Vector3(width, st.floors * fh, t), st.wall);
+            return;
+        }
+        float spacing = width / cols;
+        if (spacing < ww + 0.5f) { cols = Math.Max(1, (int)(width / (ww + 0.5f))); spacing = width / cols; }
+        int doorCol = cols / 2;
+        float doorX = -width * 0.5f + spacing * (doorCol + 0.5f);
         for (int k = 0; k < st.floors; k++)
         {
             float y0 = k * fh;
             bool doorFloor = door && k == 0;
-            int doorCol = cols / 2;
+            // Whole-width bands above and below the windows, piers between them: few boxes per storey.
+            s.Box(f, new Vector3(0, y0 + (top + fh) * 0.5f, 0), new Vector3(width, fh - top, t), st.wall);
+            if (doorFloor)
+            {
+                float d0 = doorX - doorWidth * 0.5f, d1 = doorX + doorWidth * 0.5f;
+                s.Box(f, new Vector3((-width * 0.5f + d0) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(d0 + width * 0.5f, sill, t), st.wall);
+                s.Box(f, new Vector3((d1 + width * 0.5f) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(width * 0.5f - d1, sill, t), st.wall);
+                if (top - doorTop > 0.01f)
+                    s.Box(f, new Vector3(doorX, y0 + (doorTop + top) * 0.5f, 0), new Vector3(doorWidth, top - doorTop, t), st.wall);
+            }
+            else s.Box(f, new Vector3(0, y0 + sill * 0.5f, 0), new Vector3(width, sill, t), st.wall);
+
             float x = -width * 0.5f;
             for (int c = 0; c < cols; c++)
             {
                 float cx = -width * 0.5f + spacing * (c + 0.5f);
                 bool isDoor = doorFloor && c == doorCol;
-                float ow = isDoor ? 1.6f : ww;
+                float ow = isDoor ? doorWidth : ww;
                 float o0 = cx - ow * 0.5f, o1 = cx + ow * 0.5f;
-                // Pier up to the opening.
-                if (o0 - x > 0.01f) s.Box(f, new Vector3((x + o0) * 0.5f, y0 + fh * 0.5f, 0), new Vector3(o0 - x, fh, t), st.wall);
-                float bottom = isDoor ? 0f : sill;
-                float top = isDoor ? 2.3f : sill + wh;
-                if (bottom > 0f) s.Box(f, new Vector3(cx, y0 + bottom * 0.5f, 0), new Vector3(ow, bottom, t), st.wall);
-                s.Box(f, new Vector3(cx, y0 + (top + fh) * 0.5f, 0), new Vector3(ow, fh - top, t), st.wall);
+                if (o0 - x > 0.01f) s.Box(f, new Vector3((x + o0) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(o0 - x, wh, t), st.wall);
                 if (!isDoor)
                 {
-                    // A sill ledge and a frame top that catch the light.
-                    s.Box(f, new Vector3(cx, y0 + sill - 0.05f, -t * 0.5f - 0.06f), new Vector3(ow + 0.2f, 0.1f, 0.14f), st.trim, solid: false);
-                    s.Box(f, new Vector3(cx, y0 + top + 0.05f, -t * 0.5f - 0.04f), new Vector3(ow + 0.16f, 0.12f, 0.1f), st.trim, solid: false);
+                    // A sill ledge and a frame top that catch the light (fronts only: sides are seen edge on).
+                    if (trims)
+                    {
+                        s.Box(f, new Vector3(cx, y0 + sill - 0.05f, -t * 0.5f - 0.06f), new Vector3(ow + 0.2f, 0.1f, 0.14f), st.trim, solid: false);
+                        s.Box(f, new Vector3(cx, y0 + top + 0.05f, -t * 0.5f - 0.04f), new Vector3(ow + 0.16f, 0.12f, 0.1f), st.trim, solid: false);
+                    }
                     // A lit room glows at its back; a figure in the window stands out against it.
                     if (st.litWindows > 0f && rng.Chance(st.litWindows))
                         s.Glow(f, new Vector3(cx, y0 + sill + wh * 0.5f, t * 0.5f + 2.2f), new Vector3(ow * 1.1f, wh * 0.9f, 0.05f), st.windowLight);
@@ -154,7 +196,7 @@ public static class Kit
                 }
                 x = o1;
             }
-            if (width * 0.5f - x > 0.01f) s.Box(f, new Vector3((x + width * 0.5f) * 0.5f, y0 + fh * 0.5f, 0), new Vector3(width * 0.5f - x, fh, t), st.wall);
+            if (width * 0.5f - x > 0.01f) s.Box(f, new Vector3((x + width * 0.5f) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(width * 0.5f - x, wh, t), st.wall);
         }
     }
 

@@ -35,7 +35,7 @@ public static class MapCatalog
     }
 
     /// <summary>Builds a fresh copy without touching the kept one (to show the layout does not drift).</summary>
-    internal static MapDefinition BuildFresh(int index) => Builders[index - 1]();
+    public static MapDefinition BuildFresh(int index) => Builders[index - 1]();
 
     /// <summary>Registers every map's template with the resource registry.</summary>
     public static void Register()

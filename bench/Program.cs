@@ -1,10 +1,27 @@
 namespace Scopefall.Bench;
 
+/// <summary>
+/// Runs one benchmark suite: <c>dotnet run -c Release --project bench -- &lt;suite&gt; [options]</c>.
+/// Each suite prints one figure a line as <c>name: value unit</c>.
+/// </summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Action<string[]>> Suites = new()
+    {
+        ["anim"] = AnimBench.Run,
+        ["frame"] = FrameBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- <suite>");
+        var rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        if (args.Length > 0 && Suites.TryGetValue(args[0], out var run))
+        {
+            run(rest);
+            return 0;
+        }
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- <suite> [options]");
+        Console.Error.WriteLine("suites: " + string.Join(", ", Suites.Keys.Order()));
         return 2;
     }
 }

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     internal bool started;
     internal bool enableCalled;   // OnEnable ran and no OnDisable since
+    internal int runningRoutines;  // lets deactivation skip the routine list for the many behaviours without any
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, startSlot = -1;
     internal readonly BehaviourTypeInfo typeInfo;
 
@@ -28,8 +29,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (destroyed || owner is null || !awoken) return;
-            if (value) EngineRuntime.EnableBehaviour(this);
-            else EngineRuntime.DisableBehaviour(this);
+            EngineRuntime.SetBehaviourEnabled(this, value);
         }
     }
 

@@ -16,6 +16,7 @@ public static class EngineRuntime
     private static readonly List<EngineModule> Modules = new();
     private static readonly List<GameObject> BuildList = new();
     private static int _buildDepth;
+    private static int _callbackDepth;   // lifecycle callbacks on the stack outside a frame
     private static double _fixedAccumulator;
     private static readonly Stopwatch RealClockWatch = Stopwatch.StartNew();
 
@@ -62,13 +63,19 @@ public static class EngineRuntime
             try { m.Shutdown(); } catch (Exception e) { Log.Exception(e, m.GetType().Name); }
         }
         Modules.Clear();
-        foreach (var go in Objects) go.destroyed = true;
+        // Components too: a static reference kept from the last run (a singleton's instance) must test as gone.
+        foreach (var go in Objects)
+        {
+            go.destroyed = true;
+            foreach (var c in go.components) c.destroyed = true;
+        }
         Objects.Clear();
         Updates.Clear(); LateUpdates.Clear(); FixedUpdates.Clear();
         StartQueue.Clear();
         DestroyQueue.Clear();
         BuildList.Clear();
         _buildDepth = 0;
+        _callbackDepth = 0;
         _fixedAccumulator = 0;
         ScaledClock = RealClock = 0;
         InFrame = false;
@@ -76,6 +83,7 @@ public static class EngineRuntime
         Invoker.Reset();
         Time.Reset();
         Application.Reset();
+        Storage.Prefs.Reset();
         Resources.Clear();
         SceneManager.Reset();
         MainThreadQueue.Clear();
@@ -155,20 +163,36 @@ public static class EngineRuntime
     private static void EndOfFrame()
     {
         Routines.ResumeKind(Routine.WaitKind.EndOfFrame);
-        if (DestroyQueue.Count > 0)
-        {
-            double now = ScaledClock;
-            for (int i = 0; i < DestroyQueue.Count; i++)
-            {
-                var (target, at) = DestroyQueue[i];
-                if (at > now + 1e-7) continue;
-                DestroyQueue.RemoveAt(i--);
-                DestroyNow(target);
-            }
-        }
+        RunDueDestroys();
         SceneManager.ApplyPending();
         Updates.Compact(BehaviourList.Kind.Update); LateUpdates.Compact(BehaviourList.Kind.Late); FixedUpdates.Compact(BehaviourList.Kind.Fixed);
         Routines.Compact();
+    }
+
+    private static void RunDueDestroys()
+    {
+        if (DestroyQueue.Count == 0) return;
+        double now = ScaledClock;
+        // Destroys queued by OnDestroy callbacks are appended and run in the same pass.
+        for (int i = 0; i < DestroyQueue.Count; i++)
+        {
+            var (target, at) = DestroyQueue[i];
+            if (at > now + 1e-7) continue;
+            DestroyQueue.RemoveAt(i--);
+            DestroyNow(target);
+        }
+    }
+
+    // Outside a frame a destroy applies at once, unless it comes from inside a lifecycle callback:
+    // then the engine may be walking the very component or child list it would change, so it waits
+    // until the outermost callback returns.
+    private static void EnterCallbacks() => _callbackDepth++;
+
+    private static void LeaveCallbacks()
+    {
+        if (_callbackDepth > 1 || InFrame) { _callbackDepth--; return; }
+        try { RunDueDestroys(); }
+        finally { _callbackDepth--; }
     }
 
     private static void RunStarts()
@@ -206,7 +230,10 @@ public static class EngineRuntime
     internal static void OnComponentAdded(Component c)
     {
         var go = c.gameObject;
-        if (go.activeInHierarchyFlag && !go.underConstruction) AwakeAndEnable(c);
+        if (!go.activeInHierarchyFlag || go.underConstruction) return;
+        EnterCallbacks();
+        try { AwakeAndEnable(c); }
+        finally { LeaveCallbacks(); }
     }
 
     // ---- Activation ----
@@ -217,13 +244,53 @@ public static class EngineRuntime
         var parent = go.transform.parent;
         bool desired = go.activeSelfFlag && (parent is null || parent.gameObject.activeInHierarchyFlag);
         if (desired == go.activeInHierarchyFlag) return;
-        if (desired) Activate(go);
-        else Deactivate(go);
+        EnterCallbacks();
+        try
+        {
+            if (desired) Activate(go);
+            else Deactivate(go);
+        }
+        finally { LeaveCallbacks(); }
+    }
+
+    /// <summary>The enabled flag of a behaviour changed on an awoken component.</summary>
+    internal static void SetBehaviourEnabled(Behaviour b, bool value)
+    {
+        EnterCallbacks();
+        try
+        {
+            if (value) EnableBehaviour(b);
+            else DisableBehaviour(b);
+        }
+        finally { LeaveCallbacks(); }
     }
 
     private static void Activate(GameObject go)
     {
+        // The whole sub-tree becomes active before the first callback runs, so every object in it
+        // is found by name, tag or lookup from any of its creation callbacks.
+        MarkActive(go);
+        RunActivation(go);
+    }
+
+    private static void MarkActive(GameObject go)
+    {
         go.activeInHierarchyFlag = true;
+        go.activationPending = true;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfFlag && !child.activeInHierarchyFlag && !child.destroyed) MarkActive(child);
+        }
+    }
+
+    private static void RunActivation(GameObject go)
+    {
+        // A callback may deactivate this object or an ancestor (flags drop, pending is cleared) or
+        // activate a part of the sub-tree itself (pending is cleared there): both are skipped here.
+        if (!go.activationPending || !go.activeInHierarchyFlag) return;
+        go.activationPending = false;
         var comps = go.components;
         int count = comps.Count;
         for (int i = 0; i < count && i < comps.Count; i++)
@@ -234,8 +301,7 @@ public static class EngineRuntime
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject;
-            if (child.activeSelfFlag && !child.activeInHierarchyFlag) Activate(child);
+            RunActivation(children[i].gameObject);
             if (!go.activeInHierarchyFlag) return;
         }
     }
@@ -268,6 +334,7 @@ public static class EngineRuntime
     private static void Deactivate(GameObject go)
     {
         go.activeInHierarchyFlag = false;
+        go.activationPending = false;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -400,7 +467,7 @@ public static class EngineRuntime
             at = double.MinValue;
         }
         DestroyQueue.Add((target, at));
-        if (!InFrame && delay <= 0f && _buildDepth == 0)
+        if (!InFrame && delay <= 0f && _callbackDepth == 0)
         {
             // Outside a frame (set-up code, tests between frames) there is no end of frame to wait for.
             DestroyQueue.RemoveAt(DestroyQueue.Count - 1);
@@ -412,18 +479,23 @@ public static class EngineRuntime
     internal static void DestroyNow(EngineObject target)
     {
         if (target.destroyed) return;
-        switch (target)
+        EnterCallbacks();
+        try
         {
-            case GameObject go:
-                if (go.activeInHierarchyFlag) Deactivate(go);
-                DestroyHierarchy(go);
-                go.transform.parent?.children.Remove(go.transform);
-                break;
-            case Component c:
-                DestroyComponent(c);
-                c.gameObject.components.Remove(c);
-                break;
+            switch (target)
+            {
+                case GameObject go:
+                    if (go.activeInHierarchyFlag) Deactivate(go);
+                    DestroyHierarchy(go);
+                    go.transform.parent?.children.Remove(go.transform);
+                    break;
+                case Component c:
+                    DestroyComponent(c);
+                    c.gameObject.components.Remove(c);
+                    break;
+            }
         }
+        finally { LeaveCallbacks(); }
     }
 
     private static void DestroyHierarchy(GameObject go)
@@ -603,7 +675,9 @@ public static class EngineRuntime
 
         public void Compact(Kind kind)
         {
-            if (_holes == 0) return;
+            // Holes cost a null check a pass; closing them costs a walk of the whole list. Wait until
+            // there are enough of them, so a pooled object toggled every frame stays cheap.
+            if (_holes == 0 || (_holes < 64 && _holes * 16 < _items.Count)) return;
             int w = 0;
             for (int r = 0; r < _items.Count; r++)
             {

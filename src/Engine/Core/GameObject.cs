@@ -14,6 +14,7 @@ public sealed class GameObject : EngineObject
     internal bool persistent;
     internal bool underConstruction;   // built by a template, callbacks wait for activation
     internal bool registered;          // part of the live scene
+    internal bool activationPending;   // marked active, creation callbacks not yet run
 
     public GameObject(string name = "GameObject")
     {

@@ -17,6 +17,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 public static class Log
 {
     private static readonly object Gate = new();
+
+    /// <summary>Held while a line is written; captures read under it too.</summary>
+    internal static object SyncRoot => Gate;
     private static readonly List<List<LogEntry>> Captures = new();
     private static readonly ConcurrentDictionary<string, byte> OnceKeys = new();
 
@@ -85,7 +88,7 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (EntriesInternal) return EntriesInternal.ToArray(); }
+        get { lock (Log.SyncRoot) return EntriesInternal.ToArray(); }
     }
 
     public int Count(LogLevel atLeast) => Entries.Count(e => e.Level >= atLeast);

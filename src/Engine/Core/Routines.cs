@@ -48,7 +48,7 @@ public sealed class WaitForEndOfFrame : YieldInstruction
 /// <summary>A running routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Routine : YieldInstruction
 {
-    internal enum WaitKind { None, NextFrame, Scaled, Real, Until, While, Fixed, EndOfFrame, Other }
+    internal enum WaitKind { None, NextFrame, Scaled, Real, Until, While, Fixed, EndOfFrame, Other, SceneLoad }
 
     internal Behaviour owner = null!;
     internal readonly List<IEnumerator> stack = new(2);
@@ -57,6 +57,7 @@ public sealed class Routine : YieldInstruction
     internal int yieldedFrame;
     internal Func<bool>? condition;
     internal Routine? other;
+    internal SceneLoadOperation? sceneLoad;
 
     public bool isRunning { get; internal set; }
     public Behaviour Owner => owner;
@@ -87,6 +88,7 @@ internal static class Routines
         var r = new Routine { owner = owner, isRunning = true };
         r.stack.Add(body);
         Active.Add(r);
+        owner.runningRoutines++;
         Advance(r);
         return r;
     }
@@ -99,6 +101,7 @@ internal static class Routines
 
     public static void StopAll(Behaviour owner)
     {
+        if (owner.runningRoutines == 0) return;
         for (int i = 0; i < Active.Count; i++)
             if (Active[i].owner == owner && Active[i].isRunning) Finish(Active[i]);
     }
@@ -106,9 +109,11 @@ internal static class Routines
     private static void Finish(Routine r)
     {
         r.isRunning = false;
+        r.owner.runningRoutines--;
         r.stack.Clear();
         r.condition = null;
         r.other = null;
+        r.sceneLoad = null;
         _dirty = true;
     }
 
@@ -130,7 +135,12 @@ internal static class Routines
             if (!moved)
             {
                 r.stack.RemoveAt(r.stack.Count - 1);
-                if (r.stack.Count == 0) { Finish(r); return; }
+                if (r.stack.Count == 0)
+                {
+                    Finish(r);
+                    ResumeWaitersOf(r);
+                    return;
+                }
                 continue;
             }
             if (SetWait(r, top.Current)) return;
@@ -143,6 +153,7 @@ internal static class Routines
         r.yieldedFrame = Time.frameCount;
         r.condition = null;
         r.other = null;
+        r.sceneLoad = null;
         switch (yielded)
         {
             case null:
@@ -171,12 +182,16 @@ internal static class Routines
                 r.wait = Routine.WaitKind.EndOfFrame;
                 return true;
             case Routine other:
+                // A routine that already ended (it may finish inside its own start) is not waited for.
+                if (!other.isRunning) return false;
                 r.wait = Routine.WaitKind.Other;
                 r.other = other;
                 return true;
             case SceneLoadOperation op:
-                r.wait = Routine.WaitKind.Until;
-                r.condition = () => op.isDone;
+                // A field, not a lambda over op: a captured variable here would cost an allocation
+                // on every wait of every routine.
+                r.wait = Routine.WaitKind.SceneLoad;
+                r.sceneLoad = op;
                 return true;
             case IEnumerator nested:
                 r.stack.Add(nested);
@@ -207,9 +222,20 @@ internal static class Routines
                 case Routine.WaitKind.Until: ready = Poll(r, true); break;
                 case Routine.WaitKind.While: ready = Poll(r, false); break;
                 case Routine.WaitKind.Other: ready = r.other is null || !r.other.isRunning; break;
+                case Routine.WaitKind.SceneLoad: ready = r.sceneLoad is null || r.sceneLoad.isDone; break;
                 default: ready = false; break;
             }
             if (ready && r.isRunning) Advance(r);
+        }
+    }
+
+    /// <summary>Routines waiting on one that just ran to its end go on at once, wherever they sit in the list.</summary>
+    private static void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < Active.Count; i++)
+        {
+            var w = Active[i];
+            if (w.isRunning && w.wait == Routine.WaitKind.Other && w.other == finished) Advance(w);
         }
     }
 

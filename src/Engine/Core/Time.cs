@@ -7,12 +7,30 @@ namespace Scopefall.Engine;
 public static class Time
 {
     private static float _timeScale = 1f;
+    private static float _fixedDeltaTime = DefaultFixedDeltaTime;
 
     public const float DefaultFixedDeltaTime = 0.02f;
+    public const float MinimumFixedDeltaTime = 0.0001f;
 
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
-    public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>
+    /// Seconds of scaled time per physics step. Values under 0.1 ms (zero and negative included) or
+    /// non-finite are refused: a frame would never run out of steps.
+    /// </summary>
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value >= MinimumFixedDeltaTime) || !float.IsFinite(value))
+            {
+                Log.Warning($"fixed time step {value} refused: it must be a finite value of {MinimumFixedDeltaTime} s or more");
+                return;
+            }
+            _fixedDeltaTime = value;
+        }
+    }
     public static float fixedUnscaledDeltaTime => _timeScale > 0f ? fixedDeltaTime / _timeScale : fixedDeltaTime;
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -45,7 +63,7 @@ public static class Time
     {
         _timeScale = 1f;
         deltaTime = unscaledDeltaTime = 0f;
-        fixedDeltaTime = DefaultFixedDeltaTime;
+        _fixedDeltaTime = DefaultFixedDeltaTime;
         maximumDeltaTime = 1f / 3f;
         time = unscaledTime = fixedTime = 0f;
         frameCount = 0;

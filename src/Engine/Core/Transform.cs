@@ -17,6 +17,9 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _inverseDirty = true;
+    private bool _inverseValid;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
 
     /// <summary>Bumped on every change of this transform or an ancestor; modules compare it to spot moves.</summary>
     public int version { get; private set; }
@@ -168,9 +171,22 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            UpdateInverse();
+            return _worldToLocal;
         }
+    }
+
+    /// <summary>
+    /// The inverse of the world matrix, cached like it. A non-uniformly scaled parent with a turned
+    /// child skews the matrix, so undoing rotation and scale one by one would be wrong there.
+    /// </summary>
+    private void UpdateInverse()
+    {
+        UpdateWorld();
+        if (!_inverseDirty) return;
+        _inverseValid = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+        if (!_inverseValid) _worldToLocal = Matrix4x4.Identity;
+        _inverseDirty = false;
     }
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
@@ -190,8 +206,9 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
-        // Exact inverse for rotation and non-zero scale, without a general matrix inversion.
-        UpdateWorld();
+        UpdateInverse();
+        if (_inverseValid) return Vector3.Transform(worldPoint, _worldToLocal);
+        // A zero scale flattens the space: undo what can be undone and keep the flattened axis as is.
         var local = Vector3.Transform(worldPoint - _localToWorld.Translation, Quaternion.Inverse(_worldRotation));
         var s = lossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
@@ -208,6 +225,8 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformVector(Vector3 worldVector)
     {
+        UpdateInverse();
+        if (_inverseValid) return Vector3.TransformNormal(worldVector, _worldToLocal);
         var v = InverseTransformDirection(worldVector);
         var s = lossyScale;
         return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
@@ -308,6 +327,7 @@ public sealed class Transform : Component
     {
         version++;
         hasChanged = true;
+        _inverseDirty = true;
         if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;
         MarkChildrenDirty();
@@ -321,6 +341,7 @@ public sealed class Transform : Component
             c.version++;
             c.hasChanged = true;
             c._worldDirty = true;
+            c._inverseDirty = true;
             c.MarkChildrenDirty();
         }
     }
@@ -343,5 +364,6 @@ public sealed class Transform : Component
         _worldDirty = false;
     }
 
-    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+    /// <summary>The children in order; a struct enumerator, so a foreach over a transform allocates nothing.</summary>
+    public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
 }

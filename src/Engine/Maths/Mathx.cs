@@ -111,6 +111,59 @@ public static class Mathx
         return r;
     }
 
+    // ---- Noise ----
+
+    // Lattice permutation, shuffled once from a fixed seed so every run and platform sees the same noise.
+    private static readonly byte[] NoisePermutation = BuildNoisePermutation();
+
+    private static byte[] BuildNoisePermutation()
+    {
+        var basis = new byte[256];
+        for (int i = 0; i < 256; i++) basis[i] = (byte)i;
+        uint state = 0x5C0FE11u;
+        for (int i = 255; i > 0; i--)
+        {
+            state = state * 1664525u + 1013904223u;
+            int j = (int)((state >> 8) % (uint)(i + 1));
+            (basis[i], basis[j]) = (basis[j], basis[i]);
+        }
+        var table = new byte[512];
+        for (int i = 0; i < 512; i++) table[i] = basis[i & 255];
+        return table;
+    }
+
+    /// <summary>
+    /// Smooth gradient noise over the plane, in [0, 1], the same for the same point on every run.
+    /// Whole-number points sit at 0.5; the pattern repeats every 256 units.
+    /// </summary>
+    public static float PerlinNoise(float x, float y)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(y)) return 0.5f;
+        float fx = MathF.Floor(x), fy = MathF.Floor(y);
+        int xi = (int)(long)fx & 255, yi = (int)(long)fy & 255;
+        float dx = x - fx, dy = y - fy;
+        float u = NoiseFade(dx), v = NoiseFade(dy);
+        var p = NoisePermutation;
+        int a = p[xi] + yi, b = p[xi + 1] + yi;
+        float bottom = LerpUnclamped(NoiseGradient(p[a], dx, dy), NoiseGradient(p[b], dx - 1f, dy), u);
+        float top = LerpUnclamped(NoiseGradient(p[a + 1], dx, dy - 1f), NoiseGradient(p[b + 1], dx - 1f, dy - 1f), u);
+        return Clamp01(0.5f + 0.5f * LerpUnclamped(bottom, top, v));
+    }
+
+    private static float NoiseFade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
+
+    private static float NoiseGradient(int hash, float x, float y) => (hash & 7) switch
+    {
+        0 => x + y,
+        1 => -x + y,
+        2 => x - y,
+        3 => -x - y,
+        4 => x,
+        5 => -x,
+        6 => y,
+        _ => -y,
+    };
+
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -132,21 +185,15 @@ public static class Mathx
         q = SafeNormalize(q);
         var f = Vector3.Transform(Forward, q);
         var r = Vector3.Transform(Right, q);
-        var u = Vector3.Transform(Up, q);
-        float sinPitch = Clamp(-f.Y, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch);
-        float yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
-        {
-            // Looking straight up or down: yaw and roll share one axis, so put it all in yaw.
-            roll = 0f;
-            yaw = MathF.Atan2(-r.Z, r.X);
-        }
-        else
-        {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
-        }
+        // atan2 keeps the pitch precise near the vertical, where asin of f.Y loses digits.
+        float horizontal = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float pitch = MathF.Atan2(-f.Y, horizontal);
+        // Looking straight up or down, yaw and roll turn about one axis: put it all in yaw.
+        float yaw = horizontal < 1e-5f ? MathF.Atan2(-r.Z, r.X) : MathF.Atan2(f.X, f.Z);
+        // Roll is what remains once yaw and pitch are undone, so a yaw made imprecise near the
+        // vertical is made up for here and the three angles still rebuild the rotation.
+        var rest = Quaternion.Conjugate(Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f)) * q;
+        float roll = 2f * MathF.Atan2(rest.Z, rest.W);
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 
@@ -183,9 +230,10 @@ public static class Mathx
         var right = Vector3.Cross(up, f);
         if (right.LengthSquared() < 1e-8f)
         {
-            // forward is parallel to up: pick the world axis least aligned with forward as up.
-            var alt = MathF.Abs(f.Z) < 0.9f ? Forward : Right;
-            right = Vector3.Cross(alt, f);
+            // Forward is parallel to up. Fall back to the world up, and when forward is vertical too,
+            // keep the world right: looking straight up or down is then a pure pitch of the default view.
+            right = Vector3.Cross(Up, f);
+            if (right.LengthSquared() < 1e-8f) right = Right;
         }
         right = Vector3.Normalize(right);
         var u = Vector3.Cross(f, right);

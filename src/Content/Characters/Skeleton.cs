@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Scopefall.Content.Characters;
+
+/// <summary>The rigid parts of a figure, in the depth-first order of the hierarchy.</summary>
+public enum Bone
+{
+    Pelvis, ThighL, ShinL, ThighR, ShinR, Spine, Chest, Head, UpperArmL, LowerArmL, UpperArmR, LowerArmR,
+}
+
+/// <summary>
+/// One rigid part: where it sits on its parent (arms and legs hang down their local −Y), and the
+/// collider, mass share and joint limits the ragdoll gives it. A part without a body rides on the
+/// body of its parent.
+/// </summary>
+public readonly record struct BoneSpec(
+    Bone bone,
+    string name,
+    Bone? parent,
+    Vector3 localPosition,
+    bool hasBody,
+    Vector3 colliderCenter,
+    float colliderRadius,
+    float colliderHeight,
+    float massShare,
+    float lowTwist,
+    float highTwist,
+    float swing);
+
+/// <summary>
+/// The figure's skeleton, about 1.83 tall with the soles at the root. The seventh rigid body found
+/// depth-first under an enemy must be its head; with the legs listed before the torso that leaves an
+/// even number of bodies ahead of the head, so the spine rides on the pelvis body (a stiff lower back)
+/// rather than carrying a body of its own.
+/// </summary>
+public static class Skeleton
+{
+    public const float PelvisHeight = 0.95f;
+
+    public static readonly BoneSpec[] Bones =
+    {
+        new(Bone.Pelvis, "Pelvis", null, new Vector3(0, PelvisHeight, 0), true, new Vector3(0, 0.06f, 0), 0.17f, 0.36f, 0.16f, 0, 0, 0),
+        new(Bone.ThighL, "Thigh_L", Bone.Pelvis, new Vector3(-0.1f, -0.06f, 0), true, new Vector3(0, -0.2f, 0), 0.085f, 0.46f, 0.11f, -20, 20, 70),
+        new(Bone.ShinL, "Shin_L", Bone.ThighL, new Vector3(0, -0.43f, 0), true, new Vector3(0, -0.2f, 0.02f), 0.07f, 0.46f, 0.06f, -5, 5, 65),
+        new(Bone.ThighR, "Thigh_R", Bone.Pelvis, new Vector3(0.1f, -0.06f, 0), true, new Vector3(0, -0.2f, 0), 0.085f, 0.46f, 0.11f, -20, 20, 70),
+        new(Bone.ShinR, "Shin_R", Bone.ThighR, new Vector3(0, -0.43f, 0), true, new Vector3(0, -0.2f, 0.02f), 0.07f, 0.46f, 0.06f, -5, 5, 65),
+        new(Bone.Spine, "Spine", Bone.Pelvis, new Vector3(0, 0.09f, 0), false, default, 0, 0, 0, 0, 0, 0),
+        new(Bone.Chest, "Chest", Bone.Spine, new Vector3(0, 0.2f, 0), true, new Vector3(0, 0.14f, 0), 0.19f, 0.46f, 0.22f, -25, 25, 30),
+        new(Bone.Head, "Head", Bone.Chest, new Vector3(0, 0.32f, 0), true, new Vector3(0, 0.13f, 0.01f), 0.13f, 0, 0.07f, -45, 45, 40),
+        new(Bone.UpperArmL, "UpperArm_L", Bone.Chest, new Vector3(-0.225f, 0.24f, 0), true, new Vector3(0, -0.14f, 0), 0.06f, 0.34f, 0.03f, -60, 60, 80),
+        new(Bone.LowerArmL, "LowerArm_L", Bone.UpperArmL, new Vector3(0, -0.29f, 0), true, new Vector3(0, -0.15f, 0), 0.05f, 0.34f, 0.02f, -10, 10, 75),
+        new(Bone.UpperArmR, "UpperArm_R", Bone.Chest, new Vector3(0.225f, 0.24f, 0), true, new Vector3(0, -0.14f, 0), 0.06f, 0.34f, 0.03f, -60, 60, 80),
+        new(Bone.LowerArmR, "LowerArm_R", Bone.UpperArmR, new Vector3(0, -0.29f, 0), true, new Vector3(0, -0.15f, 0), 0.05f, 0.34f, 0.02f, -10, 10, 75),
+    };
+
+    public static int Count => Bones.Length;
+
+    public static ref readonly BoneSpec Spec(Bone b) => ref Bones[(int)b];
+
+    /// <summary>Child path of a bone from the animated root, e.g. "Pelvis/Spine/Chest/Head".</summary>
+    public static string PathOf(Bone b) => Paths[(int)b];
+
+    private static readonly string[] Paths = BuildPaths();
+
+    private static string[] BuildPaths()
+    {
+        var paths = new string[Bones.Length];
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            var spec = Bones[i];
+            paths[i] = spec.parent is { } p ? paths[(int)p] + "/" + spec.name : spec.name;
+        }
+        return paths;
+    }
+}

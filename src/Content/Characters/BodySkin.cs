@@ -34,6 +34,9 @@ public sealed class BodySkin : Behaviour
 
     public Transform GetPart(int index) => _bindings[index].bone;
 
+    /// <summary>Vertices of one part; the mesh holds the parts one after another in binding order.</summary>
+    public int PartVertexCount(int index) => _bindings[index].positions.Length;
+
     /// <summary>Binds a part mesh (in the bone's space) to a bone. Call before <see cref="Build"/>.</summary>
     public void AddPart(Transform bone, Mesh partMesh)
     {

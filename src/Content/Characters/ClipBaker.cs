@@ -28,17 +28,21 @@ internal static class ClipBaker
         var clip = new AnimationClip(name) { isLooping = true, length = length };
         int n = keys + 1;
         var samples = new Pose[n];
-        for (int i = 0; i < n; i++) samples[i] = pose(i == keys ? 1f : (float)i / keys);
+        // The last key is the first one again, exactly: rounding in the pose functions cannot open a seam.
+        for (int i = 0; i < keys; i++) samples[i] = pose((float)i / keys);
+        samples[keys] = samples[0];
         // Slopes by central differences of the function, wrapped around the loop.
         float h = 0.25f / keys;
         var before = new Pose[n];
         var after = new Pose[n];
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < keys; i++)
         {
             float phase = (float)i / keys;
             before[i] = pose(Wrap(phase - h));
             after[i] = pose(Wrap(phase + h));
         }
+        before[keys] = before[0];
+        after[keys] = after[0];
         float dt = 2f * h * length;
 
         for (int b = 0; b < Skeleton.Count; b++)

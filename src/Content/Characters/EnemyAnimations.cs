@@ -159,7 +159,7 @@ public static class EnemyAnimations
         p[Bone.ThighL] = new Vector3(-86f + 10f * peek, 0, 4f);
         p[Bone.ShinL] = new Vector3(84f - 8f * peek, 0, 0);
         p[Bone.ThighR] = new Vector3(-6f + 6f * peek, 0, -5f);
-        p[Bone.ShinR] = new Vector3(92f - 2f * peek, 0, 0);
+        p[Bone.ShinR] = new Vector3(110f - 6f * peek, 0, 0); // toes tucked under, the foot upright
         p[Bone.Spine] = new Vector3(22f - 14f * peek, 0, 0);
         p[Bone.Chest] = new Vector3(12f - 8f * peek + 0.8f * Wave(phase, 3f), 0, 0);
         p[Bone.Head] = new Vector3(-18f + 20f * peek, 25f * Wave(phase, 2f) * (1f - peek), 0);

@@ -197,7 +197,7 @@ public static class EnemyAnimations
         p[Bone.Chest] += new Vector3(0, 6f * Wave(phase), 0);
         // Right hand talks, left rests on the hip.
         p[Bone.UpperArmR] = new Vector3(-18f - 10f * gesture, 0, 14f + 4f * beat);
-        p[Bone.LowerArmR] = new Vector3(-70f - 20f * gesture, 10f * beat, 0);
+        p[Bone.LowerArmR] = new Vector3(-70f - 20f * gesture, 0, 0);
         p[Bone.UpperArmL] = new Vector3(8f, 0, -34f);
         p[Bone.LowerArmL] = new Vector3(-82f, 0, 0);
         return p;

@@ -9,23 +9,10 @@ public enum Bone
 }
 
 /// <summary>
-/// One rigid part: where it sits on its parent (arms and legs hang down their local −Y), and the
-/// collider, mass share and joint limits the ragdoll gives it. A part without a body rides on the
-/// body of its parent.
+/// One rigid part: where it sits on its parent (arms and legs hang down their local −Y), and
+/// whether it has a rigid body of its own; a part without one rides on the body of its parent.
 /// </summary>
-public readonly record struct BoneSpec(
-    Bone bone,
-    string name,
-    Bone? parent,
-    Vector3 localPosition,
-    bool hasBody,
-    Vector3 colliderCenter,
-    float colliderRadius,
-    float colliderHeight,
-    float massShare,
-    float lowTwist,
-    float highTwist,
-    float swing);
+public readonly record struct BoneSpec(Bone bone, string name, Bone? parent, Vector3 localPosition, bool hasBody);
 
 /// <summary>
 /// The figure's skeleton, about 1.83 tall with the soles at the root. The seventh rigid body found
@@ -39,18 +26,18 @@ public static class Skeleton
 
     public static readonly BoneSpec[] Bones =
     {
-        new(Bone.Pelvis, "Pelvis", null, new Vector3(0, PelvisHeight, 0), true, new Vector3(0, 0.06f, 0), 0.17f, 0.36f, 0.16f, 0, 0, 0),
-        new(Bone.ThighL, "Thigh_L", Bone.Pelvis, new Vector3(-0.1f, -0.06f, 0), true, new Vector3(0, -0.2f, 0), 0.085f, 0.46f, 0.11f, -20, 20, 70),
-        new(Bone.ShinL, "Shin_L", Bone.ThighL, new Vector3(0, -0.43f, 0), true, new Vector3(0, -0.2f, 0.02f), 0.07f, 0.46f, 0.06f, -5, 5, 65),
-        new(Bone.ThighR, "Thigh_R", Bone.Pelvis, new Vector3(0.1f, -0.06f, 0), true, new Vector3(0, -0.2f, 0), 0.085f, 0.46f, 0.11f, -20, 20, 70),
-        new(Bone.ShinR, "Shin_R", Bone.ThighR, new Vector3(0, -0.43f, 0), true, new Vector3(0, -0.2f, 0.02f), 0.07f, 0.46f, 0.06f, -5, 5, 65),
-        new(Bone.Spine, "Spine", Bone.Pelvis, new Vector3(0, 0.09f, 0), false, default, 0, 0, 0, 0, 0, 0),
-        new(Bone.Chest, "Chest", Bone.Spine, new Vector3(0, 0.2f, 0), true, new Vector3(0, 0.14f, 0), 0.19f, 0.46f, 0.22f, -25, 25, 30),
-        new(Bone.Head, "Head", Bone.Chest, new Vector3(0, 0.32f, 0), true, new Vector3(0, 0.13f, 0.01f), 0.13f, 0, 0.07f, -45, 45, 40),
-        new(Bone.UpperArmL, "UpperArm_L", Bone.Chest, new Vector3(-0.225f, 0.24f, 0), true, new Vector3(0, -0.14f, 0), 0.06f, 0.34f, 0.03f, -60, 60, 80),
-        new(Bone.LowerArmL, "LowerArm_L", Bone.UpperArmL, new Vector3(0, -0.29f, 0), true, new Vector3(0, -0.15f, 0), 0.05f, 0.34f, 0.02f, -10, 10, 75),
-        new(Bone.UpperArmR, "UpperArm_R", Bone.Chest, new Vector3(0.225f, 0.24f, 0), true, new Vector3(0, -0.14f, 0), 0.06f, 0.34f, 0.03f, -60, 60, 80),
-        new(Bone.LowerArmR, "LowerArm_R", Bone.UpperArmR, new Vector3(0, -0.29f, 0), true, new Vector3(0, -0.15f, 0), 0.05f, 0.34f, 0.02f, -10, 10, 75),
+        new(Bone.Pelvis, "Pelvis", null, new Vector3(0, PelvisHeight, 0), true),
+        new(Bone.ThighL, "Thigh_L", Bone.Pelvis, new Vector3(-0.1f, -0.06f, 0), true),
+        new(Bone.ShinL, "Shin_L", Bone.ThighL, new Vector3(0, -0.43f, 0), true),
+        new(Bone.ThighR, "Thigh_R", Bone.Pelvis, new Vector3(0.1f, -0.06f, 0), true),
+        new(Bone.ShinR, "Shin_R", Bone.ThighR, new Vector3(0, -0.43f, 0), true),
+        new(Bone.Spine, "Spine", Bone.Pelvis, new Vector3(0, 0.09f, 0), false),
+        new(Bone.Chest, "Chest", Bone.Spine, new Vector3(0, 0.2f, 0), true),
+        new(Bone.Head, "Head", Bone.Chest, new Vector3(0, 0.32f, 0), true),
+        new(Bone.UpperArmL, "UpperArm_L", Bone.Chest, new Vector3(-0.225f, 0.24f, 0), true),
+        new(Bone.LowerArmL, "LowerArm_L", Bone.UpperArmL, new Vector3(0, -0.29f, 0), true),
+        new(Bone.UpperArmR, "UpperArm_R", Bone.Chest, new Vector3(0.225f, 0.24f, 0), true),
+        new(Bone.LowerArmR, "LowerArm_R", Bone.UpperArmR, new Vector3(0, -0.29f, 0), true),
     };
 
     public static int Count => Bones.Length;

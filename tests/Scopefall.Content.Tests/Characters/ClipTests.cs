@@ -141,6 +141,36 @@ public sealed class ClipTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(EnemyStates))]
+    public void Poses_stay_within_the_ragdoll_joint_limits(string state)
+    {
+        // A figure shot mid-clip goes limp from the pose it was in; a pose beyond a limit would snap.
+        Sample(state, 24, (rig, t) =>
+        {
+            foreach (var spec in Skeleton.Bones)
+            {
+                if (JointLimits.For(spec.bone) is not { } lim) continue;
+                var parent = rig.Bone(spec.parent!.Value);
+                if (!Skeleton.Spec(spec.parent.Value).hasBody) parent = parent.parent!;
+                var relative = Quaternion.Inverse(parent.rotation) * rig.Bone(spec.bone).rotation;
+                string at = $"{spec.name} at {t:0.00}";
+                if (lim.hinge)
+                {
+                    var (off, angle) = JointLimits.Measure(relative, Vector3.UnitX);
+                    Assert.True(off < 2f, $"{at} leaves its hinge by {off}");
+                    Assert.InRange(angle, lim.low - 0.5f, lim.high + 0.5f);
+                }
+                else
+                {
+                    var (swing, twist) = JointLimits.Measure(relative, JointLimits.TwistAxis(spec.bone));
+                    Assert.True(swing <= lim.swing, $"{at} swings {swing}");
+                    Assert.True(twist >= lim.low && twist <= lim.high, $"{at} twists {twist}");
+                }
+            }
+        });
+    }
+
+    [Theory]
     [InlineData(EnemyAnimations.Aim)]
     [InlineData(EnemyAnimations.Cover)]
     public void Both_hands_hold_the_gun(string state)

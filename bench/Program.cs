@@ -9,7 +9,11 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Suites = new()
     {
         ["anim"] = AnimBench.Run,
+        ["content"] = ContentBench.Run,
         ["frame"] = FrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["platform"] = PlatformBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)
@@ -18,7 +22,7 @@ public static class Program
         if (args.Length > 0 && Suites.TryGetValue(args[0], out var run))
         {
             run(rest);
-            return 0;
+            return Environment.ExitCode;
         }
         Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- <suite> [options]");
         Console.Error.WriteLine("suites: " + string.Join(", ", Suites.Keys.Order()));

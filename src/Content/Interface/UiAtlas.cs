@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
 using static Scopefall.Content.Interface.Sdf;
 
 namespace Scopefall.Content.Interface;
@@ -17,10 +18,19 @@ public sealed class UiAtlas
     public const int ScopeSize = 1024;
 
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
     public Texture Page { get; }
     public Texture[] ScopeReticles { get; }
     public IReadOnlyDictionary<string, AtlasRegion> Regions => _regions;
+
+    /// <summary>The regions as interface sprites, plus "white": the block plain colour images sample.</summary>
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+
+    public Sprite White => _sprites["white"];
+
+    public Sprite Sprite(string name) =>
+        _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no interface sprite named '{name}'");
 
     public AtlasRegion this[string name] =>
         _regions.TryGetValue(name, out var r) ? r : throw new KeyNotFoundException($"no interface sprite named '{name}'");
@@ -43,7 +53,7 @@ public sealed class UiAtlas
 
     private UiAtlas()
     {
-        Page = new Texture(PageWidth, PageHeight, "ui_atlas");
+        Page = new Texture(PageWidth, PageHeight, "ui_atlas") { wrapMode = TextureWrap.Clamp };
         ScopeReticles = new Texture[4];
     }
 
@@ -68,9 +78,14 @@ public sealed class UiAtlas
         };
         foreach (var icon in IconNames) jobs.Add((icon, 128, 128, Vector4.Zero, c => Icon(c, icon)));
 
-        // Shelf packing, tallest first.
+        // A white block in the corner for plain colour images, so they batch with the sprites.
+        for (int wy = 0; wy < 8; wy++)
+            for (int wx = 0; wx < 8; wx++) atlas.Page.SetPixel(wx, wy, Color.white);
+        atlas._sprites["white"] = new Sprite(atlas.Page, new Rect(2, 2, 4, 4), default, "white");
+
+        // Shelf packing, tallest first, after the white block.
         jobs.Sort((a, b) => b.h.CompareTo(a.h));
-        int x = 0, y = 0, shelf = 0;
+        int x = 10, y = 0, shelf = 8;
         var placed = new List<(AtlasRegion region, Action<SdfCanvas> draw)>();
         foreach (var j in jobs)
         {
@@ -84,6 +99,8 @@ public sealed class UiAtlas
         }
         Parallel.ForEach(placed, p => p.draw(new SdfCanvas(atlas.Page, p.region.X, p.region.Y, p.region.Width, p.region.Height)));
         atlas.Page.Apply();
+        foreach (var (region, _) in placed)
+            atlas._sprites[region.Name] = new Sprite(atlas.Page, new Rect(region.X, region.Y, region.Width, region.Height), region.Border, region.Name);
 
         Parallel.For(0, 4, i =>
         {

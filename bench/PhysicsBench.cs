@@ -1,0 +1,348 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Scopefall.Engine;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Scopefall.Bench;
+
+/// <summary>
+/// A level-sized scene stepped through the physics facade and, in lockstep in the same process,
+/// the same bodies and steps in a raw Jitter2 world: 300 static boxes, 10 kinematic 11-bone
+/// ragdolls following animated roots, 30 dynamic props, two bullets a second and a walking
+/// character controller. Lockstep keeps machine noise out of the ratio.
+/// </summary>
+public static class PhysicsBench
+{
+    private const int Steps = 3000, Warmup = 500;
+    private const float Dt = 0.02f;
+    private const int BulletEvery = 25, BulletLife = 50, BulletSlots = 3;
+    private const int Ragdolls = 10;
+
+    public static void Run(string[] args)
+    {
+        Log.WriteToConsole = false;
+        var figure = ReadFigure();
+        var layout = MakeLayout();
+        Measure(figure, layout, 300, out _, out _, out _); // warm the JIT
+        BulletHits.Count = 0;
+        Measure(figure, layout, Steps, out double facade, out double raw, out double bytesPerStep);
+        Console.WriteLine($"physics.ms_per_step: {facade / Steps:F4} ms");
+        Console.WriteLine($"physics.raw_ms_per_step: {raw / Steps:F4} ms");
+        Console.WriteLine($"physics.ratio_vs_raw: {facade / raw:F3} x");
+        Console.WriteLine($"physics.bytes_per_step: {bytesPerStep:F1} B");
+        Console.WriteLine($"physics.bullet_hits: {BulletHits.Count} count");
+    }
+
+    private sealed class Walker : Behaviour
+    {
+        private float _angle;
+        protected internal override void Update()
+        {
+            _angle += Time.deltaTime * 0.5f;
+            var cc = GetComponent<CharacterController>()!;
+            var dir = new Vector3(MathF.Cos(_angle), 0f, MathF.Sin(_angle));
+            cc.Move(dir * (4f * Time.deltaTime) + new Vector3(0f, -0.03f, 0f));
+        }
+    }
+
+    private sealed class BulletHits : Behaviour, ICollisionHandler
+    {
+        public static int Count;
+        public void OnCollisionEnter(Collision collision) => Count++;
+    }
+
+    private readonly record struct Layout(Vector3[] BoxPositions, Vector3[] BoxSizes, Vector3[] PropPositions, Vector3[] RagdollRoots);
+
+    private static Layout MakeLayout()
+    {
+        var rng = new System.Random(7);
+        var pos = new Vector3[300]; var size = new Vector3[300];
+        for (int i = 0; i < 300; i++)
+        {
+            size[i] = new Vector3(1f + (float)rng.NextDouble() * 3f, 0.5f + (float)rng.NextDouble() * 3f, 1f + (float)rng.NextDouble() * 3f);
+            pos[i] = new Vector3((i % 20) * 8f - 80f, size[i].Y / 2f, (i / 20) * 8f - 60f);
+        }
+        var props = new Vector3[30];
+        for (int i = 0; i < 30; i++) props[i] = new Vector3(-76f + i * 5.3f, 6f + (i % 3), -64f);
+        var roots = new Vector3[Ragdolls];
+        for (int i = 0; i < Ragdolls; i++) roots[i] = new Vector3(-70f + i * 16f, 0f, 68f);
+        return new Layout(pos, size, props, roots);
+    }
+
+    private static (Vector3 position, Quaternion rotation) RootPose(Layout layout, int root, int step)
+    {
+        float t = step * Dt;
+        var p = layout.RagdollRoots[root];
+        return (new Vector3(p.X, 0f, 68f + MathF.Sin(t + root) * 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.3f + root));
+    }
+
+    private static Vector3 BulletStart(int shot) => new(-70f + (shot % 10) * 16f, 1.6f, 20f);
+
+    // ---- The figure, read once from the facade's own build, for the raw world ----
+
+    private sealed record Bone(Vector3 Position, Quaternion Rotation, List<(string kind, Vector3 size, Vector3 offset, Quaternion turn)> Shapes,
+        int Parent, Vector3 Axis, float Swing, float LowTwist, float HighTwist);
+
+    private static List<Bone> ReadFigure()
+    {
+        using var host = new EngineHost(frameTime: Dt);
+        var root = new GameObject("probe").transform;
+        var bodies = Ragdoll.Build(root);
+        var bones = new List<Bone>();
+        foreach (var rb in bodies)
+        {
+            var shapes = new List<(string, Vector3, Vector3, Quaternion)>();
+            foreach (var c in rb.GetComponents<Collider>())
+            {
+                var offset = c.center;
+                switch (c)
+                {
+                    case BoxCollider b: shapes.Add(("box", b.size, offset, Quaternion.Identity)); break;
+                    case SphereCollider s: shapes.Add(("sphere", new Vector3(s.radius), offset, Quaternion.Identity)); break;
+                    case CapsuleCollider k:
+                        var turn = k.direction == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) : Quaternion.Identity;
+                        shapes.Add(("capsule", new Vector3(k.radius, k.height, 0), offset, turn));
+                        break;
+                }
+            }
+            var j = rb.GetComponent<CharacterJoint>();
+            int parent = j?.connectedBody is { } cb ? bodies.IndexOf(cb) : -1;
+            bones.Add(new Bone(rb.transform.position, rb.transform.rotation, shapes, parent,
+                j?.axis ?? Vector3.UnitY, j?.swing1Limit ?? 0, j?.lowTwistLimit ?? 0, j?.highTwistLimit ?? 0));
+        }
+        return bones;
+    }
+
+    private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep)
+    {
+        using var host = new EngineHost(frameTime: Dt);
+        var roots = BuildFacade(layout);
+        var bullets = FacadeBullets();
+        var raw = new RawScene(figure, layout);
+
+        var facadeWatch = new Stopwatch();
+        var rawWatch = new Stopwatch();
+        long allocated = 0;
+        for (int step = 0; step < steps; step++)
+        {
+            // Facade: animate the enemies' roots, fire and retire bullets, step one frame.
+            for (int r = 0; r < Ragdolls; r++)
+            {
+                var (p, q) = RootPose(layout, r, step);
+                roots[r].SetPositionAndRotation(p, q);
+            }
+            int shot = step / BulletEvery;
+            if (step % BulletEvery == 0)
+            {
+                var b = bullets[shot % BulletSlots];
+                b.transform.SetPositionAndRotation(BulletStart(shot), Quaternion.Identity);
+                b.gameObject.SetActive(true);
+                b.velocity = new Vector3(0, 0, 1000f);
+            }
+            if (step >= BulletLife && step % BulletEvery == BulletLife % BulletEvery)
+                bullets[(step - BulletLife) / BulletEvery % BulletSlots].gameObject.SetActive(false);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            facadeWatch.Start();
+            host.Step();
+            facadeWatch.Stop();
+            if (step >= Warmup) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            raw.Prepare(step);
+            rawWatch.Start();
+            raw.Step(step);
+            rawWatch.Stop();
+        }
+        raw.Dispose();
+        facadeMs = facadeWatch.Elapsed.TotalMilliseconds;
+        rawMs = rawWatch.Elapsed.TotalMilliseconds;
+        bytesPerStep = steps > Warmup ? (double)allocated / (steps - Warmup) : 0;
+    }
+
+    private static Transform[] BuildFacade(Layout layout)
+    {
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new GameObject("box");
+            go.transform.position = layout.BoxPositions[i];
+            go.AddComponent<BoxCollider>().size = layout.BoxSizes[i];
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var go = new GameObject("prop");
+            go.transform.position = layout.PropPositions[i];
+            go.AddComponent<BoxCollider>().size = new Vector3(0.6f);
+            go.AddComponent<Rigidbody>().mass = 5f;
+        }
+        var roots = new Transform[Ragdolls];
+        for (int i = 0; i < Ragdolls; i++)
+        {
+            roots[i] = new GameObject("enemy").transform;
+            var (p, q) = RootPose(layout, i, 0);
+            roots[i].SetPositionAndRotation(p, q);
+            Ragdoll.Build(roots[i]);
+        }
+        var player = new GameObject("player");
+        player.transform.position = new Vector3(0, 0.02f, 40);
+        var cc = player.AddComponent<CharacterController>();
+        cc.center = new Vector3(0, 1, 0);
+        player.AddComponent<Walker>();
+        return roots;
+    }
+
+    private static Rigidbody[] FacadeBullets()
+    {
+        var bullets = new Rigidbody[BulletSlots];
+        for (int i = 0; i < BulletSlots; i++)
+        {
+            var b = new GameObject("bullet");
+            b.AddComponent<SphereCollider>().radius = 0.02f;
+            var rb = b.AddComponent<Rigidbody>();
+            rb.mass = 0.01f;
+            rb.useGravity = false;
+            rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+            b.AddComponent<BulletHits>();
+            b.SetActive(false);
+            bullets[i] = rb;
+        }
+        return bullets;
+    }
+
+    /// <summary>The same scene straight on Jitter2, moved the way a plain Jitter2 user would: teleporting kinematic bones.</summary>
+    private sealed class RawScene : IDisposable
+    {
+        private readonly World _world = PhysicsModule.CreateWorld();
+        private readonly Layout _layout;
+        private readonly List<Bone> _figure;
+        private readonly JRigidBody[,] _bones;
+        private readonly JVector[,] _bonePositions;
+        private readonly JQuaternion[,] _boneRotations;
+        private readonly JRigidBody _player;
+        private readonly JRigidBody?[] _bullets = new JRigidBody?[BulletSlots];
+        private float _angle;
+        private Vector3 _playerPos = new(0, 1.02f, 40);
+
+        public RawScene(List<Bone> figure, Layout layout)
+        {
+            _figure = figure;
+            _layout = layout;
+            AddStatic(new Vector3(0, -0.5f, 0), new BoxShape(400, 1, 400));
+            for (int i = 0; i < 300; i++) AddStatic(layout.BoxPositions[i], new BoxShape(J(layout.BoxSizes[i])));
+            for (int i = 0; i < 30; i++)
+            {
+                var b = _world.CreateRigidBody();
+                b.AddShape(new BoxShape(0.6f));
+                b.Position = J(layout.PropPositions[i]);
+                b.SetMassInertia(5f);
+            }
+            _bones = new JRigidBody[Ragdolls, figure.Count];
+            _bonePositions = new JVector[Ragdolls, figure.Count];
+            _boneRotations = new JQuaternion[Ragdolls, figure.Count];
+            for (int r = 0; r < Ragdolls; r++)
+            {
+                for (int k = 0; k < figure.Count; k++)
+                {
+                    var body = _world.CreateRigidBody();
+                    foreach (var (kind, size, offset, turn) in figure[k].Shapes)
+                    {
+                        RigidBodyShape s = kind switch
+                        {
+                            "box" => new BoxShape(J(size)),
+                            "sphere" => new SphereShape(size.X),
+                            _ => new CapsuleShape(size.X, MathF.Max(0f, size.Y - 2f * size.X)),
+                        };
+                        body.AddShape(new TransformedShape(s, J(offset), JMatrix.CreateFromQuaternion(Q(turn))), MassInertiaUpdateMode.Preserve);
+                    }
+                    body.MotionType = MotionType.Kinematic;
+                    _bones[r, k] = body;
+                }
+                Pose(r, 0);
+                for (int k = 0; k < figure.Count; k++)
+                {
+                    _bones[r, k].Position = _bonePositions[r, k];
+                    _bones[r, k].Orientation = _boneRotations[r, k];
+                }
+                // The same joints as the facade's ragdolls: ball socket, swing cone and twist limit.
+                for (int k = 0; k < figure.Count; k++)
+                {
+                    var bone = figure[k];
+                    if (bone.Parent < 0) continue;
+                    var b1 = _bones[r, bone.Parent];
+                    var b2 = _bones[r, k];
+                    var axis = JVector.Transform(J(Vector3.Normalize(bone.Axis)), _boneRotations[r, k]);
+                    _world.CreateConstraint<BallSocket>(b1, b2).Initialize(_bonePositions[r, k]);
+                    _world.CreateConstraint<ConeLimit>(b1, b2).Initialize(axis, AngularLimit.FromDegree(0f, bone.Swing));
+                    _world.CreateConstraint<TwistAngle>(b1, b2).Initialize(axis, axis, AngularLimit.FromDegree(bone.LowTwist, bone.HighTwist));
+                }
+            }
+            _player = _world.CreateRigidBody();
+            _player.AddShape(new CapsuleShape(0.5f, 1f));
+            _player.MotionType = MotionType.Kinematic;
+        }
+
+        private void Pose(int r, int step)
+        {
+            var (rp, rq) = RootPose(_layout, r, step);
+            for (int k = 0; k < _figure.Count; k++)
+            {
+                _bonePositions[r, k] = J(rp + Vector3.Transform(_figure[k].Position, rq));
+                _boneRotations[r, k] = Q(rq * _figure[k].Rotation);
+            }
+        }
+
+        /// <summary>Work the facade does outside its step too (animation poses, spawning): not timed.</summary>
+        public void Prepare(int step)
+        {
+            for (int r = 0; r < Ragdolls; r++) Pose(r, step);
+            int shot = step / BulletEvery;
+            if (step % BulletEvery == 0)
+            {
+                ref var slot = ref _bullets[shot % BulletSlots];
+                if (slot is not null) _world.Remove(slot);
+                var b = _world.CreateRigidBody();
+                b.AddShape(new SphereShape(0.02f));
+                b.SetMassInertia(0.01f);
+                b.AffectedByGravity = false;
+                b.EnableCcd = true; // a raw user stops bullets with Jitter's own continuous detection
+                b.Position = J(BulletStart(shot));
+                b.Velocity = new JVector(0, 0, 1000f);
+                slot = b;
+            }
+        }
+
+        public void Step(int step)
+        {
+            for (int r = 0; r < Ragdolls; r++)
+            for (int k = 0; k < _figure.Count; k++)
+            {
+                _bones[r, k].Position = _bonePositions[r, k];
+                _bones[r, k].Orientation = _boneRotations[r, k];
+            }
+            _angle += Dt * 0.5f;
+            _playerPos += new Vector3(MathF.Cos(_angle), 0f, MathF.Sin(_angle)) * (4f * Dt);
+            _player.Position = J(_playerPos);
+            _world.Step(Dt, false);
+        }
+
+        private void AddStatic(Vector3 position, RigidBodyShape shape)
+        {
+            var b = _world.CreateRigidBody();
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            b.Position = J(position);
+            b.MotionType = MotionType.Static;
+        }
+
+        public void Dispose() => _world.Dispose();
+    }
+
+    private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    private static JQuaternion Q(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Scopefall.Engine.Input;
+
+public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
+
+/// <summary>Keys the game and its bindings can name. The device maps its own codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftCtrl, RightCtrl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash,
+    Count,
+}
+
+/// <summary>
+/// Raw device state written by whoever owns the device (the desktop window, a test) at any time;
+/// the input module latches it once at the start of each frame.
+/// </summary>
+public static class InputFeed
+{
+    internal static Vector2 rawPosition;
+    internal static Vector2 rawScroll;
+    internal static readonly bool[] rawButtons = new bool[3];
+    internal static readonly bool[] buttonWentDown = new bool[3];
+    internal static readonly bool[] buttonWentUp = new bool[3];
+    internal static readonly bool[] rawKeys = new bool[(int)Key.Count];
+    internal static readonly bool[] keyWentDown = new bool[(int)Key.Count];
+    internal static readonly bool[] keyWentUp = new bool[(int)Key.Count];
+
+    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    public static void SetPointerPosition(Vector2 position)
+    {
+        Ensure();
+        rawPosition = position;
+    }
+
+    public static void SetButton(MouseButton button, bool down)
+    {
+        Ensure();
+        int i = (int)button;
+        if (rawButtons[i] == down) return;
+        rawButtons[i] = down;
+        // Remember the edge so a press and release between two frames still counts as a click.
+        if (down) buttonWentDown[i] = true; else buttonWentUp[i] = true;
+    }
+
+    public static void AddScroll(Vector2 wheel)
+    {
+        Ensure();
+        rawScroll += wheel;
+    }
+
+    public static void SetKey(Key key, bool down)
+    {
+        Ensure();
+        int i = (int)key;
+        if (i <= 0 || i >= rawKeys.Length || rawKeys[i] == down) return;
+        rawKeys[i] = down;
+        if (down) keyWentDown[i] = true; else keyWentUp[i] = true;
+    }
+
+    /// <summary>Releases everything (focus lost).</summary>
+    public static void ReleaseAll()
+    {
+        for (int i = 0; i < rawButtons.Length; i++) SetButton((MouseButton)i, false);
+        for (int i = 1; i < rawKeys.Length; i++) SetKey((Key)i, false);
+    }
+
+    private static void Ensure() => EngineRuntime.GetOrAddModule<InputModule>();
+
+    internal static void Reset()
+    {
+        rawPosition = rawScroll = Vector2.Zero;
+        Array.Clear(rawButtons); Array.Clear(buttonWentDown); Array.Clear(buttonWentUp);
+        Array.Clear(rawKeys); Array.Clear(keyWentDown); Array.Clear(keyWentUp);
+    }
+}
+
+/// <summary>The pointer as seen this frame. The left button is the game's touch.</summary>
+public static class Pointer
+{
+    internal static Vector2 pos, lastPos, deltaValue, scrollValue;
+    internal static readonly bool[] held = new bool[3], down = new bool[3], up = new bool[3];
+    internal static bool hasPosition;
+
+    /// <summary>Window pixels, origin at the top left.</summary>
+    public static Vector2 position => pos;
+    public static Vector2 delta => deltaValue;
+    public static Vector2 scroll => scrollValue;
+
+    public static bool GetButton(MouseButton b) => held[(int)b];
+    public static bool GetButtonDown(MouseButton b) => down[(int)b];
+    public static bool GetButtonUp(MouseButton b) => up[(int)b];
+
+    /// <summary>Primary (left) button held.</summary>
+    public static bool isPressed => held[0];
+    public static bool wasPressedThisFrame => down[0];
+    public static bool wasReleasedThisFrame => up[0];
+
+    internal static void Reset()
+    {
+        pos = lastPos = deltaValue = scrollValue = Vector2.Zero;
+        Array.Clear(held); Array.Clear(down); Array.Clear(up);
+        hasPosition = false;
+    }
+}
+
+public static class Keyboard
+{
+    internal static readonly bool[] held = new bool[(int)Key.Count], down = new bool[(int)Key.Count], up = new bool[(int)Key.Count];
+
+    public static bool IsHeld(Key k) => held[(int)k];
+    public static bool WasPressed(Key k) => down[(int)k];
+    public static bool WasReleased(Key k) => up[(int)k];
+
+    internal static void Reset()
+    {
+        Array.Clear(held); Array.Clear(down); Array.Clear(up);
+    }
+}
+
+public enum CursorLockMode { None, Locked, Confined }
+
+/// <summary>
+/// The game's cursor state. On the desktop it is logical only: the system cursor stays visible and
+/// free whatever the game sets, so a player can always leave the window.
+/// </summary>
+public static class Cursor
+{
+    public static CursorLockMode lockState { get; set; }
+    public static bool visible { get; set; } = true;
+
+    internal static void Reset()
+    {
+        lockState = CursorLockMode.None;
+        visible = true;
+    }
+}
+
+/// <summary>Latches device state at the start of the frame, then runs the input actions.</summary>
+public sealed class InputModule : EngineModule
+{
+    public override int Order => -1000;
+
+    public override void BeginFrame()
+    {
+        Pointer.lastPos = Pointer.pos;
+        Pointer.pos = InputFeed.rawPosition;
+        Pointer.deltaValue = Pointer.hasPosition ? Pointer.pos - Pointer.lastPos : Vector2.Zero;
+        Pointer.hasPosition = true;
+        Pointer.scrollValue = InputFeed.rawScroll;
+        InputFeed.rawScroll = Vector2.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            bool was = Pointer.held[i], now = InputFeed.rawButtons[i];
+            Pointer.down[i] = InputFeed.buttonWentDown[i] || (!was && now);
+            Pointer.up[i] = InputFeed.buttonWentUp[i] || (was && !now);
+            Pointer.held[i] = now || (Pointer.down[i] && !Pointer.up[i]);
+            InputFeed.buttonWentDown[i] = InputFeed.buttonWentUp[i] = false;
+        }
+        for (int i = 1; i < Keyboard.held.Length; i++)
+        {
+            bool was = Keyboard.held[i], now = InputFeed.rawKeys[i];
+            Keyboard.down[i] = InputFeed.keyWentDown[i] || (!was && now);
+            Keyboard.up[i] = InputFeed.keyWentUp[i] || (was && !now);
+            Keyboard.held[i] = now;
+            InputFeed.keyWentDown[i] = InputFeed.keyWentUp[i] = false;
+        }
+        InputAction.UpdateAll();
+    }
+
+    public override void Shutdown() => ResetAll();
+
+    internal static void ResetAll()
+    {
+        InputFeed.Reset();
+        Pointer.Reset();
+        Keyboard.Reset();
+        Cursor.Reset();
+        InputAction.ResetAll();
+    }
+}

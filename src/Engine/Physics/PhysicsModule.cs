@@ -1,0 +1,474 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Scopefall.Engine;
+
+/// <summary>
+/// The scene's physics world: keeps Jitter2's bodies in step with the components, steps the
+/// world single-threaded at each fixed step, writes dynamic bodies back to their transforms,
+/// then raises contact and trigger callbacks on the main thread.
+/// </summary>
+internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
+{
+    // A pair counts as touching when it is at most this far apart; it stays touching up to StayDistance.
+    internal const float TouchDistance = 0.01f;
+    internal const float StayDistance = 0.05f;
+
+    internal World world;
+    private readonly List<Collider> _colliders = new(512);
+    private readonly List<Collider> _triggers = new(32);
+    private readonly List<Rigidbody> _bodies = new(256);
+    internal readonly List<Joint> joints = new(64);
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
+    private readonly Stack<JRigidBody> _spareBodies = new();
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly Dictionary<long, int> _jointedBodies = new();
+    private readonly uint[] _layerCollides = new uint[LayerMask.LayerCount];
+    private float _lastStep = Time.DefaultFixedDeltaTime;
+    private readonly List<Collider> _scratchColliders = new(16), _scratchMoving = new(16);
+
+    public override int Order => -100;
+
+    public PhysicsModule()
+    {
+        world = CreateWorld();
+        world.BroadPhaseFilter = this;
+        for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
+        InitQueries();
+        for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());
+    }
+
+    /// <summary>The world settings the facade uses; the benchmark's raw world uses the same.</summary>
+    internal static World CreateWorld()
+    {
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+        };
+        return w;
+    }
+
+    public bool queriesHitTriggers = true;
+
+    // ---- Layers and ignored pairs ----
+
+    internal bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31)
+        {
+            Log.Warning($"layer pair {a}, {b} refused: layers are 0..31");
+            return;
+        }
+        if (ignore)
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+        if (ignore) EndPairsWhere(static (m, p) => !p.trigger && !m.LayersCollide(p.a.layer, p.b.layer));
+    }
+
+    internal static long PairKey(int idA, int idB) =>
+        idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a is null || b is null || a == b) return;
+        long key = PairKey(a.InstanceId, b.InstanceId);
+        if (ignore)
+        {
+            if (!_ignoredPairs.Add(key)) return;
+            a.ignoreCount++; b.ignoreCount++;
+            DropArbiters(a, b);
+            EndPair(key);
+        }
+        else if (_ignoredPairs.Remove(key))
+        {
+            a.ignoreCount--; b.ignoreCount--;
+        }
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) =>
+        a.ignoreCount > 0 && b.ignoreCount > 0 && _ignoredPairs.Contains(PairKey(a.InstanceId, b.InstanceId));
+
+    private bool Jointed(Collider a, Collider b)
+    {
+        var ra = a.body; var rb = b.body;
+        if (ra is null || rb is null || ra.jointCount == 0 || rb.jointCount == 0) return false;
+        return _jointedBodies.ContainsKey(PairKey(ra.InstanceId, rb.InstanceId));
+    }
+
+    internal void SetJointed(Rigidbody a, Rigidbody? b, bool on)
+    {
+        if (b is null) return;
+        long key = PairKey(a.InstanceId, b.InstanceId);
+        if (on)
+        {
+            _jointedBodies[key] = _jointedBodies.GetValueOrDefault(key) + 1;
+            a.jointCount++; b.jointCount++;
+        }
+        else if (_jointedBodies.TryGetValue(key, out int n))
+        {
+            if (n <= 1) _jointedBodies.Remove(key); else _jointedBodies[key] = n - 1;
+            a.jointCount--; b.jointCount--;
+        }
+    }
+
+    /// <summary>Whether two live colliders may touch: not triggers, layers collide, pair not ignored, bodies not joined.</summary>
+    internal bool CanTouch(Collider a, Collider b) =>
+        !a.isTrigger && !b.isTrigger && a != b && LayersCollide(a.layer, b.layer) && !IsIgnored(a, b) && !Jointed(a, b);
+
+    // Jitter asks this for every pair whose bounds overlap (single-threaded here).
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var a = sa.Owner; var b = sb.Owner;
+        if (a.body is not null && a.body == b.body) return false;
+        return CanTouch(a, b);
+    }
+
+    private void DropArbiters(Collider a, Collider b)
+    {
+        foreach (var sa in a.shapes)
+        foreach (var sb in b.shapes)
+        {
+            ulong ia = sa.ShapeId, ib = sb.ShapeId;
+            if (world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arbiter)) world.Remove(arbiter);
+        }
+    }
+
+    // ---- Registration ----
+
+    private JRigidBody TakeBody()
+    {
+        var b = _spareBodies.Count > 0 ? _spareBodies.Pop() : world.CreateRigidBody();
+        return b;
+    }
+
+    private void ReturnBody(JRigidBody b)
+    {
+        if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        b.MotionType = MotionType.Static;
+        b.EnableCcd = false;
+        b.AffectedByGravity = true;
+        b.Tag = null;
+        b.Position = JVector.Zero;
+        b.Orientation = JQuaternion.Identity;
+        _spareBodies.Push(b);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.module is not null) return;
+        c.module = this;
+        c.listIndex = _colliders.Count;
+        _colliders.Add(c);
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.module != this) return;
+        Detach(c, raiseEnds: true);
+        int i = c.listIndex;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.listIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.listIndex = -1;
+        c.module = null;
+        c.refused = false;
+    }
+
+    /// <summary>Shape, size or trigger flag changed: take the collider out and put it back.</summary>
+    internal void Rebuild(Collider c)
+    {
+        c.cacheValid = false;
+        if (c.module != this) return;
+        Detach(c, raiseEnds: true);
+        Attach(c);
+    }
+
+    private static Rigidbody? FindBody(Collider c, Rigidbody? except = null)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb != except && rb.jbody is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? except = null)
+    {
+        c.refused = false;
+        var problem = c.Validate();
+        if (problem is not null)
+        {
+            Log.Warning(problem, c);
+            c.refused = true;
+            return;
+        }
+        if (c is CharacterController cc)
+        {
+            AttachController(cc);
+            return;
+        }
+        var rb = FindBody(c, except);
+        var t = c.transform;
+        if (rb is not null)
+        {
+            if (c is MeshCollider { triangles.Length: > 0 } && !rb.isKinematic)
+            {
+                Log.Warning("mesh collider refused: a mesh can only be static or on a kinematic body", c);
+                c.refused = true;
+                return;
+            }
+            var bt = rb.transform;
+            var inv = Quaternion.Inverse(bt.rotation);
+            var offset = Vector3.Transform(t.position - bt.position, inv);
+            var rot = Mathx.SafeNormalize(inv * t.rotation);
+            if (!BuildShapes(c, offset, rot)) return;
+            c.body = rb;
+            c.holder = rb.jbody;
+            rb.colliders.Add(c);
+            foreach (var s in c.shapes) rb.jbody!.AddShape(s, MassInertiaUpdateMode.Preserve);
+            ApplyMass(rb);
+        }
+        else
+        {
+            if (!BuildShapes(c, Vector3.Zero, Quaternion.Identity)) return;
+            var holder = TakeBody();
+            holder.MotionType = MotionType.Static;
+            holder.Position = t.position.ToJ();
+            holder.Orientation = t.rotation.ToJ();
+            foreach (var s in c.shapes) holder.AddShape(s, MassInertiaUpdateMode.Preserve);
+            c.holder = holder;
+            c.ownsHolder = true;
+        }
+        c.syncedVersion = t.version;
+        FinishAttach(c);
+    }
+
+    private void AttachController(CharacterController cc)
+    {
+        if (!BuildShapes(cc, Vector3.Zero, Quaternion.Identity)) return;
+        var holder = TakeBody();
+        holder.MotionType = MotionType.Kinematic;
+        holder.Position = (cc.transform.position + cc.center).ToJ();
+        holder.Orientation = JQuaternion.Identity;
+        foreach (var s in cc.shapes) holder.AddShape(s, MassInertiaUpdateMode.Preserve);
+        cc.holder = holder;
+        cc.ownsHolder = true;
+        cc.syncedVersion = cc.transform.version;
+        FinishAttach(cc);
+    }
+
+    private bool BuildShapes(Collider c, Vector3 offset, Quaternion rot)
+    {
+        var scale = c.transform.lossyScale;
+        if (c.cacheValid && c.cachedOffset == offset && c.cachedRotation == rot && c.cachedScale == scale)
+        {
+            c.shapes.AddRange(c.cachedShapes);
+            return true;
+        }
+        try
+        {
+            c.BuildShapes(c.shapes, offset, rot, scale);
+            c.cachedShapes.Clear();
+            c.cachedShapes.AddRange(c.shapes);
+            c.cachedOffset = offset; c.cachedRotation = rot; c.cachedScale = scale;
+            c.cacheValid = true;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"collider refused: {e.Message}", c);
+            c.shapes.Clear();
+            c.refused = true;
+            return false;
+        }
+    }
+
+    private void FinishAttach(Collider c)
+    {
+        foreach (var s in c.shapes) _shapeOwners[s.ShapeId] = c;
+        if (c.isTrigger)
+        {
+            c.triggerIndex = _triggers.Count;
+            _triggers.Add(c);
+        }
+    }
+
+    private void Detach(Collider c, bool raiseEnds)
+    {
+        if (raiseEnds) EndPairsOf(c);
+        if (c.triggerIndex >= 0)
+        {
+            int i = c.triggerIndex;
+            var last = _triggers[^1];
+            _triggers[i] = last;
+            last.triggerIndex = i;
+            _triggers.RemoveAt(_triggers.Count - 1);
+            c.triggerIndex = -1;
+        }
+        foreach (var s in c.shapes) _shapeOwners.Remove(s.ShapeId);
+        var holder = c.holder;
+        if (holder is not null)
+        {
+            if (c.ownsHolder) ReturnBody(holder);
+            else foreach (var s in c.shapes) if (s.RigidBody == holder) holder.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.shapes.Clear();
+        c.holder = null;
+        c.ownsHolder = false;
+        if (c.body is not null)
+        {
+            c.body.colliders.Remove(c);
+            ApplyMass(c.body);
+            c.body = null;
+        }
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.module is not null) return;
+        rb.module = this;
+        var t = rb.transform;
+        var jb = TakeBody();
+        jb.Tag = rb;
+        jb.Position = t.position.ToJ();
+        jb.Orientation = t.rotation.ToJ();
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.useGravity;
+        rb.jbody = jb;
+        ApplyDamping(rb);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = rb.initialVelocity.ToJ();
+            jb.AngularVelocity = rb.initialAngularVelocity.ToJ();
+        }
+        rb.syncedVersion = t.version;
+        rb.depth = 0;
+        for (var p = t.parent; p is not null; p = p.parent) rb.depth++;
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].depth > rb.depth) at--;
+        _bodies.Insert(at, rb);
+
+        // Colliders at or below this body that were static or on a body further up move onto it.
+        _scratchColliders.Clear();
+        rb.gameObject.GetComponentsInChildren(true, _scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.module != this || c is CharacterController) continue;
+            if (FindBody(c) != rb) continue;
+            Detach(c, raiseEnds: true);
+            Attach(c);
+        }
+        ApplyMass(rb);
+        for (int i = 0; i < joints.Count; i++) joints[i].needsBuild |= joints[i].Involves(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.module != this || rb.jbody is null) return;
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].Involves(rb)) joints[i].Teardown();
+        var jb = rb.jbody;
+        var moving = _scratchMoving;
+        moving.Clear();
+        moving.AddRange(rb.colliders);
+        foreach (var c in moving) Detach(c, raiseEnds: true);
+        rb.jbody = null;
+        // Colliders going inactive with the body leave on their own; the rest move to a body further up or become static.
+        foreach (var c in moving)
+            if (c.module == this && c.gameObject.activeInHierarchy) Attach(c, rb);
+        moving.Clear();
+        ReturnBody(jb);
+        _bodies.Remove(rb);
+        rb.module = null;
+        rb.hasPending = rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.pendingForce = rb.pendingTorque = rb.pendingDeltaV = rb.pendingAngularImpulse = Vector3.Zero;
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb is null || rb.isKinematic) return;
+        try { jb.SetMassInertia(rb.mass); }
+        catch (Exception e) { Log.Warning($"mass of {rb.mass} could not be applied: {e.Message}", rb); }
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.jbody is null) return;
+        float dt = _lastStep;
+        // Drag per second turned into Jitter's per-step loss factor.
+        float lin = rb.drag * dt / (1f + rb.drag * dt);
+        float ang = rb.angularDrag * dt / (1f + rb.angularDrag * dt);
+        rb.jbody.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb is null) return;
+        rb.driven = false;
+        if (rb.isKinematic)
+        {
+            jb.MotionType = MotionType.Kinematic;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            rb.pendingForce = rb.pendingTorque = rb.pendingDeltaV = rb.pendingAngularImpulse = Vector3.Zero;
+            rb.hasPending = false;
+            RefreshRefusedMeshes(rb);
+            return;
+        }
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            if (c is not MeshCollider) continue;
+            Detach(c, raiseEnds: true);
+            Log.Warning("mesh collider refused: its body became dynamic", c);
+            c.refused = true;
+        }
+        jb.MotionType = MotionType.Dynamic;
+        ApplyMass(rb);
+        jb.SetActivationState(true);
+        rb.syncedVersion = rb.transform.version;
+        // The body may have been animated since the last step; start from where the transform is.
+        jb.Position = rb.transform.position.ToJ();
+        jb.Orientation = rb.transform.rotation.ToJ();
+    }
+
+    private void RefreshRefusedMeshes(Rigidbody rb)
+    {
+        var meshes = rb.gameObject.GetComponentsInChildren<MeshCollider>(true);
+        foreach (var m in meshes)
+            if (m.module == this && m.refused && FindBody(m) == rb) Attach(m);
+    }
+
+    public override void SceneUnloading() { }
+
+    public override void Shutdown()
+    {
+        _colliders.Clear(); _triggers.Clear(); _bodies.Clear(); joints.Clear();
+        _shapeOwners.Clear(); _pairs.Clear(); _livePairs.Clear(); _events.Clear();
+        _spareBodies.Clear();
+        world.Dispose();
+    }
+
+    internal static Collider? OwnerOf(IDynamicTreeProxy? proxy) => (proxy as IColliderShape)?.Owner;
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Scopefall.Engine.UI;
+
+namespace Scopefall.Engine.Tests.UI;
+
+public sealed class PointerTests : UiFixture
+{
+    private readonly List<string> _log = new();
+
+    private sealed class Listener : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+    {
+        public List<string> Log = null!;
+        public void OnPointerEnter(PointerEventData e) => Log.Add($"{name}.enter");
+        public void OnPointerExit(PointerEventData e) => Log.Add($"{name}.exit");
+        public void OnPointerDown(PointerEventData e) => Log.Add($"{name}.down");
+        public void OnPointerUp(PointerEventData e) => Log.Add($"{name}.up");
+    }
+
+    private Listener Listen(Component c)
+    {
+        var l = c.gameObject.AddComponent<Listener>();
+        l.Log = _log;
+        return l;
+    }
+
+    public enum Cover { None, Blocking, GroupNotBlocking, NotRaycastTarget }
+
+    [Theory]
+    [InlineData(Cover.None, true, false)]
+    [InlineData(Cover.Blocking, false, true)]
+    [InlineData(Cover.GroupNotBlocking, true, false)]
+    [InlineData(Cover.NotRaycastTarget, true, false)]
+    public void ACoverStopsTheButtonUnderItAndWorldInput(Cover cover, bool clicked, bool overUi)
+    {
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        NewButton("play", canvas.transform, new Vector2(200, 80), Vector2.Zero, clicks);
+        if (cover != Cover.None)
+        {
+            var top = NewCanvas("loading", 10);
+            var img = NewImage("cover", top.transform, Vector2.Zero, Vector2.Zero);
+            img.rectTransform.StretchToParent();
+            img.color = new Engine.Rendering.Color(0, 0, 0, 0.5f);
+            if (cover == Cover.GroupNotBlocking) img.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+            if (cover == Cover.NotRaycastTarget) img.raycastTarget = false;
+        }
+        Host.Step();
+
+        Press(960, 540);
+        Assert.Equal(overUi || clicked, EventSystem.IsPointerOverUI());
+        Assert.False(EventSystem.worldPointerDown && (overUi || clicked));
+        Release(960, 540);
+        Assert.Equal(clicked ? new[] { "play" } : Array.Empty<string>(), clicks);
+
+        // Away from the button the world gets the press unless a cover is there.
+        Press(100, 100);
+        Assert.Equal(!overUi, EventSystem.worldPointerDown);
+        Host.Step();
+        Assert.Equal(!overUi, EventSystem.worldPointerHeld);
+        Release(100, 100);
+        Assert.Equal(!overUi, EventSystem.worldPointerUp);
+    }
+
+    [Fact]
+    public void APressThatStartsOnTheInterfaceIsNotWorldInputUntilReleased()
+    {
+        var canvas = NewCanvas();
+        NewButton("zoom", canvas.transform, new Vector2(200, 80), Vector2.Zero);
+        Host.Step();
+        Press(960, 540);
+        MoveTo(100, 100); // dragged off onto the world
+        Assert.False(EventSystem.worldPointerHeld);
+        Release(100, 100);
+        Assert.False(EventSystem.worldPointerUp);
+    }
+
+    [Fact]
+    public void EnterAndExitFollowThePointerThroughNestedObjects()
+    {
+        var canvas = NewCanvas();
+        var panel = NewImage("panel", canvas.transform, new Vector2(400, 400), Vector2.Zero);
+        var inner = NewImage("inner", panel.transform, new Vector2(100, 100), Vector2.Zero);
+        Listen(panel);
+        Listen(inner);
+        Host.Step();
+
+        MoveTo(1200, 540);  // outside both
+        MoveTo(800, 540);   // on the panel only
+        MoveTo(960, 540);   // on the inner image, still inside the panel
+        MoveTo(800, 540);   // back to the panel
+        MoveTo(1300, 540);  // out
+        Assert.Equal(new[] { "panel.enter", "inner.enter", "inner.exit", "panel.exit" }, _log);
+    }
+
+    [Fact]
+    public void ReleasingOutsideDoesNotClickButStillSendsUp()
+    {
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        var b = NewButton("buy", canvas.transform, new Vector2(200, 80), Vector2.Zero, clicks);
+        Listen(b);
+        Host.Step();
+
+        Press(960, 540);
+        MoveTo(1500, 540);
+        Release(1500, 540);
+        Assert.Empty(clicks);
+        Assert.Contains("buy.up", _log);
+
+        // Sliding off and back on before the release still clicks.
+        Press(960, 540);
+        MoveTo(1500, 540);
+        MoveTo(970, 545);
+        Release(970, 545);
+        Assert.Equal(new[] { "buy" }, clicks);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, 1)]
+    [InlineData(false, true, true, 0)]   // button not interactable
+    [InlineData(true, false, true, 0)]   // a canvas group above says not interactable
+    [InlineData(true, true, false, 0)]   // button component disabled
+    public void OnlyAnInteractableEnabledButtonClicks(bool interactable, bool groupInteractable, bool enabled, int expected)
+    {
+        var canvas = NewCanvas();
+        var panel = UiObject.Create("panel", canvas.transform, new Vector2(500, 500));
+        panel.gameObject.AddComponent<CanvasGroup>().interactable = groupInteractable;
+        var clicks = new List<string>();
+        var b = NewButton("hint", panel.transform, new Vector2(200, 80), Vector2.Zero, clicks);
+        b.interactable = interactable;
+        b.enabled = enabled;
+        Host.Step();
+        Click(960, 540);
+        Assert.Equal(expected, clicks.Count);
+        // The disabled tint shows whenever the button cannot be used (after its fade).
+        Host.RunFor(0.2f);
+        if (enabled) Assert.Equal(expected == 1 ? ColorBlock.Default.highlightedColor : ColorBlock.Default.disabledColor, ((Graphic)b.targetGraphic!).tint);
+    }
+
+    [Fact]
+    public void AClickListenerThatClearsTheListStopsTheRest()
+    {
+        var canvas = NewCanvas();
+        var b = NewButton("backdrop", canvas.transform, new Vector2(200, 80), Vector2.Zero);
+        int calls = 0;
+        b.onClick.AddListener(() => { calls++; b.onClick.RemoveAllListeners(); });
+        b.onClick.AddListener(() => calls += 10);
+        Host.Step();
+        Click(960, 540);
+        Click(960, 540);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void AHoldTriggerFiresOnceAfterItsTimeAndNotWhenDisabled()
+    {
+        var canvas = NewCanvas();
+        var img = NewImage("upgrade", canvas.transform, new Vector2(200, 80), Vector2.Zero);
+        var hold = img.gameObject.AddComponent<PressHoldTrigger>();
+        hold.holdTime = 0.5f;
+        hold.onPress.AddListener(() => _log.Add("press"));
+        hold.onHold.AddListener(() => _log.Add($"hold@{Time.unscaledTime:0.000}"));
+        hold.onRelease.AddListener(() => _log.Add("release"));
+        Host.Step();
+
+        Press(960, 540);
+        float pressedAt = Time.unscaledTime;
+        Host.RunFor(0.45f);
+        Assert.Equal(new[] { "press" }, _log);
+        Host.RunFor(0.1f);
+        Host.RunFor(1f);
+        Release(960, 540);
+        Assert.Equal(3, _log.Count);
+        Assert.StartsWith("hold@", _log[1]);
+        Assert.InRange(float.Parse(_log[1][5..]) - pressedAt, 0.5f - 1e-3f, 0.5f + 1f / 60f);
+        Assert.Equal("release", _log[2]);
+
+        _log.Clear();
+        hold.enabled = false;
+        Press(960, 540);
+        Host.RunFor(1f);
+        Release(960, 540);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void AHigherCanvasTakesThePointerAndADisabledCanvasTakesNothing()
+    {
+        var low = NewCanvas("low", 0);
+        var high = NewCanvas("high", 3);
+        var clicks = new List<string>();
+        NewButton("a", low.transform, new Vector2(200, 80), Vector2.Zero, clicks);
+        NewButton("b", high.transform, new Vector2(200, 80), Vector2.Zero, clicks);
+        // Created later but drawn first: the sort order decides, not the creation order.
+        high.transform.SetAsFirstSibling();
+        Host.Step();
+        Click(960, 540);
+        high.enabled = false;
+        Host.Step();
+        Click(960, 540);
+        Assert.Equal(new[] { "b", "a" }, clicks);
+    }
+}

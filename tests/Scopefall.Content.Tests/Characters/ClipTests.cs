@@ -149,20 +149,20 @@ public sealed class ClipTests : IDisposable
         {
             foreach (var spec in Skeleton.Bones)
             {
-                if (JointLimits.For(spec.bone) is not { } lim) continue;
+                if (HumanLimits.For(spec.bone) is not { } lim) continue;
                 var parent = rig.Bone(spec.parent!.Value);
                 if (!Skeleton.Spec(spec.parent.Value).hasBody) parent = parent.parent!;
                 var relative = Quaternion.Inverse(parent.rotation) * rig.Bone(spec.bone).rotation;
                 string at = $"{spec.name} at {t:0.00}";
                 if (lim.hinge)
                 {
-                    var (off, angle) = JointLimits.Measure(relative, Vector3.UnitX);
+                    var (off, angle) = HumanLimits.Measure(relative, Vector3.UnitX);
                     Assert.True(off < 2f, $"{at} leaves its hinge by {off}");
                     Assert.InRange(angle, lim.low - 0.5f, lim.high + 0.5f);
                 }
                 else
                 {
-                    var (swing, twist) = JointLimits.Measure(relative, JointLimits.TwistAxis(spec.bone));
+                    var (swing, twist) = HumanLimits.Measure(relative, HumanLimits.TwistAxis(spec.bone));
                     Assert.True(swing <= lim.swing, $"{at} swings {swing}");
                     Assert.True(twist >= lim.low && twist <= lim.high, $"{at} twists {twist}");
                 }

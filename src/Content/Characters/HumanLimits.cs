@@ -7,19 +7,19 @@ namespace Scopefall.Content.Characters;
 /// sockets twist about the part's length and swing away from its rest direction inside a cone;
 /// hinges turn about the part's X axis, where a positive angle folds a hanging part backwards.
 /// </summary>
-public readonly record struct JointLimits(bool hinge, float low, float high, float swing)
+public readonly record struct HumanLimits(bool hinge, float low, float high, float swing)
 {
     /// <summary>The joint between a part and its parent body; null for the pelvis and the spine (which ride on it).</summary>
-    public static JointLimits? For(Bone b) => b switch
+    public static HumanLimits? For(Bone b) => b switch
     {
         // Waist: the spine's bend and the chest's together.
-        Bone.Chest => new JointLimits(false, -30f, 30f, 40f),
-        Bone.Head => new JointLimits(false, -60f, 60f, 45f),
-        Bone.ThighL or Bone.ThighR => new JointLimits(false, -25f, 25f, 90f),
-        Bone.UpperArmL or Bone.UpperArmR => new JointLimits(false, -60f, 60f, 95f),
+        Bone.Chest => new HumanLimits(false, -30f, 30f, 40f),
+        Bone.Head => new HumanLimits(false, -60f, 60f, 45f),
+        Bone.ThighL or Bone.ThighR => new HumanLimits(false, -25f, 25f, 90f),
+        Bone.UpperArmL or Bone.UpperArmR => new HumanLimits(false, -60f, 60f, 95f),
         // A knee folds the shin backwards, an elbow the forearm forwards, neither the other way.
-        Bone.ShinL or Bone.ShinR => new JointLimits(true, 0f, 140f, 0f),
-        Bone.LowerArmL or Bone.LowerArmR => new JointLimits(true, -145f, 0f, 0f),
+        Bone.ShinL or Bone.ShinR => new HumanLimits(true, 0f, 140f, 0f),
+        Bone.LowerArmL or Bone.LowerArmR => new HumanLimits(true, -145f, 0f, 0f),
         _ => null,
     };
 

@@ -98,12 +98,16 @@ public sealed class BodySkin : Behaviour
                 for (int i = 0; i < src.Length; i++) verts[bind.start + i] = p;
                 continue;
             }
+            // Parts are rigid (rotation, translation and at most a uniform scale from the parents),
+            // so normals need the rotation only: divide the scale out once instead of per vertex.
             var nm = m;
             nm.M41 = nm.M42 = nm.M43 = 0f;
+            float scale = new Vector3(nm.M11, nm.M12, nm.M13).Length();
+            if (scale > 1e-8f) nm *= Matrix4x4.CreateScale(1f / scale);
             for (int i = 0; i < src.Length; i++)
             {
                 verts[bind.start + i] = Vector3.Transform(src[i], m);
-                norms[bind.start + i] = Vector3.Normalize(Vector3.TransformNormal(nsrc[i], nm));
+                norms[bind.start + i] = Vector3.TransformNormal(nsrc[i], nm);
             }
         }
         if (changed) _mesh.MarkChanged();

@@ -98,11 +98,10 @@ public static class GhostFigure
         switch (bone)
         {
             case Bone.Pelvis:
-                // A flared robe hem hanging to the knees.
-                p.AddTinted(Primitives.Cone(0.3f, 0.9f, 10), w, new Vector3(0, -0.12f, 0));
+                // One flared robe from under the chest to the knees; it hides the waist as well.
+                p.AddTinted(Primitives.Cone(0.33f, 1.2f, 12), w, new Vector3(0, -0.02f, 0));
                 break;
             case Bone.Spine:
-                p.AddTinted(Primitives.Cylinder(0.17f, 0.26f, 10), w, new Vector3(0, 0.1f, 0));
                 break;
             case Bone.Chest:
                 p.AddTinted(Primitives.Sphere(1f, 10, 6), w, new Vector3(0, 0.14f, 0), scale: new Vector3(0.24f, 0.2f, 0.17f));
@@ -111,7 +110,7 @@ public static class GhostFigure
                 break;
             case Bone.Head:
                 p.AddTinted(Primitives.Sphere(1f, 10, 7), w, new Vector3(0, 0.19f, 0), scale: new Vector3(0.19f, 0.2f, 0.18f));
-                p.AddTinted(Primitives.Cone(0.16f, 0.3f, 10), w, new Vector3(0, 0.42f, -0.04f), new Vector3(-18f, 0, 0));
+                p.AddTinted(Primitives.Cone(0.13f, 0.26f, 10), w, new Vector3(0, 0.4f, -0.08f), new Vector3(-38f, 0, 0));
                 // Hollow eyes and a round mouth.
                 p.AddTinted(Primitives.Sphere(1f, 6, 4), Dark, new Vector3(-0.07f, 0.22f, 0.155f), scale: new Vector3(0.04f, 0.055f, 0.03f));
                 p.AddTinted(Primitives.Sphere(1f, 6, 4), Dark, new Vector3(0.07f, 0.22f, 0.155f), scale: new Vector3(0.04f, 0.055f, 0.03f));

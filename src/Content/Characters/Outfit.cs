@@ -56,7 +56,7 @@ public sealed record Outfit(
     public static readonly Outfit[] All =
     {
         // Soldier: bright olive fatigues, a round green helmet, a tan vest, a pack and a rifle on the back.
-        new(OutfitKind.Soldier, shirt: C(0.36f, 0.52f, 0.16f), trousers: C(0.3f, 0.43f, 0.14f), boots: C(0.22f, 0.15f, 0.08f),
+        new(OutfitKind.Soldier, shirt: C(0.4f, 0.58f, 0.16f), trousers: C(0.5f, 0.5f, 0.26f), boots: C(0.22f, 0.15f, 0.08f),
             vest: C(0.72f, 0.6f, 0.32f), headgearColor: C(0.26f, 0.4f, 0.12f), gear: C(0.45f, 0.36f, 0.18f),
             accent: C(0.9f, 0.8f, 0.2f), gunFurniture: C(0.18f, 0.18f, 0.17f), Headgear.Helmet,
             wearsVest: true, slungRifle: true, backpack: true, gloves: false, rolledSleeves: false, HeldGun.Rifle),

@@ -3,15 +3,17 @@ using System.Globalization;
 using Scopefall.Content.Audio;
 using Scopefall.Content.Characters;
 using Scopefall.Content.Interface;
+using Scopefall.Content.Props;
 using Scopefall.Content.Textures;
 using Scopefall.Engine;
 
 namespace Scopefall.Bench;
 
 /// <summary>
-/// Time to generate the procedural kit from nothing: skins, sounds, interface atlas and the other
-/// texture tables, the enemy and ghost figures with their clips. Reports the best of a few cold
-/// builds (each build starts from scratch), and what re-skinning a moving figure costs per frame.
+/// Time to generate the procedural kit from nothing: skins, sounds, interface atlas, the other
+/// texture tables, the props (bonus items, chest, home models) and the enemy and ghost figures
+/// with their clips. Reports the best of a few cold builds (each build starts from scratch), and
+/// what re-skinning a moving figure costs per frame.
 /// </summary>
 public static class ContentBench
 {
@@ -19,11 +21,11 @@ public static class ContentBench
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
         Build(); // JIT warm-up
-        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0, figures = 0;
+        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0, props = 0, figures = 0;
         for (int i = 0; i < rounds; i++)
         {
-            var (total, s, a, u, f) = Build();
-            if (total < best) (best, skins, sounds, atlas, figures) = (total, s, a, u, f);
+            var (total, s, a, u, p, f) = Build();
+            if (total < best) (best, skins, sounds, atlas, props, figures) = (total, s, a, u, p, f);
         }
         var (skinUs, skinBytes, skinVerts) = SkinCost();
         var inv = CultureInfo.InvariantCulture;
@@ -31,6 +33,7 @@ public static class ContentBench
         Console.WriteLine(string.Format(inv, "content.skins_ms: {0:F0} ms", skins));
         Console.WriteLine(string.Format(inv, "content.sounds_ms: {0:F0} ms", sounds));
         Console.WriteLine(string.Format(inv, "content.ui_atlas_ms: {0:F0} ms", atlas));
+        Console.WriteLine(string.Format(inv, "content.props_ms: {0:F0} ms", props));
         Console.WriteLine(string.Format(inv, "content.figures_ms: {0:F0} ms", figures));
         Console.WriteLine(string.Format(inv, "content.enemy_skin_us: {0:F1} us per moving figure per frame ({2} vertices), {1} bytes allocated", skinUs, skinBytes, skinVerts));
     }
@@ -55,7 +58,7 @@ public static class ContentBench
         return (us, GC.GetAllocatedBytesForCurrentThread() - before, skin.mesh!.vertexCount);
     }
 
-    private static (double total, double skins, double sounds, double atlas, double figures) Build()
+    private static (double total, double skins, double sounds, double atlas, double props, double figures) Build()
     {
         var total = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
@@ -72,13 +75,21 @@ public static class ContentBench
         sw.Restart();
         using (new EngineHost())
         {
-            var clips = EnemyAnimations.BuildClips();
-            EnemyAnimations.BuildController(clips);
+            BonusItems.BuildBalloon();
+            BonusItems.BuildBowTarget();
+            Chest.Build();
+            for (int i = 0; i < HomeModels.Count; i++) HomeModels.Build(i);
+        }
+        double props = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        using (new EngineHost())
+        {
+            EnemyAnimations.BuildController(EnemyAnimations.BuildClips());
             GhostAnimations.BuildController(GhostAnimations.BuildClips());
             foreach (var kind in Enum.GetValues<OutfitKind>()) EnemyFigure.Build(kind);
             GhostFigure.Build();
         }
         double figures = sw.Elapsed.TotalMilliseconds;
-        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas, figures);
+        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas, props, figures);
     }
 }

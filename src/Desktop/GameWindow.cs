@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Scopefall.Desktop.Rendering;
+using Scopefall.Desktop.UI;
 using Scopefall.Engine;
 using Screen = Scopefall.Engine.Rendering.Screen;
 
@@ -34,10 +35,7 @@ public static class GameWindow
         try
         {
             Program.Boot(options);
-            renderer = EngineRuntime.AddModule(new RaylibRenderer());
-            renderer.Initialise();
-            RenderPasses.Clear();
-            RenderPasses.Add(new CornerViewPass(renderer));
+            renderer = InstallRenderer(withAudio: true);
             status = Loop(options, renderer);
         }
         catch (Exception e)
@@ -49,10 +47,23 @@ public static class GameWindow
         finally
         {
             Program.Shutdown(); // also frees the renderer's GPU objects while the context lives
+            DesktopUi.Uninstall();
             RenderPasses.Clear();
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    /// <summary>The renderer and what draws over it (interface, with its input and sound devices). Needs the window.</summary>
+    internal static RaylibRenderer InstallRenderer(bool withAudio)
+    {
+        var renderer = EngineRuntime.AddModule(new RaylibRenderer());
+        renderer.Initialise();
+        RenderPasses.Clear();
+        UiTextures.RenderTargetResolver = renderer.Resources.ExistingTarget;
+        DesktopUi.Install(withAudio);
+        Effects.EffectsRendering.Install(renderer);
+        return renderer;
     }
 
     private static int Loop(LaunchOptions options, RaylibRenderer renderer)

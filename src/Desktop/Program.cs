@@ -1,5 +1,6 @@
 using Scopefall.Content.Scenes;
 using Scopefall.Engine;
+using Scopefall.Engine.Storage;
 
 namespace Scopefall.Desktop;
 
@@ -52,6 +53,8 @@ public static class Program
     /// <summary>Writes saved progress to disk. Runs on every way out: window closed, --frames done, Ctrl+C.</summary>
     internal static void SavePreferences()
     {
-        // The preferences store is wired in here when it lands; until then there is nothing to write.
+        // The store also saves from the quitting event; saving again here is cheap and covers a
+        // store opened by a handler of that same event.
+        if (Prefs.IsOpen) Prefs.Save();
     }
 }

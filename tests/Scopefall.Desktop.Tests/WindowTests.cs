@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Scopefall.Content.Scenes;
 
 namespace Scopefall.Desktop.Tests;
 
@@ -79,7 +80,7 @@ public sealed class WindowTests : IDisposable
 
         // Sky: the top of the view (left of the scope preview) is blue and lighter towards the horizon.
         var zenith = Mean(img, 0, 0, 600, 20);
-        var lowSky = Mean(img, 0, 150, 600, 170);
+        var lowSky = Mean(img, 0, 110, 280, 125);
         Assert.True(zenith.b > zenith.r + 40 && zenith.b > zenith.g, $"the top of the view is not sky blue: {zenith}");
         Assert.True(lowSky.r > zenith.r + 15, $"the sky has no gradient: {zenith} above, {lowSky} below");
 
@@ -103,9 +104,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(bright > 500 && dim > 500, $"sunlit and shaded faces missing ({bright} bright, {dim} dim pixels)");
 
         // The scope preview in the top right corner has its dark frame and shows the scene, not the sky.
+        const float canvasScale = 0.5f; // 960x540 against the 1920x1080 the interface is laid out for
         var inside = Mean(img, 960 - 150, 40, 960 - 40, 150);
         Assert.False(Close(inside, zenith, 25), $"the scope preview shows only sky: {inside}");
-        int frameX = 960 - (int)MathF.Round(540 * 0.025f) + 1;
+        int frameX = 960 - (int)((FirstScene.PreviewMargin + FirstScene.PreviewFrame * 0.5f) * canvasScale);
         var frame = img[frameX, 100];
         Assert.True(frame.r < 60 && frame.g < 60 && frame.b < 60, $"no frame around the scope preview: {frame}");
     }

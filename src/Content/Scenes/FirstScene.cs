@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
 
 namespace Scopefall.Content.Scenes;
 
@@ -55,7 +56,7 @@ public static class FirstScene
         var ground = new Material("Ground", Grass);
         var world = new GameObject("World");
 
-        Prop(world, "Ground", Patchwork(Primitives.Plane(400f, 400f, 100), new Lcg(3)), ground, Vector3.Zero);
+        Prop(world, "Ground", Primitives.Plane(400f, 400f, 8), ground, Vector3.Zero);
         Prop(world, "Yard", Primitives.Box(24f, 0.04f, 24f, Dirt), props, new Vector3(0f, 0.02f, 6f));
         for (int i = 0; i < 5; i++)
         {
@@ -71,10 +72,12 @@ public static class FirstScene
         BuildTrees(world, props);
         var target = BuildTarget(world);
 
-        var eye = new Vector3(0f, 1.7f, -10.5f);
+        // The player looks in from a rise behind the gate, as a sniper would.
+        var eye = new Vector3(-2f, 4.2f, -16f);
+        Prop(world, "Rise", Primitives.Sphere(1f, 14, 8, Grass * 1.04f), props, new Vector3(-2f, -2.5f, -17f), default, new Vector3(9f, 6.4f, 6f));
         var main = new GameObject("Main Camera") { tag = "MainCamera" };
         main.transform.position = eye;
-        main.transform.LookAt(new Vector3(0f, 1.1f, 8f));
+        main.transform.LookAt(new Vector3(0.5f, 0.6f, 8f));
         var cam = main.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.1f;
@@ -92,10 +95,39 @@ public static class FirstScene
         scopeCam.targetTexture = Texture.CreateRenderTarget(ScopeTextureSize, ScopeTextureSize, "Scope View");
         //scope.AddComponent<Sweep>();
 
-        var hud = new GameObject("Scope Preview");
-        var view = hud.AddComponent<CornerView>();
-        view.texture = scopeCam.targetTexture;
-        view.corner = ScreenCorner.TopRight;
+        BuildScopePreview(scopeCam.targetTexture);
+    }
+
+    /// <summary>Side of the scope preview, its frame and its gap to the window corner, in canvas units (1920×1080).</summary>
+    public const float PreviewSize = 340f, PreviewFrame = 6f, PreviewMargin = 26f;
+
+    /// <summary>The scope camera's picture in the top right corner, framed, with cross hairs.</summary>
+    private static void BuildScopePreview(Texture? scopeTexture)
+    {
+        var canvas = UiObject.CreateCanvas("HUD");
+        var dark = new Color(0.07f, 0.07f, 0.07f);
+        var frame = UiObject.Create("Scope Preview", canvas.transform, new Vector2(PreviewSize + 2f * PreviewFrame),
+            new Vector2(-PreviewMargin, -PreviewMargin));
+        frame.anchorMin = frame.anchorMax = frame.pivot = new Vector2(1f, 1f);
+        Graphic(frame.gameObject.AddComponent<Image>(), dark);
+        var view = UiObject.Create("Scope View", frame.transform, new Vector2(PreviewSize));
+        Graphic(view.gameObject.AddComponent<RawImage>(), Color.white).texture = scopeTexture;
+
+        const float gap = 18f, line = 2f;
+        float arm = PreviewSize * 0.5f - gap;
+        float at = gap + arm * 0.5f;
+        Graphic(UiObject.Create("Cross Left", view.transform, new Vector2(arm, line), new Vector2(-at, 0f)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Right", view.transform, new Vector2(arm, line), new Vector2(at, 0f)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Top", view.transform, new Vector2(line, arm), new Vector2(0f, at)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Bottom", view.transform, new Vector2(line, arm), new Vector2(0f, -at)).gameObject.AddComponent<Image>(), dark);
+        Graphic(UiObject.Create("Cross Dot", view.transform, new Vector2(4f, 4f)).gameObject.AddComponent<Image>(), dark);
+    }
+
+    private static T Graphic<T>(T g, Color color) where T : Graphic
+    {
+        g.color = color;
+        g.raycastTarget = false;
+        return g;
     }
 
     private static void BuildFence(GameObject world, Material mat)
@@ -132,7 +164,7 @@ public static class FirstScene
         var roof = Primitives.Box(5.6f, 0.14f, 2.45f, Roof);
         Prop(shed, "Roof", roof, mat, new Vector3(0, 3.2f, -1.05f), new Vector3(-33f, 0, 0), local: true);
         Prop(shed, "Roof", roof, mat, new Vector3(0, 3.2f, 1.05f), new Vector3(33f, 0, 0), local: true);
-        Prop(shed, "Gable", Primitives.Box(4.9f, 0.7f, 2.6f, ShedWall), mat, new Vector3(0, 2.85f, 0), local: true);
+        Prop(shed, "Gable", Primitives.Box(4.9f, 0.7f, 1.6f, ShedWall), mat, new Vector3(0, 2.85f, 0), local: true);
         Prop(shed, "Door", Primitives.Box(1.1f, 2f, 0.08f, DoorWood), mat, new Vector3(0.9f, 1f, -2.02f), local: true);
 
         var glass = new Material("Window Glass", new Color(0.55f, 0.75f, 0.9f, 0.45f)) { blend = BlendMode.Blended };
@@ -208,14 +240,16 @@ public static class FirstScene
         }
     }
 
-    /// <summary>A post with a ringed board that turns slowly: the one moving thing, for the scope to follow.</summary>
+    /// <summary>A post with a ringed board that swings to and fro: the one moving thing, for the scope to follow.</summary>
     private static Transform BuildTarget(GameObject world)
     {
         var mat = new Material("Target Post", FenceWood);
         var stand = GameObject.Create("Target", world.transform, new Vector3(2.5f, 0f, 16.5f));
         Prop(stand, "Post", Primitives.Cylinder(0.08f, 1.35f, 8), mat, new Vector3(0, 0.675f, 0), local: true);
         var board = GameObject.Create("Board", stand.transform, new Vector3(0, 1.9f, 0));
-        board.AddComponent<SlowSpin>().degreesPerSecond = 25f;
+        var swing = board.AddComponent<Sweep>();
+        swing.amplitudeDegrees = 55f;
+        swing.periodSeconds = 7f;
         var red = new Color(0.82f, 0.16f, 0.12f);
         var white = new Color(0.93f, 0.92f, 0.88f);
         var rings = new MeshPart[4];
@@ -228,20 +262,6 @@ public static class FirstScene
         var boardMat = new Material("Target Board");
         Prop(board, "Rings", Primitives.Merge(rings, "target rings"), boardMat, Vector3.Zero, local: true, isStatic: false);
         return board.transform;
-    }
-
-    /// <summary>Gives each cell of a plane a slightly different shade, so the ground reads as fields, not a sheet.</summary>
-    private static Mesh Patchwork(Mesh plane, Lcg rng)
-    {
-        var colors = plane.colors;
-        for (int cell = 0; cell + 6 <= colors.Length; cell += 6)
-        {
-            float k = rng.Range(0.86f, 1.1f);
-            var shade = new Color(k * rng.Range(0.97f, 1.03f), k, k * rng.Range(0.94f, 1.02f));
-            for (int v = 0; v < 6; v++) colors[cell + v] = shade;
-        }
-        plane.MarkChanged();
-        return plane;
     }
 
     private static GameObject Prop(GameObject parent, string name, Mesh mesh, Material mat, Vector3 position,

@@ -137,6 +137,14 @@ public sealed unsafe class GpuResources : IDisposable
     /// <summary>The render target a camera draws into, created or resized to the texture's size.</summary>
     public RenderTexture2D Target(Texture texture) => EnsureTarget(texture, Entry(texture));
 
+    /// <summary>A render target a camera has already drawn into; null before its first frame.</summary>
+    public Texture2D? ExistingTarget(Texture texture)
+    {
+        if (!texture.isRenderTarget || !_textures.TryGetValue(texture, out var e) || e.Target.Id == 0) return null;
+        e.LastUsed = _frame;
+        return e.Target.Texture;
+    }
+
     private TextureEntry Entry(Texture texture)
     {
         if (!_textures.TryGetValue(texture, out var e))

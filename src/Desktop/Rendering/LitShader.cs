@@ -3,6 +3,7 @@ using System.Reflection;
 using Raylib_cs;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Desktop.Effects;
 using Color = Scopefall.Engine.Rendering.Color;
 using Material = Scopefall.Engine.Rendering.Material;
 
@@ -19,6 +20,7 @@ public sealed class LitShader : IDisposable
         _fogEnabled, _fogColor, _fogRange, _viewPos;
     private int _lastLit = -1, _lastFlip = -1;
     private Vector3 _lastEmission = new(-1);
+    private readonly PointLightUniforms _pointLights;
 
     public Shader Shader { get; }
 
@@ -36,6 +38,7 @@ public sealed class LitShader : IDisposable
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
         _viewPos = Location("viewPosition");
+        _pointLights = new PointLightUniforms(shader);
     }
 
     public static LitShader Load()
@@ -76,11 +79,12 @@ public sealed class LitShader : IDisposable
         SetVec3(_ambientSky, ambient);
         // Light bounced off the ground is dimmer and takes its colour.
         SetVec3(_ambientGround, ambient * 0.55f + Rgb(RenderSettings.groundColor) * 0.15f);
-        Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.fog ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.fog && QualitySettings.current.fog ? 1 : 0, ShaderUniformDataType.Int);
         SetVec3(_fogColor, Rgb(RenderSettings.fogColor));
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance),
             ShaderUniformDataType.Vec2);
         SetVec3(_viewPos, RaylibSpace.Point(cameraPositionOurs));
+        _pointLights.Apply(cameraPositionOurs);
     }
 
     public void SetMaterial(Material m, bool textureIsRenderTarget)

@@ -52,7 +52,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     public bool OwnsFrame { get; set; } = true;
 
     public GpuResources Resources => _gpu;
+    internal LitShader? Shader => _shader;
+    internal RlMaterial RaylibMaterial => _material;
     public StaticBatches Statics => _static;
+
+    /// <summary>The per-pixel sky with its sun disc; the plain gradient is drawn while it is null.</summary>
+    public Effects.SkyShader? SkyShader { get; set; }
 
     /// <summary>Needs a window (GL context) to exist.</summary>
     public void Initialise()
@@ -182,7 +187,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
                 Rlgl.SetMatrixProjection(RaylibSpace.Ortho(vw, vh));
                 Rlgl.MatrixMode(MatrixMode.ModelView);
                 Rlgl.LoadIdentity();
-                Sky.Draw(cam, vw, vh);
+                if (SkyShader is { } sky) sky.Draw(cam, vw, vh);
+                else Sky.Draw(cam, vw, vh);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.MatrixMode(MatrixMode.Projection);
                 break;

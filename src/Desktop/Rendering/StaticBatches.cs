@@ -18,7 +18,7 @@ namespace Scopefall.Desktop.Rendering;
 public sealed class StaticBatches : IDisposable
 {
     /// <summary>Cells keep a batch small enough to be culled when a camera looks away.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 32f;
 
     public sealed class Batch
     {

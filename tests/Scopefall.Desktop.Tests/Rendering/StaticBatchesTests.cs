@@ -36,7 +36,8 @@ public sealed class StaticBatchesTests : IDisposable
     [Fact]
     public void HundredsOfPropsBecomeOneBatchPerMaterialLayerAndCell()
     {
-        for (int i = 0; i < 300; i++) Prop(new Vector3(i % 20 * 2f, 0f, i / 20 * 2f), i % 3 == 0 ? _stone : _wood);
+        // A 20 × 15 grid inside one cell.
+        for (int i = 0; i < 300; i++) Prop(new Vector3(i % 20 * 1.5f, 0f, i / 20 * 1.5f), i % 3 == 0 ? _stone : _wood);
         Prop(new Vector3(5f, 0f, 5f), _wood, layer: 4);
         Prop(new Vector3(5f, 0f, 5f), _wood, isStatic: false);
         var glass = new Material("glass") { blend = BlendMode.Blended };
@@ -49,10 +50,10 @@ public sealed class StaticBatchesTests : IDisposable
         Assert.Equal(4, batches.Count); // stone, wood, wood on layer 4, wood in a far cell
         int perCrate = _crate.triangles.Length;
         Assert.Equal(100 * perCrate, batches.Single(b => b.Material == _stone).VertexCount);
-        Assert.Equal(200 * perCrate, batches.Single(b => b.Material == _wood && b.Layer == 0 && b.Bounds.center.X < 50f).VertexCount);
+        Assert.Equal(200 * perCrate, batches.Single(b => b.Material == _wood && b.Layer == 0 && b.Bounds.center.X < StaticBatches.CellSize).VertexCount);
         Assert.Equal(perCrate, batches.Single(b => b.Layer == 4).VertexCount);
         Assert.DoesNotContain(batches, b => b.Material == glass);
-        var far = batches.Single(b => b.Bounds.center.X > 150f);
+        var far = batches.Single(b => b.Bounds.center.X > StaticBatches.CellSize * 2f);
         Assert.Equal(StaticBatches.CellSize * 3f, far.Bounds.center.X, 3);
     }
 

@@ -18,6 +18,13 @@ uniform vec3 sunColor;           // colour × intensity; black when there is no 
 uniform vec3 ambientSky;         // ambient from above
 uniform vec3 ambientGround;      // ambient from below
 
+// Point lights nearest the camera (muzzle flashes, explosions, lamps), in Raylib's space.
+#define MAX_POINT_LIGHTS 4
+uniform int pointLightCount;
+uniform vec3 pointLightPosition[MAX_POINT_LIGHTS];
+uniform vec3 pointLightColor[MAX_POINT_LIGHTS];   // colour × intensity
+uniform float pointLightRange[MAX_POINT_LIGHTS];
+
 uniform int fogEnabled;
 uniform vec3 fogColor;
 uniform vec2 fogRange;           // start, end distance
@@ -35,7 +42,17 @@ void main()
         if (!gl_FrontFacing) n = -n;
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         float diffuse = max(dot(n, -sunDirection), 0.0);
-        rgb = albedo.rgb * (ambient + sunColor * diffuse);
+        vec3 light = ambient + sunColor * diffuse;
+        for (int i = 0; i < MAX_POINT_LIGHTS; i++)
+        {
+            if (i >= pointLightCount) break;
+            vec3 toLight = pointLightPosition[i] - fragPosition;
+            float d = length(toLight);
+            // Smooth fall-off that reaches zero at the light's range.
+            float fade = clamp(1.0 - d / pointLightRange[i], 0.0, 1.0);
+            light += pointLightColor[i] * fade * fade * max(dot(n, toLight / max(d, 1e-4)), 0.0);
+        }
+        rgb = albedo.rgb * light;
     }
     rgb += emissionColor;
     if (fogEnabled == 1)

@@ -2,14 +2,6 @@ using Scopefall.Engine;
 
 namespace Scopefall.Content.Scenes;
 
-/// <summary>Turns its object about its own up axis at a steady rate.</summary>
-public sealed class SlowSpin : Behaviour
-{
-    public float degreesPerSecond { get; set; } = 30f;
-
-    protected override void Update() => transform.Rotate(0f, degreesPerSecond * Time.deltaTime, 0f);
-}
-
 /// <summary>Sweeps its object's yaw back and forth around the yaw it started with.</summary>
 public sealed class Sweep : Behaviour
 {

@@ -12,7 +12,7 @@ namespace Scopefall.Content.Maps;
 public sealed class MapDefinition
 {
     private readonly List<(Mesh mesh, bool glow)> _chunks;
-    private readonly List<MoverSpec> _movers;
+    private readonly List<MovingPart> _movers;
 
     internal MapDefinition(MapKit kit, List<(Mesh mesh, bool glow)> chunks)
     {

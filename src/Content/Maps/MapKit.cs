@@ -5,7 +5,7 @@ using Scopefall.Engine.Rendering;
 namespace Scopefall.Content.Maps;
 
 /// <summary>A part of a map that moves: its looks and solids in its own space, and what moves it.</summary>
-public sealed class MoverSpec
+public sealed class MovingPart
 {
     public required string name { get; init; }
     public required Frame frame { get; init; }
@@ -41,7 +41,7 @@ public sealed class MapKit
     public PartSet statics { get; } = new();
     /// <summary>Far scenery (skyline, hills, distant woods): merged into one mesh whatever its spread, since it is always in view.</summary>
     public PartSet backdrop { get; } = new();
-    public List<MoverSpec> movers { get; } = new();
+    public List<MovingPart> movers { get; } = new();
     public List<MapAnchor> anchors { get; } = new();
     public List<WalkRect> walkable { get; } = new();
     public MapLook? look { get; set; }
@@ -71,9 +71,9 @@ public sealed class MapKit
     public void Walk(float minX, float minZ, float maxX, float maxZ, float height = 0f) =>
         walkable.Add(new WalkRect(MathF.Min(minX, maxX), MathF.Min(minZ, maxZ), MathF.Max(minX, maxX), MathF.Max(minZ, maxZ), height));
 
-    public MoverSpec Mover(string moverName, Frame at, Action<GameObject> animate, bool doubleSided = false)
+    public MovingPart Mover(string moverName, Frame at, Action<GameObject> animate, bool doubleSided = false)
     {
-        var m = new MoverSpec { name = moverName, frame = at, animate = animate, doubleSided = doubleSided };
+        var m = new MovingPart { name = moverName, frame = at, animate = animate, doubleSided = doubleSided };
         movers.Add(m);
         return m;
     }

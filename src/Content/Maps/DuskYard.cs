@@ -53,6 +53,10 @@ public static class DuskYard
         kit.vantageArea = new WalkRect(-5, -2, 5, 1, deck);
 
         Kit.Ground(s, -500, -300, 500, 800, Yard);
+        // Concrete slabs and oil stains break up the yard.
+        for (int i = 0; i < 90; i++)
+            Kit.Patch(s, Frame.At(rng.Range(-130, 130), 0, rng.Range(20, 330), rng.Chance(0.5f) ? 0 : 90), rng.Range(6, 16), rng.Range(6, 16),
+                Yard * rng.Pick(new[] { 0.82f, 0.9f, 1.1f }), 0.01f);
         Kit.Patch(s, Frame.At(0, 0, 160), 12, 330, Tarmac);
         Kit.Patch(s, Frame.At(0, 0, 110, 90), 10, 220, Tarmac);
         Kit.Patch(s, Frame.At(0, 0, 210, 90), 10, 220, Tarmac);

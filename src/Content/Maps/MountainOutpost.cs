@@ -45,7 +45,14 @@ public static class MountainOutpost
         kit.vantageArea = new WalkRect(-19, -24, 19, 0.5f, 20.3f);
 
         Kit.Ground(s, -500, -300, 500, 800, Snow);
+        // Drifts and trodden patches, so the snow has shape at range; wheel ruts along the track.
+        for (int i = 0; i < 110; i++)
+            Kit.Patch(s, Frame.At(rng.Range(-200, 200), 0, rng.Range(25, 380), rng.Range(0, 180)), rng.Range(5, 18), rng.Range(5, 18),
+                rng.Chance(0.5f) ? new Color(0.8f, 0.84f, 0.92f) : new Color(0.97f, 0.98f, 1f), 0.01f);
+        for (int i = 0; i < 40; i++)
+            s.Ellipsoid(Frame.At(rng.Range(-180, 180), 0, rng.Range(30, 360)), Vector3.Zero, new Vector3(rng.Range(1.5f, 4f), rng.Range(0.4f, 1f), rng.Range(1.5f, 4f)), Snow * 0.97f, 7, 3, false);
         Kit.Patch(s, Frame.At(0, 0, 170), 7, 320, Track);
+        foreach (float x in new[] { -1.6f, 1.6f }) Kit.Patch(s, Frame.At(x, 0, 170), 0.6f, 320, Track * 0.8f, 0.03f);
         kit.Walk(-3.5f, 30, 3.5f, 320);
 
         // The compound: a fence round it, barracks in two rows, a command block at the back.

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Orvane.Brasskit;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Content.Levels;
+
+/// <summary>
+/// Registers, for every level of a data set, its level data under <see cref="DataPath"/> + n and its
+/// level template under <see cref="LevelPath"/> + n, plus the player template. A level template's
+/// root carries the level controller; its enemies and bonus items are placed as the data says.
+/// </summary>
+public static class LevelTemplates
+{
+    public const string DataPath = "levels/data/";
+    public const string LevelPath = "levels/level/";
+    public const string MapPath = "maps/";
+
+    public const float EyeHeight = 1.6f;
+
+    public static void Register(IReadOnlyList<LevelData> levels)
+    {
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var n = level.Number.ToString(CultureInfo.InvariantCulture);
+            Resources.RegisterAsset(DataPath + n, new DataLevel { Map = level.Map });
+            Resources.RegisterTemplate(LevelPath + n, () => Build(level));
+        }
+        Resources.RegisterTemplate(LevelControl.player_tag, BuildPlayer);
+    }
+
+    public static GameObject Build(LevelData data)
+    {
+        var root = new GameObject("Level " + data.Number.ToString(CultureInfo.InvariantCulture));
+        var start = GameObject.Create("Player Start", root.transform, data.Player.Position);
+        start.transform.localRotation = Yaw(data.Player.Yaw);
+
+        var enemies = new EnemyManager[data.Enemies.Count];
+        for (int i = 0; i < data.Enemies.Count; i++)
+        {
+            var e = data.Enemies[i];
+            var go = GameObject.Create("Enemy " + i.ToString(CultureInfo.InvariantCulture), root.transform, e.Position);
+            go.transform.localRotation = Yaw(e.Yaw);
+            var enemy = go.AddComponent<EnemyManager>();
+            enemy.enemy_Ghost = e.Kind == EnemyKind.Ghost;
+            var marker = GameObject.Create("Marker", go.transform, new Vector3(0f, 2.4f, 0f));
+            marker.SetActive(false);
+            enemy.target = marker;
+            enemies[i] = enemy;
+        }
+
+        var items = new Item_Bonus[data.Items.Count];
+        for (int i = 0; i < data.Items.Count; i++)
+        {
+            var it = data.Items[i];
+            var go = GameObject.Create("Item " + i.ToString(CultureInfo.InvariantCulture), root.transform, it.Position);
+            go.transform.localRotation = Yaw(it.Yaw);
+            go.tag = Config.tag_Item_Bonus;
+            items[i] = go.AddComponent<Item_Bonus>();
+        }
+
+        var control = root.AddComponent<LevelControl>();
+        control.level_Bonus = data.Bonus;
+        control.level_Ghost = data.Ghost;
+        control.level_Ballon = data.Balloon;
+        control.time_Level = data.Time;
+        control.posStart = start.transform;
+        control.listEnemy = HintOrdered(enemies, data.HintOrder);
+        control.list_Item_Bonus = items;
+        return root;
+    }
+
+    /// <summary>The player: the character with its first-person camera at eye height.</summary>
+    public static GameObject BuildPlayer()
+    {
+        var root = new GameObject("Player") { tag = LevelControl.player_tag };
+        var character = root.AddComponent<Character>();
+        var player = root.AddComponent<PlayerControl>();
+        player.character = character;
+        var cam = GameObject.Create("Camera", root.transform, new Vector3(0f, EyeHeight, 0f));
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        return root;
+    }
+
+    // Hints go to the first enemy still standing in list order, so the list follows the hint order;
+    // enemies the order leaves out keep their places after it.
+    private static EnemyManager[] HintOrdered(EnemyManager[] enemies, IReadOnlyList<int> order)
+    {
+        if (order.Count == 0) return enemies;
+        var result = new List<EnemyManager>(enemies.Length);
+        var used = new bool[enemies.Length];
+        for (int i = 0; i < order.Count; i++)
+        {
+            int k = order[i];
+            if (k < 0 || k >= enemies.Length || used[k]) continue;
+            used[k] = true;
+            result.Add(enemies[k]);
+        }
+        for (int i = 0; i < enemies.Length; i++)
+            if (!used[i]) result.Add(enemies[i]);
+        return result.ToArray();
+    }
+
+    private static Quaternion Yaw(float degrees) => Mathx.Euler(0f, degrees, 0f);
+}

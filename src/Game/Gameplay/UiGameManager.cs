@@ -145,9 +145,19 @@ public sealed class UiGameManager : Behaviour
     /// <summary>Minutes and seconds of <paramref name="time"/>, truncated to whole seconds.</summary>
     public static void ConvertTime(Text text, float time) => text.text = FormatTime(time);
 
+    // Countdown texts are made once per whole second value and kept, so a running timer allocates
+    // nothing after its first pass.
+    private static readonly string?[] ClockTexts = new string?[3600];
+
     public static string FormatTime(float time)
     {
         int t = (int)time;
+        if (t >= 0 && t < ClockTexts.Length) return ClockTexts[t] ??= BuildClockText(t);
+        return BuildClockText(t);
+    }
+
+    private static string BuildClockText(int t)
+    {
         int m = t / 60, s = t % 60;
         return clock_prefix_text + m.ToString(CultureInfo.InvariantCulture)
             + (s < 10 ? clock_pad_separator_text : clock_separator_text) + s.ToString(CultureInfo.InvariantCulture);

@@ -12,6 +12,7 @@ public static class Program
         ["content"] = ContentBench.Run,
         ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,
+        ["gameflow"] = GameFlowBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,
         ["render"] = RenderBench.Run,

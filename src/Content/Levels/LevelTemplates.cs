@@ -11,11 +11,13 @@ namespace Scopefall.Content.Levels;
 /// Registers, for every level of a data set, its level data under <see cref="DataPath"/> + n and its
 /// level template under <see cref="LevelPath"/> + n, plus the player template. A level template's
 /// root carries the level controller; its enemies and bonus items are placed as the data says.
+/// The checked level records themselves sit under their own prefix ("levels/data/"), so these
+/// prefixes are kept apart from it.
 /// </summary>
 public static class LevelTemplates
 {
-    public const string DataPath = "levels/data/";
-    public const string LevelPath = "levels/level/";
+    public const string DataPath = "levels/datalevel/";
+    public const string LevelPath = "levels/template/";
     public const string MapPath = "maps/";
 
     public const float EyeHeight = 1.6f;

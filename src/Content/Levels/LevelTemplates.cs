@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Orvane.Brasskit;
+using Scopefall.Content.Characters;
+using Scopefall.Content.Props;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Game.Gameplay;
@@ -10,7 +12,8 @@ namespace Scopefall.Content.Levels;
 /// <summary>
 /// Registers, for every level of a data set, its level data under <see cref="DataPath"/> + n and its
 /// level template under <see cref="LevelPath"/> + n, plus the player template. A level template's
-/// root carries the level controller; its enemies and bonus items are placed as the data says.
+/// root carries the level controller; its enemy figures and bonus items stand where the data says
+/// (their physics and behaviour come with the enemies and the bonus items themselves).
 /// The checked level records themselves sit under their own prefix ("levels/data/"), so these
 /// prefixes are kept apart from it.
 /// </summary>
@@ -44,13 +47,18 @@ public static class LevelTemplates
         for (int i = 0; i < data.Enemies.Count; i++)
         {
             var e = data.Enemies[i];
-            var go = GameObject.Create("Enemy " + i.ToString(CultureInfo.InvariantCulture), root.transform, e.Position);
+            int seed = data.Number * 31 + i;
+            var go = e.Kind == EnemyKind.Ghost
+                ? GhostFigure.Build(seed, root.transform)
+                : EnemyFigure.Build(OutfitOf(e.Outfit), seed, root.transform);
+            go.transform.localPosition = e.Position;
             go.transform.localRotation = Yaw(e.Yaw);
+            var rig = go.GetComponent<FigureRig>()!;
+            rig.target.SetActive(false);
+            if (e.Kind != EnemyKind.Ghost && e.Pose != EnemyAnimations.Idle) rig.animator.Play(e.Pose);
             var enemy = go.AddComponent<EnemyManager>();
             enemy.enemy_Ghost = e.Kind == EnemyKind.Ghost;
-            var marker = GameObject.Create("Marker", go.transform, new Vector3(0f, 2.4f, 0f));
-            marker.SetActive(false);
-            enemy.target = marker;
+            enemy.target = rig.target;
             enemies[i] = enemy;
         }
 
@@ -58,7 +66,10 @@ public static class LevelTemplates
         for (int i = 0; i < data.Items.Count; i++)
         {
             var it = data.Items[i];
-            var go = GameObject.Create("Item " + i.ToString(CultureInfo.InvariantCulture), root.transform, it.Position);
+            var parts = it.Kind == BonusItemKind.Balloon ? BonusItems.BuildBalloon() : BonusItems.BuildBowTarget();
+            var go = parts.root;
+            go.transform.SetParent(root.transform, false);
+            go.transform.localPosition = it.Position;
             go.transform.localRotation = Yaw(it.Yaw);
             go.tag = Config.tag_Item_Bonus;
             items[i] = go.AddComponent<Item_Bonus>();
@@ -106,6 +117,9 @@ public static class LevelTemplates
             if (!used[i]) result.Add(enemies[i]);
         return result.ToArray();
     }
+
+    private static OutfitKind OutfitOf(string name) =>
+        Enum.TryParse<OutfitKind>(name, ignoreCase: true, out var kind) ? kind : OutfitKind.Soldier;
 
     private static Quaternion Yaw(float degrees) => Mathx.Euler(0f, degrees, 0f);
 }

@@ -23,7 +23,7 @@ public sealed class LevelTemplateTests : IDisposable
         Enemies = new[]
         {
             new EnemyData { Kind = EnemyKind.Ghost, Position = new Vector3(-3f, 0f, 12f) },
-            new EnemyData { Position = new Vector3(0f, 0f, 16f), Yaw = 180f },
+            new EnemyData { Position = new Vector3(0f, 0f, 16f), Yaw = 180f, Pose = "sit", Outfit = "officer" },
             new EnemyData { Position = new Vector3(3f, 0f, 20f) },
         },
         Items = new[] { new BonusItemData { Kind = BonusItemKind.Target, Position = new Vector3(0f, 3f, 10f) } },
@@ -53,6 +53,10 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.True(level.listEnemy[1].enemy_Ghost);
         Assert.False(level.listEnemy[0].enemy_Ghost);
         Assert.All(level.listEnemy, e => Assert.False(e.target!.activeSelf));
+        var sitting = level.listEnemy[2].GetComponent<Scopefall.Content.Characters.FigureRig>()!;
+        Assert.Equal("officer", sitting.outfit!.name, ignoreCase: true);
+        _host.Step();
+        Assert.True(sitting.animator.GetCurrentAnimatorStateInfo(0).IsName("sit"));
 
         var item = Assert.Single(level.list_Item_Bonus);
         Assert.True(item.CompareTag(Config.tag_Item_Bonus));

@@ -79,8 +79,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Continue after a rewarded advert: full time, player and display reset.</summary>
     public void ContinueLevel()
     {
-        levelControl?.ContinueLevel();
-        playerControl?._reset();
+        if (levelControl.IsAlive()) levelControl!.ContinueLevel();
+        if (playerControl.IsAlive()) playerControl!._reset();
         var ui = UiGameManager.instance;
         if (ui.IsAlive())
         {
@@ -134,7 +134,7 @@ public sealed class GameManager : Behaviour
             SetActive(ui, true);
             SetActive(ui.IsAlive() ? ui.point_Normal : null, true);
             SetActive(CanvasHomeScene.instance, false);
-            levelControl?.LevelStart();
+            if (levelControl.IsAlive()) levelControl!.LevelStart();
         }
         HideLoadingPanel();
     }

@@ -59,6 +59,23 @@ public sealed class LevelControlTests : IDisposable
         Assert.Equal(before == Ending.None && after == Ending.Lost ? 1 : 0, Prefs.GetInt(Config.Key(Config.level_lose_count_key, 1)));
     }
 
+    [Fact]
+    public void A_continue_after_a_loss_refills_the_time_and_the_countdown_goes_on()
+    {
+        var level = Play(time: 3f);
+        _f.Run(3.1f);
+        Assert.True(level.player!.lose);
+
+        Flow.ContinueLevel();
+        Assert.False(level.player.lose);
+        Assert.Equal(3f, level.time_Count);
+        _f.Run(1f);
+        Assert.InRange(level.time_Count, 1.9f, 2.1f);
+        _f.Run(2.1f);
+        Assert.True(level.player.lose);
+        Assert.Equal(2, Prefs.GetInt(Config.Key(Config.level_lose_count_key, 1)));
+    }
+
     [Theory]
     [InlineData(10.01f, 0f, 0f, 0f)]   // black above 10 s
     [InlineData(10f, 1f, 0f, 0f)]      // red from 10 s down

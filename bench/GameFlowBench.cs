@@ -10,9 +10,9 @@ using Scopefall.Game.Gameplay;
 namespace Scopefall.Bench;
 
 /// <summary>
-/// A running level's frame: the game scene's persistent objects, a level of eight enemies loaded
-/// through the game flow, the countdown and the fire check running each frame. The map is a bare
-/// object here: what is measured is the game flow's own cost, not drawing or physics.
+/// A running level's frame, headless: the game scene's persistent objects and a level of eight
+/// animated enemy figures loaded through the game flow, with the countdown and the fire check
+/// running each frame. The map is a bare object here: no drawing and no physics are measured.
 /// </summary>
 public static class GameFlowBench
 {

@@ -12,6 +12,7 @@ public static class Program
         ["content"] = ContentBench.Run,
         ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,
+        ["gameflow"] = GameFlowBench.Run,
         ["maps"] = MapsBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Scopefall.Content.Levels;
+using Scopefall.Content.Scenes;
+using Scopefall.Engine;
+using Scopefall.Engine.Storage;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Bench;
+
+/// <summary>
+/// A running level's frame, headless: the game scene's persistent objects and a level of eight
+/// animated enemy figures loaded through the game flow, with the countdown and the fire check
+/// running each frame. The map is a bare object here: no drawing and no physics are measured.
+/// </summary>
+public static class GameFlowBench
+{
+    private const int WarmUpFrames = 600;
+    private const int MeasuredFrames = 20000;
+    private const int Rounds = 5;
+
+    public static void Run(string[] args)
+    {
+        Log.WriteToConsole = false;
+        string folder = Path.Combine(Path.GetTempPath(), "scopefall-bench-flow-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new EngineHost(seed: 1, frameTime: 1f / 60f);
+            Prefs.Open(folder);
+            Prefs.SetInt(Config.tutorial_gameplay, 1);
+            var levels = new List<LevelData>();
+            for (int n = 1; n <= Config.count_Level; n++)
+                levels.Add(new LevelData
+                {
+                    Number = n,
+                    Map = 1,
+                    Time = 3600f,
+                    Player = new PlayerStart(new Vector3(0f, 0f, -10f), 0f),
+                    Enemies = Enumerable.Range(0, 8).Select(i => new EnemyData { Position = new Vector3(i * 3f, 0f, 20f) }).ToArray(),
+                });
+            GameScene.Register(levels);
+            Resources.RegisterTemplate(LevelTemplates.MapPath + "1", () => new GameObject("Map 1"));
+            GameScene.BuildObjects();
+            GameManager.instance.LoadLevelNew(false);
+            host.Steps(WarmUpFrames);
+
+            var level = GameManager.instance.levelControl ?? throw new InvalidOperationException("no level loaded");
+            if (!level.startLevel) throw new InvalidOperationException("the level did not start");
+            float timeBefore = level.time_Count;
+
+            var msPerFrame = new double[Rounds];
+            long bytes = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                for (int f = 0; f < MeasuredFrames; f++) host.Step();
+                watch.Stop();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                msPerFrame[round] = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
+            }
+            Array.Sort(msPerFrame);
+
+            // The figures count only if the countdown really ran all along.
+            float expected = timeBefore - MeasuredFrames * Rounds / 60f;
+            // (float steps of 1/60 drift a little over 1,700 s, hence the loose check)
+            if (Math.Abs(level.time_Count - expected) > 30f) throw new InvalidOperationException($"the countdown did not run: {level.time_Count} left, {expected} expected");
+            double bytesPerFrame = (double)bytes / (MeasuredFrames * (double)Rounds);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.ms_per_frame: {msPerFrame[Rounds / 2]:F4} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.bytes_per_frame: {bytesPerFrame:F2} bytes"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Orvane.Brasskit;
+using Scopefall.Content.Characters;
+using Scopefall.Content.Props;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Content.Levels;
+
+/// <summary>
+/// Registers, for every level of a data set, its level data under <see cref="DataPath"/> + n and its
+/// level template under <see cref="LevelPath"/> + n, plus the player template. A level template's
+/// root carries the level controller; its enemy figures and bonus items stand where the data says
+/// (their physics and behaviour come with the enemies and the bonus items themselves).
+/// The checked level records themselves sit under their own prefix ("levels/data/"), so these
+/// prefixes are kept apart from it.
+/// </summary>
+public static class LevelTemplates
+{
+    public const string DataPath = "levels/datalevel/";
+    public const string LevelPath = "levels/template/";
+    public const string MapPath = "maps/";
+
+    public const float EyeHeight = 1.6f;
+
+    public static void Register(IReadOnlyList<LevelData> levels)
+    {
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var n = level.Number.ToString(CultureInfo.InvariantCulture);
+            Resources.RegisterAsset(DataPath + n, new DataLevel { Map = level.Map });
+            Resources.RegisterTemplate(LevelPath + n, () => Build(level));
+        }
+        Resources.RegisterTemplate(LevelControl.player_tag, BuildPlayer);
+    }
+
+    public static GameObject Build(LevelData data)
+    {
+        var root = new GameObject("Level " + data.Number.ToString(CultureInfo.InvariantCulture));
+        var start = GameObject.Create("Player Start", root.transform, data.Player.Position);
+        start.transform.localRotation = Yaw(data.Player.Yaw);
+
+        var enemies = new EnemyManager[data.Enemies.Count];
+        for (int i = 0; i < data.Enemies.Count; i++)
+        {
+            var e = data.Enemies[i];
+            int seed = data.Number * 31 + i;
+            var go = e.Kind == EnemyKind.Ghost
+                ? GhostFigure.Build(seed, root.transform)
+                : EnemyFigure.Build(OutfitOf(e.Outfit), seed, root.transform);
+            go.transform.localPosition = e.Position;
+            go.transform.localRotation = Yaw(e.Yaw);
+            var rig = go.GetComponent<FigureRig>()!;
+            rig.target.SetActive(false);
+            if (e.Kind != EnemyKind.Ghost && e.Pose != EnemyAnimations.Idle) rig.animator.Play(e.Pose);
+            var enemy = go.AddComponent<EnemyManager>();
+            enemy.enemy_Ghost = e.Kind == EnemyKind.Ghost;
+            enemy.target = rig.target;
+            enemies[i] = enemy;
+        }
+
+        var items = new Item_Bonus[data.Items.Count];
+        for (int i = 0; i < data.Items.Count; i++)
+        {
+            var it = data.Items[i];
+            var parts = it.Kind == BonusItemKind.Balloon ? BonusItems.BuildBalloon() : BonusItems.BuildBowTarget();
+            var go = parts.root;
+            go.transform.SetParent(root.transform, false);
+            go.transform.localPosition = it.Position;
+            go.transform.localRotation = Yaw(it.Yaw);
+            go.tag = Config.tag_Item_Bonus;
+            items[i] = go.AddComponent<Item_Bonus>();
+        }
+
+        var control = root.AddComponent<LevelControl>();
+        control.level_Bonus = data.Bonus;
+        control.level_Ghost = data.Ghost;
+        control.level_Ballon = data.Balloon;
+        control.time_Level = data.Time;
+        control.posStart = start.transform;
+        control.listEnemy = HintOrdered(enemies, data.HintOrder);
+        control.list_Item_Bonus = items;
+        return root;
+    }
+
+    /// <summary>The player: the character with its first-person camera at eye height.</summary>
+    public static GameObject BuildPlayer()
+    {
+        var root = new GameObject("Player") { tag = LevelControl.player_tag };
+        var character = root.AddComponent<Character>();
+        var player = root.AddComponent<PlayerControl>();
+        player.character = character;
+        var cam = GameObject.Create("Camera", root.transform, new Vector3(0f, EyeHeight, 0f));
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        return root;
+    }
+
+    // Hints go to the first enemy still standing in list order, so the list follows the hint order;
+    // enemies the order leaves out keep their places after it.
+    private static EnemyManager[] HintOrdered(EnemyManager[] enemies, IReadOnlyList<int> order)
+    {
+        if (order.Count == 0) return enemies;
+        var result = new List<EnemyManager>(enemies.Length);
+        var used = new bool[enemies.Length];
+        for (int i = 0; i < order.Count; i++)
+        {
+            int k = order[i];
+            if (k < 0 || k >= enemies.Length || used[k]) continue;
+            used[k] = true;
+            result.Add(enemies[k]);
+        }
+        for (int i = 0; i < enemies.Length; i++)
+            if (!used[i]) result.Add(enemies[i]);
+        return result.ToArray();
+    }
+
+    private static OutfitKind OutfitOf(string name) =>
+        Enum.TryParse<OutfitKind>(name, ignoreCase: true, out var kind) ? kind : OutfitKind.Soldier;
+
+    private static Quaternion Yaw(float degrees) => Mathx.Euler(0f, degrees, 0f);
+}

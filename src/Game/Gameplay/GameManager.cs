@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Globalization;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Game.FrontEnd;
+
+namespace Scopefall.Game.Gameplay;
+
+/// <summary>
+/// The persistent game flow: turns the saved level number into a loaded level (data, map, level
+/// template), hands it to the heads-up display and either starts play or leaves the home screen up.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager instance = null!;
+
+    /// <summary>Current level number, read from the store whenever this object is enabled.</summary>
+    public int levelNow;
+
+    /// <summary>Index of the map now in the scene; 0 before the first load.</summary>
+    public int MapGame;
+
+    /// <summary>Zero-based level chosen in marketing mode.</summary>
+    public int levelSelectLoad;
+
+    public LevelControl? levelControl;
+    public PlayerControl? playerControl;
+
+    /// <summary>Resource path prefix of the level data (level k is under path + k).</summary>
+    public string path = "";
+
+    /// <summary>Time scales of the slow-motion bullet's three stages.</summary>
+    public float timeScaleSlomotion0, timeScaleSlomotion1, timeScaleSlomotion2;
+
+    /// <summary>The time scale the slow-motion sequence applied last; 1 at each level reset.</summary>
+    public float timeScaleSlomotion = 1f;
+
+    /// <summary>The first-person camera may turn.</summary>
+    public bool canRoCam;
+
+    /// <summary>The aiming tutorial is over, so the countdown may run.</summary>
+    public bool done_Tut_Play;
+
+    /// <summary>The home-screen camera rig.</summary>
+    public GameObject? parent_Cam;
+
+    /// <summary>The interface camera.</summary>
+    public Camera? cam_Ui;
+
+    // One load at a time: a new request replaces a load still under way, so two overlapping
+    // requests never create two levels.
+    private Routine? _load;
+
+    /// <summary>True while a level load is under way.</summary>
+    public bool isLoading => _load is { isRunning: true };
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnEnable() => levelNow = Config.levelNow();
+
+    /// <summary>Loads the current level; <paramref name="home"/> leaves the home screen over it, else play starts.</summary>
+    public void LoadLevelNew(bool home) => BeginLoad(LoadLevelRoutine(home));
+
+    /// <summary>Marketing mode: loads zero-based level <paramref name="vt"/> without cycling.</summary>
+    public void LoadLevelSelect(int vt) => BeginLoad(LoadLevelSelectRoutine(vt));
+
+    /// <summary>A level was created: keep its controller and player and show the display.</summary>
+    public void StartGame(LevelControl lv)
+    {
+        levelControl = lv;
+        playerControl = lv.player;
+        SetActive(UiGameManager.instance, true);
+    }
+
+    /// <summary>Continue after a rewarded advert: full time, player and display reset.</summary>
+    public void ContinueLevel()
+    {
+        if (levelControl.IsAlive()) levelControl!.ContinueLevel();
+        if (playerControl.IsAlive()) playerControl!._reset();
+        var ui = UiGameManager.instance;
+        if (ui.IsAlive())
+        {
+            ui._reset();
+            SetActive(ui.point_Normal, false);
+        }
+    }
+
+    /// <summary>A win: the next level becomes the current one and is stored at once.</summary>
+    public void SaveLevel()
+    {
+        levelNow += 1;
+        Config.SaveLevel(levelNow);
+    }
+
+    private void BeginLoad(IEnumerator routine)
+    {
+        if (_load is { isRunning: true }) StopRoutine(_load);
+        _load = StartRoutine(routine);
+    }
+
+    private IEnumerator LoadLevelRoutine(bool home)
+    {
+        if (Config.levelNow() > Config.count_Level)
+        {
+            ShowGameComplete();
+            yield break;
+        }
+
+        int k = levelNow % Config.count_Level;
+        if (k <= 0) k = Config.count_Level;
+        var data = LoadData(k);
+        if (data is null) yield break;
+        if (!SwapMap(data.Map)) yield break;
+        yield return null;
+
+        // The delayed level start.
+        yield return new WaitForSeconds(2f);
+        var ui = UiGameManager.instance;
+        int i = ui.IsAlive() && ui.modeMarketing ? levelSelectLoad : levelNow - 1;
+        if (!PoolGameObject.instance.LoadLevel(i)) yield break;
+        if (ui.IsAlive()) ui._reset();
+        if (home)
+        {
+            SetActive(ui, false);
+            SetActive(ui.IsAlive() ? ui.point_Normal : null, false);
+            SetActive(CanvasHomeScene.instance, true);
+        }
+        else
+        {
+            SetActive(ui, true);
+            SetActive(ui.IsAlive() ? ui.point_Normal : null, true);
+            SetActive(CanvasHomeScene.instance, false);
+            if (levelControl.IsAlive()) levelControl!.LevelStart();
+        }
+        HideLoadingPanel();
+    }
+
+    private IEnumerator LoadLevelSelectRoutine(int vt)
+    {
+        levelSelectLoad = vt;
+        var data = LoadData(vt + 1);
+        if (data is null) yield break;
+        yield return null;
+        if (!SwapMap(data.Map)) yield break;
+        var ui = UiGameManager.instance;
+        bool marketing = ui.IsAlive() && ui.modeMarketing;
+        if (!PoolGameObject.instance.LoadLevel(marketing ? levelSelectLoad : levelNow - 1)) yield break;
+        if (ui.IsAlive())
+        {
+            ui._reset();
+            SetActive(ui, true);
+            SetActive(ui.point_Normal, false);
+        }
+        SetActive(CanvasHomeScene.instance, false);
+    }
+
+    // A map index equal to the one in use keeps the map object; 0 is a real index too, so "no map
+    // yet" is judged by the map object itself rather than by MapGame's starting value.
+    private bool SwapMap(int map)
+    {
+        var pool = PoolGameObject.instance;
+        if (map == MapGame && pool.mapLoad.IsAlive()) return true;
+        MapGame = map;
+        return pool.Load_Map(MapGame, true);
+    }
+
+    private DataLevel? LoadData(int k) =>
+        Resources.Load<DataLevel>(path + k.ToString(CultureInfo.InvariantCulture));   // a missing one is logged with its path
+
+    private static void ShowGameComplete()
+    {
+        var ui = UiGameManager.instance;
+        SetActive(ui, false);
+        SetActive(ui.IsAlive() ? ui.point_Normal : null, false);
+        var home = CanvasHomeScene.instance;
+        SetActive(home, true);
+        SetActive(home.IsAlive() ? home.PopupDoneGame : null, true);
+        HideLoadingPanel();
+    }
+
+    private static void HideLoadingPanel()
+    {
+        var loading = LoadingControl.instance;
+        SetActive(loading.IsAlive() ? loading.pannelLoading : null, false);
+    }
+
+    internal static void SetActive(Component? c, bool on)
+    {
+        if (c.IsAlive()) c!.gameObject.SetActive(on);
+    }
+
+    internal static void SetActive(GameObject? go, bool on)
+    {
+        if (go.IsAlive()) go!.SetActive(on);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Scopefall.Engine;
+
+namespace Scopefall.Game.Gameplay;
+
+/// <summary>
+/// Loads the map and level templates into the scene and keeps the objects it made. Persistent.
+/// </summary>
+public sealed class PoolGameObject : Behaviour
+{
+    public static PoolGameObject instance = null!;
+
+    /// <summary>Resource path prefix of the level templates (level n is under path + n).</summary>
+    public string path = "";
+
+    /// <summary>Resource path prefix of the map templates (map i is under pathMap + i).</summary>
+    public string pathMap = "";
+
+    /// <summary>The map object now in the scene.</summary>
+    public GameObject? mapLoad;
+
+    /// <summary>The level object now in the scene.</summary>
+    public GameObject? levelNow;
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>
+    /// Creates map <paramref name="lv"/>; with <paramref name="newMap"/> the map in the scene goes
+    /// first. False when there is no such template (the registry logs the path).
+    /// </summary>
+    public bool Load_Map(int lv, bool newMap)
+    {
+        var key = pathMap + lv.ToString(CultureInfo.InvariantCulture);
+        if (newMap && mapLoad.IsAlive()) Destroy(mapLoad);
+        var template = Resources.Load<Template>(key);   // a missing one is logged by the registry
+        mapLoad = template is null ? null : Instantiate(template);
+        return mapLoad is not null;
+    }
+
+    /// <summary>
+    /// Creates the level template of zero-based level <paramref name="lv"/> and hands its controller
+    /// to the game flow. False when there is no such template (the registry logs the path).
+    /// </summary>
+    public bool LoadLevel(int lv)
+    {
+        var key = path + (lv + 1).ToString(CultureInfo.InvariantCulture);
+        var template = Resources.Load<Template>(key);
+        if (template is null) return false;
+        levelNow = Instantiate(template);
+        var control = levelNow.GetComponent<LevelControl>();
+        if (control is null)
+        {
+            Log.Error($"the level template '{key}' has no level controller on its root", this);
+            return false;
+        }
+        GameManager.instance.StartGame(control);
+        return true;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using Scopefall.Engine;
+using Scopefall.Engine.Animation;
+using Scopefall.Engine.Storage;
+using Scopefall.Engine.UI;
+using Scopefall.Game.FrontEnd;
+
+namespace Scopefall.Game.Gameplay;
+
+/// <summary>
+/// The in-level display: timer and bar, enemy icons and level label, hint and bonus-time buttons,
+/// the aiming point and the aiming tutorial. Persistent; hidden until a level is loaded.
+/// </summary>
+public sealed class UiGameManager : Behaviour
+{
+    public static UiGameManager instance = null!;
+
+    public const string hud_bonus_level_text = "BONUS LEVEL";
+    public const string hud_level_prefix_text = "LEVEL ";
+    public const string clock_prefix_text = "";
+    public const string clock_pad_separator_text = ":0";
+    public const string clock_separator_text = ":";
+    public const float HintPulseSeconds = 3f;
+
+    public GameManager? gameManager;
+    public GameObject? gamePlay;
+    public GameObject? pannelControl;
+    public GameObject? inforGun;
+    public GameObject? point_Normal;
+    public GameObject? ScopeRender;
+    public GameObject? btn_ZoomScope;
+    public GameObject? tut_aim_1, tut_aim_2;
+    public Image[] img_Show_Enemy = Array.Empty<Image>();
+    public Image? img_Fill_Time;
+    public Text? txt_Time, txt_Level;
+    public GameObject? tut_Hint;
+    public GameObject? btn_Hint, btn_Bonus_Time;
+    public GameObject? infor_Level, money_Bonus;
+    public Text? txt_money_Bonus;
+    public bool modeMarketing;
+
+    public float value_Zoom;
+    public bool canfire, onZoom, check_out, can_Zoom;
+    public int index_Enemy_Hint;
+    public bool start_Anim_Hint, click_Btn_Hint, start_Anim_Time;
+
+    // The timer text changes once a second; keep the last whole second so the frame builds no text.
+    private int _shownSeconds = int.MinValue;
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => _reset();
+
+    /// <summary>The display to its play state for a new try.</summary>
+    public void _reset()
+    {
+        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+        var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
+        GameManager.SetActive(gamePlay, true);
+        GameManager.SetActive(game?.parent_Cam, false);
+        GameManager.SetActive(loading?.pannelLoading, false);
+        GameManager.SetActive(pannelControl, true);
+
+        if (Prefs.GetInt(Config.tutorial_gameplay, 0) != 0)
+        {
+            GameManager.SetActive(tut_aim_1, false);
+            GameManager.SetActive(loading?.btn_Setting, true);
+            if (game is not null) game.done_Tut_Play = true;
+        }
+        else if (modeMarketing)
+        {
+            if (game is not null) game.done_Tut_Play = true;
+            Prefs.SetInt(Config.tutorial_gameplay, 1);
+            Prefs.Save();
+        }
+        else
+        {
+            if (game is not null) game.done_Tut_Play = false;
+            GameManager.SetActive(tut_aim_1, true);
+            GameManager.SetActive(loading?.btn_Setting, false);
+        }
+
+        GameManager.SetActive(btn_ZoomScope, true);
+        GameManager.SetActive(ScopeRender, false);
+        GameManager.SetActive(tut_Hint, Config.levelNow() >= 2 && Prefs.GetInt(Config.tut_hint, 0) == 0);
+
+        canfire = false;
+        can_Zoom = true;
+        index_Enemy_Hint = 0;
+        if (loading is not null) loading.setting_GamePlay = true;
+        start_Anim_Hint = click_Btn_Hint = false;
+        SetAnimator(btn_Hint, false);
+        start_Anim_Time = false;
+        SetAnimator(btn_Bonus_Time, false);
+        if (game is not null) game.canRoCam = true;
+    }
+
+    /// <summary>Leaves the scope: the next release no longer fires.</summary>
+    public void btn_Out_Scope()
+    {
+        canfire = onZoom = false;
+    }
+
+    /// <summary>Ends the aiming tutorial once; from then on the countdown may run.</summary>
+    public void End_Tut()
+    {
+        if (Prefs.GetInt(Config.tutorial_gameplay, 0) != 0) return;
+        Prefs.SetInt(Config.tutorial_gameplay, 1);
+        Prefs.Save();
+        GameManager.SetActive(tut_aim_2, false);
+        if (GameManager.instance.IsAlive()) GameManager.instance.done_Tut_Play = true;
+    }
+
+    /// <summary>One icon per enemy, none dead yet, and the level label.</summary>
+    public void Show_Enemy(int a, bool bonus)
+    {
+        for (int i = 0; i < img_Show_Enemy.Length; i++)
+        {
+            var icon = img_Show_Enemy[i];
+            if (!icon.IsAlive()) continue;
+            icon.gameObject.SetActive(i < a);
+            if (i < a && icon.transform.childCount > 0) icon.transform.GetChild(0).gameObject.SetActive(false);
+        }
+        if (txt_Level is not null)
+            txt_Level.text = bonus ? hud_bonus_level_text
+                : hud_level_prefix_text + Config.levelNow().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Show_Time_Level(float time, float def_Time)
+    {
+        if (txt_Time is not null && (int)time != _shownSeconds)
+        {
+            _shownSeconds = (int)time;
+            ConvertTime(txt_Time, time);
+        }
+        if (img_Fill_Time is not null) img_Fill_Time.fillAmount = def_Time > 0f ? time / def_Time : 0f;
+    }
+
+    /// <summary>Minutes and seconds of <paramref name="time"/>, truncated to whole seconds.</summary>
+    public static void ConvertTime(Text text, float time) => text.text = FormatTime(time);
+
+    // Countdown texts are made once per whole second value and kept, so a running timer allocates
+    // nothing after its first pass.
+    private static readonly string?[] ClockTexts = new string?[3600];
+
+    public static string FormatTime(float time)
+    {
+        int t = (int)time;
+        if (t >= 0 && t < ClockTexts.Length) return ClockTexts[t] ??= BuildClockText(t);
+        return BuildClockText(t);
+    }
+
+    private static string BuildClockText(int t)
+    {
+        int m = t / 60, s = t % 60;
+        return clock_prefix_text + m.ToString(CultureInfo.InvariantCulture)
+            + (s < 10 ? clock_pad_separator_text : clock_separator_text) + s.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Toggles the bonus-time button's pulse.</summary>
+    public void Change_Anim_Time()
+    {
+        start_Anim_Time = !start_Anim_Time;
+        SetAnimator(btn_Bonus_Time, start_Anim_Time);
+    }
+
+    /// <summary>The hint button pulses for a few seconds after a long wait without a kill.</summary>
+    public void Change_Anim_Hint()
+    {
+        if (click_Btn_Hint) return;
+        if (start_Anim_Hint)
+        {
+            start_Anim_Hint = false;
+            SetAnimator(btn_Hint, false);
+            return;
+        }
+        start_Anim_Hint = true;
+        SetAnimator(btn_Hint, true);
+        StartRoutine(EndHintPulse());
+    }
+
+    private IEnumerator EndHintPulse()
+    {
+        yield return new WaitForSeconds(HintPulseSeconds);
+        Change_Anim_Hint();
+        var level = GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null;
+        if (level.IsAlive())
+        {
+            level!.time_Show_Hint = LevelControl.HintWait;
+            level.done_Time_Hint = false;
+        }
+    }
+
+    /// <summary>The hint button can be used again (a new try, or the hinted enemy died).</summary>
+    public void Continue_Use_Btn_Hint()
+    {
+        click_Btn_Hint = false;
+        if (!btn_Hint.IsAlive()) return;
+        if (btn_Hint!.GetComponent<Button>() is { } button) button.enabled = true;
+        if (btn_Hint.GetComponent<CanvasGroup>() is { } group) group.alpha = 1f;
+        btn_Hint.SetActive(true);
+    }
+
+    private static void SetAnimator(GameObject? go, bool on)
+    {
+        if (go.IsAlive() && go!.GetComponent<Animator>() is { } animator) animator.enabled = on;
+    }
+}

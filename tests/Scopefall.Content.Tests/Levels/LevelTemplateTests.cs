@@ -1,0 +1,65 @@
+using System.Numerics;
+using Scopefall.Content.Levels;
+using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Content.Tests.Levels;
+
+public sealed class LevelTemplateTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static readonly LevelData Sample = new()
+    {
+        Number = 7,
+        Map = 3,
+        Time = 45f,
+        Bonus = true,
+        Ghost = true,
+        Balloon = false,
+        Player = new PlayerStart(new Vector3(1f, 0.5f, -8f), 90f),
+        Enemies = new[]
+        {
+            new EnemyData { Kind = EnemyKind.Ghost, Position = new Vector3(-3f, 0f, 12f) },
+            new EnemyData { Position = new Vector3(0f, 0f, 16f), Yaw = 180f, Pose = "sit", Outfit = "officer" },
+            new EnemyData { Position = new Vector3(3f, 0f, 20f) },
+        },
+        Items = new[] { new BonusItemData { Kind = BonusItemKind.Target, Position = new Vector3(0f, 3f, 10f) } },
+        HintOrder = new[] { 2, 0 },
+    };
+
+    [Fact]
+    public void A_level_template_carries_its_data_and_creates_the_player_at_the_start()
+    {
+        LevelTemplates.Register(new[] { Sample });
+        Assert.Equal(3, Resources.Load<DataLevel>(LevelTemplates.DataPath + "7")!.Map);
+
+        var root = Resources.Instantiate(LevelTemplates.LevelPath + "7")!;
+        var level = root.GetComponent<LevelControl>()!;
+        Assert.True(level.level_Bonus && level.level_Ghost && !level.level_Ballon);
+        Assert.Equal(45f, level.time_Level);
+        Assert.Equal(45f, level.time_Count);
+
+        var player = level.player!;
+        Assert.Same(root.transform, player.transform.parent);
+        Assert.True(player.CompareTag(LevelControl.player_tag));
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, -8f), player.transform.position) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, player.transform.rotation)) < 1e-4f);
+
+        // Hints go to the first enemy standing, so the list follows the hint order, the rest after it.
+        Assert.Equal(new[] { 20f, 12f, 16f }, level.listEnemy.Select(e => e.transform.position.Z));
+        Assert.True(level.listEnemy[1].enemy_Ghost);
+        Assert.False(level.listEnemy[0].enemy_Ghost);
+        Assert.All(level.listEnemy, e => Assert.False(e.target!.activeSelf));
+        var sitting = level.listEnemy[2].GetComponent<Scopefall.Content.Characters.FigureRig>()!;
+        Assert.Equal("officer", sitting.outfit!.name, ignoreCase: true);
+        _host.Step();
+        Assert.True(sitting.animator.GetCurrentAnimatorStateInfo(0).IsName("sit"));
+
+        var item = Assert.Single(level.list_Item_Bonus);
+        Assert.True(item.CompareTag(Config.tag_Item_Bonus));
+        Assert.False(item.gameObject.activeSelf);   // hidden until the level shows it
+    }
+}

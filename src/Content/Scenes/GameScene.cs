@@ -22,6 +22,7 @@ public static class GameScene
     public static void Register(IReadOnlyList<LevelData> levels)
     {
         LevelTemplates.Register(levels);
+        Maps.MapCatalog.Register();
         SceneManager.Register(Name, Build);
     }
 

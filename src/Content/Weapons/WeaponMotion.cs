@@ -228,8 +228,8 @@ internal static class WeaponMotion
         var grab = rest + grabOffset;
         var drawn = grab + axis * pull;
         bool rocket = g.Magazine == MagazineStyle.Rocket;
-        var tiltOffset = rocket ? new Vector3(0.03f, 0.04f, -0.2f) : new Vector3(-0.035f, 0.035f, -0.03f);
-        var tiltEuler = rocket ? new Vector3(6f, -68f, 8f) : new Vector3(-6f, -10f, -24f);
+        var tiltOffset = rocket ? new Vector3(0f, -0.2f, -0.3f) : new Vector3(-0.035f, 0.035f, -0.03f);
+        var tiltEuler = rocket ? new Vector3(-30f, -45f, 10f) : new Vector3(-6f, -10f, -24f);
         var support = g.SupportPoint;
         var release = new Vector3(-g.ReceiverWidth * 0.5f - 0.03f, g.BoreHeight, GunBuilder.BoltPosition(g).Z + 0.02f);
 

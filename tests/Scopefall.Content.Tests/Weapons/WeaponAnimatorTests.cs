@@ -30,13 +30,15 @@ public sealed class WeaponAnimatorTests : IDisposable
         { "melee_grenade_layer_2", "grenade_throw_state" },
     };
 
+    private static readonly Lazy<AnimatorController[]> Controllers =
+        new(() => Enumerable.Range(0, GunCatalog.Count).Select(CharacterControllerAsset.Build).ToArray());
+
     [Theory]
     [MemberData(nameof(ArmsStatesByLayer))]
     public void EveryGunsArmsControllerHasTheStatesPlayedByName(string layer, string state)
     {
-        for (int g = 0; g < GunCatalog.Count; g++)
+        foreach (var c in Controllers.Value)
         {
-            var c = CharacterControllerAsset.Build(g);
             var l = c.layers.Find(x => x.name == layer);
             Assert.NotNull(l);
             Assert.NotNull(l!.stateMachine.FindState(Animator.StringToHash(state)));

@@ -31,8 +31,8 @@ public static class EnemyFigure
         var skin = bodyObject.AddComponent<BodySkin>();
 
         var bones = BuildBones(root.transform);
-        foreach (var spec in Skeleton.Bones)
-            skin.AddPart(bones[(int)spec.bone], EnemyMeshes.Part(spec.bone, outfit));
+        foreach (var bone in Skeleton.Bones)
+            skin.AddPart(bones[(int)bone.bone], EnemyMeshes.Part(bone.bone, outfit));
 
         var gun = new GameObject(GunName);
         gun.transform.SetParent(bones[(int)Bone.Chest], false);
@@ -64,12 +64,12 @@ public static class EnemyFigure
     internal static Transform[] BuildBones(Transform root)
     {
         var bones = new Transform[Skeleton.Count];
-        foreach (var spec in Skeleton.Bones)
+        foreach (var bone in Skeleton.Bones)
         {
-            var go = new GameObject(spec.name);
-            go.transform.SetParent(spec.parent is { } p ? bones[(int)p] : root, false);
-            go.transform.localPosition = spec.localPosition;
-            bones[(int)spec.bone] = go.transform;
+            var go = new GameObject(bone.name);
+            go.transform.SetParent(bone.parent is { } p ? bones[(int)p] : root, false);
+            go.transform.localPosition = bone.localPosition;
+            bones[(int)bone.bone] = go.transform;
         }
         return bones;
     }

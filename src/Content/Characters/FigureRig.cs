@@ -29,7 +29,7 @@ public sealed class FigureRig : Behaviour
     /// <summary>The objects that are hit zones (those with rigid bodies), in depth-first order: index 6 is the head.</summary>
     public IEnumerable<Transform> HitZones()
     {
-        foreach (var spec in Skeleton.Bones)
-            if (spec.hasBody) yield return bones[(int)spec.bone];
+        foreach (var bone in Skeleton.Bones)
+            if (bone.hasBody) yield return bones[(int)bone.bone];
     }
 }

@@ -38,16 +38,16 @@ public static class GhostFigure
         var legs = pantObject.AddComponent<BodySkin>();
 
         var bones = EnemyFigure.BuildBones(model.transform);
-        foreach (var spec in Skeleton.Bones)
+        foreach (var bone in Skeleton.Bones)
         {
-            var t = bones[(int)spec.bone];
-            switch (spec.bone)
+            var t = bones[(int)bone.bone];
+            switch (bone.bone)
             {
                 case Bone.ThighL or Bone.ThighR or Bone.ShinL or Bone.ShinR:
-                    legs.AddPart(t, LegMesh(spec.bone));
+                    legs.AddPart(t, LegMesh(bone.bone));
                     break;
                 default:
-                    robe.AddPart(t, RobeMesh(spec.bone));
+                    robe.AddPart(t, RobeMesh(bone.bone));
                     break;
             }
         }

@@ -93,11 +93,11 @@ public static class RagdollBuilder
 
     private static Rigidbody ParentBody(Bone b, Rigidbody?[] byBone)
     {
-        var p = Skeleton.Spec(b).parent;
+        var p = Skeleton.Def(b).parent;
         while (p is { } parent)
         {
             if (byBone[(int)parent] is { } rb) return rb;
-            p = Skeleton.Spec(parent).parent;
+            p = Skeleton.Def(parent).parent;
         }
         throw new InvalidOperationException($"{b} has no parent body");
     }

@@ -12,7 +12,7 @@ public enum Bone
 /// One rigid part: where it sits on its parent (arms and legs hang down their local −Y), and
 /// whether it has a rigid body of its own; a part without one rides on the body of its parent.
 /// </summary>
-public readonly record struct BoneSpec(Bone bone, string name, Bone? parent, Vector3 localPosition, bool hasBody);
+public readonly record struct BoneDef(Bone bone, string name, Bone? parent, Vector3 localPosition, bool hasBody);
 
 /// <summary>
 /// The figure's skeleton, about 1.83 tall with the soles at the root. The seventh rigid body found
@@ -24,7 +24,7 @@ public static class Skeleton
 {
     public const float PelvisHeight = 0.95f;
 
-    public static readonly BoneSpec[] Bones =
+    public static readonly BoneDef[] Bones =
     {
         new(Bone.Pelvis, "Pelvis", null, new Vector3(0, PelvisHeight, 0), true),
         new(Bone.ThighL, "Thigh_L", Bone.Pelvis, new Vector3(-0.1f, -0.06f, 0), true),
@@ -42,7 +42,7 @@ public static class Skeleton
 
     public static int Count => Bones.Length;
 
-    public static ref readonly BoneSpec Spec(Bone b) => ref Bones[(int)b];
+    public static ref readonly BoneDef Def(Bone b) => ref Bones[(int)b];
 
     /// <summary>Child path of a bone from the animated root, e.g. "Pelvis/Spine/Chest/Head".</summary>
     public static string PathOf(Bone b) => Paths[(int)b];
@@ -54,8 +54,8 @@ public static class Skeleton
         var paths = new string[Bones.Length];
         for (int i = 0; i < Bones.Length; i++)
         {
-            var spec = Bones[i];
-            paths[i] = spec.parent is { } p ? paths[(int)p] + "/" + spec.name : spec.name;
+            var bone = Bones[i];
+            paths[i] = bone.parent is { } p ? paths[(int)p] + "/" + bone.name : bone.name;
         }
         return paths;
     }

@@ -62,8 +62,8 @@ public static class ArmsBuilder
         var holder = GameObject.Create(ArmBones.WeaponHolder, root.transform, HolderPosition);
         var left = Arm(root.transform, m, look, isLeft: true);
         var right = Arm(root.transform, m, look, isLeft: false);
-        Reach(left, ShoulderLeft, HolderPosition + pose.SupportPoint, new Vector3(-1f, -1.2f, 0f), isLeft: true);
-        Reach(right, ShoulderRight, HolderPosition + pose.GripPoint, new Vector3(1f, -0.5f, -0.3f), isLeft: false);
+        Pose(left, Solve(true, HolderPosition + pose.SupportPoint, Quaternion.Identity));
+        Pose(right, Solve(false, HolderPosition + pose.GripPoint, Quaternion.Identity));
         return new ArmsModel { Root = root, WeaponHolder = holder.transform, Left = left, Right = right };
     }
 
@@ -96,25 +96,43 @@ public static class ArmsBuilder
         return new[] { upper.transform, fore.transform, hand.transform };
     }
 
-    /// <summary>Places one arm so its hand lands on <paramref name="target"/>, the elbow bent toward <paramref name="pole"/>.</summary>
-    private static void Reach(Transform[] chain, Vector3 shoulder, Vector3 target, Vector3 pole, bool isLeft)
+    /// <summary>An arm's bone rotations in the arms' space: upper arm, forearm, hand.</summary>
+    internal readonly record struct ArmRotations(Quaternion Upper, Quaternion Forearm, Quaternion Hand);
+
+    internal static Vector3 Shoulder(bool isLeft) => isLeft ? ShoulderLeft : ShoulderRight;
+
+    /// <summary>
+    /// One arm reaching <paramref name="target"/> (arms space) with its elbow bent toward the arm's
+    /// pole, the hand turned with the weapon holder's <paramref name="holderRotation"/>. The arm
+    /// clips bake their poses with this, so a clip's rest pose is the built rest pose.
+    /// </summary>
+    internal static ArmRotations Solve(bool isLeft, Vector3 target, Quaternion holderRotation)
     {
         const float a = UpperArmLength, b = ForearmLength;
-        chain[0].localPosition = shoulder;
+        var shoulder = Shoulder(isLeft);
+        var pole = isLeft ? new Vector3(-1f, -1.2f, 0f) : new Vector3(1f, -0.5f, -0.3f);
         var toTarget = target - shoulder;
         float d = Math.Clamp(toTarget.Length(), 0.05f, a + b - 1e-3f);
-        var n = Vector3.Normalize(toTarget);
+        var n = Mathx.NormalizedOrZero(toTarget);
+        if (n == Vector3.Zero) n = Mathx.Forward;
         float x = (a * a - b * b + d * d) / (2f * d);
         float h = MathF.Sqrt(MathF.Max(0f, a * a - x * x));
         var bend = Mathx.NormalizedOrZero(pole - n * Vector3.Dot(pole, n));
         if (bend == Vector3.Zero) bend = Mathx.Down;
         var elbow = shoulder + n * x + bend * h;
         var wrist = shoulder + n * d;
-        chain[0].rotation = Mathx.LookRotation(elbow - shoulder, -bend);
-        chain[1].rotation = Mathx.LookRotation(wrist - elbow, -bend);
         // Hands follow the gun: fingers forward and a little inward, backs up and out.
         var forward = Vector3.Normalize(new Vector3(isLeft ? 0.25f : -0.35f, isLeft ? 0.1f : -0.5f, 1f));
         var up = isLeft ? new Vector3(-0.8f, -0.6f, 0f) : new Vector3(0.9f, 0.3f, 0f);
-        chain[2].rotation = Mathx.LookRotation(forward, up);
+        return new ArmRotations(Mathx.LookRotation(elbow - shoulder, -bend), Mathx.LookRotation(wrist - elbow, -bend),
+            Quaternion.Normalize(holderRotation * Mathx.LookRotation(forward, up)));
+    }
+
+    private static void Pose(Transform[] chain, ArmRotations r)
+    {
+        chain[0].localPosition = Shoulder(chain[0].name == ArmBones.UpperArmLeft);
+        chain[0].rotation = r.Upper;
+        chain[1].rotation = r.Forearm;
+        chain[2].rotation = r.Hand;
     }
 }

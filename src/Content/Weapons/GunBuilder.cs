@@ -108,6 +108,26 @@ public static class GunBuilder
         : new Vector3(g.ReceiverWidth * 0.5f + 0.004f, g.BoreHeight + 0.004f,
             g.Stock == StockStyle.Bullpup ? -g.HalfReceiver * 0.6f : g.HalfReceiver * 0.15f);
 
+    /// <summary>Rest position of the magazine in the gun's space; reload clips move it from here.</summary>
+    internal static Vector3 MagazinePosition(GunData g) => g.Magazine == MagazineStyle.Rocket
+        ? new Vector3(0, g.BoreHeight, g.BarrelEnd)
+        : new Vector3(0, -g.ReceiverHeight * 0.5f, MagazineZ(g));
+
+    /// <summary>Rest position of the bolt in the gun's space.</summary>
+    internal static Vector3 BoltPosition(GunData g) => new(0, g.BoreHeight, -g.HalfReceiver * 0.4f);
+
+    /// <summary>Where a hand takes hold of the bolt, in the bolt's own space: the knob of a bolt handle or the charging handle.</summary>
+    internal static Vector3 BoltHandle(GunData g)
+    {
+        float x = g.ReceiverWidth * 0.5f;
+        if (g.Handguard == HandguardStyle.Launcher) return new Vector3(g.BarrelRadius * 0.9f, -g.BarrelRadius * 0.5f, 0f);
+        if (g.BoltAction) return new Vector3(x * 0.5f, 0, 0) + Vector3.Transform(Vector3.UnitX, BoltHandleTilt) * 0.066f;
+        return new Vector3(0, g.ReceiverHeight * 0.5f - g.BoreHeight + 0.002f, -g.HalfReceiver * 0.55f);
+    }
+
+    /// <summary>A bolt handle hangs this far round from the horizontal; lifting the bolt turns it level.</summary>
+    internal static readonly Quaternion BoltHandleTilt = Mathx.Euler(0f, 0f, -60f);
+
     private static float MagazineZ(GunData g) => g.Stock switch
     {
         StockStyle.Bullpup => -g.HalfReceiver * 0.45f,
@@ -468,7 +488,7 @@ public static class GunBuilder
 
     private static Transform BuildBolt(GunData g, WeaponMaterials m, Transform parent)
     {
-        var bolt = GameObject.Create(GunParts.Bolt, parent, new Vector3(0, g.BoreHeight, -g.HalfReceiver * 0.4f));
+        var bolt = GameObject.Create(GunParts.Bolt, parent, BoltPosition(g));
         var parts = new PartList();
         float x = g.ReceiverWidth * 0.5f;
         if (g.Handguard == HandguardStyle.Launcher)
@@ -478,7 +498,7 @@ public static class GunBuilder
         else if (g.BoltAction)
         {
             // Bolt handle: out to the right and down, with a round knob.
-            var rot = Mathx.Euler(0f, 0f, -60f);
+            var rot = BoltHandleTilt;
             var dir = Vector3.Transform(Vector3.UnitX, rot);
             parts.Add(Tube(0.0045f, 0f, 0.06f, 6), dir * 0.0f + new Vector3(x * 0.5f, 0, 0), Mathx.LookRotation(dir), Vector3.One, g.Metal);
             parts.Add(Lathe(new Ring[] { new(-0.011f, 0.004f), new(-0.008f, 0.009f), new(0.008f, 0.010f), new(0.012f, 0.005f) }, 8),
@@ -500,7 +520,7 @@ public static class GunBuilder
     private static GameObject BuildMagazine(GunData g, WeaponMaterials m, Transform parent)
     {
         float h = g.ReceiverHeight * 0.5f;
-        var mag = GameObject.Create("Magazine_0", parent, new Vector3(0, -h, MagazineZ(g)));
+        var mag = GameObject.Create("Magazine_0", parent, MagazinePosition(g));
         var parts = new PartList();
         var body = Color.Lerp(Polymer, g.Metal, 0.35f);
         float w = g.ReceiverWidth * 0.62f;
@@ -526,8 +546,7 @@ public static class GunBuilder
                     parts.Box(new Vector3(0, -0.03f - i * 0.03f, 0), new Vector3(w * 1.12f, 0.004f, 0.09f), Polymer);
                 break;
             case MagazineStyle.Rocket:
-                // The loaded rocket's warhead stands out of the tube's mouth.
-                mag.transform.localPosition = new Vector3(0, g.BoreHeight, g.BarrelEnd);
+                // The loaded rocket's warhead stands out of the tube's mouth (see MagazinePosition).
                 parts.Add(RoundBuilder.WarheadMesh(g.BarrelRadius * 0.92f), Vector3.Zero, Color.white);
                 break;
         }

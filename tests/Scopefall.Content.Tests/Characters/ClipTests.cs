@@ -147,13 +147,13 @@ public sealed class ClipTests : IDisposable
         // A figure shot mid-clip goes limp from the pose it was in; a pose beyond a limit would snap.
         Sample(state, 24, (rig, t) =>
         {
-            foreach (var spec in Skeleton.Bones)
+            foreach (var bone in Skeleton.Bones)
             {
-                if (HumanLimits.For(spec.bone) is not { } lim) continue;
-                var parent = rig.Bone(spec.parent!.Value);
-                if (!Skeleton.Spec(spec.parent.Value).hasBody) parent = parent.parent!;
-                var relative = Quaternion.Inverse(parent.rotation) * rig.Bone(spec.bone).rotation;
-                string at = $"{spec.name} at {t:0.00}";
+                if (HumanLimits.For(bone.bone) is not { } lim) continue;
+                var parent = rig.Bone(bone.parent!.Value);
+                if (!Skeleton.Def(bone.parent.Value).hasBody) parent = parent.parent!;
+                var relative = Quaternion.Inverse(parent.rotation) * rig.Bone(bone.bone).rotation;
+                string at = $"{bone.name} at {t:0.00}";
                 if (lim.hinge)
                 {
                     var (off, angle) = HumanLimits.Measure(relative, Vector3.UnitX);
@@ -162,7 +162,7 @@ public sealed class ClipTests : IDisposable
                 }
                 else
                 {
-                    var (swing, twist) = HumanLimits.Measure(relative, HumanLimits.TwistAxis(spec.bone));
+                    var (swing, twist) = HumanLimits.Measure(relative, HumanLimits.TwistAxis(bone.bone));
                     Assert.True(swing <= lim.swing, $"{at} swings {swing}");
                     Assert.True(twist >= lim.low && twist <= lim.high, $"{at} twists {twist}");
                 }

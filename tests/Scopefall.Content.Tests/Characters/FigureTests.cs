@@ -39,7 +39,7 @@ public sealed class FigureTests : IDisposable
         Assert.Equal("Head", bodies[6].name);
         Assert.Equal(bodies, root.GetComponent<FigureRig>()!.HitZones());
         // Each bone name appears once, so finding a part by name is unambiguous.
-        foreach (var spec in Skeleton.Bones) Assert.Single(all, t => t.name == spec.name);
+        foreach (var bone in Skeleton.Bones) Assert.Single(all, t => t.name == bone.name);
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public sealed class FigureTests : IDisposable
     {
         var enemy = EnemyFigure.Build(OutfitKind.Guard).transform;
         var ghostModel = GhostFigure.Build().transform.Find(GhostFigure.ModelName)!;
-        foreach (var spec in Skeleton.Bones)
+        foreach (var bone in Skeleton.Bones)
         {
-            Assert.Same(enemy.GetComponent<FigureRig>()!.Bone(spec.bone), enemy.Find(Skeleton.PathOf(spec.bone)));
-            Assert.NotNull(ghostModel.Find(Skeleton.PathOf(spec.bone)));
+            Assert.Same(enemy.GetComponent<FigureRig>()!.Bone(bone.bone), enemy.Find(Skeleton.PathOf(bone.bone)));
+            Assert.NotNull(ghostModel.Find(Skeleton.PathOf(bone.bone)));
         }
         Assert.NotNull(enemy.Find("Pelvis/Spine/Chest/" + EnemyFigure.GunName));
     }

@@ -97,7 +97,6 @@ public static class LevelValidator
         {
             var it = level.Items[i];
             if (level.Balloon && it.Kind != BonusItemKind.Balloon) add($"items[{i}].kind", "a balloon level shows only balloons");
-            if (!level.Balloon && it.Kind == BonusItemKind.Balloon) add($"items[{i}].kind", "balloons fly only on balloon levels");
         }
 
         // The first bonus levels teach: a marked target on 5 and 15, a marked balloon on 10.

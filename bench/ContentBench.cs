@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Scopefall.Content.Audio;
 using Scopefall.Content.Interface;
+using Scopefall.Content.Props;
 using Scopefall.Content.Textures;
+using Scopefall.Engine;
 
 namespace Scopefall.Bench;
 
 /// <summary>
-/// Time to generate the procedural kit from nothing: skins, sounds, interface atlas and the other
-/// texture tables. Reports the best of a few cold builds (each build starts from scratch).
+/// Time to generate the procedural kit from nothing: skins, sounds, interface atlas, the other
+/// texture tables and the props (bonus items, chest, home models). Reports the best of a few
+/// cold builds (each build starts from scratch).
 /// </summary>
 public static class ContentBench
 {
@@ -16,20 +19,21 @@ public static class ContentBench
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
         Build(); // JIT warm-up
-        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0;
+        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0, props = 0;
         for (int i = 0; i < rounds; i++)
         {
-            var (total, s, a, u) = Build();
-            if (total < best) (best, skins, sounds, atlas) = (total, s, a, u);
+            var (total, s, a, u, p) = Build();
+            if (total < best) (best, skins, sounds, atlas, props) = (total, s, a, u, p);
         }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "content.build_ms: {0:F0} ms", best));
         Console.WriteLine(string.Format(inv, "content.skins_ms: {0:F0} ms", skins));
         Console.WriteLine(string.Format(inv, "content.sounds_ms: {0:F0} ms", sounds));
         Console.WriteLine(string.Format(inv, "content.ui_atlas_ms: {0:F0} ms", atlas));
+        Console.WriteLine(string.Format(inv, "content.props_ms: {0:F0} ms", props));
     }
 
-    private static (double total, double skins, double sounds, double atlas) Build()
+    private static (double total, double skins, double sounds, double atlas, double props) Build()
     {
         var total = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
@@ -43,6 +47,15 @@ public static class ContentBench
         double atlas = sw.Elapsed.TotalMilliseconds;
         GhostTextures.BuildBodyTable();
         GhostTextures.BuildPantTable();
-        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas);
+        sw.Restart();
+        using (new EngineHost())
+        {
+            BonusItems.BuildBalloon();
+            BonusItems.BuildBowTarget();
+            Chest.Build();
+            for (int i = 0; i < HomeModels.Count; i++) HomeModels.Build(i);
+        }
+        double props = sw.Elapsed.TotalMilliseconds;
+        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas, props);
     }
 }

@@ -1,3 +1,4 @@
+using Scopefall.Testing;
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
@@ -92,7 +93,7 @@ public static class PhysicsBench
     {
         using var host = new EngineHost(frameTime: Dt);
         var root = new GameObject("probe").transform;
-        var bodies = Ragdoll.Build(root);
+        var bodies = RagdollFigure.Build(root);
         var bones = new List<Bone>();
         foreach (var rb in bodies)
         {
@@ -188,7 +189,7 @@ public static class PhysicsBench
             roots[i] = new GameObject("enemy").transform;
             var (p, q) = RootPose(layout, i, 0);
             roots[i].SetPositionAndRotation(p, q);
-            Ragdoll.Build(roots[i]);
+            RagdollFigure.Build(roots[i]);
         }
         var player = new GameObject("player");
         player.transform.position = new Vector3(0, 0.02f, 40);

@@ -10,9 +10,11 @@ public static class Program
     {
         ["anim"] = AnimBench.Run,
         ["content"] = ContentBench.Run,
+        ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,
+        ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
     };
 

@@ -28,6 +28,12 @@ public sealed unsafe class RaylibAudioDevice : EngineModule, IAudioSink
     public bool Open()
     {
         if (_open) return true;
+        if (!Raylib.IsAudioDeviceReady() && !SoundOutputLikely())
+        {
+            // Probing ALSA with no card prints a screen of library errors; skip it.
+            Log.Info("no sound device: the game runs silent");
+            return false;
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             Raylib.InitAudioDevice();
@@ -50,6 +56,26 @@ public sealed unsafe class RaylibAudioDevice : EngineModule, IAudioSink
         AudioMixer.Instance.AddSink(this);
         _open = true;
         return true;
+    }
+
+    /// <summary>
+    /// Whether opening a device can succeed: a sound server's socket (PulseAudio, PipeWire) or an
+    /// ALSA playback device. Headless machines and Xvfb sessions usually have neither.
+    /// </summary>
+    internal static bool SoundOutputLikely()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            return Directory.Exists("/dev/snd") &&
+                   Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*p").Any();
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     public void Write(ReadOnlySpan<float> stereo)

@@ -84,6 +84,7 @@ public static class EngineRuntime
         Time.Reset();
         Application.Reset();
         Storage.Prefs.Reset();
+        QualitySettings.Reset();
         Resources.Clear();
         SceneManager.Reset();
         MainThreadQueue.Clear();

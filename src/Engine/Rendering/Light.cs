@@ -26,6 +26,12 @@ public static class RenderSettings
     public static Color skyTopColor { get; set; } = new(0.25f, 0.45f, 0.8f);
     public static Color skyHorizonColor { get; set; } = new(0.75f, 0.85f, 0.95f);
     public static Color groundColor { get; set; } = new(0.35f, 0.33f, 0.3f);
+    /// <summary>Colour of the sun disc drawn in the sky; black hides it.</summary>
+    public static Color sunDiscColor { get; set; } = new(1f, 0.95f, 0.8f);
+    /// <summary>Angular diameter of the sun disc in degrees.</summary>
+    public static float sunDiscSize { get; set; } = 3f;
+    /// <summary>The light whose direction places the sun disc; null takes the brightest directional light.</summary>
+    public static Light? sun { get; set; }
 
     internal static void Reset()
     {
@@ -37,6 +43,9 @@ public static class RenderSettings
         skyTopColor = new(0.25f, 0.45f, 0.8f);
         skyHorizonColor = new(0.75f, 0.85f, 0.95f);
         groundColor = new(0.35f, 0.33f, 0.3f);
+        sunDiscColor = new(1f, 0.95f, 0.8f);
+        sunDiscSize = 3f;
+        sun = null;
     }
 }
 
@@ -46,16 +55,28 @@ public static class RenderRegistry
     internal static readonly List<MeshRenderer> renderers = new(1024);
     internal static readonly List<Camera> cameras = new(8);
     internal static readonly List<Light> lights = new(16);
+    internal static readonly List<ParticleSystem> particleSystems = new(64);
+    internal static readonly List<SpriteRenderer> sprites = new(64);
+    internal static readonly List<LineRenderer> lines = new(16);
+    internal static readonly List<TrailRenderer> trails = new(16);
 
     public static IReadOnlyList<MeshRenderer> Renderers => renderers;
     public static IReadOnlyList<Camera> Cameras => cameras;
     public static IReadOnlyList<Light> Lights => lights;
+    public static IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    public static IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public static IReadOnlyList<LineRenderer> Lines => lines;
+    public static IReadOnlyList<TrailRenderer> Trails => trails;
 
     internal static void Reset()
     {
         renderers.Clear();
         cameras.Clear();
         lights.Clear();
+        particleSystems.Clear();
+        sprites.Clear();
+        lines.Clear();
+        trails.Clear();
         RenderSettings.Reset();
     }
 }

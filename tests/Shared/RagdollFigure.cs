@@ -1,11 +1,15 @@
 using System.Numerics;
 using Scopefall.Engine;
 
-namespace Scopefall.Bench;
+namespace Scopefall.Testing;
 
-/// <summary>An 11-bone figure of kinematic bodies joined for a ragdoll, under a given root.</summary>
-internal static class Ragdoll
+/// <summary>
+/// A test figure shared by the physics tests and the physics benchmark, compiled into both:
+/// eleven kinematic bones joined for a ragdoll.
+/// </summary>
+internal static class RagdollFigure
 {
+    /// <summary>An 11-bone figure of kinematic bodies under an animated root; bone 2 is the head.</summary>
     public static List<Rigidbody> Build(Transform root)
     {
         var bones = new List<Rigidbody>();
@@ -39,16 +43,17 @@ internal static class Ragdoll
         }
         var pelvis = Bone("pelvis", null, new Vector3(0, 1f, 0), BoxAt(new Vector3(0.3f, 0.16f, 0.18f), Vector3.Zero), Vector3.UnitY, 0, 0);
         var chest = Bone("chest", pelvis, new Vector3(0, 0.1f, 0), BoxAt(new Vector3(0.32f, 0.34f, 0.18f), new Vector3(0, 0.2f, 0)), Vector3.UnitY, 25, 20);
-        var head = new GameObject().AddComponent<SphereCollider>();
-        head.radius = 0.12f;
-        head.center = new Vector3(0, 0.12f, 0);
-        Bone("head", chest, new Vector3(0, 0.4f, 0), head, Vector3.UnitY, 30, 30);
+        var headCollider = new GameObject().AddComponent<SphereCollider>();
+        headCollider.radius = 0.12f;
+        headCollider.center = new Vector3(0, 0.12f, 0);
+        Bone("head", chest, new Vector3(0, 0.4f, 0), headCollider, Vector3.UnitY, 30, 30);
         foreach (var side in new[] { -1f, 1f })
         {
-            var upper = Bone("upperArm", chest, new Vector3(0.2f * side, 0.33f, 0), Limb(0.3f, 0.05f, 0, new Vector3(0.15f * side, 0, 0)), Vector3.UnitX * side, 60, 30);
-            Bone("foreArm", upper, new Vector3(0.31f * side, 0, 0), Limb(0.28f, 0.045f, 0, new Vector3(0.14f * side, 0, 0)), Vector3.UnitX * side, 45, 20);
-            var thigh = Bone("thigh", pelvis, new Vector3(0.1f * side, -0.1f, 0), Limb(0.42f, 0.07f, 1, new Vector3(0, -0.21f, 0)), -Vector3.UnitY, 40, 15);
-            Bone("shin", thigh, new Vector3(0, -0.44f, 0), Limb(0.42f, 0.06f, 1, new Vector3(0, -0.21f, 0)), -Vector3.UnitY, 40, 10);
+            string s = side < 0 ? "L" : "R";
+            var upper = Bone("upperArm" + s, chest, new Vector3(0.2f * side, 0.33f, 0), Limb(0.3f, 0.05f, 0, new Vector3(0.15f * side, 0, 0)), Vector3.UnitX * side, 60, 30);
+            Bone("foreArm" + s, upper, new Vector3(0.31f * side, 0, 0), Limb(0.28f, 0.045f, 0, new Vector3(0.14f * side, 0, 0)), Vector3.UnitX * side, 45, 20);
+            var thigh = Bone("thigh" + s, pelvis, new Vector3(0.1f * side, -0.1f, 0), Limb(0.42f, 0.07f, 1, new Vector3(0, -0.21f, 0)), -Vector3.UnitY, 40, 15);
+            Bone("shin" + s, thigh, new Vector3(0, -0.44f, 0), Limb(0.42f, 0.06f, 1, new Vector3(0, -0.21f, 0)), -Vector3.UnitY, 40, 10);
         }
         return bones;
     }

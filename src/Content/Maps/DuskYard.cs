@@ -1,0 +1,150 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Maps;
+
+/// <summary>
+/// Map 6: an industrial yard at dusk, seen from a gantry on a water tower. Warehouses with lit
+/// windows, storage tanks, chimneys, pipe racks, containers and lorries under glowing lamp posts,
+/// a tower crane turning against an orange sky.
+/// </summary>
+public static class DuskYard
+{
+    private static readonly Color Tarmac = new(0.26f, 0.25f, 0.27f);
+    private static readonly Color Yard = new(0.52f, 0.47f, 0.45f);
+    private static readonly Color Lamp = new(1f, 0.82f, 0.5f);
+    private static readonly Color[] Sheds =
+    {
+        new(0.55f, 0.25f, 0.2f), new(0.35f, 0.45f, 0.6f), new(0.65f, 0.6f, 0.5f), new(0.3f, 0.5f, 0.45f),
+    };
+
+    public static MapDefinition Build()
+    {
+        var kit = new MapKit(6, "dusk-yard", "Refinery at Dusk", 606);
+        var s = kit.statics;
+        var rng = kit.rng;
+        kit.look = new MapLook
+        {
+            skyTop = new Color(0.22f, 0.2f, 0.45f),
+            skyHorizon = new Color(0.98f, 0.55f, 0.3f),
+            ground = new Color(0.3f, 0.22f, 0.22f),
+            ambient = new Color(0.5f, 0.42f, 0.5f),
+            fogColor = new Color(0.7f, 0.45f, 0.38f),
+            fogStart = 120f,
+            fogEnd = 700f,
+            sunAngles = new Vector2(9f, 20f),
+            sunColor = new Color(1f, 0.62f, 0.35f),
+            sunIntensity = 1.15f,
+        };
+
+        // The water tower the player stands on: legs, a tank and a railed gantry round it.
+        var wt = Frame.At(0, 0, -4);
+        const float deck = 18f;
+        for (int i = 0; i < 4; i++)
+            s.Beam(wt, new Vector3(i % 2 == 0 ? -4.5f : 4.5f, 0, i < 2 ? -4.5f : 4.5f), new Vector3(i % 2 == 0 ? -3.5f : 3.5f, deck, i < 2 ? -3.5f : 3.5f), 0.5f, new Color(0.35f, 0.33f, 0.32f));
+        s.Box(wt, new Vector3(0, deck - 0.15f, 0), new Vector3(10, 0.3f, 10), new Color(0.3f, 0.3f, 0.3f));
+        s.Cylinder(wt, new Vector3(0, deck, -2f), 2.8f, 6f, new Color(0.6f, 0.28f, 0.2f), 14);
+        s.Box(wt, new Vector3(0, deck + 0.5f, 5f), new Vector3(10, 0.08f, 0.08f), new Color(0.8f, 0.7f, 0.2f), false);
+        kit.vantage = new Vector3(0, deck + 1.6f, 0.2f);
+        kit.vantageArea = new WalkRect(-5, -2, 5, 1, deck);
+
+        Kit.Ground(s, -500, -300, 500, 800, Yard);
+        Kit.Patch(s, Frame.At(0, 0, 160), 12, 330, Tarmac);
+        Kit.Patch(s, Frame.At(0, 0, 110, 90), 10, 220, Tarmac);
+        Kit.Patch(s, Frame.At(0, 0, 210, 90), 10, 220, Tarmac);
+        kit.Walk(-6, 10, 6, 320);
+        kit.Walk(-110, 105, 110, 115);
+        kit.Walk(-110, 205, 110, 215);
+
+        // Warehouses along the roads, some windows lit.
+        int w = 0;
+        foreach (float z in new[] { 60f, 150f, 250f })
+        foreach (int side in new[] { -1, 1 })
+        {
+            w++;
+            var b = Kit.Building(s, Frame.At(side * 40, 0, z), 46, 26, new BuildingStyle
+            {
+                floors = 2, floorHeight = 5f, wall = rng.Pick(Sheds), trim = new Color(0.25f, 0.25f, 0.27f), windows = 9,
+                pitchedRoof = w % 2 == 0 ? new Color(0.4f, 0.42f, 0.45f) : null, litWindows = 0.4f, windowLight = Lamp,
+            }, rng);
+            CityRooftop.AddWindowAnchors(kit, b, $"warehouse {w}", rng, 3);
+            if (w % 2 == 1) kit.Anchor($"warehouse roof {w}", AnchorKind.Roof, b.roof);
+        }
+
+        // Tank farm and chimneys on the west side; pipe rack across the yard.
+        for (int i = 0; i < 5; i++)
+        {
+            var f = Frame.At(-110 + (i % 2) * 26, 0, 90 + i * 34);
+            Kit.StorageTank(s, f, 10, 14 + (i % 3) * 3, new Color(0.85f, 0.85f, 0.8f) * (0.9f + (i % 2) * 0.1f));
+            s.Glow(f, new Vector3(0, 14 + (i % 3) * 3 + 0.6f, 0), new Vector3(0.4f, 0.4f, 0.4f), new Color(1f, 0.2f, 0.15f));
+        }
+        Kit.Chimney(s, Frame.At(70, 0, 300), 70, new Color(0.55f, 0.3f, 0.25f));
+        Kit.Chimney(s, Frame.At(95, 0, 280), 55, new Color(0.5f, 0.28f, 0.24f));
+        for (int i = 0; i < 14; i++)
+        {
+            var f = Frame.At(-60 + i * 9.5f, 0, 190);
+            s.Block(f, new Vector3(-0.8f, 0, 0), new Vector3(0.35f, 6f, 0.35f), new Color(0.35f, 0.35f, 0.38f));
+            s.Block(f, new Vector3(0.8f, 0, 0), new Vector3(0.35f, 6f, 0.35f), new Color(0.35f, 0.35f, 0.38f), false);
+        }
+        foreach (float y in new[] { 6.3f, 7.2f })
+            s.Cylinder(Frame.At(6, y, 190), Vector3.Zero, 0.45f, 134, new Color(0.7f, 0.55f, 0.2f), 8, true, Mathx.Euler(0, 0, 90));
+
+        // Containers and lorries in the yard, lamp posts along the road.
+        var boxes = new[] { new Color(0.85f, 0.25f, 0.15f), new Color(0.15f, 0.35f, 0.7f), new Color(0.9f, 0.6f, 0.1f), new Color(0.2f, 0.55f, 0.3f) };
+        for (int i = 0; i < 6; i++)
+        {
+            var f = Frame.At(16 + (i % 2) * 3f, 0, 95 + i * 9f, 90);
+            Kit.Container(s, f, rng.Pick(boxes));
+            if (i % 3 == 0) Kit.Container(s, f.Then(0, 2.6f, 0), rng.Pick(boxes));
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var f = Frame.At(-3 + (i % 2) * 6, 0, 45 + i * 45f);
+            Kit.Barrier(s, f, 3.5f, new Color(0.7f, 0.68f, 0.62f));
+            kit.Anchor($"barrier {i + 1}", AnchorKind.Cover, f.Point(0, 0, 1.0f));
+        }
+        kit.Anchor("on the containers", AnchorKind.Roof, new Vector3(16, 5.2f, 95));
+        for (int i = 0; i < 4; i++)
+        {
+            var f = Frame.At(-3.5f + (i % 2) * 7f, 0, 70 + i * 55f, i % 2 == 0 ? 0 : 180);
+            Kit.Truck(s, f, boxes[i], new Color(0.3f, 0.3f, 0.3f), new Color(0.75f, 0.75f, 0.72f));
+
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            Kit.LampPost(s, Frame.At(-7.5f, 0, 30 + i * 24f, 90), 8f, new Color(0.2f, 0.2f, 0.22f), Lamp);
+            Kit.LampPost(s, Frame.At(7.5f, 0, 42 + i * 24f, -90), 8f, new Color(0.2f, 0.2f, 0.22f), Lamp);
+        }
+        Kit.BarrelGroup(s, Frame.At(-12, 0, 125), new Color(0.2f, 0.4f, 0.7f), 6, rng);
+        Kit.BarrelGroup(s, Frame.At(12, 0, 225), new Color(0.8f, 0.3f, 0.15f), 5, rng);
+        kit.Anchor("drums west", AnchorKind.Cover, new Vector3(-12, 0, 127.6f));
+        kit.Anchor("drums east", AnchorKind.Cover, new Vector3(12, 0, 227.2f));
+        kit.Anchor("junction", AnchorKind.Open, new Vector3(2, 0, 110));
+        kit.Anchor("far junction", AnchorKind.Open, new Vector3(-2, 0, 210));
+        kit.Anchor("gate", AnchorKind.Open, new Vector3(0, 0, 35));
+        kit.Anchor("tank farm", AnchorKind.Open, new Vector3(-85, 0, 120));
+        kit.Patrol("main road", new Vector3(2, 0, 130), new Vector3(2, 0, 185));
+        kit.Patrol("road near", new Vector3(0, 0, 40), new Vector3(0, 0, 100));
+        kit.Patrol("road far", new Vector3(0, 0, 215), new Vector3(0, 0, 290));
+        kit.Patrol("far cross road", new Vector3(-6, 0, 211), new Vector3(30, 0, 209));
+
+        // The tower crane over the far end, and a flag by the gate.
+        float mast = Kit.TowerCraneMast(s, Frame.At(30, 0, 320), 50f, new Color(0.95f, 0.55f, 0.1f));
+        var jib = kit.Mover("Crane Jib", Frame.At(30, mast, 320, -70), go => go.AddComponent<Slew>().rate = 4f);
+        Kit.CraneJib(jib.parts, Frame.Identity, 45f, new Color(0.95f, 0.55f, 0.1f), new Color(0.35f, 0.35f, 0.38f));
+        jib.parts.Glow(Frame.Identity, new Vector3(0, 8.4f, 0), new Vector3(0.4f, 0.4f, 0.4f), new Color(1f, 0.15f, 0.1f));
+        kit.Flag(Frame.At(-9, 0, 20), 8f, new Color(0.7f, 0.7f, 0.7f), new Color(0.95f, 0.85f, 0.2f), new Color(0.15f, 0.15f, 0.2f), 0.2f);
+        kit.Birds(new Vector3(20, 55, 200), 6, 35f, 12f, new Color(0.08f, 0.06f, 0.08f), 1f);
+
+        // A distant refinery skyline.
+        for (int i = 0; i < 16; i++)
+        {
+            float a = (-75 + i * 10f) * Mathx.Deg2Rad;
+            var p = new Vector3(MathF.Sin(a) * 520f, 0, 200 + MathF.Cos(a) * 420f);
+            if (i % 3 == 0) kit.backdrop.Cylinder(Frame.At(p), Vector3.Zero, 4f, rng.Range(50, 90), new Color(0.35f, 0.26f, 0.3f), 8);
+            else kit.backdrop.Block(Frame.At(p, a * Mathx.Rad2Deg), Vector3.Zero, new Vector3(rng.Range(30, 70), rng.Range(15, 35), 30), new Color(0.32f, 0.25f, 0.3f));
+        }
+        return kit.Finish();
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Maps;
+
+/// <summary>
+/// One finished map: its merged meshes and materials, the boxes bullets hit, the player's vantage,
+/// the named stand spots and the walkable ground. Built once; every instance shares the meshes.
+/// </summary>
+public sealed class MapDefinition
+{
+    private readonly List<(Mesh mesh, bool glow)> _chunks;
+    private readonly List<MoverSpec> _movers;
+
+    internal MapDefinition(MapKit kit, List<(Mesh mesh, bool glow)> chunks)
+    {
+        index = kit.index;
+        name = kit.name;
+        title = kit.title;
+        look = kit.look!;
+        vantage = kit.vantage;
+        vantageYaw = kit.vantageYaw;
+        vantageArea = kit.vantageArea;
+        anchors = kit.anchors.ToArray();
+        walkable = kit.walkable.ToArray();
+        solids = kit.statics.solids.ToArray();
+        rejectedAnchors = kit.rejected.ToArray();
+        _chunks = chunks;
+        _movers = kit.movers;
+        scenery = new Material(name + " Scenery");
+        glow = new Material(name + " Glow", Color.white, lit: false);
+        cloth = new Material(name + " Cloth") { doubleSided = true };
+    }
+
+    public int index { get; }
+    public string name { get; }
+    public string title { get; }
+    public MapLook look { get; }
+    /// <summary>The player's eye position.</summary>
+    public Vector3 vantage { get; }
+    public float vantageYaw { get; }
+    /// <summary>The floor the player stands on.</summary>
+    public WalkRect vantageArea { get; }
+    public IReadOnlyList<MapAnchor> anchors { get; }
+    public IReadOnlyList<WalkRect> walkable { get; }
+    /// <summary>Every static box a bullet can hit, in world space.</summary>
+    public IReadOnlyList<SolidBox> solids { get; }
+
+    /// <summary>Candidate stand spots the layout checks turned down, and why (for tuning a layout).</summary>
+    internal IReadOnlyList<(MapAnchor anchor, string reason)> rejectedAnchors { get; }
+
+    /// <summary>Whether a point lies inside any solid box.</summary>
+    public bool IsInsideSolid(Vector3 p)
+    {
+        foreach (var s in solids) if (s.Contains(p)) return true;
+        return false;
+    }
+
+    /// <summary>The lit, vertex-coloured material every static part shares.</summary>
+    public Material scenery { get; }
+    /// <summary>The unlit material of lamps and lit windows.</summary>
+    public Material glow { get; }
+    /// <summary>The two-sided material of flags and birds.</summary>
+    public Material cloth { get; }
+
+    /// <summary>The static meshes and which material each is drawn with.</summary>
+    public IEnumerable<(Mesh mesh, Material material)> StaticMeshes
+    {
+        get { foreach (var (m, g) in _chunks) yield return (m, g ? glow : scenery); }
+    }
+
+    public int StaticMeshCount => _chunks.Count;
+    public int MoverCount => _movers.Count;
+
+    public MapAnchor Anchor(string anchorName)
+    {
+        foreach (var a in anchors) if (a.name == anchorName) return a;
+        throw new KeyNotFoundException($"map {index} '{name}' has no anchor '{anchorName}'");
+    }
+
+    /// <summary>Whether ghosts may walk at a point (inside some walkable rectangle and no solid box).</summary>
+    public bool IsWalkable(Vector3 p)
+    {
+        bool inside = false;
+        foreach (var r in walkable)
+            if (r.Contains(p.X, p.Z) && MathF.Abs(p.Y - r.height) < 0.5f) { inside = true; break; }
+        if (!inside) return false;
+        var probe = p + new Vector3(0, 0.9f, 0);
+        foreach (var s in solids) if (s.Contains(probe, 0.3f)) return false;
+        return true;
+    }
+
+    /// <summary>Whether nothing solid lies between two points (boxes holding either end do not count).</summary>
+    public bool LineOfSight(Vector3 from, Vector3 to) => Sight.Clear(solids, from, to);
+
+    /// <summary>Builds the map's objects: sun, merged scenery, moving parts and colliders.</summary>
+    public GameObject Instantiate()
+    {
+        var root = new GameObject($"Map {index} {title}");
+        root.AddComponent<MapInstance>().definition = this;
+
+        var sun = GameObject.Create("Sun", root.transform);
+        sun.transform.rotation = Mathx.Euler(look.sunAngles.X, look.sunAngles.Y, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = look.sunColor;
+        light.intensity = look.sunIntensity;
+
+        var sceneryRoot = GameObject.Create("Scenery", root.transform);
+        int n = 0;
+        foreach (var (mesh, isGlow) in _chunks)
+        {
+            var go = GameObject.Create($"Chunk {n++}", sceneryRoot.transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = isGlow ? glow : scenery;
+            r.isStatic = true;
+            r.castShadows = !isGlow;
+        }
+
+        foreach (var m in _movers)
+        {
+            var go = GameObject.Create(m.name, root.transform);
+            go.transform.SetPositionAndRotation(m.frame.position, m.frame.rotation);
+            if (m.litMesh is not null) AddDrawn(go, "Body", m.litMesh, m.doubleSided ? cloth : scenery);
+            if (m.glowMesh is not null) AddDrawn(go, "Lights", m.glowMesh, glow);
+            MapColliders.Add(go, m.parts.solids);
+            m.animate(go);
+        }
+
+        var solidRoot = GameObject.Create("Solids", root.transform);
+        MapColliders.Add(solidRoot, solids);
+        return root;
+    }
+
+    private static void AddDrawn(GameObject parent, string childName, Mesh mesh, Material mat)
+    {
+        var go = GameObject.Create(childName, parent.transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = mat;
+    }
+
+    public override string ToString() => $"map {index} '{name}'";
+}
+
+/// <summary>On a map's root: which map it is, and its sky, fog and light applied when it comes into the scene.</summary>
+public sealed class MapInstance : Behaviour
+{
+    public MapDefinition? definition { get; set; }
+
+    protected override void Awake() => definition?.look.Apply();
+}

@@ -1,0 +1,25 @@
+using Scopefall.Engine;
+
+namespace Scopefall.Content.Props;
+
+/// <summary>The props' templates under their resource paths.</summary>
+public static class PropTemplates
+{
+    public const string Balloon = "Props/Balloon";
+    public const string BowTarget = "Props/BowTarget";
+    public const string Chest = "Props/Chest";
+    /// <summary>Home model n is under this path followed by n.</summary>
+    public const string HomePrefix = "Props/Home/";
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(Balloon, () => BonusItems.BuildBalloon().root);
+        Resources.RegisterTemplate(BowTarget, () => BonusItems.BuildBowTarget().root);
+        Resources.RegisterTemplate(Chest, () => Props.Chest.Build().root);
+        for (int i = 0; i < HomeModels.Count; i++)
+        {
+            int index = i;
+            Resources.RegisterTemplate(HomePrefix + i, () => HomeModels.Build(index));
+        }
+    }
+}

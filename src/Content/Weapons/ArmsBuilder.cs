@@ -1,0 +1,120 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using static Scopefall.Content.Weapons.Shapes;
+
+namespace Scopefall.Content.Weapons;
+
+/// <summary>Bone names of the first-person arms; the arm solver and the arm clips address bones by these.</summary>
+public static class ArmBones
+{
+    public const string Root = "Arms";
+    public const string WeaponHolder = "WeaponHolder";
+    public const string UpperArmLeft = "UpperArm_L";
+    public const string ForearmLeft = "Forearm_L";
+    public const string HandLeft = "Hand_L";
+    public const string UpperArmRight = "UpperArm_R";
+    public const string ForearmRight = "Forearm_R";
+    public const string HandRight = "Hand_R";
+
+    /// <summary>Child paths from the arms' root, as clips name them.</summary>
+    public const string PathHandLeft = UpperArmLeft + "/" + ForearmLeft + "/" + HandLeft;
+    public const string PathHandRight = UpperArmRight + "/" + ForearmRight + "/" + HandRight;
+}
+
+/// <summary>The built arms: each arm's chain as upper arm, forearm, hand (what a two-bone solver takes).</summary>
+public sealed class ArmsModel
+{
+    public required GameObject Root { get; init; }
+    public required Transform WeaponHolder { get; init; }
+    public required Transform[] Left { get; init; }
+    public required Transform[] Right { get; init; }
+}
+
+/// <summary>
+/// First-person arms: geometry and bone hierarchy only (the clips that move them are made with the
+/// rest of the animation). The root sits at the eye; the weapon holder in front of it is where the
+/// held gun goes. Bones point along their local +Z, each child at the end of its parent. The rest
+/// pose reaches the grip and the fore-end of the gun placed in the holder, elbows out and down.
+/// </summary>
+public static class ArmsBuilder
+{
+    public const float UpperArmLength = 0.36f;
+    public const float ForearmLength = 0.35f;
+    public const float HandLength = 0.1f;
+
+    /// <summary>Holder position in front of the eye: right, down, forward.</summary>
+    public static readonly Vector3 HolderPosition = new(0.11f, -0.15f, 0.25f);
+    public static readonly Vector3 ShoulderRight = new(0.22f, -0.3f, -0.25f);
+    public static readonly Vector3 ShoulderLeft = new(-0.18f, -0.26f, 0f);
+
+    public readonly record struct Look(Color Sleeve, Color Cuff, Color Glove, Color Knuckles)
+    {
+        public static readonly Look Default = new(Color.FromHex("#56683f"), Color.FromHex("#3b4a2b"), Color.FromHex("#26282b"), Color.FromHex("#3d4046"));
+    }
+
+    /// <summary>Arms posed on gun <paramref name="gunIndex"/>'s grip points.</summary>
+    public static ArmsModel Build(WeaponMaterials m, int gunIndex = 0) => Build(m, GunCatalog.Get(gunIndex), Look.Default);
+
+    public static ArmsModel Build(WeaponMaterials m, GunData pose, Look look)
+    {
+        var root = new GameObject(ArmBones.Root);
+        var holder = GameObject.Create(ArmBones.WeaponHolder, root.transform, HolderPosition);
+        var left = Arm(root.transform, m, look, isLeft: true);
+        var right = Arm(root.transform, m, look, isLeft: false);
+        Reach(left, ShoulderLeft, HolderPosition + pose.SupportPoint, new Vector3(-1f, -1.2f, 0f), isLeft: true);
+        Reach(right, ShoulderRight, HolderPosition + pose.GripPoint, new Vector3(1f, -0.5f, -0.3f), isLeft: false);
+        return new ArmsModel { Root = root, WeaponHolder = holder.transform, Left = left, Right = right };
+    }
+
+    private static Transform[] Arm(Transform root, WeaponMaterials m, Look look, bool isLeft)
+    {
+        var upper = GameObject.Create(isLeft ? ArmBones.UpperArmLeft : ArmBones.UpperArmRight, root);
+        var fore = GameObject.Create(isLeft ? ArmBones.ForearmLeft : ArmBones.ForearmRight, upper.transform, new Vector3(0, 0, UpperArmLength));
+        var hand = GameObject.Create(isLeft ? ArmBones.HandLeft : ArmBones.HandRight, fore.transform, new Vector3(0, 0, ForearmLength));
+
+        var p = new PartList();
+        p.Add(Lathe(new Ring[] { new(-0.04f, 0.045f), new(0f, 0.056f), new(UpperArmLength * 0.6f, 0.05f), new(UpperArmLength + 0.02f, 0.045f) }, 8, flatTop: true),
+            Vector3.Zero, look.Sleeve);
+        GunBuilder.Renderer(upper, p.Merge("upper arm"), m.Arms);
+
+        p = new PartList();
+        float f = ForearmLength;
+        p.Add(Lathe(new Ring[] { new(-0.02f, 0.046f), new(f * 0.3f, 0.044f), new(f * 0.7f, 0.038f) }, 8, flatTop: true), Vector3.Zero, look.Sleeve);
+        p.Add(Lathe(new Ring[] { new(f * 0.7f, 0.041f), new(f * 0.8f, 0.04f) }, 8, flatTop: true), Vector3.Zero, look.Cuff);
+        p.Add(Lathe(new Ring[] { new(f * 0.8f, 0.032f), new(f + 0.01f, 0.027f) }, 8, flatTop: true), Vector3.Zero, look.Glove);
+        GunBuilder.Renderer(fore, p.Merge("forearm"), m.Arms);
+
+        // Hand: a flat palm, curled fingers and a thumb on the inner side.
+        p = new PartList();
+        float side = isLeft ? 1f : -1f; // thumbs point in towards the gun
+        p.Add(ChamferBox(new Vector3(0.07f, 0.03f, 0.075f), 0.008f), new Vector3(0, 0, 0.035f), look.Glove);
+        p.Add(ChamferBox(new Vector3(0.068f, 0.022f, 0.05f), 0.007f), new Vector3(0, -0.012f, 0.085f), Mathx.Euler(40f, 0, 0), look.Glove);
+        p.Box(new Vector3(0, 0.016f, 0.06f), new Vector3(0.06f, 0.006f, 0.02f), look.Knuckles);
+        p.Add(ChamferBox(new Vector3(0.02f, 0.02f, 0.05f), 0.006f), new Vector3(side * 0.035f, -0.008f, 0.035f), Mathx.Euler(20f, side * 35f, 0), look.Glove);
+        GunBuilder.Renderer(hand, p.Merge("hand"), m.Arms);
+        return new[] { upper.transform, fore.transform, hand.transform };
+    }
+
+    /// <summary>Places one arm so its hand lands on <paramref name="target"/>, the elbow bent toward <paramref name="pole"/>.</summary>
+    private static void Reach(Transform[] chain, Vector3 shoulder, Vector3 target, Vector3 pole, bool isLeft)
+    {
+        const float a = UpperArmLength, b = ForearmLength;
+        chain[0].localPosition = shoulder;
+        var toTarget = target - shoulder;
+        float d = Math.Clamp(toTarget.Length(), 0.05f, a + b - 1e-3f);
+        var n = Vector3.Normalize(toTarget);
+        float x = (a * a - b * b + d * d) / (2f * d);
+        float h = MathF.Sqrt(MathF.Max(0f, a * a - x * x));
+        var bend = Mathx.NormalizedOrZero(pole - n * Vector3.Dot(pole, n));
+        if (bend == Vector3.Zero) bend = Mathx.Down;
+        var elbow = shoulder + n * x + bend * h;
+        var wrist = shoulder + n * d;
+        chain[0].rotation = Mathx.LookRotation(elbow - shoulder, -bend);
+        chain[1].rotation = Mathx.LookRotation(wrist - elbow, -bend);
+        // Hands follow the gun: fingers forward and a little inward, backs up and out.
+        var forward = Vector3.Normalize(new Vector3(isLeft ? 0.25f : -0.35f, isLeft ? 0.1f : -0.5f, 1f));
+        var up = isLeft ? new Vector3(-0.8f, -0.6f, 0f) : new Vector3(0.9f, 0.3f, 0f);
+        chain[2].rotation = Mathx.LookRotation(forward, up);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Weapons;
+
+public enum StockStyle { Classic, Thumbhole, Skeleton, Bullpup, Buffer, None }
+public enum HandguardStyle { Forend, Tube, Rail, Slim, Launcher }
+public enum MuzzleStyle { Crown, Brake, HeavyBrake, Suppressor, FlashHider, Launcher }
+public enum MagazineStyle { Box, Curved, Internal, Heavy, Rocket }
+public enum GripStyle { None, Vertical, Bipod }
+public enum Calibre { None, Standard, Magnum, Heavy }
+
+/// <summary>
+/// One gun's shape and handling data. Lengths in metres in the gun's own space: Z forward to the
+/// muzzle, Y up, origin at the middle of the receiver.
+/// </summary>
+public sealed record GunData
+{
+    public required int Index { get; init; }
+    /// <summary>Object and resource name.</summary>
+    public required string Name { get; init; }
+    /// <summary>Name the shop shows.</summary>
+    public required string DisplayName { get; init; }
+
+    public float ReceiverLength { get; init; } = 0.24f;
+    public float ReceiverHeight { get; init; } = 0.07f;
+    public float ReceiverWidth { get; init; } = 0.05f;
+    /// <summary>A round action (bolt rifles) rather than a square upper and lower.</summary>
+    public bool RoundReceiver { get; init; }
+
+    public float BarrelLength { get; init; } = 0.55f;
+    public float BarrelRadius { get; init; } = 0.011f;
+    public bool FlutedBarrel { get; init; }
+
+    public HandguardStyle Handguard { get; init; } = HandguardStyle.Tube;
+    public float HandguardLength { get; init; } = 0.3f;
+
+    public StockStyle Stock { get; init; } = StockStyle.Classic;
+    public float StockLength { get; init; } = 0.34f;
+    public bool CheekRest { get; init; }
+
+    public MuzzleStyle Muzzle { get; init; } = MuzzleStyle.Crown;
+    public MagazineStyle Magazine { get; init; } = MagazineStyle.Box;
+    public int MagazineSize { get; init; } = 5;
+
+    public bool BoltAction { get; init; }
+    public int RoundsPerMinute { get; init; } = 60;
+    /// <summary>False for the one gun with no scope zoom (the launcher).</summary>
+    public bool HasZoom { get; init; } = true;
+    public bool HasLaser { get; init; }
+    public GripStyle Grip { get; init; } = GripStyle.None;
+    public Calibre Casing { get; init; } = Calibre.Standard;
+
+    /// <summary>Barrel, bolt and muzzle.</summary>
+    public required Color Metal { get; init; }
+    /// <summary>Grip, butt pad, cheek rest, bipod.</summary>
+    public required Color Furniture { get; init; }
+    /// <summary>Small bright details: bolt knob, bands, turret caps.</summary>
+    public required Color Accent { get; init; }
+
+    public float HalfReceiver => ReceiverLength * 0.5f;
+    /// <summary>Height of the bore above the receiver's middle.</summary>
+    public float BoreHeight => ReceiverHeight * 0.18f;
+    public float BarrelStart => HalfReceiver;
+    public float BarrelEnd => BarrelStart + BarrelLength;
+    public float StockEnd => -HalfReceiver - StockLength;
+    /// <summary>Top of the rail the scopes clamp to.</summary>
+    public float RailTop => ReceiverHeight * 0.5f + 0.012f;
+
+    /// <summary>Where the scope variants sit: on the rail over the middle of the action.</summary>
+    public Vector3 ScopeMount => Stock == StockStyle.Bullpup
+        ? new Vector3(0f, RailTop, HalfReceiver + 0.02f)
+        : new Vector3(0f, RailTop, Handguard == HandguardStyle.Launcher ? -0.02f : 0.01f);
+
+    /// <summary>Where the right hand holds the gun: on the pistol grip, or on the wrist of a one-piece stock.</summary>
+    public Vector3 GripPoint => Stock switch
+    {
+        StockStyle.Bullpup => new Vector3(0f, -ReceiverHeight * 0.5f - 0.05f, HalfReceiver - 0.02f),
+        StockStyle.Classic or StockStyle.Thumbhole => new Vector3(0f, -ReceiverHeight * 0.5f - 0.045f, -HalfReceiver - 0.045f),
+        _ => new Vector3(0f, -ReceiverHeight * 0.5f - 0.05f, -HalfReceiver + 0.03f),
+    };
+
+    /// <summary>Where the left hand supports the gun.</summary>
+    /// <remarks>Never more than a forearm's reach ahead of the action, however long the fore-end.</remarks>
+    public Vector3 SupportPoint => new(0f, -ReceiverHeight * 0.5f - (Grip == GripStyle.Vertical ? 0.07f : 0.015f),
+        BarrelStart + MathF.Min(HandguardLength * (Grip == GripStyle.Vertical ? 0.45f : 0.55f), 0.2f));
+}
+
+/// <summary>
+/// The guns of the game, in gun-index order (the stored gun number indexes this list). Gun 11 is
+/// the launcher, the one gun with no scope zoom.
+/// </summary>
+public static class GunCatalog
+{
+    public const int NoZoomGun = 11;
+
+    private static Color Hex(string s) => Color.FromHex(s);
+
+    public static readonly IReadOnlyList<GunData> Guns = new GunData[]
+    {
+        new() { Index = 0, Name = "Gun_Ranger", DisplayName = "Ranger", RoundReceiver = true, BoltAction = true,
+            Handguard = HandguardStyle.Forend, HandguardLength = 0.32f, Stock = StockStyle.Classic, StockLength = 0.36f,
+            BarrelLength = 0.5f, Magazine = MagazineStyle.Internal, MagazineSize = 5, RoundsPerMinute = 50,
+            Metal = Hex("#2b2e33"), Furniture = Hex("#6b4226"), Accent = Hex("#d9a441") },
+        new() { Index = 1, Name = "Gun_Marksman", DisplayName = "Marksman", ReceiverLength = 0.26f, ReceiverHeight = 0.075f,
+            Handguard = HandguardStyle.Rail, HandguardLength = 0.36f, Stock = StockStyle.Buffer, StockLength = 0.3f,
+            BarrelLength = 0.5f, Muzzle = MuzzleStyle.FlashHider, Magazine = MagazineStyle.Box, MagazineSize = 20,
+            RoundsPerMinute = 240, HasLaser = true, Grip = GripStyle.Vertical,
+            Metal = Hex("#33363b"), Furniture = Hex("#1d1f22"), Accent = Hex("#ff7a1a") },
+        new() { Index = 2, Name = "Gun_Longbow", DisplayName = "Longbow", RoundReceiver = true, BoltAction = true,
+            ReceiverLength = 0.26f, Handguard = HandguardStyle.Forend, HandguardLength = 0.36f, Stock = StockStyle.Thumbhole,
+            StockLength = 0.36f, BarrelLength = 0.68f, BarrelRadius = 0.013f, Muzzle = MuzzleStyle.Brake, MagazineSize = 5,
+            Grip = GripStyle.Bipod, Casing = Calibre.Magnum, RoundsPerMinute = 45,
+            Metal = Hex("#2c3a4f"), Furniture = Hex("#c9a46b"), Accent = Hex("#e8403a") },
+        new() { Index = 3, Name = "Gun_Viper", DisplayName = "Viper", ReceiverLength = 0.3f, ReceiverHeight = 0.08f,
+            Handguard = HandguardStyle.Slim, HandguardLength = 0.16f, Stock = StockStyle.Bullpup, StockLength = 0.32f,
+            BarrelLength = 0.52f, Muzzle = MuzzleStyle.FlashHider, Magazine = MagazineStyle.Box, MagazineSize = 10,
+            RoundsPerMinute = 200, HasLaser = true,
+            Metal = Hex("#1f2421"), Furniture = Hex("#3f6b32"), Accent = Hex("#b6f23a") },
+        new() { Index = 4, Name = "Gun_Hammer", DisplayName = "Hammer", ReceiverLength = 0.34f, ReceiverHeight = 0.09f,
+            ReceiverWidth = 0.065f, Handguard = HandguardStyle.Rail, HandguardLength = 0.38f, Stock = StockStyle.Skeleton,
+            StockLength = 0.4f, CheekRest = true, BarrelLength = 0.72f, BarrelRadius = 0.018f, Muzzle = MuzzleStyle.HeavyBrake,
+            Magazine = MagazineStyle.Heavy, MagazineSize = 5, Grip = GripStyle.Bipod, Casing = Calibre.Heavy, RoundsPerMinute = 40,
+            Metal = Hex("#2a2a2a"), Furniture = Hex("#5b6b34"), Accent = Hex("#ffd21a") },
+        new() { Index = 5, Name = "Gun_Whisper", DisplayName = "Whisper", ReceiverLength = 0.25f,
+            Handguard = HandguardStyle.Tube, HandguardLength = 0.26f, Stock = StockStyle.Skeleton, StockLength = 0.34f,
+            BarrelLength = 0.34f, Muzzle = MuzzleStyle.Suppressor, Magazine = MagazineStyle.Box, MagazineSize = 10,
+            RoundsPerMinute = 180, Metal = Hex("#3a3740"), Furniture = Hex("#6a3fa0"), Accent = Hex("#33d6e8") },
+        new() { Index = 6, Name = "Gun_Falcon", DisplayName = "Falcon", RoundReceiver = true, BoltAction = true,
+            ReceiverLength = 0.22f, ReceiverHeight = 0.06f, Handguard = HandguardStyle.Forend, HandguardLength = 0.3f,
+            Stock = StockStyle.Classic, StockLength = 0.38f, CheekRest = true, BarrelLength = 0.6f, BarrelRadius = 0.01f,
+            FlutedBarrel = true, Magazine = MagazineStyle.Internal, MagazineSize = 4, RoundsPerMinute = 55,
+            Metal = Hex("#c2c7cf"), Furniture = Hex("#1b1d22"), Accent = Hex("#2f7dff") },
+        new() { Index = 7, Name = "Gun_Tundra", DisplayName = "Tundra", ReceiverLength = 0.27f,
+            Handguard = HandguardStyle.Tube, HandguardLength = 0.34f, Stock = StockStyle.Buffer, StockLength = 0.32f,
+            BarrelLength = 0.56f, Muzzle = MuzzleStyle.Brake, Magazine = MagazineStyle.Box, MagazineSize = 10,
+            RoundsPerMinute = 150, Grip = GripStyle.Bipod,
+            Metal = Hex("#8a96a3"), Furniture = Hex("#e9eef2"), Accent = Hex("#19b8a6") },
+        new() { Index = 8, Name = "Gun_Dragoon", DisplayName = "Dragoon", ReceiverLength = 0.3f, ReceiverHeight = 0.08f,
+            Handguard = HandguardStyle.Forend, HandguardLength = 0.34f, Stock = StockStyle.Classic, StockLength = 0.34f,
+            BarrelLength = 0.5f, Muzzle = MuzzleStyle.FlashHider, Magazine = MagazineStyle.Curved, MagazineSize = 10,
+            RoundsPerMinute = 120, Metal = Hex("#202020"), Furniture = Hex("#7a2e1f"), Accent = Hex("#f2c14e") },
+        new() { Index = 9, Name = "Gun_Mantis", DisplayName = "Mantis", ReceiverLength = 0.3f, ReceiverHeight = 0.085f,
+            Handguard = HandguardStyle.Rail, HandguardLength = 0.42f, Stock = StockStyle.Thumbhole, StockLength = 0.34f,
+            BarrelLength = 0.58f, Muzzle = MuzzleStyle.Brake, Magazine = MagazineStyle.Box, MagazineSize = 8,
+            RoundsPerMinute = 160, HasLaser = true, Grip = GripStyle.Vertical,
+            Metal = Hex("#1c3b40"), Furniture = Hex("#d62f8f"), Accent = Hex("#54ff7a") },
+        new() { Index = 10, Name = "Gun_Sentinel", DisplayName = "Sentinel", ReceiverLength = 0.32f, ReceiverHeight = 0.085f,
+            ReceiverWidth = 0.058f, Handguard = HandguardStyle.Tube, HandguardLength = 0.4f, Stock = StockStyle.Skeleton,
+            StockLength = 0.36f, CheekRest = true, BarrelLength = 0.62f, BarrelRadius = 0.014f, Muzzle = MuzzleStyle.Brake,
+            Magazine = MagazineStyle.Box, MagazineSize = 10, Grip = GripStyle.Bipod, Casing = Calibre.Magnum,
+            RoundsPerMinute = 130, Metal = Hex("#25272b"), Furniture = Hex("#6e7378"), Accent = Hex("#ff3030") },
+        new() { Index = 11, Name = "Gun_Thunder", DisplayName = "Thunder", ReceiverLength = 0.3f, ReceiverHeight = 0.1f,
+            ReceiverWidth = 0.1f, Handguard = HandguardStyle.Launcher, HandguardLength = 0.5f, Stock = StockStyle.None,
+            StockLength = 0.32f, BarrelLength = 0.5f, BarrelRadius = 0.05f, Muzzle = MuzzleStyle.Launcher,
+            Magazine = MagazineStyle.Rocket, MagazineSize = 1, RoundsPerMinute = 30, HasZoom = false, Casing = Calibre.None,
+            Metal = Hex("#3b4a2a"), Furniture = Hex("#2a2a2a"), Accent = Hex("#ff5a1f") },
+        new() { Index = 12, Name = "Gun_Phantom", DisplayName = "Phantom", ReceiverLength = 0.26f, ReceiverHeight = 0.07f,
+            Handguard = HandguardStyle.Slim, HandguardLength = 0.4f, Stock = StockStyle.Skeleton, StockLength = 0.36f,
+            BarrelLength = 0.46f, FlutedBarrel = true, Muzzle = MuzzleStyle.Suppressor, Magazine = MagazineStyle.Box,
+            MagazineSize = 8, BoltAction = true, RoundsPerMinute = 60, HasLaser = true,
+            Metal = Hex("#15171c"), Furniture = Hex("#1f4fa8"), Accent = Hex("#dfe6ee") },
+        new() { Index = 13, Name = "Gun_Grizzly", DisplayName = "Grizzly", BoltAction = true, ReceiverLength = 0.32f,
+            ReceiverHeight = 0.085f, ReceiverWidth = 0.06f, Handguard = HandguardStyle.Tube, HandguardLength = 0.3f,
+            Stock = StockStyle.Bullpup, StockLength = 0.3f, BarrelLength = 0.66f, BarrelRadius = 0.015f,
+            Muzzle = MuzzleStyle.HeavyBrake, Magazine = MagazineStyle.Box, MagazineSize = 5, Casing = Calibre.Magnum,
+            Grip = GripStyle.Bipod, RoundsPerMinute = 40, Metal = Hex("#3d2f28"), Furniture = Hex("#8c5a2b"), Accent = Hex("#ff9b2f") },
+        new() { Index = 14, Name = "Gun_Comet", DisplayName = "Comet", ReceiverLength = 0.28f, ReceiverHeight = 0.075f,
+            Handguard = HandguardStyle.Slim, HandguardLength = 0.36f, Stock = StockStyle.Thumbhole, StockLength = 0.36f,
+            BarrelLength = 0.6f, FlutedBarrel = true, Muzzle = MuzzleStyle.Suppressor, BoltAction = true,
+            Magazine = MagazineStyle.Box, MagazineSize = 5, Casing = Calibre.Magnum, RoundsPerMinute = 50, HasLaser = true,
+            Metal = Hex("#d9a520"), Furniture = Hex("#121212"), Accent = Hex("#ffffff") },
+    };
+
+    public static int Count => Guns.Count;
+
+    public static GunData Get(int index) =>
+        (uint)index < (uint)Guns.Count ? Guns[index] : throw new ArgumentOutOfRangeException(nameof(index), $"gun index {index} is outside 0..{Guns.Count - 1}");
+}
+
+/// <summary>The four scopes of the shop, by scope index: a short red dot up to a long high-power scope.</summary>
+public sealed record ScopeData
+{
+    public required int Index { get; init; }
+    public required string Name { get; init; }
+    /// <summary>Zoom strength the gameplay core uses for this scope index.</summary>
+    public required float Zoom { get; init; }
+    public required float Length { get; init; }
+    public required float TubeRadius { get; init; }
+    public required float ObjectiveRadius { get; init; }
+    public required float EyepieceRadius { get; init; }
+    /// <summary>Scope axis above the rail.</summary>
+    public required float Height { get; init; }
+    public bool Turrets { get; init; } = true;
+    public bool Sunshade { get; init; }
+
+    public static readonly IReadOnlyList<ScopeData> All = new ScopeData[]
+    {
+        new() { Index = 0, Name = "Scope_RedDot", Zoom = 4, Length = 0.085f, TubeRadius = 0.021f, ObjectiveRadius = 0.024f,
+            EyepieceRadius = 0.021f, Height = 0.032f, Turrets = false },
+        new() { Index = 1, Name = "Scope_Compact", Zoom = 6, Length = 0.19f, TubeRadius = 0.0125f, ObjectiveRadius = 0.02f,
+            EyepieceRadius = 0.018f, Height = 0.03f },
+        new() { Index = 2, Name = "Scope_Long", Zoom = 8, Length = 0.3f, TubeRadius = 0.0135f, ObjectiveRadius = 0.027f,
+            EyepieceRadius = 0.019f, Height = 0.036f },
+        new() { Index = 3, Name = "Scope_HighPower", Zoom = 10, Length = 0.38f, TubeRadius = 0.015f, ObjectiveRadius = 0.034f,
+            EyepieceRadius = 0.021f, Height = 0.044f, Sunshade = true },
+    };
+}

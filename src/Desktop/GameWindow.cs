@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Scopefall.Desktop.Rendering;
+using Scopefall.Desktop.UI;
+using Scopefall.Engine;
+using Screen = Scopefall.Engine.Rendering.Screen;
+
+namespace Scopefall.Desktop;
+
+/// <summary>The window and its main loop: settings applied as the game changes them, focus reported, one engine frame per shown frame.</summary>
+public static class GameWindow
+{
+    public const string Title = "Scopefall";
+
+    public static int Run(LaunchOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Vertical sync starts on; the loop follows QualitySettings.vSyncCount afterwards.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("scopefall: the window could not be opened (no usable display or OpenGL 3.3 driver)");
+            return 1;
+        }
+        if (options.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+
+        int status = 0;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            Program.Boot(options);
+            renderer = InstallRenderer(withAudio: true);
+            status = Loop(options, renderer);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("scopefall: " + e.Message);
+            Log.Exception(e);
+            status = 1;
+        }
+        finally
+        {
+            Program.Shutdown(); // also frees the renderer's GPU objects while the context lives
+            DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            Raylib.CloseWindow();
+        }
+        return status;
+    }
+
+    /// <summary>The renderer and what draws over it (interface, with its input and sound devices). Needs the window.</summary>
+    internal static RaylibRenderer InstallRenderer(bool withAudio)
+    {
+        var renderer = EngineRuntime.AddModule(new RaylibRenderer());
+        renderer.Initialise();
+        RenderPasses.Clear();
+        UiTextures.RenderTargetResolver = renderer.Resources.ExistingTarget;
+        DesktopUi.Install(withAudio);
+        Effects.EffectsRendering.Install(renderer);
+        return renderer;
+    }
+
+    private static int Loop(LaunchOptions options, RaylibRenderer renderer)
+    {
+        int appliedFps = int.MinValue, appliedVsync = 1;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        bool closing = false;
+        while (true)
+        {
+            closing |= Raylib.WindowShouldClose() || Application.quitRequested;
+            bool lastFrame = options.Frames is { } max && frames + 1 >= max;
+            if (closing && (options.ScreenshotPath is null || renderer.ScreenshotSaved is not null)) break;
+
+            if (Application.targetFrameRate != appliedFps)
+            {
+                appliedFps = Application.targetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+            }
+            int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+            if (vsync != appliedVsync)
+            {
+                if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                appliedVsync = vsync;
+            }
+            Screen.width = Raylib.GetScreenWidth();
+            Screen.height = Raylib.GetScreenHeight();
+            Screen.fullScreen = Raylib.IsWindowFullscreen();
+            Application.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+
+            // The screenshot is of the last frame: the Nth with --frames, else the one drawn on closing.
+            if (options.ScreenshotPath is { } shot && (lastFrame || closing)) renderer.ScreenshotPath = shot;
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frames == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            EngineRuntime.Frame(dt);
+            frames++;
+
+            if (renderer.ScreenshotSaved == false)
+            {
+                Console.Error.WriteLine($"scopefall: the screenshot could not be written to {options.ScreenshotPath}");
+                return 1;
+            }
+            if (lastFrame) break;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,200 @@
+using Raylib_cs;
+using Scopefall.Engine.Rendering;
+using TextureFilter = Raylib_cs.TextureFilter;
+using TextureWrap = Raylib_cs.TextureWrap;
+using Color = Scopefall.Engine.Rendering.Color;
+using EngineMesh = Scopefall.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using Texture = Scopefall.Engine.Rendering.Texture;
+
+namespace Scopefall.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of meshes, textures and render targets, keyed by the engine object and re-made
+/// when its version (or a render target's size) changes. Entries unused for a while are freed,
+/// so the meshes of an unloaded scene do not stay on the GPU.
+/// </summary>
+public sealed unsafe class GpuResources : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private sealed class MeshEntry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private sealed class TextureEntry
+    {
+        public Texture2D Gpu;
+        public RenderTexture2D Target;
+        public int Version, Width, Height, LastUsed;
+        public TextureFilter Filter;
+        public TextureWrap Wrap;
+    }
+
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly VertexBuffer _scratch = new();
+    private int _frame;
+
+    public int MeshCount => _meshes.Count;
+
+    /// <summary>Call once a frame; frees what has not been used lately.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, e) in _meshes)
+        {
+            if (_frame - e.LastUsed < EvictAfterFrames) continue;
+            Raylib.UnloadMesh(e.Gpu);
+            _meshes.Remove(mesh);
+        }
+        foreach (var (tex, e) in _textures)
+        {
+            if (_frame - e.LastUsed < EvictAfterFrames) continue;
+            Free(e);
+            _textures.Remove(tex);
+        }
+    }
+
+    /// <summary>The mesh on the GPU, uploaded on first use and when its version changes.</summary>
+    public ref RlMesh Mesh(EngineMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var e))
+        {
+            e = new MeshEntry { Version = int.MinValue };
+            _meshes.Add(mesh, e);
+        }
+        if (e.Version != mesh.version)
+        {
+            if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
+            _scratch.Clear();
+            MeshConverter.Append(mesh, System.Numerics.Matrix4x4.Identity, Color.white, _scratch);
+            e.Gpu = Upload(_scratch);
+            e.Version = mesh.version;
+        }
+        e.LastUsed = _frame;
+        return ref e.Gpu;
+    }
+
+    /// <summary>Uploads converted vertices; the CPU copy is freed at once (we keep our own).</summary>
+    public static RlMesh Upload(VertexBuffer v)
+    {
+        var m = new RlMesh(v.Count, v.Count / 3);
+        if (v.Count == 0) return m;
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        v.Positions.AsSpan(0, v.Count * 3).CopyTo(m.VerticesAs<float>());
+        v.Normals.AsSpan(0, v.Count * 3).CopyTo(m.NormalsAs<float>());
+        v.TexCoords.AsSpan(0, v.Count * 2).CopyTo(m.TexCoordsAs<float>());
+        v.Colors.AsSpan(0, v.Count * 4).CopyTo(m.ColorsAs<byte>());
+        Raylib.UploadMesh(ref m, false);
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        return m;
+    }
+
+    /// <summary>The texture to sample for an engine texture: its pixels, or what a camera drew into it.</summary>
+    public Texture2D Texture(Texture texture)
+    {
+        var e = Entry(texture);
+        if (texture.isRenderTarget) return EnsureTarget(texture, e).Texture;
+        if (e.Version != texture.version || e.Width != texture.width || e.Height != texture.height)
+        {
+            if (e.Gpu.Id != 0 && e.Width == texture.width && e.Height == texture.height)
+            {
+                fixed (uint* p = texture.pixels) Raylib.UpdateTexture(e.Gpu, p);
+            }
+            else
+            {
+                if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+                fixed (uint* p = texture.pixels)
+                {
+                    var img = new Image
+                    {
+                        Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1,
+                        Format = PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    e.Gpu = Raylib.LoadTextureFromImage(img);
+                }
+                e.Filter = (TextureFilter)(-1);
+            }
+            e.Version = texture.version;
+            e.Width = texture.width;
+            e.Height = texture.height;
+        }
+        ApplySampling(texture, e, e.Gpu);
+        return e.Gpu;
+    }
+
+    /// <summary>The render target a camera draws into, created or resized to the texture's size.</summary>
+    public RenderTexture2D Target(Texture texture) => EnsureTarget(texture, Entry(texture));
+
+    /// <summary>A render target a camera has already drawn into; null before its first frame.</summary>
+    public Texture2D? ExistingTarget(Texture texture)
+    {
+        if (!texture.isRenderTarget || !_textures.TryGetValue(texture, out var e) || e.Target.Id == 0) return null;
+        e.LastUsed = _frame;
+        return e.Target.Texture;
+    }
+
+    private TextureEntry Entry(Texture texture)
+    {
+        if (!_textures.TryGetValue(texture, out var e))
+        {
+            e = new TextureEntry { Version = int.MinValue, Filter = (TextureFilter)(-1) };
+            _textures.Add(texture, e);
+        }
+        e.LastUsed = _frame;
+        return e;
+    }
+
+    private static RenderTexture2D EnsureTarget(Texture texture, TextureEntry e)
+    {
+        if (e.Target.Id == 0 || e.Width != texture.width || e.Height != texture.height)
+        {
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            e.Target = Raylib.LoadRenderTexture(texture.width, texture.height);
+            e.Width = texture.width;
+            e.Height = texture.height;
+            e.Filter = (TextureFilter)(-1);
+        }
+        ApplySampling(texture, e, e.Target.Texture);
+        return e.Target;
+    }
+
+    private static void ApplySampling(Texture texture, TextureEntry e, Texture2D gpu)
+    {
+        var filter = texture.filterMode == Scopefall.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+        var wrap = texture.wrapMode == Scopefall.Engine.Rendering.TextureWrap.Clamp || texture.isRenderTarget
+            ? TextureWrap.Clamp : TextureWrap.Repeat;
+        if (filter == e.Filter && wrap == e.Wrap) return;
+        Raylib.SetTextureFilter(gpu, filter);
+        Raylib.SetTextureWrap(gpu, wrap);
+        e.Filter = filter;
+        e.Wrap = wrap;
+    }
+
+    private static void Free(TextureEntry e)
+    {
+        if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+        if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        e.Target = default;
+        e.Gpu = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _textures.Values) Free(e);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

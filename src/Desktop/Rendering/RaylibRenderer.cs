@@ -1,0 +1,313 @@
+using System.Numerics;
+using Raylib_cs;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Camera = Scopefall.Engine.Rendering.Camera;
+using Color = Scopefall.Engine.Rendering.Color;
+using Material = Scopefall.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using BlendMode = Scopefall.Engine.Rendering.BlendMode;
+
+namespace Scopefall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene through Raylib in the engine's draw step: every enabled camera in depth order
+/// (render-target cameras into their textures), then the screen passes. Per camera: clear, static
+/// batches and dynamic renderers with opaque materials, the world passes, then blended and
+/// overlay materials back to front.
+/// </summary>
+public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
+{
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatches _static = new();
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<SortedDraw> _late = new(64);
+    private LitShader? _shader;
+    private RlMaterial _material;
+    private Texture2D _white;
+    private Frustum _frustum;
+    private Vector3 _cameraPosition;
+
+    private struct SortedDraw
+    {
+        public MeshRenderer Renderer;
+        public Material Material;
+        public int Queue;
+        public float Distance;
+    }
+
+    public override int Order => 1000;
+
+    /// <summary>Mesh draw calls of the last frame, every camera counted.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>When set, the next frame is saved to this PNG before it is shown.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Set after a screenshot request was handled: true when the file was written.</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    /// <summary>When false, the caller brackets the frame with BeginDrawing/EndDrawing itself.</summary>
+    public bool OwnsFrame { get; set; } = true;
+
+    public GpuResources Resources => _gpu;
+    internal LitShader? Shader => _shader;
+    internal RlMaterial RaylibMaterial => _material;
+    public StaticBatches Statics => _static;
+
+    /// <summary>The per-pixel sky with its sun disc; the plain gradient is drawn while it is null.</summary>
+    public Effects.SkyShader? SkyShader { get; set; }
+
+    /// <summary>Needs a window (GL context) to exist.</summary>
+    public void Initialise()
+    {
+        if (_shader is not null) return;
+        _shader = LitShader.Load();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public override void Render()
+    {
+        if (_shader is null) return;
+        if (OwnsFrame) Raylib.BeginDrawing();
+        try
+        {
+            DrawFrame();
+            if (ScreenshotPath is { } path)
+            {
+                ScreenshotPath = null;
+                ScreenshotSaved = SaveScreen(path);
+            }
+        }
+        finally
+        {
+            if (OwnsFrame) Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Draws every camera and screen pass into the current frame.</summary>
+    public void DrawFrame()
+    {
+        DrawCalls = 0;
+        _gpu.NextFrame();
+        _static.Update(RenderRegistry.Renderers);
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].isVisible = false;
+
+        _cameras.Clear();
+        var all = RenderRegistry.Cameras;
+        for (int i = 0; i < all.Count; i++) _cameras.Add(all[i]);
+        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+
+        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        // The window has no previous frame to keep, whatever the first camera's clear says.
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.targetTexture is { } target)
+            {
+                if (!target.isRenderTarget)
+                {
+                    Log.WarningOnce("camera-target-" + cam.name,
+                        $"camera '{cam.name}' has a target texture that is not a render target; it is not drawn", cam);
+                    continue;
+                }
+                var rt = _gpu.Target(target);
+                Raylib.BeginTextureMode(rt);
+                DrawCamera(cam, target.width, target.height);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                DrawCamera(cam, screenW, screenH);
+            }
+        }
+
+        var screen = RenderPasses.ScreenPasses;
+        for (int i = 0; i < screen.Count; i++)
+        {
+            try { screen[i].Draw(screenW, screenH); }
+            catch (Exception e) { Log.Exception(e, screen[i].GetType().Name); }
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void DrawCamera(Camera cam, int targetW, int targetH)
+    {
+        var r = cam.rect;
+        int vx = (int)MathF.Round(r.X * targetW), vw = (int)MathF.Round(r.Z * targetW);
+        int vh = (int)MathF.Round(r.W * targetH);
+        int vyTop = targetH - (int)MathF.Round((r.Y + r.W) * targetH); // rect is measured from the bottom
+        if (vw <= 0 || vh <= 0) return;
+        bool partial = vx != 0 || vyTop != 0 || vw != targetW || vh != targetH;
+
+        Rlgl.DrawRenderBatchActive();
+        if (partial) Raylib.BeginScissorMode(vx, vyTop, vw, vh);
+        Rlgl.Viewport(vx, targetH - vyTop - vh, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+
+        Clear(cam, vw, vh);
+
+        Rlgl.SetMatrixProjection(RaylibSpace.Perspective(cam.fieldOfView, (float)vw / vh, cam.nearClipPlane, cam.farClipPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibSpace.View(cam.worldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+
+        _cameraPosition = cam.transform.position;
+        _frustum = Frustum.Of(cam);
+        _shader!.SetScene(_cameraPosition);
+        DrawOpaque(cam.cullingMask);
+
+        var world = RenderPasses.WorldPasses;
+        for (int i = 0; i < world.Count; i++)
+        {
+            try { world[i].Draw(cam); }
+            catch (Exception e) { Log.Exception(e, world[i].GetType().Name); }
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        DrawLate();
+        Raylib.EndMode3D(); // flushes, pops the projection, resets the view, depth test off
+        if (partial) Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void Clear(Camera cam, int vw, int vh)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
+                Rlgl.SetMatrixProjection(RaylibSpace.Ortho(vw, vh));
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                if (SkyShader is { } sky) sky.Draw(cam, vw, vh);
+                else Sky.Draw(cam, vw, vh);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClear.Nothing:
+                break;
+        }
+    }
+
+    private void DrawOpaque(int mask)
+    {
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((mask & (1 << b.Layer)) == 0 || !_frustum.Intersects(b.Bounds)) continue;
+            Draw(b.Gpu, b.Material, Matrix4x4.Identity);
+        }
+
+        _late.Clear();
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || mesh.triangles.Length == 0) continue;
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            var world = r.transform.localToWorldMatrix;
+            var bounds = mesh.bounds.Transformed(world);
+            if (!_frustum.Intersects(bounds)) continue;
+            r.isVisible = true;
+            var mats = r.sharedMaterials;
+            for (int k = 0; k < mats.Length; k++)
+            {
+                var m = mats[k];
+                if (m is null || StaticBatches.IsBatchable(r, m)) continue;
+                if (m.blend != BlendMode.Opaque || m.renderQueue >= RenderQueues.Transparent)
+                {
+                    _late.Add(new SortedDraw
+                    {
+                        Renderer = r, Material = m, Queue = m.renderQueue < RenderQueues.Transparent ? RenderQueues.Transparent : m.renderQueue,
+                        Distance = Vector3.DistanceSquared(bounds.center, _cameraPosition),
+                    });
+                    continue;
+                }
+                ref var gpu = ref _gpu.Mesh(mesh);
+                Draw(gpu, m, RaylibSpace.Transform(world));
+            }
+        }
+    }
+
+    private void DrawLate()
+    {
+        if (_late.Count == 0) return;
+        _late.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+        for (int i = 0; i < _late.Count; i++)
+        {
+            var d = _late[i];
+            bool overlay = d.Queue >= RenderQueues.Overlay;
+            if (overlay) Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            if (d.Material.blend == BlendMode.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            ref var gpu = ref _gpu.Mesh(d.Renderer.mesh!);
+            Draw(gpu, d.Material, RaylibSpace.Transform(d.Renderer.transform.localToWorldMatrix));
+            if (d.Material.blend == BlendMode.Additive) Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            if (overlay) Rlgl.EnableDepthTest();
+        }
+        _late.Clear();
+    }
+
+    private void Draw(in Raylib_cs.Mesh gpu, Material m, Matrix4x4 raylibModel)
+    {
+        if (gpu.VertexCount == 0) return;
+        var tex = m.mainTexture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _gpu.Texture(tex);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
+        _shader!.SetMaterial(m, tex is { isRenderTarget: true });
+        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, _material, raylibModel);
+        if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>Saves the frame drawn so far (before it is shown) as a PNG.</summary>
+    private static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        try { return Raylib.ExportImage(img, path); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public static RlColor ToRl(Color c)
+    {
+        uint p = c.ToRgba32();
+        return new RlColor((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+    }
+
+    public override void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_shader is null) return;
+        _static.Dispose();
+        _gpu.Dispose();
+        _shader.Dispose();
+        _shader = null;
+        // The default material's maps are Raylib's; only the array is ours to free.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Scopefall.Content.Maps;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Tests.Maps;
+
+public sealed class MapTests
+{
+    public static TheoryData<int> Maps()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 1; i <= MapCatalog.Count; i++) d.Add(i);
+        return d;
+    }
+
+    [Fact]
+    public void ThereAreAtLeastSixMapsRegisteredByIndexUnderThePrefix()
+    {
+        using var host = new EngineHost();
+        Assert.True(MapCatalog.Count >= 6);
+        MapCatalog.Register();
+        for (int i = 1; i <= MapCatalog.Count; i++) Assert.True(Resources.Contains("maps/" + i), $"maps/{i} missing");
+        Assert.False(Resources.Contains("maps/0"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MapCatalog.Get(MapCatalog.Count + 1));
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void VantageStandsOnItsAreaAndOverlooksStandSpotsOfEveryKindInRange(int index)
+    {
+        var map = MapCatalog.Get(index);
+        var area = map.vantageArea;
+        Assert.True(area.Contains(map.vantage.X, map.vantage.Z), $"{map}: the eye is off the vantage area");
+        Assert.InRange(map.vantage.Y - area.height, 1.4f, 1.8f);
+        Assert.True(map.IsInsideSolid(new Vector3(map.vantage.X, area.height - 0.1f, map.vantage.Z)), $"{map}: nothing solid under the player");
+
+        foreach (AnchorKind kind in Enum.GetValues<AnchorKind>())
+        {
+            int n = map.anchors.Count(a => a.kind == kind);
+            var why = string.Join("; ", map.rejectedAnchors.Where(r => r.anchor.kind == kind).Select(r => $"{r.anchor.name}: {r.reason}"));
+            Assert.True(n >= 2, $"{map}: only {n} {kind} spots (turned down: {why})");
+        }
+        Assert.Equal(map.anchors.Count, map.anchors.Select(a => a.name).Distinct().Count());
+        foreach (var a in map.anchors)
+        {
+            float d = Vector3.Distance(a.position, map.vantage);
+            Assert.InRange(d, 30f, 300f);
+            var head = a.position + new Vector3(0, 1.6f, 0);
+            Assert.True(map.LineOfSight(map.vantage, head), $"{map}: the head at '{a.name}' cannot be seen");
+            Assert.True(map.IsInsideSolid(a.position - new Vector3(0, 0.1f, 0)), $"{map}: '{a.name}' stands on nothing");
+            if (a.kind == AnchorKind.Cover)
+                Assert.False(map.LineOfSight(map.vantage, a.position + new Vector3(0, 0.5f, 0)), $"{map}: cover at '{a.name}' hides nothing");
+            if (a.kind == AnchorKind.Patrol) Assert.InRange(Vector3.Distance(a.laneEnd, map.vantage), 30f, 300f);
+            // Facing the player, give or take, unless a lane sets it.
+            if (a.kind != AnchorKind.Patrol)
+                Assert.InRange(MathF.Abs(Mathx.DeltaAngle(a.facing, MapKit.YawTowards(a.position, map.vantage))), 0f, 1f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void MapDrawsInFewStaticBatchesOfFewMaterialsAndTagsItsSolids(int index)
+    {
+        using var host = new EngineHost();
+        MapCatalog.Register();
+        var root = Resources.Instantiate(MapCatalog.PathOf(index))!;
+        var map = root.GetComponent<MapInstance>()!.definition!;
+        var renderers = root.GetComponentsInChildren<MeshRenderer>();
+        var statics = renderers.Where(r => r.isStatic).ToArray();
+        var materials = renderers.Select(r => r.sharedMaterial).Distinct().ToArray();
+
+        // One batch per static renderer: each is a merged chunk of one material.
+        Assert.Equal(map.StaticMeshCount, statics.Length);
+        Assert.InRange(statics.Length, 1, 24);
+        Assert.InRange(materials.Length, 1, 3);
+        Assert.InRange(renderers.Length - statics.Length, 2, 8);
+        Assert.All(statics, r => Assert.True(r.mesh!.isStatic && r.sharedMaterial!.blend == BlendMode.Opaque));
+
+        var solids = root.transform.Find("Solids")!;
+        Assert.Equal(map.solids.Count, solids.childCount);
+        Assert.True(map.solids.Count > 100, $"{map}: only {map.solids.Count} solids");
+        for (int i = 0; i < solids.childCount; i++) Assert.Equal(MapTags.MissSurface, solids.GetChild(i).gameObject.tag);
+
+        host.Step();
+        Assert.Equal(map.look.fogColor ?? map.look.skyHorizon, RenderSettings.fogColor);
+        Assert.True(RenderSettings.fog);
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void AmbientPartsMove(int index)
+    {
+        using var host = new EngineHost();
+        var root = MapCatalog.Get(index).Instantiate();
+        var movers = new List<(Transform t, Vector3 p, Quaternion r)>();
+        foreach (var b in root.GetComponentsInChildren<Behaviour>())
+            if (b is Slew or FlagFlutter or Circling) movers.Add((b.transform, b.transform.localPosition, b.transform.localRotation));
+        Assert.True(movers.Count >= 2, $"map {index}: {movers.Count} moving parts");
+        host.Steps(2);
+        var start = movers.Select(m => (m.t.localPosition, m.t.localRotation)).ToArray();
+        host.RunFor(1.5f);
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var t = movers[i].t;
+            bool moved = Vector3.Distance(t.localPosition, start[i].localPosition) > 0.01f || Mathx.Angle(t.localRotation, start[i].localRotation) > 0.1f;
+            Assert.True(moved, $"map {index}: '{t.gameObject.name}' stands still");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void GroundPatrolsRunOnWalkableGround(int index)
+    {
+        var map = MapCatalog.Get(index);
+        Assert.NotEmpty(map.walkable);
+        foreach (var a in map.anchors)
+        {
+            if (a.kind != AnchorKind.Patrol || a.position.Y > 0.01f) continue;
+            for (int k = 0; k <= 4; k++)
+            {
+                var p = Vector3.Lerp(a.position, a.laneEnd, k / 4f);
+                Assert.True(map.IsWalkable(p), $"{map}: patrol '{a.name}' leaves the walkable ground at {p}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void BuildingAMapTwiceGivesTheSameMap(int index)
+    {
+        var a = MapCatalog.Get(index);
+        var b = MapCatalog.BuildFresh(index);
+        Assert.Equal(a.anchors, b.anchors);
+        Assert.Equal(a.solids, b.solids);
+        Assert.Equal(a.walkable, b.walkable);
+        var ma = a.StaticMeshes.ToArray();
+        var mb = b.StaticMeshes.ToArray();
+        Assert.Equal(ma.Length, mb.Length);
+        for (int i = 0; i < ma.Length; i++)
+        {
+            Assert.Equal(ma[i].mesh.vertices, mb[i].mesh.vertices);
+            Assert.Equal(ma[i].mesh.colors, mb[i].mesh.colors);
+        }
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Raylib_cs;
+using Scopefall.Desktop.Rendering;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Camera = Scopefall.Engine.Rendering.Camera;
+using Color = Scopefall.Engine.Rendering.Color;
+using Material = Scopefall.Engine.Rendering.Material;
+using Mesh = Scopefall.Engine.Rendering.Mesh;
+using BlendMode = Scopefall.Engine.Rendering.BlendMode;
+
+namespace Scopefall.Desktop.Tests.Rendering;
+
+/// <summary>One hidden window for the process: Raylib's GL context. Null when there is no display.</summary>
+public sealed class GlWindow : IDisposable
+{
+    public string? Problem { get; }
+
+    public GlWindow()
+    {
+        Problem = DisplayCheck.Problem();
+        if (Problem is not null) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 240, "render tests");
+        if (!Raylib.IsWindowReady()) Problem = "the test window could not be opened";
+    }
+
+    public void Dispose()
+    {
+        if (Problem is null) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>
+/// Small fixture scenes drawn by the real renderer into a render target and read back: what
+/// each camera clears, culls and draws, and what the shader makes of each kind of material.
+/// </summary>
+public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
+{
+    private const int Size = 64;
+    private readonly GlWindow _gl;
+    private EngineHost? _host;
+    private RaylibRenderer? _renderer;
+    private readonly Texture _target = Texture.CreateRenderTarget(Size, Size, "test target");
+
+    public GlRenderTests(GlWindow gl) => _gl = gl;
+
+    public void Dispose() => _host?.Dispose();
+
+    private void Start()
+    {
+        Skip.If(_gl.Problem is not null, _gl.Problem);
+        _host = new EngineHost();
+        _renderer = EngineRuntime.AddModule(new RaylibRenderer());
+        _renderer.Initialise();
+        RenderPasses.Clear();
+        RenderSettings.fog = false;
+    }
+
+    private Camera NewCamera(float depth, CameraClear clear, Color background, int mask = -1)
+    {
+        var cam = new GameObject("cam " + depth).AddComponent<Camera>();
+        cam.depth = depth;
+        cam.clearFlags = clear;
+        cam.backgroundColor = background;
+        cam.cullingMask = mask;
+        cam.targetTexture = _target;
+        return cam;
+    }
+
+    private static MeshRenderer Box(Vector3 at, float size, Material mat, int layer = 0, bool isStatic = false, Mesh? mesh = null)
+    {
+        var go = new GameObject("box") { layer = layer };
+        go.transform.position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh ?? Primitives.Box(size, size, size);
+        r.sharedMaterial = mat;
+        r.isStatic = isStatic;
+        return r;
+    }
+
+    /// <summary>Draws one frame and reads the target back; row 0 is the bottom of the view.</summary>
+    private byte[] DrawAndRead()
+    {
+        _host!.Step();
+        var tex = _renderer!.Resources.ExistingTarget(_target) ?? throw new InvalidOperationException("nothing was drawn into the target");
+        var img = Raylib.LoadImageFromTexture(tex);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, img.Format);
+            return new ReadOnlySpan<byte>(img.Data, Size * Size * 4).ToArray();
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private static (int r, int g, int b) At(byte[] px, int x, int yFromTop)
+    {
+        int i = ((Size - 1 - yFromTop) * Size + x) * 4;
+        return (px[i], px[i + 1], px[i + 2]);
+    }
+
+    private static void AssertColour((int r, int g, int b) expected, (int r, int g, int b) actual, string where, int tolerance = 6) =>
+        Assert.True(Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance &&
+                    Math.Abs(expected.b - actual.b) <= tolerance, $"{where}: expected {expected}, got {actual}");
+
+    public static TheoryData<CameraClear, int, int, int, int, int, int> SecondCameraClears => new()
+    {
+        // the second camera's clear → colour at the centre, colour at a corner
+        { CameraClear.DepthOnly, 255, 0, 0, 0, 0, 255 },     // its red box over the first camera's picture
+        { CameraClear.Nothing, 255, 255, 0, 0, 0, 255 },     // depth kept: the first camera's wall hides the box
+        { CameraClear.SolidColor, 255, 0, 0, 0, 0, 0 },      // its own black background
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(SecondCameraClears))]
+    public void CamerasDrawInDepthOrderWithTheirClearsAndLayerMasks(CameraClear clear, int cr, int cg, int cb, int kr, int kg, int kb)
+    {
+        Start();
+        var unlit = (Color c) => new Material("unlit", c, lit: false);
+        const int hiddenLayer = 3;
+        // The second camera is listed first: depth, not creation, decides the order.
+        NewCamera(1f, clear, Color.black, mask: 1 << hiddenLayer);
+        NewCamera(0f, CameraClear.SolidColor, Color.blue, mask: ~(1 << hiddenLayer));
+        Box(new Vector3(0f, 0f, 3f), 0.8f, unlit(Color.yellow with { g = 1f, b = 0f }));
+        Box(new Vector3(0f, 0f, 6f), 1.5f, unlit(Color.red), hiddenLayer);
+
+        var px = DrawAndRead();
+        AssertColour((cr, cg, cb), At(px, Size / 2, Size / 2), $"{clear} centre");
+        AssertColour((kr, kg, kb), At(px, 2, 2), $"{clear} corner");
+    }
+
+    [SkippableFact]
+    public void ACameraWithAViewportRectDrawsOnlyItsPart()
+    {
+        Start();
+        NewCamera(0f, CameraClear.SolidColor, Color.blue);
+        var left = NewCamera(1f, CameraClear.SolidColor, Color.red);
+        left.rect = new Vector4(0f, 0.5f, 0.5f, 0.5f); // the top left quarter (rects start at the bottom)
+        Box(Vector3.Zero, 1f, new Material("m", Color.white, lit: false)); // behind both cameras: only clears show
+        var px = DrawAndRead();
+        AssertColour((255, 0, 0), At(px, Size / 4, Size / 4), "top left");
+        AssertColour((0, 0, 255), At(px, Size * 3 / 4, Size / 4), "top right");
+        AssertColour((0, 0, 255), At(px, Size / 4, Size * 3 / 4), "bottom left");
+    }
+
+    public static TheoryData<string, Func<Material>, int, int, int> Surfaces => new()
+    {
+        { "unlit colour", () => new Material("m", new Color(1f, 0.5f, 0f), lit: false), 255, 128, 0 },
+        { "lit by ambient alone", () => new Material("m", Color.white), 102, 102, 102 },
+        { "emission on black", () => new Material("m", Color.black) { emission = new Color(0f, 0.5f, 0.25f) }, 0, 128, 64 },
+        { "half-blended over blue", () => new Material("m", new Color(1f, 0f, 0f, 0.5f), lit: false) { blend = BlendMode.Blended }, 128, 0, 128 },
+        { "additive over blue", () => new Material("m", new Color(0.5f, 0.5f, 0f), lit: false) { blend = BlendMode.Additive }, 128, 128, 255 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Surfaces))]
+    public void TheShaderGivesEachKindOfMaterialItsColour(string name, Func<Material> make, int r, int g, int b)
+    {
+        Start();
+        // No sun; ambient the same from above and below for a face seen straight on.
+        RenderSettings.ambientLight = new Color(0.4f, 0.4f, 0.4f);
+        RenderSettings.groundColor = new Color(0.4f, 0.4f, 0.4f) * (0.45f / 0.15f);
+        NewCamera(0f, CameraClear.SolidColor, Color.blue);
+        Box(new Vector3(0f, 0f, 4f), 1f, make());
+        var px = DrawAndRead();
+        AssertColour((r, g, b), At(px, Size / 2, Size / 2), name, tolerance: 8);
+    }
+
+    [SkippableFact]
+    public void SunlitFacesAreBrighterThanFacesTurnedAway()
+    {
+        Start();
+        RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.2f);
+        var sun = new GameObject("sun");
+        sun.transform.rotation = Mathx.Euler(0f, 45f, 0f); // shining along +X+Z: lights the box's −X side
+        sun.AddComponent<Light>().intensity = 1f;
+        var cam = NewCamera(0f, CameraClear.SolidColor, Color.black);
+        cam.transform.position = new Vector3(0f, 0f, -4f);
+        var box = Box(Vector3.Zero, 1.5f, new Material("white", Color.white));
+        box.transform.rotation = Mathx.Euler(0f, 45f, 0f); // two faces seen from the front, left and right
+        var px = DrawAndRead();
+        var left = At(px, Size / 2 - 8, Size / 2);
+        var right = At(px, Size / 2 + 8, Size / 2);
+        Assert.True(left.r > right.r + 60, $"the face towards the sun ({left}) is not brighter than the one away from it ({right})");
+        Assert.True(right.r > 20, $"ambient light is missing on the shaded face: {right}");
+    }
+
+    [SkippableFact]
+    public void StaticBatchesDrawTheSamePictureInFarFewerCalls()
+    {
+        var pictures = new byte[2][];
+        var calls = new int[2];
+        int visible = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            _host?.Dispose();
+            Start();
+            var sun = new GameObject("sun");
+            sun.transform.rotation = Mathx.Euler(40f, 30f, 0f);
+            sun.AddComponent<Light>();
+            var cam = NewCamera(0f, CameraClear.Sky, Color.black);
+            cam.transform.position = new Vector3(5f, 3f, -6f);
+            cam.transform.LookAt(new Vector3(5f, 0f, 4f));
+            var mat = new Material("props");
+            var shapes = new[] { Primitives.Box(0.6f, 0.6f, 0.6f, Color.red), Primitives.Sphere(0.4f, 8, 6, Color.green), Primitives.Cone(0.4f, 0.9f, 8, Color.white) };
+            // All in one map cell, so one batch.
+            for (int i = 0; i < 60; i++)
+            {
+                var r = Box(new Vector3(i % 10 + 0.5f, 0f, i / 10 * 1.5f), 0f, mat, isStatic: pass == 0, mesh: shapes[i % 3]);
+                r.transform.rotation = Mathx.Euler(0f, i * 23f, 0f);
+            }
+            pictures[pass] = DrawAndRead();
+            calls[pass] = _renderer!.DrawCalls;
+            if (pass == 1) visible = RenderRegistry.Renderers.Count(r => r.isVisible);
+        }
+        Assert.Equal(1, calls[0]);
+        // One by one, each prop in view costs a call and the ones outside it none.
+        Assert.InRange(visible, 50, 59);
+        Assert.Equal(visible, calls[1]);
+        int differing = 0;
+        for (int i = 0; i < pictures[0].Length; i++)
+            if (Math.Abs(pictures[0][i] - pictures[1][i]) > 3) differing++;
+        Assert.True(differing < pictures[0].Length / 200, $"{differing} channel values differ between batched and single draws");
+    }
+}

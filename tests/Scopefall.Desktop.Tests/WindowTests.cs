@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Scopefall.Content.Scenes;
+
+namespace Scopefall.Desktop.Tests;
+
+/// <summary>The built game run as a child process, with and without a display.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("scopefall-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static (int code, string stdout, string stderr) RunGame(string args, bool withDisplay, int timeoutSeconds = 60)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Scopefall.dll"));
+        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the game did not finish '{args}' within {timeoutSeconds} s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("", 1, "no display found")]
+    [InlineData("--fullscreen --frames 5", 1, "no display found")]
+    [InlineData("--bogus", 2, "unknown option")]
+    [InlineData("--size 12", 2, "--size")]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndFails(string args, int expectedCode, string message)
+    {
+        var (code, _, stderr) = RunGame(args, withDisplay: false);
+        Assert.Equal(expectedCode, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
+        Assert.StartsWith("scopefall: ", lines[0]);
+    }
+
+    [Fact]
+    public void HeadlessAndHelpNeedNoDisplay()
+    {
+        var help = RunGame("--help", withDisplay: false);
+        Assert.Equal(0, help.code);
+        Assert.Contains("--screenshot FILE", help.stdout);
+
+        var headless = RunGame($"--headless --frames 90 --data-dir {_dir}", withDisplay: false);
+        Assert.True(headless.code == 0, headless.stderr);
+        Assert.Contains("ran 90 frames headless", headless.stdout);
+    }
+
+    [SkippableFact]
+    public void ScreenshotOfTheFirstSceneShowsSkyGroundAndLitFaces()
+    {
+        var why = DisplayCheck.Problem();
+        Skip.If(why is not null, why);
+        var shot = Path.Combine(_dir, "first.png");
+        var (code, _, stderr) = RunGame($"--frames 20 --size 960x540 --screenshot {shot} --data-dir {_dir}", withDisplay: true);
+        Assert.True(code == 0, stderr);
+        var img = PngImage.Load(shot);
+        Assert.Equal((960, 540), (img.Width, img.Height));
+
+        // Sky: the top of the view (left of the scope preview) is blue and lighter towards the horizon.
+        var zenith = Mean(img, 0, 0, 600, 20);
+        var lowSky = Mean(img, 0, 110, 280, 125);
+        Assert.True(zenith.b > zenith.r + 40 && zenith.b > zenith.g, $"the top of the view is not sky blue: {zenith}");
+        Assert.True(lowSky.r > zenith.r + 15, $"the sky has no gradient: {zenith} above, {lowSky} below");
+
+        // Ground: the bottom rows are grass, green over blue.
+        var ground = Mean(img, 0, 500, 960, 540);
+        Assert.True(ground.g > ground.b + 30 && ground.g > ground.r, $"the bottom of the view is not ground: {ground}");
+
+        // Lit faces: the props make many shades, bright sunlit sides next to dim ones.
+        var shades = new HashSet<int>();
+        int bright = 0, dim = 0;
+        for (int y = 200; y < 420; y++)
+        for (int x = 0; x < 960; x++)
+        {
+            var (r, g, b) = img[x, y];
+            shades.Add(r >> 3 << 10 | g >> 3 << 5 | b >> 3);
+            int lum = (r * 3 + g * 6 + b) / 10;
+            if (lum > 170) bright++;
+            else if (lum < 80) dim++;
+        }
+        Assert.True(shades.Count > 150, $"only {shades.Count} shades in the yard; lighting looks flat");
+        Assert.True(bright > 500 && dim > 500, $"sunlit and shaded faces missing ({bright} bright, {dim} dim pixels)");
+
+        // The scope preview in the top right corner has its dark frame and shows the scene, not the sky.
+        const float canvasScale = 0.5f; // 960x540 against the 1920x1080 the interface is laid out for
+        var inside = Mean(img, 960 - 150, 40, 960 - 40, 150);
+        Assert.False(Close(inside, zenith, 25), $"the scope preview shows only sky: {inside}");
+        int frameX = 960 - (int)((FirstScene.PreviewMargin + FirstScene.PreviewFrame * 0.5f) * canvasScale);
+        var frame = img[frameX, 100];
+        Assert.True(frame.r < 60 && frame.g < 60 && frame.b < 60, $"no frame around the scope preview: {frame}");
+    }
+
+    private static (int r, int g, int b) Mean(PngImage img, int x0, int y0, int x1, int y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var p = img[x, y];
+            r += p.r; g += p.g; b += p.b; n++;
+        }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    private static bool Close((int r, int g, int b) a, (int r, int g, int b) b, int tolerance) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+}

@@ -210,6 +210,15 @@ public sealed class LevelRuleTests
 
             Assert.Null(library.TryLoad(2, out error));
             Assert.Equal("level-02.json: (file): missing from " + dir.FullName, error);
+
+            // Only levels that check out reach the registry the game loads from.
+            System.IO.File.WriteAllText(Path.Combine(dir.FullName, LevelLibrary.FileName(2)), Bonus);
+            using var host = new EngineHost();
+            var errors = library.Register();
+            Assert.Equal(LevelRules.LevelCount - 1, errors.Count);
+            Assert.StartsWith("level-01.json: time:", errors[0]);
+            Assert.False(Resources.Contains(LevelLibrary.PathOf(1)));
+            Assert.Equal(2, Resources.Load<LevelData>(LevelLibrary.PathOf(2))!.Number);
         }
         finally
         {

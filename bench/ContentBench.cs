@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Scopefall.Content.Audio;
+using Scopefall.Content.Characters;
 using Scopefall.Content.Interface;
 using Scopefall.Content.Props;
 using Scopefall.Content.Textures;
@@ -10,8 +11,9 @@ namespace Scopefall.Bench;
 
 /// <summary>
 /// Time to generate the procedural kit from nothing: skins, sounds, interface atlas, the other
-/// texture tables and the props (bonus items, chest, home models). Reports the best of a few
-/// cold builds (each build starts from scratch).
+/// texture tables, the props (bonus items, chest, home models) and the enemy and ghost figures
+/// with their clips. Reports the best of a few cold builds (each build starts from scratch), and
+/// what re-skinning a moving figure costs per frame.
 /// </summary>
 public static class ContentBench
 {
@@ -19,21 +21,44 @@ public static class ContentBench
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
         Build(); // JIT warm-up
-        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0, props = 0;
+        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0, props = 0, figures = 0;
         for (int i = 0; i < rounds; i++)
         {
-            var (total, s, a, u, p) = Build();
-            if (total < best) (best, skins, sounds, atlas, props) = (total, s, a, u, p);
+            var (total, s, a, u, p, f) = Build();
+            if (total < best) (best, skins, sounds, atlas, props, figures) = (total, s, a, u, p, f);
         }
+        var (skinUs, skinBytes, skinVerts) = SkinCost();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "content.build_ms: {0:F0} ms", best));
         Console.WriteLine(string.Format(inv, "content.skins_ms: {0:F0} ms", skins));
         Console.WriteLine(string.Format(inv, "content.sounds_ms: {0:F0} ms", sounds));
         Console.WriteLine(string.Format(inv, "content.ui_atlas_ms: {0:F0} ms", atlas));
         Console.WriteLine(string.Format(inv, "content.props_ms: {0:F0} ms", props));
+        Console.WriteLine(string.Format(inv, "content.figures_ms: {0:F0} ms", figures));
+        Console.WriteLine(string.Format(inv, "content.enemy_skin_us: {0:F1} us per moving figure per frame ({2} vertices), {1} bytes allocated", skinUs, skinBytes, skinVerts));
     }
 
-    private static (double total, double skins, double sounds, double atlas, double props) Build()
+    /// <summary>Re-skins one enemy whose every part moved, as an animated figure does each frame.</summary>
+    private static (double us, long bytes, int vertices) SkinCost()
+    {
+        using var host = new EngineHost();
+        var rig = EnemyFigure.Build(OutfitKind.Soldier).GetComponent<FigureRig>()!;
+        var skin = rig.body.GetComponent<BodySkin>()!;
+        var pelvis = rig.Bone(Bone.Pelvis);
+        const int frames = 20000;
+        for (int i = 0; i < 200; i++) { pelvis.localPosition += new System.Numerics.Vector3(0, 0, 1e-4f); skin.Pose(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            pelvis.localPosition += new System.Numerics.Vector3(0, 0, 1e-4f);
+            skin.Pose();
+        }
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        return (us, GC.GetAllocatedBytesForCurrentThread() - before, skin.mesh!.vertexCount);
+    }
+
+    private static (double total, double skins, double sounds, double atlas, double props, double figures) Build()
     {
         var total = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
@@ -56,6 +81,15 @@ public static class ContentBench
             for (int i = 0; i < HomeModels.Count; i++) HomeModels.Build(i);
         }
         double props = sw.Elapsed.TotalMilliseconds;
-        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas, props);
+        sw.Restart();
+        using (new EngineHost())
+        {
+            EnemyAnimations.BuildController(EnemyAnimations.BuildClips());
+            GhostAnimations.BuildController(GhostAnimations.BuildClips());
+            foreach (var kind in Enum.GetValues<OutfitKind>()) EnemyFigure.Build(kind);
+            GhostFigure.Build();
+        }
+        double figures = sw.Elapsed.TotalMilliseconds;
+        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas, props, figures);
     }
 }

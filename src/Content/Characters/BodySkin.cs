@@ -1,0 +1,116 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Characters;
+
+/// <summary>
+/// One mesh for a figure of rigid parts: each part's vertices follow its transform, gathered into
+/// a single mesh in this object's space. The figure is drawn by one renderer whose material can be
+/// swapped (alive, dead, hint), and costs one draw instead of one per part. Parts that did not move
+/// relative to this object since the last frame are not rewritten; a hidden part (a gun put away)
+/// collapses to a point.
+/// </summary>
+public sealed class BodySkin : Behaviour
+{
+    private sealed class Binding
+    {
+        public Transform bone = null!;
+        public Vector3[] positions = null!;
+        public Vector3[] normals = null!;
+        public int start;
+        public Matrix4x4 last;
+        public bool shown;
+        public bool written;
+    }
+
+    private readonly List<Binding> _bindings = new();
+    private Mesh? _mesh;
+
+    /// <summary>The merged mesh, shared with the renderer on this object.</summary>
+    public Mesh? mesh => _mesh;
+
+    public int partCount => _bindings.Count;
+
+    public Transform GetPart(int index) => _bindings[index].bone;
+
+    /// <summary>Vertices of one part; the mesh holds the parts one after another in binding order.</summary>
+    public int PartVertexCount(int index) => _bindings[index].positions.Length;
+
+    /// <summary>Binds a part mesh (in the bone's space) to a bone. Call before <see cref="Build"/>.</summary>
+    public void AddPart(Transform bone, Mesh partMesh)
+    {
+        if (_mesh is not null) throw new InvalidOperationException("the skin is already built");
+        _bindings.Add(new Binding
+        {
+            bone = bone,
+            positions = partMesh.vertices,
+            normals = partMesh.normals,
+            written = false,
+        });
+        _pending.Add(partMesh);
+    }
+
+    private readonly List<Mesh> _pending = new();
+
+    /// <summary>Merges the bound parts into the shared mesh and poses it once.</summary>
+    public Mesh Build(string name)
+    {
+        var parts = new MeshPart[_pending.Count];
+        for (int i = 0; i < parts.Length; i++) parts[i] = new MeshPart(_pending[i], Matrix4x4.Identity);
+        _mesh = Primitives.Merge(parts, name);
+        int start = 0;
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            _bindings[i].start = start;
+            start += _bindings[i].positions.Length;
+        }
+        _pending.Clear();
+        Pose();
+        return _mesh;
+    }
+
+    protected override void LateUpdate() => Pose();
+
+    /// <summary>Writes the vertices of every part that moved; returns whether any did.</summary>
+    public bool Pose()
+    {
+        if (_mesh is null) return false;
+        var toLocal = transform.worldToLocalMatrix;
+        var verts = _mesh.vertices;
+        var norms = _mesh.normals;
+        bool changed = false;
+        for (int b = 0; b < _bindings.Count; b++)
+        {
+            var bind = _bindings[b];
+            bool shown = bind.bone.gameObject.activeInHierarchy;
+            var m = bind.bone.localToWorldMatrix * toLocal;
+            if (bind.written && shown == bind.shown && (!shown || m == bind.last)) continue;
+            bind.written = true;
+            bind.shown = shown;
+            bind.last = m;
+            changed = true;
+            var src = bind.positions;
+            var nsrc = bind.normals;
+            if (!shown)
+            {
+                var p = m.Translation;
+                for (int i = 0; i < src.Length; i++) verts[bind.start + i] = p;
+                continue;
+            }
+            // Parts are rigid (rotation, translation and at most a uniform scale from the parents),
+            // so normals need the rotation only: divide the scale out once instead of per vertex.
+            var nm = m;
+            nm.M41 = nm.M42 = nm.M43 = 0f;
+            float scale = new Vector3(nm.M11, nm.M12, nm.M13).Length();
+            if (scale > 1e-8f) nm *= Matrix4x4.CreateScale(1f / scale);
+            for (int i = 0; i < src.Length; i++)
+            {
+                verts[bind.start + i] = Vector3.Transform(src[i], m);
+                norms[bind.start + i] = Vector3.TransformNormal(nsrc[i], nm);
+            }
+        }
+        if (changed) _mesh.MarkChanged();
+        return changed;
+    }
+}

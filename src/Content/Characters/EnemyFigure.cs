@@ -1,0 +1,100 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Animation;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Characters;
+
+/// <summary>
+/// Builds the enemy figure: a hierarchy of rigid parts under the root (soles at the root's origin,
+/// facing +Z), one skinned body renderer, the shouldered gun and the marker above the head, and an
+/// animator on the root playing <see cref="EnemyAnimations"/>. Physics is added on top by
+/// the ragdoll builder.
+/// </summary>
+public static class EnemyFigure
+{
+    public const string BodyName = "Body";
+    public const string TargetName = "Target";
+    public const string GunName = "Gun";
+
+    /// <summary>Builds a figure in the given outfit; the seed picks its complexion.</summary>
+    public static GameObject Build(OutfitKind kind, int seed = 0, Transform? parent = null)
+    {
+        var outfit = Outfit.For(kind);
+        int complexion = (int)((uint)(seed * 2654435761u) % (uint)Outfit.Complexions.Length);
+        var root = new GameObject($"Enemy_{outfit.name}");
+        if (parent is not null) root.transform.SetParent(parent, false);
+
+        var bodyObject = new GameObject(BodyName);
+        bodyObject.transform.SetParent(root.transform, false);
+        var renderer = bodyObject.AddComponent<MeshRenderer>();
+        var skin = bodyObject.AddComponent<BodySkin>();
+
+        var bones = BuildBones(root.transform);
+        foreach (var spec in Skeleton.Bones)
+            skin.AddPart(bones[(int)spec.bone], EnemyMeshes.Part(spec.bone, outfit));
+
+        var gun = new GameObject(GunName);
+        gun.transform.SetParent(bones[(int)Bone.Chest], false);
+        gun.transform.localPosition = EnemyAnimations.GunGrip;
+        skin.AddPart(gun.transform, EnemyMeshes.HeldGunMesh(outfit));
+        gun.SetActive(false);
+
+        var target = BuildMarker(bones[(int)Bone.Pelvis], 1.22f);
+
+        renderer.mesh = skin.Build($"enemy_{outfit.name}");
+        var alive = EnemyMaterials.Alive(outfit, complexion);
+        renderer.sharedMaterial = alive;
+
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeController = EnemyAnimations.Controller;
+
+        var rig = root.AddComponent<FigureRig>();
+        rig.bones = bones;
+        rig.body = renderer;
+        rig.target = target;
+        rig.gun = gun;
+        rig.animator = animator;
+        rig.outfit = outfit;
+        rig.aliveMaterial = alive;
+        return root;
+    }
+
+    /// <summary>The bones of <see cref="Skeleton"/> under <paramref name="root"/>, in its depth-first order.</summary>
+    internal static Transform[] BuildBones(Transform root)
+    {
+        var bones = new Transform[Skeleton.Count];
+        foreach (var spec in Skeleton.Bones)
+        {
+            var go = new GameObject(spec.name);
+            go.transform.SetParent(spec.parent is { } p ? bones[(int)p] : root, false);
+            go.transform.localPosition = spec.localPosition;
+            bones[(int)spec.bone] = go.transform;
+        }
+        return bones;
+    }
+
+    /// <summary>A bright arrow pointing down at the figure, <paramref name="height"/> above the pelvis.</summary>
+    internal static GameObject BuildMarker(Transform pelvis, float height)
+    {
+        var marker = new GameObject(TargetName);
+        marker.transform.SetParent(pelvis, false);
+        marker.transform.localPosition = new Vector3(0, height, 0);
+        var parts = new[]
+        {
+            new MeshPart(Primitives.Cone(0.13f, 0.22f, 4), PartMesh.Place(new Vector3(0, 0.11f, 0), new Vector3(180f, 45f, 0), null)),
+            new MeshPart(Primitives.Box(0.08f, 0.18f, 0.08f), PartMesh.Place(new Vector3(0, 0.3f, 0), null, null)),
+        };
+        var r = marker.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Merge(parts, "marker");
+        r.sharedMaterial = MarkerMaterial;
+        r.castShadows = false;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static Material? _marker;
+
+    /// <summary>Unlit and bright, so the marker reads against sky and ground alike.</summary>
+    internal static Material MarkerMaterial => _marker ??= new Material("mat_Enemy_Marker", new Color(1f, 0.15f, 0.1f), lit: false);
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Scopefall.Content.Characters;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Tests.Characters;
+
+public sealed class FigureTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<OutfitKind> Outfits()
+    {
+        var data = new TheoryData<OutfitKind>();
+        foreach (var k in Enum.GetValues<OutfitKind>()) data.Add(k);
+        return data;
+    }
+
+    private static void DepthFirst(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        for (int i = 0; i < t.childCount; i++) DepthFirst(t.GetChild(i), into);
+    }
+
+    private static readonly HashSet<string> BodyNames = Skeleton.Bones.Where(b => b.hasBody).Select(b => b.name).ToHashSet();
+
+    [Theory]
+    [MemberData(nameof(Outfits))]
+    public void Hit_zones_in_depth_first_order_put_the_head_seventh(OutfitKind kind)
+    {
+        var root = EnemyFigure.Build(kind);
+        var all = new List<Transform>();
+        DepthFirst(root.transform, all);
+        var bodies = all.Where(t => BodyNames.Contains(t.name)).ToList();
+
+        Assert.Equal(11, bodies.Count);
+        Assert.Equal("Head", bodies[6].name);
+        Assert.Equal(bodies, root.GetComponent<FigureRig>()!.HitZones());
+        // Each bone name appears once, so finding a part by name is unambiguous.
+        foreach (var spec in Skeleton.Bones) Assert.Single(all, t => t.name == spec.name);
+    }
+
+    [Fact]
+    public void Every_bone_path_resolves_from_the_animated_object_of_both_figures()
+    {
+        var enemy = EnemyFigure.Build(OutfitKind.Guard).transform;
+        var ghostModel = GhostFigure.Build().transform.Find(GhostFigure.ModelName)!;
+        foreach (var spec in Skeleton.Bones)
+        {
+            Assert.Same(enemy.GetComponent<FigureRig>()!.Bone(spec.bone), enemy.Find(Skeleton.PathOf(spec.bone)));
+            Assert.NotNull(ghostModel.Find(Skeleton.PathOf(spec.bone)));
+        }
+        Assert.NotNull(enemy.Find("Pelvis/Spine/Chest/" + EnemyFigure.GunName));
+    }
+
+    [Theory]
+    [MemberData(nameof(Outfits))]
+    public void Figure_stands_on_its_root_at_human_height_with_the_marker_above_its_head(OutfitKind kind)
+    {
+        var root = EnemyFigure.Build(kind);
+        var rig = root.GetComponent<FigureRig>()!;
+        var b = rig.body.mesh!.bounds;
+
+        Assert.InRange(b.min.Y, -0.01f, 0.01f);
+        Assert.InRange(b.max.Y, 1.75f, 2.1f); // a slung long rifle may stand above the hat
+        Assert.InRange(b.size.X, 0.45f, 0.9f);
+        Assert.False(rig.target.activeSelf);
+        Assert.True(rig.target.transform.position.Y > b.max.Y + 0.05f);
+        Assert.False(rig.gun!.activeSelf);
+    }
+
+    [Fact]
+    public void Skin_follows_a_moved_part_collapses_a_hidden_one_and_skips_an_unchanged_pose()
+    {
+        var root = EnemyFigure.Build(OutfitKind.Soldier);
+        var rig = root.GetComponent<FigureRig>()!;
+        var skin = rig.body.GetComponent<BodySkin>()!;
+        var mesh = skin.mesh!;
+        int version = mesh.version;
+
+        Assert.False(skin.Pose());
+        Assert.Equal(version, mesh.version);
+
+        var forearm = rig.Bone(Bone.LowerArmR);
+        forearm.localRotation = Mathx.Euler(-90f, 0, 0); // forearm raised straight ahead
+        Assert.True(skin.Pose());
+        Assert.True(mesh.version > version);
+        var hand = forearm.TransformPoint(new Vector3(0, -0.31f, 0));
+        Assert.True(hand.Z > 0.25f);
+        Assert.Contains(mesh.vertices, v => Vector3.Distance(v, hand) < 0.08f);
+
+        // The hidden gun's vertices all sit on one point: no triangle of it has any area.
+        int start = VertexStart(skin, rig.gun!.transform);
+        int count = VertexCount(skin, rig.gun.transform);
+        Assert.True(count > 0);
+        for (int i = start; i < start + count; i++) Assert.Equal(mesh.vertices[start], mesh.vertices[i]);
+        rig.gun.SetActive(true);
+        skin.Pose();
+        Assert.Contains(Enumerable.Range(start, count), i => mesh.vertices[i] != mesh.vertices[start]);
+    }
+
+    // Vertices of the skin are laid out part after part in binding order.
+    private static int VertexStart(BodySkin skin, Transform part)
+    {
+        int start = 0;
+        for (int i = 0; i < skin.partCount && skin.GetPart(i) != part; i++) start += PartVertexCount(skin, i);
+        return start;
+    }
+
+    private static int VertexCount(BodySkin skin, Transform part)
+    {
+        for (int i = 0; i < skin.partCount; i++) if (skin.GetPart(i) == part) return PartVertexCount(skin, i);
+        return 0;
+    }
+
+    private static int PartVertexCount(BodySkin skin, int index) => skin.PartVertexCount(index);
+
+    [Fact]
+    public void Same_outfit_and_seed_build_the_same_mesh_and_palette()
+    {
+        var a = EnemyFigure.Build(OutfitKind.Worker, seed: 3).GetComponent<FigureRig>()!;
+        var b = EnemyFigure.Build(OutfitKind.Worker, seed: 3).GetComponent<FigureRig>()!;
+        Assert.Equal(a.body.mesh!.vertices, b.body.mesh!.vertices);
+        Assert.Equal(a.body.mesh.uv, b.body.mesh.uv);
+        Assert.Equal(a.aliveMaterial.mainTexture!.pixels.ToArray(), b.aliveMaterial.mainTexture!.pixels.ToArray());
+    }
+
+    [Theory]
+    [MemberData(nameof(Outfits))]
+    public void Every_swatch_samples_its_outfit_colour_from_the_palette(OutfitKind kind)
+    {
+        var outfit = Outfit.For(kind);
+        var palette = EnemyMaterials.BuildPalette(outfit, 1);
+        foreach (var s in Enum.GetValues<Swatch>())
+        {
+            var uv = EnemyMaterials.SwatchUv(s);
+            // The renderer samples V upwards from the bottom row of pixels.
+            int x = (int)(uv.X * palette.width), y = (int)((1f - uv.Y) * palette.height);
+            Assert.Equal(outfit.SwatchColor(s, 1).ToRgba32(), palette.GetPixel(x, y).ToRgba32());
+        }
+    }
+
+    [Fact]
+    public void Outfits_differ_in_colour_and_gear()
+    {
+        var looks = Outfit.All.Select(o => (o.shirt, o.headgear)).ToList();
+        Assert.Equal(6, looks.Count);
+        Assert.Equal(looks.Count, looks.Select(l => l.shirt).Distinct().Count());
+        Assert.True(Outfit.All.Select(o => o.headgear).Distinct().Count() >= 5);
+        Assert.Contains(Outfit.All, o => o.slungRifle);
+        Assert.Contains(Outfit.All, o => o.wearsVest);
+    }
+
+    [Fact]
+    public void Death_and_hint_materials_replace_the_whole_look()
+    {
+        var die = EnemyMaterials.BuildDie();
+        var hints = EnemyMaterials.BuildHintTable();
+        Assert.Null(die.mainTexture);
+        Assert.True(hints.Length >= 4);
+        Assert.All(hints, h => Assert.Null(h.mainTexture));
+        Assert.Equal(hints.Length, hints.Select(h => h.color).Distinct().Count());
+    }
+
+    [Fact]
+    public void Ghost_is_translucent_with_two_swappable_materials_from_its_tables()
+    {
+        var rig = GhostFigure.Build(seed: 2).GetComponent<FigureRig>()!;
+        var body = rig.body.sharedMaterial!;
+        var pant = rig.pants!.sharedMaterial!;
+        Assert.Equal("mat_Body", body.name);
+        Assert.Equal("mat_Pant", pant.name);
+        Assert.NotSame(body, pant);
+        Assert.All(new[] { body, pant }, m => Assert.Equal(BlendMode.Blended, m.blend));
+        Assert.Contains(body.mainTexture, GhostFigure.BodyTextures);
+        Assert.Contains(pant.mainTexture, GhostFigure.PantTextures);
+        Assert.True(GhostFigure.BodyTextures.Length >= 4 && GhostFigure.PantTextures.Length >= 4);
+        Assert.False(rig.target.activeSelf);
+        Assert.Null(rig.gun);
+    }
+}

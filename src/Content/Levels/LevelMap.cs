@@ -1,4 +1,5 @@
 using System.Numerics;
+using Scopefall.Content.Characters;
 
 namespace Scopefall.Content.Levels;
 
@@ -58,21 +59,25 @@ public static class LevelRules
 
     public static readonly IReadOnlyList<string> Outfits = new[] { "soldier", "guard", "sniper", "officer", "worker", "thug" };
 
-    public static readonly IReadOnlyList<string> Poses = new[] { "idle", "look-around", "aim", "crouch", "sit", "talk", "walk" };
+    /// <summary>The enemy figure's looping clips; a pose names one of them.</summary>
+    public static IReadOnlyList<string> Poses => EnemyAnimations.ClipNames;
 
-    /// <summary>Height above the feet of the head's centre for a pose.</summary>
+    /// <summary>The clip a figure walking its patrol plays while the level moves it along.</summary>
+    public const string PatrolPose = EnemyAnimations.WalkInPlace;
+
+    /// <summary>Height above the feet of the head's centre for a pose (the cover pose crouches).</summary>
     public static float HeadHeight(string pose) => pose switch
     {
-        "crouch" => 1.05f,
-        "sit" => 1.15f,
+        EnemyAnimations.Cover => 1.05f,
+        EnemyAnimations.Sit => 1.15f,
         _ => 1.6f,
     };
 
     /// <summary>Height above the feet of the chest for a pose.</summary>
     public static float BodyHeight(string pose) => pose switch
     {
-        "crouch" => 0.65f,
-        "sit" => 0.75f,
+        EnemyAnimations.Cover => 0.65f,
+        EnemyAnimations.Sit => 0.75f,
         _ => 1.1f,
     };
 

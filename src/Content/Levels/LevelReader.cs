@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Scopefall.Content.Characters;
 
 namespace Scopefall.Content.Levels;
 
@@ -150,7 +151,7 @@ public static class LevelReader
             return new EnemyData
             {
                 Kind = EnemyKind.Ghost,
-                Pose = "walk",
+                Pose = GhostAnimations.Walk,
                 Position = walk.Count > 0 ? walk[0] : Vector3.Zero,
                 Yaw = walk.Count > 1 ? LevelRules.YawTowards(walk[0], walk[1]) : 0f,
                 WalkPoints = walk,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Scopefall.Content.Characters;
 
 namespace Scopefall.Content.Levels;
 
@@ -134,6 +135,9 @@ public static class LevelValidator
         if (!(e.Speed > 0)) add(path + ".speed", "must be above 0");
         if (e.DeltaSpeed < 0) add(path + ".deltaSpeed", "must not be below 0");
         if (e.Idles.Count == 0) add(path + ".idles", "a ghost needs an idle clip");
+        for (int i = 0; i < e.Idles.Count; i++)
+            if (!Contains(GhostAnimations.IdleStates, e.Idles[i]))
+                add($"{path}.idles[{i}]", $"unknown ghost idle '{e.Idles[i]}' ({string.Join(", ", GhostAnimations.IdleStates)})");
         if (e.MinCoin < 0 || e.MaxCoin <= e.MinCoin) add(path + ".coins", "needs 0 <= min < max (max is never paid)");
         if (e.WalkPoints.Count < 2) { add(path + ".walk", "a ghost needs two walk points or more"); return; }
 
@@ -143,7 +147,7 @@ public static class LevelValidator
         {
             var p = e.WalkPoints[i];
             if (!map.IsWalkable(p)) { add($"{path}.walk[{i}]", "not on walkable ground"); allWalkable = false; continue; }
-            if (!anySeen && Seen(eye, map, p + new Vector3(0, LevelRules.BodyHeight("walk"), 0))) anySeen = true;
+            if (!anySeen && Seen(eye, map, p + new Vector3(0, LevelRules.BodyHeight(GhostAnimations.Walk), 0))) anySeen = true;
         }
         if (!allWalkable) return;
         if (!anySeen) add(path + ".walk", "no walk point is in sight and scope range of the player");

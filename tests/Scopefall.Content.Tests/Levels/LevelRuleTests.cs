@@ -18,7 +18,7 @@ public sealed class LevelRuleTests
           "level": 1, "map": 1, "time": 60, "bonus": false, "ghost": false, "balloon": false,
           "enemies": [
             { "kind": "normal", "outfit": "soldier", "at": "open", "pose": "idle" },
-            { "kind": "normal", "outfit": "guard", "at": "lane", "pose": "walk", "patrol": "lane" },
+            { "kind": "normal", "outfit": "guard", "at": "lane", "pose": "walk_in_place", "patrol": "lane" },
             { "kind": "normal", "outfit": "sniper", "at": "roof", "pose": "aim" }
           ],
           "items": [],
@@ -55,7 +55,7 @@ public sealed class LevelRuleTests
         {
           "level": 4, "map": 1, "time": 40, "bonus": true, "ghost": true, "balloon": false,
           "enemies": [
-            { "kind": "ghost", "walk": ["open", "lane", [10, 0, 25]], "speed": 2, "deltaSpeed": 0.5, "idles": ["idle", "look-around"], "coins": [5, 15] }
+            { "kind": "ghost", "walk": ["open", "lane", [10, 0, 25]], "speed": 2, "deltaSpeed": 0.5, "idles": ["ghost_idle_1", "ghost_idle_3"], "coins": [5, 15] }
           ],
           "items": []
         }
@@ -129,6 +129,7 @@ public sealed class LevelRuleTests
         ["ghost standing still"] = new("ghost", l => E(l, 0)["speed"] = 0, "enemies[0].speed", "must be above 0"),
         ["ghost paying nothing"] = new("ghost", l => E(l, 0)["coins"] = new JsonArray(10, 10), "enemies[0].coins", "min < max"),
         ["ghost without idles"] = new("ghost", l => E(l, 0)["idles"] = new JsonArray(), "enemies[0].idles", "needs an idle clip"),
+        ["ghost with a figure's idle"] = new("ghost", l => E(l, 0)["idles"]![1] = "idle", "enemies[0].idles[1]", "unknown ghost idle 'idle'"),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
@@ -183,7 +184,7 @@ public sealed class LevelRuleTests
 
     [Theory]
     [InlineData("low wall", "idle")]   // legs behind the low wall, head and chest above it
-    [InlineData("roof", "crouch")]     // crouched on a roof
+    [InlineData("roof", "cover")]      // crouched on a roof
     public void HalfHiddenFiguresStillCount(string anchor, string pose)
     {
         var json = JsonNode.Parse(Normal)!.AsObject();

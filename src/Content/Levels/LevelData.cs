@@ -55,7 +55,7 @@ public sealed record EnemyData
     public Vector3 Position { get; init; }
     public float Yaw { get; init; }
 
-    /// <summary>Name of the looping clip the figure plays (idle, look-around, aim, crouch, sit, talk, walk…).</summary>
+    /// <summary>Name of the looping clip the figure plays (one of the enemy figure's clip names: idle, idle_look, aim, cover, sit, talk, walk_in_place, walk_path).</summary>
     public string Pose { get; init; } = "idle";
 
     /// <summary>For a patrolling enemy: the points it walks through, in order, looping.</summary>

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Scopefall.Content.Characters;
+
+namespace Scopefall.Content.Levels;
+
+/// <summary>A named stand spot on a map as a level sees it; patrol spots also carry the far end of their lane.</summary>
+public readonly record struct LevelAnchor(string Name, string Kind, Vector3 Position, float Facing, Vector3? LaneEnd = null);
+
+/// <summary>
+/// What the level loader and validator need to know about a map: its stand spots, its solid
+/// geometry (for sight lines and for figures stuck in walls) and its walkable ground.
+/// </summary>
+public interface ILevelMap
+{
+    int Index { get; }
+    string Name { get; }
+
+    /// <summary>The player's eye on the vantage point.</summary>
+    Vector3 Vantage { get; }
+    float VantageYaw { get; }
+
+    /// <summary>Height of the lowest ground of the map; nothing stands below it.</summary>
+    float GroundLevel { get; }
+
+    bool TryGetAnchor(string name, out LevelAnchor anchor);
+
+    /// <summary>Whether a point lies inside something solid (grown by <paramref name="margin"/>).</summary>
+    bool IsInsideSolid(Vector3 point, float margin);
+
+    /// <summary>Whether nothing solid lies between two points.</summary>
+    bool LineOfSight(Vector3 from, Vector3 to);
+
+    /// <summary>Whether a ghost may stand at a point.</summary>
+    bool IsWalkable(Vector3 point);
+}
+
+/// <summary>The maps levels may name, by index.</summary>
+public interface ILevelMaps
+{
+    bool TryGet(int index, out ILevelMap map);
+
+    /// <summary>Which indexes exist, for messages ("maps 1 to 6").</summary>
+    string Describe();
+}
+
+/// <summary>Sizes and limits the level data is checked against.</summary>
+public static class LevelRules
+{
+    /// <summary>Height of the player's eye above the start position.</summary>
+    public const float EyeHeight = 1.6f;
+
+    /// <summary>How far the first scope lets a player pick out a figure.</summary>
+    public const float DefaultScopeRange = 300f;
+
+    /// <summary>Items shown at once on a bonus level; a balloon level needs one more.</summary>
+    public const int ShownItems = 3;
+
+    public const int LevelCount = 50;
+
+    public static readonly IReadOnlyList<string> Outfits = new[] { "soldier", "guard", "sniper", "officer", "worker", "thug" };
+
+    /// <summary>The enemy figure's looping clips; a pose names one of them.</summary>
+    public static IReadOnlyList<string> Poses => EnemyAnimations.ClipNames;
+
+    /// <summary>The clip a figure walking its patrol plays while the level moves it along.</summary>
+    public const string PatrolPose = EnemyAnimations.WalkInPlace;
+
+    /// <summary>Height above the feet of the head's centre for a pose (the cover pose crouches).</summary>
+    public static float HeadHeight(string pose) => pose switch
+    {
+        EnemyAnimations.Cover => 1.05f,
+        EnemyAnimations.Sit => 1.15f,
+        _ => 1.6f,
+    };
+
+    /// <summary>Height above the feet of the chest for a pose.</summary>
+    public static float BodyHeight(string pose) => pose switch
+    {
+        EnemyAnimations.Cover => 0.65f,
+        EnemyAnimations.Sit => 0.75f,
+        _ => 1.1f,
+    };
+
+    /// <summary>Height of an item's centre above its anchor when the file gives no offset.</summary>
+    public static float ItemLift(BonusItemKind kind) => kind == BonusItemKind.Balloon ? 3f : 1.2f;
+
+    public static Vector3 Eye(PlayerStart start) => start.Position + new Vector3(0, EyeHeight, 0);
+
+    /// <summary>Yaw in degrees that faces from one point towards another (0 = +Z, positive turns right).</summary>
+    public static float YawTowards(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        if (d.X * d.X + d.Z * d.Z < 1e-8f) return 0f;
+        float yaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
+        return yaw < 0 ? yaw + 360f : yaw;
+    }
+}

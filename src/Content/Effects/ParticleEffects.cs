@@ -82,12 +82,21 @@ public static class ParticleEffects
         core.shapeAngle = 6f;
         core.startSpeed = new ParticleRange(0.4f, 2.2f);
         core.startLifetime = new ParticleRange(0.045f, 0.07f);
-        core.startSize = new ParticleRange(0.22f, 0.42f);
+        core.startSize = new ParticleRange(0.3f, 0.55f);
         core.startRotation = new ParticleRange(0f, 360f);
-        core.startColor = new ParticleColorRange(Rgba(1f, 0.95f, 0.7f), Rgba(1f, 0.7f, 0.3f));
+        core.startColor = new ParticleColorRange(Rgba(1f, 0.9f, 0.55f), Rgba(1f, 0.68f, 0.25f));
         core.sizeOverLifetimeStart = 0.8f;
         core.sizeOverLifetimeEnd = 1.4f;
-        core.colorOverLifetimeEnd = Rgba(1f, 0.5f, 0.2f, 0f);
+        core.colorOverLifetimeEnd = Rgba(1f, 0.55f, 0.2f, 0.35f);
+
+        var glow = Layer(go, "Glow", 1, EffectTextures.SoftDot, BlendMode.Additive);
+        glow.simulationSpace = ParticleSpace.Local;
+        glow.shape = ParticleShape.Point;
+        glow.startSpeed = 0f;
+        glow.startLifetime = 0.07f;
+        glow.startSize = 0.9f;
+        glow.startColor = Rgba(1f, 0.6f, 0.25f, 0.8f);
+        glow.colorOverLifetimeEnd = Rgba(1f, 0.4f, 0.1f, 0f);
 
         var sparks = Layer(go, "Sparks", 8, EffectTextures.Spark, BlendMode.Additive);
         sparks.shape = ParticleShape.Cone;
@@ -109,14 +118,14 @@ public static class ParticleEffects
         smoke.startSize = new ParticleRange(0.12f, 0.2f);
         smoke.startRotation = new ParticleRange(0f, 360f);
         smoke.angularVelocity = new ParticleRange(-60f, 60f);
-        smoke.startColor = Rgba(0.78f, 0.76f, 0.72f, 0.38f);
+        smoke.startColor = Rgba(0.8f, 0.78f, 0.74f, 0.25f);
         smoke.sizeOverLifetimeEnd = 3f;
         smoke.colorOverLifetimeEnd = Rgba(1f, 1f, 1f, 0f);
         smoke.gravityModifier = -0.03f;
 
         var flash = AddFlashLight(go, MuzzleLightColor, 4f, 7f, 0.06f);
         flash.transform.localPosition = new Vector3(0f, 0f, 0.15f);
-        Rig(core, flash, sparks, smoke);
+        Rig(core, flash, glow, sparks, smoke);
         return go;
     }
 
@@ -147,10 +156,10 @@ public static class ParticleEffects
         mist.shapeRadius = 0.08f;
         mist.startSpeed = new ParticleRange(0.3f, 1.1f);
         mist.startLifetime = new ParticleRange(0.45f, 0.8f);
-        mist.startSize = new ParticleRange(0.35f, 0.65f);
-        mist.startColor = new ParticleColorRange(Rgba(0.8f, 0.04f, 0.04f, 0.95f), Rgba(0.55f, 0.02f, 0.03f, 0.9f));
-        mist.sizeOverLifetimeStart = 0.7f;
-        mist.sizeOverLifetimeEnd = 1.8f;
+        mist.startSize = new ParticleRange(0.6f, 1f);
+        mist.startColor = new ParticleColorRange(Rgba(0.9f, 0.05f, 0.05f, 1f), Rgba(0.62f, 0.02f, 0.03f, 0.95f));
+        mist.sizeOverLifetimeStart = 0.8f;
+        mist.sizeOverLifetimeEnd = 2.2f;
         mist.colorOverLifetimeEnd = Rgba(0.7f, 0.6f, 0.6f, 0f);
         mist.gravityModifier = 0.1f;
 
@@ -160,7 +169,7 @@ public static class ParticleEffects
         drops.shapeAngle = 40f;
         drops.startSpeed = new ParticleRange(1.5f, 4.5f);
         drops.startLifetime = new ParticleRange(0.35f, 0.75f);
-        drops.startSize = new ParticleRange(0.06f, 0.14f);
+        drops.startSize = new ParticleRange(0.08f, 0.16f);
         drops.startColor = new ParticleColorRange(Rgba(0.85f, 0.05f, 0.05f), Rgba(0.5f, 0.01f, 0.02f));
         drops.sizeOverLifetimeEnd = 0.6f;
         drops.gravityModifier = 1f;
@@ -171,7 +180,7 @@ public static class ParticleEffects
         spray.shapeAngle = 25f;
         spray.startSpeed = new ParticleRange(2.5f, 5f);
         spray.startLifetime = new ParticleRange(0.15f, 0.3f);
-        spray.startSize = new ParticleRange(0.18f, 0.3f);
+        spray.startSize = new ParticleRange(0.3f, 0.5f);
         spray.startColor = Rgba(0.9f, 0.08f, 0.06f, 0.85f);
         spray.sizeOverLifetimeEnd = 2f;
         spray.colorOverLifetimeEnd = Rgba(1f, 1f, 1f, 0f);
@@ -180,28 +189,28 @@ public static class ParticleEffects
     }
 
     public static GameObject ConcreteImpact() => SurfaceImpact("Concrete Impact",
-        dust: (Rgba(0.78f, 0.76f, 0.72f, 0.85f), Rgba(0.62f, 0.6f, 0.57f, 0.8f)),
+        dust: (Rgba(0.9f, 0.88f, 0.84f, 0.9f), Rgba(0.72f, 0.7f, 0.66f, 0.85f)),
         chips: (Rgba(0.55f, 0.54f, 0.52f), Rgba(0.32f, 0.31f, 0.3f)), sparks: true);
 
     public static GameObject WoodImpact() => SurfaceImpact("Wood Impact",
-        dust: (Rgba(0.74f, 0.6f, 0.42f, 0.85f), Rgba(0.6f, 0.46f, 0.3f, 0.8f)),
+        dust: (Rgba(0.84f, 0.7f, 0.5f, 0.9f), Rgba(0.66f, 0.52f, 0.34f, 0.85f)),
         chips: (Rgba(0.85f, 0.66f, 0.4f), Rgba(0.5f, 0.33f, 0.17f)), sparks: false);
 
     private static GameObject SurfaceImpact(string name, (Color a, Color b) dust, (Color a, Color b) chips, bool sparks)
     {
         var go = new GameObject(name);
-        var puff = Burst(go, 7, EffectTextures.SmokePuff, BlendMode.Blended);
+        var puff = Burst(go, 9, EffectTextures.SmokePuff, BlendMode.Blended);
         puff.shape = ParticleShape.Cone;
         puff.shapeRadius = 0.06f;
         puff.shapeAngle = 30f;
         puff.startSpeed = new ParticleRange(0.5f, 1.8f);
         puff.startLifetime = new ParticleRange(0.8f, 1.3f);
-        puff.startSize = new ParticleRange(0.3f, 0.55f);
+        puff.startSize = new ParticleRange(0.6f, 1f);
         puff.startRotation = new ParticleRange(0f, 360f);
         puff.angularVelocity = new ParticleRange(-40f, 40f);
         puff.startColor = new ParticleColorRange(dust.a, dust.b);
-        puff.sizeOverLifetimeStart = 0.6f;
-        puff.sizeOverLifetimeEnd = 2.4f;
+        puff.sizeOverLifetimeStart = 0.8f;
+        puff.sizeOverLifetimeEnd = 2.2f;
         puff.colorOverLifetimeEnd = Rgba(1f, 1f, 1f, 0f);
         puff.gravityModifier = 0.02f;
 
@@ -211,7 +220,7 @@ public static class ParticleEffects
         chip.shapeAngle = 45f;
         chip.startSpeed = new ParticleRange(2.5f, 6.5f);
         chip.startLifetime = new ParticleRange(0.5f, 0.95f);
-        chip.startSize = new ParticleRange(0.05f, 0.11f);
+        chip.startSize = new ParticleRange(0.07f, 0.14f);
         chip.startRotation = new ParticleRange(0f, 360f);
         chip.angularVelocity = new ParticleRange(-720f, 720f);
         chip.startColor = new ParticleColorRange(chips.a, chips.b);
@@ -222,7 +231,7 @@ public static class ParticleEffects
         flare.shape = ParticleShape.Point;
         flare.startSpeed = 0f;
         flare.startLifetime = 0.1f;
-        flare.startSize = 0.6f;
+        flare.startSize = 1.1f;
         flare.startColor = sparks ? Rgba(1f, 0.85f, 0.55f, 0.9f) : Rgba(1f, 0.9f, 0.7f, 0.6f);
         flare.sizeOverLifetimeEnd = 1.6f;
         flare.colorOverLifetimeEnd = Rgba(1f, 1f, 1f, 0f);
@@ -238,7 +247,7 @@ public static class ParticleEffects
         spark.shapeAngle = 50f;
         spark.startSpeed = new ParticleRange(4f, 9f);
         spark.startLifetime = new ParticleRange(0.1f, 0.2f);
-        spark.startSize = new ParticleRange(0.05f, 0.09f);
+        spark.startSize = new ParticleRange(0.08f, 0.14f);
         spark.startColor = Rgba(1f, 0.85f, 0.5f);
         spark.colorOverLifetimeEnd = Rgba(1f, 0.5f, 0.2f, 0f);
         spark.gravityModifier = 1f;
@@ -310,7 +319,7 @@ public static class ParticleEffects
         ring.sizeOverLifetimeEnd = 2.4f;
         ring.colorOverLifetimeEnd = Rgba(1f, 0.7f, 0.3f, 0f);
 
-        var stars = Layer(go, "Stars", 14, EffectTextures.Star, BlendMode.Additive);
+        var stars = Layer(go, "Stars", 14, EffectTextures.Star, BlendMode.Blended);
         stars.shape = ParticleShape.Sphere;
         stars.shapeRadius = 0.2f;
         stars.startSpeed = new ParticleRange(2f, 4.5f);
@@ -400,9 +409,9 @@ public static class ParticleEffects
         ps.simulationSpace = ParticleSpace.Local;
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 0.05f;
-        ps.startSpeed = new ParticleRange(2.6f, 3.4f);
+        ps.startSpeed = new ParticleRange(3f, 3.8f);
         ps.startLifetime = new ParticleRange(0.9f, 1.3f);
-        ps.startSize = new ParticleRange(0.14f, 0.22f);
+        ps.startSize = new ParticleRange(0.22f, 0.34f);
         ps.startColor = new ParticleColorRange(a, b);
         ps.sizeOverLifetimeEnd = 0.35f;
         ps.colorOverLifetimeEnd = Rgba(1f, 0.8f, 0.6f, 0f);
@@ -446,18 +455,29 @@ public static class ParticleEffects
     public static GameObject Explosion()
     {
         var go = new GameObject("Explosion");
-        var fire = Burst(go, 16, EffectTextures.SoftDot, BlendMode.Additive);
+        // The fireball is blended so it stays a saturated orange ball over any backdrop; a small
+        // additive core on top makes it glow.
+        var fire = Burst(go, 16, EffectTextures.SoftDot, BlendMode.Blended);
         fire.shape = ParticleShape.Sphere;
         fire.shapeRadius = 0.7f;
         fire.startSpeed = new ParticleRange(1.5f, 4f);
         fire.startLifetime = new ParticleRange(0.35f, 0.6f);
-        fire.startSize = new ParticleRange(1.4f, 2.4f);
-        fire.startRotation = new ParticleRange(0f, 360f);
-        fire.startColor = new ParticleColorRange(Rgba(1f, 0.92f, 0.6f), Rgba(1f, 0.55f, 0.15f));
+        fire.startSize = new ParticleRange(1.6f, 2.6f);
+        fire.startColor = new ParticleColorRange(Rgba(1f, 0.62f, 0.16f, 0.95f), Rgba(0.95f, 0.36f, 0.06f, 0.9f));
         fire.sizeOverLifetimeStart = 0.6f;
-        fire.sizeOverLifetimeEnd = 1.9f;
-        fire.colorOverLifetimeEnd = Rgba(0.8f, 0.2f, 0.05f, 0f);
+        fire.sizeOverLifetimeEnd = 1.8f;
+        fire.colorOverLifetimeEnd = Rgba(0.5f, 0.2f, 0.1f, 0f);
         fire.gravityModifier = -0.2f;
+
+        var core = Layer(go, "Core", 6, EffectTextures.SoftDot, BlendMode.Additive);
+        core.shape = ParticleShape.Sphere;
+        core.shapeRadius = 0.4f;
+        core.startSpeed = new ParticleRange(0.5f, 1.5f);
+        core.startLifetime = new ParticleRange(0.2f, 0.35f);
+        core.startSize = new ParticleRange(1.2f, 1.8f);
+        core.startColor = Rgba(1f, 0.85f, 0.45f, 0.8f);
+        core.sizeOverLifetimeEnd = 1.6f;
+        core.colorOverLifetimeEnd = Rgba(1f, 0.4f, 0.1f, 0f);
 
         var flash = Layer(go, "Flash", 1, EffectTextures.SoftDot, BlendMode.Additive);
         flash.shape = ParticleShape.Point;
@@ -491,23 +511,23 @@ public static class ParticleEffects
         debris.gravityModifier = 2f;
 
         var smoke = Layer(go, "Smoke", 12, EffectTextures.SmokePuff, BlendMode.Blended);
-        smoke.startDelay = 0.06f;
+        smoke.startDelay = 0.22f;
         smoke.shape = ParticleShape.Sphere;
         smoke.shapeRadius = 0.8f;
         smoke.startSpeed = new ParticleRange(0.8f, 2.4f);
-        smoke.startLifetime = new ParticleRange(1f, 1.5f);
-        smoke.startSize = new ParticleRange(1.6f, 2.6f);
+        smoke.startLifetime = new ParticleRange(0.9f, 1.35f);
+        smoke.startSize = new ParticleRange(1.3f, 2.1f);
         smoke.startRotation = new ParticleRange(0f, 360f);
         smoke.angularVelocity = new ParticleRange(-30f, 30f);
-        smoke.startColor = new ParticleColorRange(Rgba(0.25f, 0.23f, 0.22f, 0.85f), Rgba(0.4f, 0.37f, 0.34f, 0.75f));
-        smoke.sizeOverLifetimeStart = 0.7f;
-        smoke.sizeOverLifetimeEnd = 2f;
+        smoke.startColor = new ParticleColorRange(Rgba(0.3f, 0.28f, 0.26f, 0.7f), Rgba(0.45f, 0.42f, 0.38f, 0.6f));
+        smoke.sizeOverLifetimeStart = 0.5f;
+        smoke.sizeOverLifetimeEnd = 2.2f;
         smoke.colorOverLifetimeEnd = Rgba(1.2f, 1.2f, 1.2f, 0f);
         smoke.gravityModifier = -0.15f;
 
         var light = AddFlashLight(go, ExplosionLightColor, 6f, 18f, 0.3f);
         light.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-        Rig(fire, light, flash, sparks, debris, smoke);
+        Rig(fire, light, core, flash, sparks, debris, smoke);
         return go;
     }
 }

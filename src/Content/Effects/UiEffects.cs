@@ -15,6 +15,8 @@ public static class UiEffects
     public const float BadgeLife = 1.8f;
     public const float UpgradeCoinLife = 1f;
 
+    private static readonly Lazy<Sprite> Glow = new(() => Sprite.Create(EffectTextures.SoftDot, default, "fx_glow"));
+
     public static readonly string[] KillWords = { "KILL", "DOUBLE KILL", "TRIPLE KILL", "MULTI KILL" };
 
     /// <summary>
@@ -40,7 +42,7 @@ public static class UiEffects
     {
         var rt = UiObject.Create("Headshot", null, new Vector2(BadgeArt.HeadshotWidth, BadgeArt.HeadshotHeight), new Vector2(0f, 220f));
         Picture(rt, BadgeArt.Headshot);
-        Words(rt, "HEADSHOT", 76, new Vector2(BadgeArt.HeadshotHeight * 0.5f, 0f));
+        Words(rt, "HEADSHOT", 76, BadgeArt.HeadshotHeight + 10f);
         var pop = rt.gameObject.AddComponent<UiPop>();
         pop.life = BadgeLife;
         pop.rise = 40f;
@@ -52,7 +54,7 @@ public static class UiEffects
     {
         var rt = UiObject.Create($"Kill {step}", null, new Vector2(BadgeArt.KillWidth, BadgeArt.KillHeight), new Vector2(0f, 140f));
         Picture(rt, BadgeArt.Kills[step]);
-        Words(rt, KillWords[step], KillWords[step].Length > 6 ? 50 : 64, new Vector2(BadgeArt.KillHeight * 0.5f, 0f));
+        Words(rt, KillWords[step], KillWords[step].Length > 6 ? 50 : 64, BadgeArt.KillHeight + 10f);
         var pop = rt.gameObject.AddComponent<UiPop>();
         pop.life = BadgeLife;
         pop.rise = 30f;
@@ -104,8 +106,8 @@ public static class UiEffects
         var rt = UiObject.Create("Bullet Icon", null, new Vector2(88f, 88f));
         var glow = UiObject.Create("Glow", rt.transform, new Vector2(120f, 120f));
         var g = glow.gameObject.AddComponent<Image>();
-        g.sprite = Kit.Sprite("icon_star");
-        g.color = new Color(1f, 0.85f, 0.4f, 0.45f);
+        g.sprite = Glow.Value;
+        g.color = new Color(1f, 0.85f, 0.4f, 0.8f);
         g.raycastTarget = false;
         var icon = UiObject.Create("Icon", rt.transform, new Vector2(88f, 88f));
         var img = icon.gameObject.AddComponent<Image>();
@@ -122,10 +124,11 @@ public static class UiEffects
     }
 
     /// <summary>White capitals with a dark drop shadow, centred on the part of the badge right of its emblem.</summary>
-    private static void Words(RectTransform badge, string words, int size, Vector2 leftInset)
+    private static void Words(RectTransform badge, string words, int size, float emblemWidth)
     {
-        var area = badge.sizeDelta - new Vector2(leftInset.X + 40f, 0f);
-        var centre = new Vector2(leftInset.X * 0.5f - 10f, 4f);
+        // The free part of the banner runs from the emblem to the notched tail.
+        var area = badge.sizeDelta - new Vector2(emblemWidth + 40f, 0f);
+        var centre = new Vector2(emblemWidth * 0.5f - 20f, 4f);
         Label(badge, "Shadow", words, size, area, centre + new Vector2(4f, -5f), new Color(0.05f, 0.06f, 0.1f, 0.8f));
         Label(badge, "Words", words, size, area, centre, Color.white);
     }

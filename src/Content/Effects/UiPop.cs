@@ -13,7 +13,7 @@ public sealed class UiPop : Behaviour
 {
     private RectTransform? _rect;
     private CanvasGroup? _group;
-    private Vector2 _home;
+    private float _lifted;
     private Vector3 _scale = Vector3.One;
     private float _age;
 
@@ -30,13 +30,13 @@ public sealed class UiPop : Behaviour
     {
         _rect = UiObject.RectOf(gameObject);
         _group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
-        _home = _rect.anchoredPosition;
         _scale = transform.localScale;
     }
 
     protected override void OnEnable()
     {
         _age = 0f;
+        _lifted = 0f;
         Apply();
     }
 
@@ -58,7 +58,10 @@ public sealed class UiPop : Behaviour
         float fadeStart = life - fadeTime;
         _group.alpha = t <= fadeStart ? 1f : Mathx.Clamp01(1f - (t - fadeStart) / MathF.Max(fadeTime, 1e-4f));
         float k = life > 0f ? Mathx.Clamp01(t / life) : 1f;
-        _rect.anchoredPosition = _home + new Vector2(0f, rise * (1f - (1f - k) * (1f - k)));
+        // Moved by the change only, so a caller may place the effect after spawning it.
+        float lift = rise * (1f - (1f - k) * (1f - k));
+        _rect.anchoredPosition += new Vector2(0f, lift - _lifted);
+        _lifted = lift;
     }
 
     private static float Ease(float x)

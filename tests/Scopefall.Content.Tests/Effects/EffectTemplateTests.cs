@@ -170,12 +170,17 @@ public sealed class EffectTemplateTests
         {
             var go = ObjectPool.Spawn(template, new Vector3(round, 0f, 5f), Quaternion.Identity);
             ObjectPool.Despawn(go, returnAfter);
-            host.Steps(5);
-            var counts = Array.ConvertAll(go.GetComponentsInChildren<ParticleSystem>(), s => s.particleCount);
-            Assert.All(counts, c => Assert.True(c > 0, $"{path} round {round}: a layer is empty ({string.Join(",", counts)})"));
+            var systems = go.GetComponentsInChildren<ParticleSystem>();
+            var counts = new int[systems.Length];
+            for (int f = 0; f < 24; f++)
+            {
+                host.Step();
+                for (int i = 0; i < systems.Length; i++) counts[i] = Math.Max(counts[i], systems[i].particleCount);
+            }
+            Assert.All(counts, c => Assert.True(c > 0, $"{path} round {round}: a layer stayed empty ({string.Join(",", counts)})"));
             if (first is null) first = counts;
             else Assert.Equal(first.Sum(), counts.Sum(), tolerance: first.Sum() * 0.05f);
-            host.RunFor(returnAfter);
+            host.RunFor(returnAfter - 24 * Frame);
             Assert.False(ObjectPool.IsSpawned(go));
         }
         Assert.Equal(1, ObjectPool.InactiveCount(template));

@@ -5,7 +5,8 @@ namespace Scopefall.Content.Effects;
 /// <summary>Where an effect template lives, how it is built and how long one play of it lasts.</summary>
 /// <param name="Lifetime">Seconds from a play until nothing of it is left; for a looping effect, from its stop.</param>
 /// <param name="Looping">Keeps emitting until stopped (smoke).</param>
-public readonly record struct EffectInfo(string Path, float Lifetime, bool Looping, Func<GameObject> Build);
+/// <param name="MidBurst">Seconds after a play at which the effect is at its busiest, for pictures of it.</param>
+public readonly record struct EffectInfo(string Path, float Lifetime, bool Looping, float MidBurst, Func<GameObject> Build);
 
 /// <summary>The effect templates under their resource paths.</summary>
 public static class EffectTemplates
@@ -31,16 +32,16 @@ public static class EffectTemplates
     /// <summary>The particle effects placed in the world.</summary>
     public static readonly EffectInfo[] World =
     {
-        new(MuzzleFlash, 0.7f, false, ParticleEffects.MuzzleFlash),
-        new(MuzzleFlashLight, 0.06f, false, ParticleEffects.MuzzleFlashLight),
-        new(BloodImpact, 0.85f, false, ParticleEffects.BloodImpact),
-        new(ConcreteImpact, 1.35f, false, ParticleEffects.ConcreteImpact),
-        new(WoodImpact, 1.35f, false, ParticleEffects.WoodImpact),
-        new(BalloonPop, 1.45f, false, ParticleEffects.BalloonPop),
-        new(TargetHit, 1.25f, false, ParticleEffects.TargetHit),
-        new(Fireworks, 2.5f, false, ParticleEffects.Fireworks),
-        new(Smoke, 3.05f, true, ParticleEffects.Smoke),
-        new(Explosion, 1.6f, false, ParticleEffects.Explosion),
+        new(MuzzleFlash, 0.7f, false, 0.03f, ParticleEffects.MuzzleFlash),
+        new(MuzzleFlashLight, 0.06f, false, 0.02f, ParticleEffects.MuzzleFlashLight),
+        new(BloodImpact, 0.85f, false, 0.12f, ParticleEffects.BloodImpact),
+        new(ConcreteImpact, 1.35f, false, 0.12f, ParticleEffects.ConcreteImpact),
+        new(WoodImpact, 1.35f, false, 0.12f, ParticleEffects.WoodImpact),
+        new(BalloonPop, 1.45f, false, 0.1f, ParticleEffects.BalloonPop),
+        new(TargetHit, 1.25f, false, 0.15f, ParticleEffects.TargetHit),
+        new(Fireworks, 2.5f, false, 1.35f, ParticleEffects.Fireworks),
+        new(Smoke, 3.05f, true, 2.5f, ParticleEffects.Smoke),
+        new(Explosion, 1.6f, false, 0.15f, ParticleEffects.Explosion),
     };
 
     /// <summary>The interface effects, shown under a canvas; a lifetime of 0 means the caller moves and returns it.</summary>
@@ -50,15 +51,15 @@ public static class EffectTemplates
     {
         var list = new List<EffectInfo>
         {
-            new(CoinBurst, 0f, false, UiEffects.CoinBurst),
-            new(UpgradeCoin, UiEffects.UpgradeCoinLife, false, UiEffects.UpgradeCoin),
-            new(BulletIcon, 0f, false, UiEffects.BulletIcon),
-            new(HeadshotBadge, UiEffects.BadgeLife, false, UiEffects.HeadshotBadge),
+            new(CoinBurst, 0f, false, 0f, UiEffects.CoinBurst),
+            new(UpgradeCoin, UiEffects.UpgradeCoinLife, false, 0.3f, UiEffects.UpgradeCoin),
+            new(BulletIcon, 0f, false, 0f, UiEffects.BulletIcon),
+            new(HeadshotBadge, UiEffects.BadgeLife, false, 0.5f, UiEffects.HeadshotBadge),
         };
         for (int i = 0; i < UiEffects.KillWords.Length; i++)
         {
             int step = i;
-            list.Add(new(KillBadgePrefix + i, UiEffects.BadgeLife, false, () => UiEffects.KillBadge(step)));
+            list.Add(new(KillBadgePrefix + i, UiEffects.BadgeLife, false, 0.5f, () => UiEffects.KillBadge(step)));
         }
         return list.ToArray();
     }

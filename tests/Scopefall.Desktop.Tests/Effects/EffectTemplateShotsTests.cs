@@ -26,21 +26,6 @@ public sealed class EffectTemplateShotsTests
     private const int Width = 960, Height = 540;
     private static readonly string ShotDir = Path.Combine(AppContext.BaseDirectory, "effect-shots");
 
-    /// <summary>Seconds after the start at which each effect is at its busiest.</summary>
-    private static readonly Dictionary<string, float> MidBurst = new()
-    {
-        [EffectTemplates.MuzzleFlash] = 0.03f,
-        [EffectTemplates.MuzzleFlashLight] = 0.02f,
-        [EffectTemplates.BloodImpact] = 0.12f,
-        [EffectTemplates.ConcreteImpact] = 0.12f,
-        [EffectTemplates.WoodImpact] = 0.12f,
-        [EffectTemplates.BalloonPop] = 0.1f,
-        [EffectTemplates.TargetHit] = 0.15f,
-        [EffectTemplates.Fireworks] = 1.35f,
-        [EffectTemplates.Smoke] = 2.5f,
-        [EffectTemplates.Explosion] = 0.15f,
-    };
-
     private static void Solid(string name, Mesh mesh, Vector3 at)
     {
         var go = new GameObject(name);
@@ -118,7 +103,7 @@ public sealed class EffectTemplateShotsTests
                 var at = impact ? onWall : e.Path == EffectTemplates.MuzzleFlash ? new Vector3(0.3f, 1.6f, -1.8f) : new Vector3(0f, 1.7f, 1.2f);
                 var rot = impact ? facingCamera : e.Path == EffectTemplates.MuzzleFlash ? Mathx.LookRotation(Vector3.Normalize(new Vector3(-0.6f, 0.05f, 1f))) : Quaternion.Identity;
                 var go = Play(e.Path, at, rot);
-                host.RunFor(MidBurst[e.Path]);
+                host.RunFor(e.MidBurst);
                 Shot(host, renderer, Path.GetFileName(e.Path) + ".png");
                 Assert.True(fx.Particles.ParticlesDrawn > 0 || e.Path == EffectTemplates.MuzzleFlashLight, $"{e.Path} drew no particles");
                 ObjectPool.Despawn(go);

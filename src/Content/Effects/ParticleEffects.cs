@@ -383,7 +383,7 @@ public static class ParticleEffects
             var glitterGo = new GameObject($"Glitter {i}");
             glitterGo.transform.SetParent(go.transform, false);
             glitterGo.transform.localPosition = at;
-            var glitter = Burst(glitterGo, 24, EffectTextures.Star, BlendMode.Additive);
+            var glitter = Burst(glitterGo, 14, EffectTextures.Star, BlendMode.Additive);
             glitter.playOnAwake = false;
             glitter.simulationSpace = ParticleSpace.Local;
             glitter.startDelay = delay + 0.45f;
@@ -391,7 +391,7 @@ public static class ParticleEffects
             glitter.shapeRadius = 0.9f;
             glitter.startSpeed = new ParticleRange(0.6f, 1.6f);
             glitter.startLifetime = new ParticleRange(0.6f, 1.1f);
-            glitter.startSize = new ParticleRange(0.08f, 0.14f);
+            glitter.startSize = new ParticleRange(0.07f, 0.12f);
             glitter.startRotation = new ParticleRange(0f, 360f);
             glitter.startColor = new ParticleColorRange(Color.white, Color.Lerp(a, Color.white, 0.5f));
             glitter.colorOverLifetimeEnd = Rgba(1f, 1f, 1f, 0f);
@@ -404,7 +404,8 @@ public static class ParticleEffects
 
     private static ParticleSystem ShellBurst(GameObject go, Color a, Color b)
     {
-        var ps = Burst(go, 70, EffectTextures.Spark, BlendMode.Additive);
+        // Blended, not added: overlapping sparks keep their colour instead of washing out to white.
+        var ps = Burst(go, 70, EffectTextures.Spark, BlendMode.Blended);
         ps.playOnAwake = false;
         ps.simulationSpace = ParticleSpace.Local;
         ps.shape = ParticleShape.Sphere;
@@ -414,8 +415,8 @@ public static class ParticleEffects
         ps.startSize = new ParticleRange(0.22f, 0.34f);
         ps.startColor = new ParticleColorRange(a, b);
         ps.sizeOverLifetimeEnd = 0.35f;
-        ps.colorOverLifetimeEnd = Rgba(1f, 0.8f, 0.6f, 0f);
-        ps.gravityModifier = 0.2f;
+        ps.colorOverLifetimeEnd = Rgba(1f, 0.9f, 0.8f, 0f);
+        ps.gravityModifier = 0.12f;
         return ps;
     }
 

@@ -1,0 +1,72 @@
+using Scopefall.Engine;
+
+namespace Scopefall.Content.Effects;
+
+/// <summary>Where an effect template lives, how it is built and how long one play of it lasts.</summary>
+/// <param name="Lifetime">Seconds from a play until nothing of it is left; for a looping effect, from its stop.</param>
+/// <param name="Looping">Keeps emitting until stopped (smoke).</param>
+/// <param name="MidBurst">Seconds after a play at which the effect is at its busiest, for pictures of it.</param>
+public readonly record struct EffectInfo(string Path, float Lifetime, bool Looping, float MidBurst, Func<GameObject> Build);
+
+/// <summary>The effect templates under their resource paths.</summary>
+public static class EffectTemplates
+{
+    public const string MuzzleFlash = "Effects/MuzzleFlash";
+    public const string MuzzleFlashLight = "Effects/MuzzleFlashLight";
+    public const string BloodImpact = "Effects/BloodImpact";
+    public const string ConcreteImpact = "Effects/ConcreteImpact";
+    public const string WoodImpact = "Effects/WoodImpact";
+    public const string BalloonPop = "Effects/BalloonPop";
+    public const string TargetHit = "Effects/TargetHit";
+    public const string Fireworks = "Effects/Fireworks";
+    public const string Smoke = "Effects/Smoke";
+    public const string Explosion = "Effects/Explosion";
+
+    public const string CoinBurst = "Effects/CoinBurst";
+    public const string UpgradeCoin = "Effects/UpgradeCoin";
+    public const string BulletIcon = "Effects/BulletIcon";
+    public const string HeadshotBadge = "Effects/HeadshotBadge";
+    /// <summary>Kill badge n is under this path followed by n.</summary>
+    public const string KillBadgePrefix = "Effects/KillBadge/";
+
+    /// <summary>The particle effects placed in the world.</summary>
+    public static readonly EffectInfo[] World =
+    {
+        new(MuzzleFlash, 0.7f, false, 0.03f, ParticleEffects.MuzzleFlash),
+        new(MuzzleFlashLight, 0.06f, false, 0.02f, ParticleEffects.MuzzleFlashLight),
+        new(BloodImpact, 0.85f, false, 0.12f, ParticleEffects.BloodImpact),
+        new(ConcreteImpact, 1.35f, false, 0.12f, ParticleEffects.ConcreteImpact),
+        new(WoodImpact, 1.35f, false, 0.12f, ParticleEffects.WoodImpact),
+        new(BalloonPop, 1.45f, false, 0.1f, ParticleEffects.BalloonPop),
+        new(TargetHit, 1.25f, false, 0.15f, ParticleEffects.TargetHit),
+        new(Fireworks, 2.5f, false, 1.35f, ParticleEffects.Fireworks),
+        new(Smoke, 3.05f, true, 2.5f, ParticleEffects.Smoke),
+        new(Explosion, 1.6f, false, 0.15f, ParticleEffects.Explosion),
+    };
+
+    /// <summary>The interface effects, shown under a canvas; a lifetime of 0 means the caller moves and returns it.</summary>
+    public static readonly EffectInfo[] Interface = BuildInterfaceList();
+
+    private static EffectInfo[] BuildInterfaceList()
+    {
+        var list = new List<EffectInfo>
+        {
+            new(CoinBurst, 0f, false, 0f, UiEffects.CoinBurst),
+            new(UpgradeCoin, UiEffects.UpgradeCoinLife, false, 0.3f, UiEffects.UpgradeCoin),
+            new(BulletIcon, 0f, false, 0f, UiEffects.BulletIcon),
+            new(HeadshotBadge, UiEffects.BadgeLife, false, 0.5f, UiEffects.HeadshotBadge),
+        };
+        for (int i = 0; i < UiEffects.KillWords.Length; i++)
+        {
+            int step = i;
+            list.Add(new(KillBadgePrefix + i, UiEffects.BadgeLife, false, 0.5f, () => UiEffects.KillBadge(step)));
+        }
+        return list.ToArray();
+    }
+
+    public static void Register()
+    {
+        foreach (var e in World) Resources.RegisterTemplate(e.Path, e.Build);
+        foreach (var e in Interface) Resources.RegisterTemplate(e.Path, e.Build);
+    }
+}

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>The scene to open: the game, or the renderer's test yard.</summary>
+    public string Scene { get; init; } = "game";
 }
 
 public static class CommandLine
@@ -30,6 +32,7 @@ public static class CommandLine
           --headless        run the game loop with no window (needs no display)
           --frames N        run N frames, then quit
           --screenshot FILE save the last frame drawn as a PNG (with --frames, the Nth)
+          --scene NAME      game (the default), or yard: the renderer's test scene
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line reason.</summary>
@@ -101,6 +104,17 @@ public static class CommandLine
                         return null;
                     }
                     o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v is not ("game" or "yard"))
+                    {
+                        error = $"--scene is game or yard (got '{v}')";
+                        return null;
+                    }
+                    o = o with { Scene = v };
                     break;
                 }
                 default:

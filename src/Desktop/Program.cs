@@ -27,7 +27,7 @@ public static class Program
         return options.Headless ? HeadlessLoop.Run(options) : GameWindow.Run(options);
     }
 
-    /// <summary>Engine state, settings and the first scene; shared by the window and the headless loop.</summary>
+    /// <summary>Engine state, settings and the scene to open; shared by the window and the headless loop.</summary>
     internal static void Boot(LaunchOptions options)
     {
         EngineRuntime.Reset();
@@ -38,8 +38,14 @@ public static class Program
         Engine.Rendering.Screen.width = options.Width;
         Engine.Rendering.Screen.height = options.Height;
         Engine.Rendering.Screen.fullScreen = options.Fullscreen;
-        FirstScene.Register();
-        SceneManager.LoadSceneImmediate(FirstScene.Name);
+        if (options.Scene == "yard")
+        {
+            FirstScene.Register();
+            SceneManager.LoadSceneImmediate(FirstScene.Name);
+            return;
+        }
+        GameScene.RegisterFromLevelFiles();
+        SceneManager.LoadSceneImmediate(GameScene.Name);
     }
 
     /// <summary>The game is closing: tell it, keep its progress, then drop the scene.</summary>

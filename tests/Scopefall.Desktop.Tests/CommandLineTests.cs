@@ -34,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--screenshot --frames 3", "--screenshot")]
     [InlineData("--headless --screenshot a.png", "--headless")]
+    [InlineData("--scene menu", "--scene")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     public void MistakesAreRefusedWithAReasonNamingTheOption(string line, string mentioned)
     {

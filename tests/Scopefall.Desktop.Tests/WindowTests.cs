@@ -73,7 +73,7 @@ public sealed class WindowTests : IDisposable
         var why = DisplayCheck.Problem();
         Skip.If(why is not null, why);
         var shot = Path.Combine(_dir, "first.png");
-        var (code, _, stderr) = RunGame($"--frames 20 --size 960x540 --screenshot {shot} --data-dir {_dir}", withDisplay: true);
+        var (code, _, stderr) = RunGame($"--scene yard --frames 20 --size 960x540 --screenshot {shot} --data-dir {_dir}", withDisplay: true);
         Assert.True(code == 0, stderr);
         var img = PngImage.Load(shot);
         Assert.Equal((960, 540), (img.Width, img.Height));

@@ -19,6 +19,19 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>
+    /// Registers the scene with every level file that checks out. A broken level is logged with
+    /// its file, field and rule and left out, so loading it stops with the missing template named.
+    /// </summary>
+    public static void RegisterFromLevelFiles()
+    {
+        var library = new LevelLibrary(CatalogMaps.Instance);
+        var levels = new List<LevelData>(LevelRules.LevelCount);
+        for (int n = 1; n <= LevelRules.LevelCount; n++)
+            if (library.TryLoad(n, out _) is { } level) levels.Add(level);
+        Register(levels);
+    }
+
     public static void Register(IReadOnlyList<LevelData> levels)
     {
         LevelTemplates.Register(levels);

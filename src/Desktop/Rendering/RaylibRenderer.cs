@@ -22,6 +22,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();
     private readonly List<Camera> _cameras = new(8);
+    // Cameras already reported for a target that is not a render target: the fault repeats every frame.
+    private readonly HashSet<Camera> _badTargetReported = new(ReferenceEqualityComparer.Instance);
     private readonly List<SortedDraw> _late = new(64);
     private LitShader? _shader;
     private RlMaterial _material;
@@ -112,8 +114,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             {
                 if (!target.isRenderTarget)
                 {
-                    Log.WarningOnce("camera-target-" + cam.name,
-                        $"camera '{cam.name}' has a target texture that is not a render target; it is not drawn", cam);
+                    if (_badTargetReported.Add(cam))
+                        Log.WarningOnce("camera-target-" + cam.name,
+                            $"camera '{cam.name}' has a target texture that is not a render target; it is not drawn", cam);
                     continue;
                 }
                 var rt = _gpu.Target(target);
@@ -306,6 +309,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _gpu.Dispose();
         _shader.Dispose();
         _shader = null;
+        _badTargetReported.Clear();
         // The default material's maps are Raylib's; only the array is ours to free.
         Raylib.MemFree(_material.Maps);
         _material = default;

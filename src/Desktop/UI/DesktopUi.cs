@@ -19,7 +19,7 @@ public static class DesktopUi
         bool listed = false;
         foreach (var p in RenderPasses.ScreenPasses) listed |= p == Pass;
         if (!listed) RenderPasses.Add(Pass);
-        UiTextures.LoadFont(Font.Default);
+        if (Font.DefaultOrNull is { } font) UiTextures.LoadFont(font);
         if (EngineRuntime.GetModule<RaylibInputDevice>() is null) EngineRuntime.AddModule(new RaylibInputDevice());
         if (withAudio && EngineRuntime.GetModule<RaylibAudioDevice>() is null)
         {

@@ -231,21 +231,30 @@ public sealed class Animator : Behaviour
         if (_paramIndex.TryGetValue(hash, out int i))
         {
             if (_params[i].type == type) return i;
-            Log.WarningOnce($"animator:{InstanceId}:param-type:{hash}:{type}",
-                $"parameter '{_paramNames[i]}' is a {_params[i].type}, not a {type}", this);
+            if (FirstReport(2 + (int)type, hash))
+                Log.WarningOnce($"animator:{InstanceId}:param-type:{hash}:{type}",
+                    $"parameter '{_paramNames[i]}' is a {_params[i].type}, not a {type}", this);
             return -1;
         }
-        Log.WarningOnce($"animator:{InstanceId}:param:{hash}",
-            $"{_controller} has no parameter '{name ?? hash.ToString()}'", this);
+        if (FirstReport(1, hash))
+            Log.WarningOnce($"animator:{InstanceId}:param:{hash}",
+                $"{_controller} has no parameter '{name ?? hash.ToString()}'", this);
         return -1;
     }
 
     private bool HasControllerFor(string? what)
     {
         if (_controller is not null) return true;
-        Log.WarningOnce($"animator:{InstanceId}:no-controller", $"animator has no controller (asked for '{what ?? "a hash"}')", this);
+        if (FirstReport(0, 0))
+            Log.WarningOnce($"animator:{InstanceId}:no-controller", $"animator has no controller (asked for '{what ?? "a hash"}')", this);
         return false;
     }
+
+    // Parameter faults this animator has reported. Scripts set parameters every frame, so a repeat
+    // is caught here before its log key and message are built.
+    private HashSet<long>? _reported;
+
+    private bool FirstReport(int kind, int hash) => (_reported ??= new()).Add(((long)kind << 32) | (uint)hash);
 
     // ---- Layers and queries ----
 

@@ -186,17 +186,7 @@ internal sealed partial class PhysicsModule
     /// <summary>Brings the simulation's poses to the transforms now, without stepping.</summary>
     internal void SyncPoses()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.ownsHolder) continue;
-            var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
-            if (c is CharacterController cc) { cc.SyncBody(); continue; }
-            c.holder!.Position = t.position.ToJ();
-            c.holder.Orientation = t.rotation.ToJ();
-        }
+        SyncColliderHolders();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

@@ -72,18 +72,7 @@ internal sealed partial class PhysicsModule
     /// <summary>Brings statics, kinematics and moved bodies to their transforms; applies the forces summed since the last step.</summary>
     internal void SyncFromTransforms(float dt)
     {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.ownsHolder) continue;
-            var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
-            if (c is CharacterController cc) { cc.SyncBody(); continue; }
-            c.holder!.Position = t.position.ToJ();
-            c.holder.Orientation = t.rotation.ToJ();
-            c.movedStatic = true;
-        }
+        SyncColliderHolders();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -199,6 +188,23 @@ internal sealed partial class PhysicsModule
     /// something, bring it to the touching pose first so the step's contact stops it. Jitter's own
     /// continuous detection alone lets small spheres through thin walls.
     /// </summary>
+    /// <summary>Moves the bodies colliders without a rigidbody hold (statics, controllers) to their transforms.</summary>
+    private void SyncColliderHolders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.ownsHolder) continue;
+            var t = c.transform;
+            if (t.version == c.syncedVersion) continue;
+            c.syncedVersion = t.version;
+            if (c is CharacterController cc) { cc.SyncBody(); continue; }
+            c.holder!.Position = t.position.ToJ();
+            c.holder.Orientation = t.rotation.ToJ();
+            c.movedStatic = true;
+        }
+    }
+
     private void SweepFastBodies(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)

@@ -78,7 +78,7 @@ public sealed class PoolModule : EngineModule
             while (pool.inactive.Count > 0)
             {
                 var candidate = pool.inactive.Pop();
-                if (candidate.IsAlive()) { go = candidate; break; }
+                if (Reusable(candidate)) { go = candidate; break; }
                 _members.Remove(candidate);
             }
         }
@@ -184,9 +184,12 @@ public sealed class PoolModule : EngineModule
     {
         if (!_pools.TryGetValue(template, out var pool)) return 0;
         int n = 0;
-        foreach (var go in pool.inactive) if (go.IsAlive()) n++;
+        foreach (var go in pool.inactive) if (Reusable(go)) n++;
         return n;
     }
+
+    // A copy destroyed with its parent is gone; one whose destroy is queued this frame soon will be.
+    private static bool Reusable(GameObject go) => go.IsAlive() && !go.destroyQueued;
 
     /// <summary>Drops a copy destroyed by someone else (its parent, a scene load).</summary>
     private void Forget(GameObject go)

@@ -9,7 +9,9 @@ namespace Scopefall.Engine.UI;
 /// </summary>
 public sealed class Font
 {
+    private const string DefaultFile = "fonts/DejaVuSans.ttf";
     private static Font? _default;
+    private static bool _defaultUnreadable;
     private readonly Dictionary<int, ushort> _glyphOf = new();
     private readonly ushort[] _advances;
     private readonly float[] _asciiAdvance = new float[128];
@@ -52,8 +54,35 @@ public sealed class Font
     /// <summary>DejaVu Sans from content/fonts, loaded on first use.</summary>
     public static Font Default
     {
-        get => _default ??= Load(ContentFiles.Resolve("fonts/DejaVuSans.ttf"));
-        set => _default = value;
+        get => _default ??= Load(ContentFiles.Resolve(DefaultFile));
+        set { _default = value; _defaultUnreadable = false; }
+    }
+
+    /// <summary>
+    /// The default font, or null when its file cannot be read. The interface draws through this:
+    /// a missing font costs one logged line and texts that neither draw nor measure, rather than
+    /// an exception in every layout pass that stops the elements after the first text.
+    /// </summary>
+    internal static Font? DefaultOrNull
+    {
+        get
+        {
+            if (_default is not null || _defaultUnreadable) return _default;
+            try { return _default = Load(ContentFiles.Resolve(DefaultFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _defaultUnreadable = true;
+                Log.Error($"interface font {DefaultFile} could not be read, so no text is drawn: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Forgets the loaded default font so the next use reads the file again.</summary>
+    internal static void ForgetDefault()
+    {
+        _default = null;
+        _defaultUnreadable = false;
     }
 
     /// <summary>Ascent above the baseline at a pixel size.</summary>

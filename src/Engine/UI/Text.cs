@@ -164,17 +164,19 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
     /// <summary>Width the whole text would take on one line, for layout.</summary>
-    public float preferredWidth => (font ?? Font.Default).Measure(_text, fontSize);
+    public float preferredWidth => ActiveFont?.Measure(_text, fontSize) ?? 0f;
 
     public Text() => raycastTarget = false;
 
-    internal Font ActiveFont => font ?? Font.Default;
+    /// <summary>Null when no font is set and the default one cannot be read.</summary>
+    internal Font? ActiveFont => font ?? Font.DefaultOrNull;
 
-    internal override object? DrawTexture => (object?)ActiveFont.atlas ?? ActiveFont;
+    internal override object? DrawTexture => ActiveFont is { } f ? (object?)f.atlas ?? f : null;
 
     internal override void Build(UiMeshBuilder mesh, Rect rect, Color c)
     {
         var f = ActiveFont;
+        if (f is null) return;
         layout.Update(_text, f, fontSize, lineSpacing, rect, alignment, horizontalOverflow, verticalOverflow);
         TextMeshing.Emit(mesh, layout, f, fontSize, c);
     }
@@ -226,7 +228,8 @@ public sealed class WorldText : Behaviour
     public float characterSize { get; set; } = 1f;
     public TextAnchor anchor { get; set; } = TextAnchor.MiddleCenter;
 
-    internal Font ActiveFont => font ?? Font.Default;
+    /// <summary>Null when no font is set and the default one cannot be read.</summary>
+    internal Font? ActiveFont => font ?? Font.DefaultOrNull;
 
     protected internal override void OnEnable()
     {

@@ -396,6 +396,7 @@ public sealed class UiModule : EngineModule
             float size = wt.characterSize * pixelsPerUnit * MathF.Abs(wt.transform.lossyScale.Y);
             if (size < 1f) continue;
             var f = wt.ActiveFont;
+            if (f is null) continue;
             // Lay out round the origin, then place at the projected point (screen Y down → world Y up).
             wt.layout.Update(wt.text, f, size, 1f, new Rect(0, 0, 0, 0), wt.anchor, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow);
             var m = Matrix4x4.CreateTranslation(p.X, height - p.Y, 0f);

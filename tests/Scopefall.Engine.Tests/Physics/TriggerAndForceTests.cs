@@ -52,6 +52,22 @@ public sealed class TriggerAndForceTests : PhysicsTestBase
         Assert.InRange(exit.frame, 62, 66);    // its back leaves z = 6 after 1.26 s
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticMovedIntoATriggerEntersWhetherOrNotAQuerySyncedItFirst(bool syncFirst)
+    {
+        var zone = Box("zone", new Vector3(0, 1, 5), new Vector3(2, 2, 2));
+        zone.GetComponent<Collider>()!.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var crate = Box("crate", new Vector3(0, 1, -20), Vector3.One);
+        Host.Step();
+        crate.transform.position = new Vector3(0, 1, 5);
+        if (syncFirst) Physics.SyncTransforms();
+        Host.Steps(2);
+        Assert.Equal(1, zoneLog.Count("tenter", "crate"));
+    }
+
     [Fact]
     public void DisablingAColliderInsideATriggerExits()
     {

@@ -146,4 +146,32 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.NotSame(coin, fresh);
         Assert.NotSame(spare, fresh);
     }
+
+    private sealed class DestroyThenSpawn : Behaviour
+    {
+        public GameObject? victim, spawned;
+        public Template? template;
+        protected internal override void Update()
+        {
+            if (victim is null) return;
+            EngineObject.Destroy(victim); // gone at the end of this frame
+            spawned = ObjectPool.Spawn(template!, Vector3.Zero, Quaternion.Identity);
+            victim = null;
+        }
+    }
+
+    [Fact]
+    public void ASpareDestroyedEarlierInTheFrameIsNotHandedOut()
+    {
+        var spare = ObjectPool.Spawn(_coin, Vector3.Zero, Quaternion.Identity);
+        ObjectPool.Despawn(spare);
+        var driver = new GameObject("driver").AddComponent<DestroyThenSpawn>();
+        driver.victim = spare;
+        driver.template = _coin;
+        _host.Step();
+        Assert.False(spare.IsAlive());
+        Assert.NotSame(spare, driver.spawned);
+        Assert.True(driver.spawned.IsAlive() && driver.spawned!.activeInHierarchy);
+        Assert.True(ObjectPool.IsSpawned(driver.spawned));
+    }
 }

@@ -5,6 +5,8 @@ using Scopefall.Content.Characters;
 using Scopefall.Content.Interface;
 using Scopefall.Content.Props;
 using Scopefall.Content.Textures;
+using Scopefall.Content.Weapons;
+using Scopefall.Content.Effects;
 using Scopefall.Engine;
 
 namespace Scopefall.Bench;
@@ -12,29 +14,35 @@ namespace Scopefall.Bench;
 /// <summary>
 /// Time to generate the procedural kit from nothing: skins, sounds, interface atlas, the other
 /// texture tables, the props (bonus items, chest, home models) and the enemy and ghost figures
-/// with their clips. Reports the best of a few cold builds (each build starts from scratch), and
+/// with their clips, the guns with their scopes, clips and silhouettes, the rounds and arms, and
+/// the effect templates. Reports the best of a few cold builds (each build starts from scratch), and
 /// what re-skinning a moving figure costs per frame.
 /// </summary>
 public static class ContentBench
 {
+    private sealed record Timings(double Total, double Skins, double Sounds, double Atlas, double Props, double Figures,
+        double Weapons, double Effects);
+
     public static void Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
         Build(); // JIT warm-up
-        double best = double.MaxValue, skins = 0, sounds = 0, atlas = 0, props = 0, figures = 0;
+        Timings? best = null;
         for (int i = 0; i < rounds; i++)
         {
-            var (total, s, a, u, p, f) = Build();
-            if (total < best) (best, skins, sounds, atlas, props, figures) = (total, s, a, u, p, f);
+            var t = Build();
+            if (best is null || t.Total < best.Total) best = t;
         }
         var (skinUs, skinBytes, skinVerts) = SkinCost();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "content.build_ms: {0:F0} ms", best));
-        Console.WriteLine(string.Format(inv, "content.skins_ms: {0:F0} ms", skins));
-        Console.WriteLine(string.Format(inv, "content.sounds_ms: {0:F0} ms", sounds));
-        Console.WriteLine(string.Format(inv, "content.ui_atlas_ms: {0:F0} ms", atlas));
-        Console.WriteLine(string.Format(inv, "content.props_ms: {0:F0} ms", props));
-        Console.WriteLine(string.Format(inv, "content.figures_ms: {0:F0} ms", figures));
+        Console.WriteLine(string.Format(inv, "content.build_ms: {0:F0} ms", best!.Total));
+        Console.WriteLine(string.Format(inv, "content.skins_ms: {0:F0} ms", best.Skins));
+        Console.WriteLine(string.Format(inv, "content.sounds_ms: {0:F0} ms", best.Sounds));
+        Console.WriteLine(string.Format(inv, "content.ui_atlas_ms: {0:F0} ms", best.Atlas));
+        Console.WriteLine(string.Format(inv, "content.props_ms: {0:F0} ms", best.Props));
+        Console.WriteLine(string.Format(inv, "content.figures_ms: {0:F0} ms", best.Figures));
+        Console.WriteLine(string.Format(inv, "content.weapons_ms: {0:F0} ms", best.Weapons));
+        Console.WriteLine(string.Format(inv, "content.effects_ms: {0:F0} ms", best.Effects));
         Console.WriteLine(string.Format(inv, "content.enemy_skin_us: {0:F1} us per moving figure per frame ({2} vertices), {1} bytes allocated", skinUs, skinBytes, skinVerts));
     }
 
@@ -58,7 +66,7 @@ public static class ContentBench
         return (us, GC.GetAllocatedBytesForCurrentThread() - before, skin.mesh!.vertexCount);
     }
 
-    private static (double total, double skins, double sounds, double atlas, double props, double figures) Build()
+    private static Timings Build()
     {
         var total = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
@@ -90,6 +98,31 @@ public static class ContentBench
             GhostFigure.Build();
         }
         double figures = sw.Elapsed.TotalMilliseconds;
-        return (total.Elapsed.TotalMilliseconds, skins, sounds, atlas, props, figures);
+        sw.Restart();
+        using (new EngineHost())
+        {
+            var materials = new WeaponMaterials();
+            for (int i = 0; i < GunCatalog.Count; i++)
+            {
+                GunBuilder.Build(i, materials);
+                CharacterControllerAsset.Build(i);
+                GunClips.BuildController(GunCatalog.Get(i));
+            }
+            GunSilhouette.RenderAll(materials);
+            RoundBuilder.BuildBullet(materials);
+            RoundBuilder.BuildSlowMotionBullet(materials);
+            RoundBuilder.BuildRocket(materials);
+            RoundBuilder.BuildGrenade(materials);
+            ArmsBuilder.Build(materials);
+        }
+        double weapons = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        using (new EngineHost())
+        {
+            foreach (var e in EffectTemplates.World) e.Build();
+            foreach (var e in EffectTemplates.Interface) e.Build();
+        }
+        double effects = sw.Elapsed.TotalMilliseconds;
+        return new Timings(total.Elapsed.TotalMilliseconds, skins, sounds, atlas, props, figures, weapons, effects);
     }
 }

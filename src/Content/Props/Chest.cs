@@ -114,7 +114,7 @@ public static class Chest
                 Matrix4x4.CreateScale(Width * 0.44f, 0.16f, Depth * 0.4f) * Matrix4x4.CreateTranslation(0f, Height - 0.1f, 0f)),
         };
         var coin = Primitives.Cylinder(0.055f, 0.016f, 10, PropColors.Gold);
-        var rng = new PropRandom(17);
+        var rng = new SeededRandom(17);
         for (int i = 0; i < 26; i++)
         {
             float x = rng.Range(-0.38f, 0.38f), z = rng.Range(-0.2f, 0.2f);

@@ -90,7 +90,7 @@ public static class HomeModels
     internal static ShapeSet Shapes(int index)
     {
         var set = new ShapeSet();
-        var rng = new PropRandom((uint)(101 + index * 31));
+        var rng = new SeededRandom((uint)(101 + index * 31));
         switch (index)
         {
             case 0: Tent(set, ref rng); break;
@@ -109,7 +109,7 @@ public static class HomeModels
     // ---- Shared pieces ----
 
     /// <summary>A floating island: a grassy top over a dirt cone with rocks round its rim.</summary>
-    private static void IslandBase(ShapeSet set, float radius, ref PropRandom rng)
+    private static void IslandBase(ShapeSet set, float radius, ref SeededRandom rng)
     {
         set.stage = Island;
         set.Frustum(new Vector3(0, -0.12f, 0), radius, radius * 0.98f, 0.24f, 12, PropColors.Grass);
@@ -196,7 +196,7 @@ public static class HomeModels
 
     // ---- The models ----
 
-    private static void Tent(ShapeSet set, ref PropRandom rng)
+    private static void Tent(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 2.1f, ref rng);
         set.stage = Walls;
@@ -233,7 +233,7 @@ public static class HomeModels
         Bush(set, new Vector3(-1.25f, 0, -0.9f), 1f);
     }
 
-    private static void Cabin(ShapeSet set, ref PropRandom rng)
+    private static void Cabin(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 2.3f, ref rng);
         set.stage = Walls;
@@ -269,7 +269,7 @@ public static class HomeModels
         Tree(set, new Vector3(-1.3f, 0, 1.35f), 1.25f);
     }
 
-    private static void Farmhouse(ShapeSet set, ref PropRandom rng)
+    private static void Farmhouse(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 2.5f, ref rng);
         set.stage = Walls;
@@ -315,7 +315,7 @@ public static class HomeModels
         set.Add(Solid.Cylinder(0.28f, 0.28f, 0.5f, 10), ShapeSet.Place(new Vector3(1.6f, 0.28f, 1.5f), new Vector3(0, 0, 90f)), PropColors.Straw);
     }
 
-    private static void Watchtower(ShapeSet set, ref PropRandom rng)
+    private static void Watchtower(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 2.2f, ref rng);
         set.stage = Walls;
@@ -362,7 +362,7 @@ public static class HomeModels
         Tree(set, new Vector3(1.4f, 0, 1.1f), 1.2f);
     }
 
-    private static void Manor(ShapeSet set, ref PropRandom rng)
+    private static void Manor(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 2.6f, ref rng);
         set.stage = Walls;
@@ -413,7 +413,7 @@ public static class HomeModels
         Tree(set, new Vector3(2.05f, 0, 0.6f), 1.1f);
     }
 
-    private static void WoodenFort(ShapeSet set, ref PropRandom rng)
+    private static void WoodenFort(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 2.7f, ref rng);
         set.stage = Walls;
@@ -467,7 +467,7 @@ public static class HomeModels
         Bush(set, new Vector3(-2.2f, 0, -0.5f), 1.1f);
     }
 
-    private static void Fortress(ShapeSet set, ref PropRandom rng)
+    private static void Fortress(ShapeSet set, ref SeededRandom rng)
     {
         IslandBase(set, 3.0f, ref rng);
         set.stage = Walls;

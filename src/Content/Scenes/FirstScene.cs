@@ -177,7 +177,7 @@ public static class FirstScene
 
     private static void BuildClutter(GameObject world, Material mat)
     {
-        var rng = new Lcg(11);
+        var rng = new SeededRandom(11);
         var crates = new[] { Primitives.Box(1f, 1f, 1f, CrateWood), Primitives.Box(1f, 1f, 1f, CrateWood * 0.85f), Primitives.Box(0.8f, 0.8f, 0.8f, CrateWood * 1.1f) };
         Vector3[] stacks = { new(4.5f, 0, 2f), new(7f, 0, 12f), new(-8f, 0, 3f) };
         foreach (var s in stacks)
@@ -219,7 +219,7 @@ public static class FirstScene
 
     private static void BuildTrees(GameObject world, Material mat)
     {
-        var rng = new Lcg(5);
+        var rng = new SeededRandom(5);
         var trunk = Primitives.Cylinder(0.22f, 2f, 7, Trunk);
         var crownLow = Primitives.Cone(1.6f, 3f, 8, Leaves);
         var crownHigh = Primitives.Cone(1.15f, 2.4f, 8, LeavesDark);
@@ -284,23 +284,5 @@ public static class FirstScene
         r.sharedMaterial = mat;
         r.isStatic = isStatic;
         return go;
-    }
-
-    /// <summary>The scene's own small generator, so laying it out does not disturb the game's random numbers.</summary>
-    private struct Lcg(uint seed)
-    {
-        private uint _state = seed * 747796405u + 2891336453u;
-
-        public int Next(int max) => (int)(NextUInt() % (uint)max);
-
-        public float Range(float min, float max) => min + (max - min) * (NextUInt() >> 8) / 16777216f;
-
-        private uint NextUInt()
-        {
-            _state = _state * 1664525u + 1013904223u;
-            uint x = _state;
-            x ^= x >> 16;
-            return x * 0x45d9f3bu;
-        }
     }
 }

@@ -1,10 +1,10 @@
-namespace Scopefall.Content.Props;
+namespace Scopefall.Content;
 
 /// <summary>
-/// The props' own seeded generator: the same seed lays out the same coins and stones on every
-/// run, and building props never disturbs the game's random numbers.
+/// A small seeded generator for laying out content: the same seed gives the same layout on every
+/// run, and building content never disturbs the game's random numbers.
 /// </summary>
-internal struct PropRandom(uint seed)
+internal struct SeededRandom(uint seed)
 {
     private uint _state = seed * 747796405u + 2891336453u;
 

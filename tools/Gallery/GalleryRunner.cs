@@ -58,6 +58,21 @@ public static class GalleryRunner
         EngineRuntime.Reset();
         Engine.Random.InitState(20261230);
         var renderer = GameWindow.InstallRenderer(withAudio: false);
+        // Only the offscreen picture is drawn: the frames that run the sheet into its pose draw nothing.
+        EngineRuntime.RemoveModule(renderer);
+        try
+        {
+            return Capture(sheet, path, supersample, renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            EngineRuntime.Reset();
+        }
+    }
+
+    private static (int w, int h) Capture(Sheet sheet, string path, int supersample, Desktop.Rendering.RaylibRenderer renderer)
+    {
         var studio = new Studio(supersample);
         sheet.Build(studio);
         if (!studio.IsOpen) throw new InvalidOperationException("the sheet never opened its page");
@@ -65,6 +80,7 @@ public static class GalleryRunner
         // Two frames at least: the first lays the interface out and builds the font's atlas.
         int frames = Math.Max(2, (int)MathF.Ceiling(studio.Seconds / Step));
         for (int i = 0; i < frames; i++) EngineRuntime.Frame(Step);
+        studio.FrameModels();
         if (!renderer.SaveOffscreen(path, studio.Width, studio.Height, supersample))
             throw new IOException($"{path} could not be written");
         return (studio.Width, studio.Height);

@@ -19,6 +19,9 @@ public static class Sheets
             new("ghost-textures", TextureSheets.GhostTextures),
             new("interface-sprites", InterfaceSheets.Sprites),
             new("scope-reticles", InterfaceSheets.Reticles),
+            new("enemies", CharacterSheets.Enemies),
+            new("enemy-materials", CharacterSheets.EnemyMaterials),
+            new("ghost", CharacterSheets.Ghost),
         };
         list.AddRange(WeaponSheets.GunPages());
         list.Add(new("gun-skins", WeaponSheets.GunSkins));

@@ -33,8 +33,11 @@ public sealed class Studio
     public const float TitleHeight = 56f;
     public const float Margin = 16f;
 
-    /// <summary>Models stand this far apart, so no cell camera sees a neighbour.</summary>
-    private const float Spacing = 4000f;
+    /// <summary>
+    /// Models stand this far apart on a grid of places, so no cell camera sees a neighbour; near
+    /// the origin, where floats (and the physics) keep their precision.
+    /// </summary>
+    public float Spacing { get; set; } = 100f;
 
     private readonly int _supersample;
     private Canvas? _canvas;
@@ -186,18 +189,33 @@ public sealed class Studio
 
     /// <summary>
     /// Shows a model in a cell: the model is moved to a place of its own and a cell camera frames
-    /// its shown meshes from <paramref name="view"/>. Flashes and beams count for framing only when asked.
+    /// its shown meshes from <paramref name="view"/> just before the picture is taken, so a pose
+    /// the sheet ran into (a clip, a fall) is framed as it ends up. Blended meshes (flashes,
+    /// beams, see-through bodies) count for framing only when asked.
     /// </summary>
-    public Camera Model(Rect r, GameObject root, View view, Color? background = null, bool frameEffects = false)
+    public Camera Model(Rect r, GameObject root, View view, Color? background = null, bool frameBlended = false)
     {
         root.transform.position = NextPlace() + root.transform.position;
         var cam = CellCamera(r, background);
-        Frame(cam, Points(root, frameEffects), view, r.width / r.height);
+        _framings.Add((cam, root, view, r.width / r.height, frameBlended));
         return cam;
     }
 
+    private readonly List<(Camera cam, GameObject root, View view, float aspect, bool blended)> _framings = new();
+
+    /// <summary>Points every model cell's camera at its model as it stands now. The runner calls it before the picture.</summary>
+    public void FrameModels()
+    {
+        foreach (var (cam, root, view, aspect, blended) in _framings)
+            if (root.IsAlive()) Frame(cam, Points(root, blended), view, aspect);
+    }
+
     /// <summary>A spot far from every other model, for a model the caller places itself.</summary>
-    public Vector3 NextPlace() => new(++_slots * Spacing, 0f, 0f);
+    public Vector3 NextPlace()
+    {
+        int slot = ++_slots;
+        return new Vector3(slot % 16 * Spacing, 0f, slot / 16 * Spacing);
+    }
 
     /// <summary>
     /// Places a camera so the points fill its view from <paramref name="view"/>: as close as it can
@@ -237,14 +255,26 @@ public sealed class Studio
         cam.farClipPlane = farthest - cz + depth + 1f;
     }
 
-    /// <summary>World positions of the vertices of the shown meshes under a root.</summary>
+    /// <summary>
+    /// World positions of the corners of the shown triangles under a root. Triangles squashed to a
+    /// point (a hidden part of a skinned figure) are left out: they draw nothing.
+    /// </summary>
     public static List<Vector3> Points(GameObject root, bool withEffects = false)
     {
         var points = new List<Vector3>(4096);
         Visit(root.transform, withEffects, (t, mesh) =>
         {
             var m = t.localToWorldMatrix;
-            foreach (var v in mesh.vertices) points.Add(Vector3.Transform(v, m));
+            var v = mesh.vertices;
+            var tris = mesh.triangles;
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                Vector3 a = v[tris[i]], b = v[tris[i + 1]], c = v[tris[i + 2]];
+                if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) continue;
+                points.Add(Vector3.Transform(a, m));
+                points.Add(Vector3.Transform(b, m));
+                points.Add(Vector3.Transform(c, m));
+            }
         });
         return points;
     }

@@ -136,7 +136,7 @@ public static class WeaponSheets
             var (name, build, view, effect) = items[i];
             var root = build();
             var cell = grid.Cell(i);
-            s.Model(cell, root, view, effect ? Color.FromHex("#161820") : null, frameEffects: effect);
+            s.Model(cell, root, view, effect ? Color.FromHex("#161820") : null, frameBlended: effect);
             float length = Studio.Bounds(root, effect).size.Z;
             s.Label(grid.LabelOf(cell), $"{name}   {length * 100f:0.0} cm long", 16, TextAnchor.MiddleCenter);
         }

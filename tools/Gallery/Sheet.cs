@@ -22,6 +22,8 @@ public static class Sheets
             new("enemies", CharacterSheets.Enemies),
             new("enemy-materials", CharacterSheets.EnemyMaterials),
             new("ghost", CharacterSheets.Ghost),
+            new("bonus-items-and-chest", PropSheets.BonusItemsAndChest),
+            new("home-models", PropSheets.HomeModelSheet),
         };
         list.AddRange(WeaponSheets.GunPages());
         list.Add(new("gun-skins", WeaponSheets.GunSkins));

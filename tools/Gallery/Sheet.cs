@@ -23,6 +23,7 @@ public static class Sheets
             new("enemy-materials", CharacterSheets.EnemyMaterials),
             new("ghost", CharacterSheets.Ghost),
             new("bonus-items-and-chest", PropSheets.BonusItemsAndChest),
+            new("bonus-items-in-place", PropSheets.BonusItemsInPlace),
             new("home-models", PropSheets.HomeModelSheet),
         };
         list.AddRange(WeaponSheets.GunPages());

@@ -54,18 +54,21 @@ public sealed class Studio
 
     public bool IsOpen => _canvas is not null;
 
-    /// <summary>Sizes the sheet and lays its background and title. Call first.</summary>
-    public void Open(int width, int height, string title, string? note = null)
+    /// <summary>Sizes the sheet and lays its background and title. Call first. A sheet that brings its own sun and sky (a map) asks for no studio light.</summary>
+    public void Open(int width, int height, string title, string? note = null, bool studioLight = true)
     {
         Width = width;
         Height = height;
         Screen.width = width * _supersample;
         Screen.height = height * _supersample;
 
-        RenderSettings.fog = false;
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
-        RenderSettings.groundColor = new Color(0.33f, 0.31f, 0.29f);
-        Sun(42f, -125f);
+        if (studioLight)
+        {
+            RenderSettings.fog = false;
+            RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
+            RenderSettings.groundColor = new Color(0.33f, 0.31f, 0.29f);
+            Sun(42f, -125f);
+        }
 
         var baseCam = new GameObject("Sheet Camera").AddComponent<Camera>();
         baseCam.clearFlags = CameraClear.SolidColor;

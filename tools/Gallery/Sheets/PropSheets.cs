@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scopefall.Content.Characters;
 using Scopefall.Content.Props;
 using Scopefall.Engine;
@@ -50,6 +51,50 @@ public static class PropSheets
             var cell = grid.Cell(i);
             s.Model(cell, items[i].build(), items[i].view, frameBlended: items[i].blended);
             s.Label(grid.LabelOf(cell), items[i].label, 14, TextAnchor.MiddleCenter);
+        }
+    }
+
+    /// <summary>
+    /// Balloons and targets standing in a field as a bonus level shows them, seen through the main
+    /// camera over the whole sheet, so their coin values (world text) are drawn too.
+    /// </summary>
+    public static void BonusItemsInPlace(Studio s)
+    {
+        const int width = 1600, height = 900;
+        s.Open(width, height, "Bonus items in place, with their coin values", "one main camera over the whole sheet");
+        s.Sun(40f, 25f); // from behind the player, as on a bonus level's sunny side
+        var eye = s.CellCamera(new Rect(0, 0, width, height), sky: true);
+        eye.gameObject.tag = "MainCamera";
+        eye.fieldOfView = 38f;
+        eye.nearClipPlane = 0.1f;
+        eye.farClipPlane = 400f;
+        eye.transform.position = new Vector3(0f, 2.2f, -8f);
+        eye.transform.LookAt(new Vector3(0f, 2f, 6f));
+
+        var ground = new GameObject("Field");
+        var r = ground.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Plane(200f, 200f, 4);
+        r.sharedMaterial = new Material("Field", Color.FromHex("#6f9a4a"));
+
+        var hints = EnemyMaterials.BuildHintTable();
+        int[] values = { 10, 25, 50, 100, 250 };
+        for (int i = 0; i < values.Length; i++)
+        {
+            var parts = BonusItems.BuildBalloon();
+            bool striped = i % 2 == 0;
+            parts.looks[0].SetActive(striped);
+            parts.looks[1].SetActive(!striped);
+            if (parts.colourPart is { } part) part.sharedMaterial = hints[i % hints.Length];
+            parts.root.transform.position = new Vector3(-6f + i * 3f, 3.2f + 0.6f * MathF.Sin(i * 1.7f), 4f + i % 3);
+            parts.coinText.text = "+" + values[i];
+            Freeze(parts.animator, BonusItems.IdleState, i * 0.17f);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var parts = BonusItems.BuildBowTarget();
+            parts.root.transform.position = new Vector3(-4.5f + i * 9f, 1.5f, 3f);
+            parts.coinText.text = "+" + (500 * (i + 1));
+            if (i == 1) parts.marker.SetActive(true);
         }
     }
 

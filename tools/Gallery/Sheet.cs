@@ -31,6 +31,7 @@ public static class Sheets
         list.Add(new("gun-silhouettes", WeaponSheets.Silhouettes));
         list.Add(new("rounds", WeaponSheets.Rounds));
         list.Add(new("arms", WeaponSheets.Arms));
+        list.Add(new("arms-clips", WeaponSheets.ArmsClipSheet));
         return list;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Scopefall.Content;
 using Scopefall.Content.Weapons;
 using Scopefall.Engine;
+using Scopefall.Engine.Animation;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
 
@@ -140,6 +141,82 @@ public static class WeaponSheets
             float length = Studio.Bounds(root, effect).size.Z;
             s.Label(grid.LabelOf(cell), $"{name}   {length * 100f:0.0} cm long", 16, TextAnchor.MiddleCenter);
         }
+    }
+
+    private static readonly (string head, ClipRole role, float time)[] ArmsMoments =
+    {
+        ("idle", ClipRole.Idle, 0.3f),
+        ("fire", ClipRole.Fire, 0.15f),
+        ("reload, empty", ClipRole.ReloadEmpty, 0.45f),
+        ("reload, with ammo", ClipRole.ReloadWithAmmo, 0.5f),
+        ("reload, one round", ClipRole.ReloadCycledInsert, 0.5f),
+        ("bolt", ClipRole.Bolt, 0.45f),
+        ("inspect", ClipRole.Inspect, 0.5f),
+        ("melee", ClipRole.Melee, 0.35f),
+        ("grenade throw", ClipRole.GrenadeThrow, 0.45f),
+        ("holster", ClipRole.Holster, 0.6f),
+    };
+
+    private static readonly int[] ClipGuns = { 0, 1, 11 };
+
+    /// <summary>From behind the right shoulder and above, so the hands, the holder and the gun all show.</summary>
+    private static readonly View ClipView = new(-50f, 22f);
+
+    /// <summary>The arms and gun clips, each held at one moment, seen from the eye.</summary>
+    public static void ArmsClipSheet(Studio s)
+    {
+        var grid = new Grid(ArmsMoments.Length, ArmsMoments.Length * ClipGuns.Length, 240, 200, labelHeight: 0, gap: 6,
+            left: Studio.Margin + 110, top: Studio.TitleHeight + 30);
+        s.Open(grid.Width, grid.Height, "Arms and gun clips, each held part way through, seen from behind the right shoulder",
+            "poses from the clips alone, without the arm solver");
+        for (int c = 0; c < ArmsMoments.Length; c++)
+        {
+            var head = grid.Cell(0, c);
+            s.Label(new Rect(head.x, head.y - 28, head.width, 24), $"{ArmsMoments[c].head} {ArmsMoments[c].time:0.00}", 14, TextAnchor.MiddleCenter);
+        }
+        var m = new WeaponMaterials(Kit.Skins[1]);
+        for (int row = 0; row < ClipGuns.Length; row++)
+        {
+            var data = GunCatalog.Get(ClipGuns[row]);
+            var head = grid.Cell(row, 0);
+            s.Label(new Rect(Studio.Margin, head.y, 104, head.height), $"{data.Index}  {data.DisplayName}\n{(data.Magazine == MagazineStyle.Rocket ? "launcher" : data.BoltAction ? "bolt action" : "semi-automatic")}", 15);
+            var armClips = ArmsClips.Build(data);
+            var gunClips = GunClips.Build(data);
+            for (int c = 0; c < ArmsMoments.Length; c++)
+            {
+                var (_, role, time) = ArmsMoments[c];
+                var arms = ArmsBuilder.Build(m, data, ArmsBuilder.Look.Default);
+                var gun = GunBuilder.Build(data, m);
+                ShowScope(gun, 2);
+                gun.Root.transform.SetParent(arms.WeaponHolder, false);
+                var armLayers = new List<AnimationClip>();
+                if (role == ClipRole.Melee) armLayers.Add(armClips.MeleeBody);
+                if (role == ClipRole.GrenadeThrow) armLayers.Add(armClips.GrenadeThrowBody);
+                armLayers.Add(armClips[role]);
+                Hold(arms.Root, armLayers, time);
+                if (gunClips.TryGetValue(role, out var gunClip)) Hold(gun.Root, [gunClip], time);
+
+                s.Model(grid.Cell(row, c), arms.Root, ClipView);
+            }
+        }
+    }
+
+    /// <summary>Holds clips (one layer each, later ones over earlier) at one normalised moment.</summary>
+    private static void Hold(GameObject root, List<AnimationClip> clips, float normalizedTime)
+    {
+        var controller = new AnimatorController(root.name + " held");
+        // The arm clips drive the solver's hand alphas; the parameters must exist for them.
+        foreach (var p in new[] { AnimatorNames.AlphaIKHandLeft, AnimatorNames.AlphaIKHandRight, AnimatorNames.AlphaActionOffset })
+            controller.AddParameter(p, AnimatorControllerParameterType.Float);
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var layer = controller.AddLayer("layer " + i);
+            layer.stateMachine.AddState("held", clips[i]);
+        }
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeController = controller;
+        for (int i = 0; i < clips.Count; i++) animator.Play("held", i, normalizedTime);
+        animator.speed = 0f;
     }
 
     private static readonly int[] ArmsGuns = { 0, 4, 8, 11, 13 };

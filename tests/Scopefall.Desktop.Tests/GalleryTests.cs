@@ -45,7 +45,8 @@ public sealed class GalleryTests : IDisposable
     {
         var why = DisplayCheck.Problem();
         Skip.If(why is not null, why);
-        var (code, stdout, stderr) = RunGallery(["--out", _dir]);
+        // Drawn at its own size: supersampling only smooths edges, and halves the run.
+        var (code, stdout, stderr) = RunGallery(["--out", _dir, "--supersample", "1"]);
         Assert.True(code == 0, stdout + stderr);
 
         var names = new HashSet<string>();

@@ -46,6 +46,7 @@ public static class PropSheets
         var grid = new Grid(5, items.Count, 260, 260, labelHeight: 26, gap: 10, top: Studio.TitleHeight + 8);
         s.Open(grid.Width, grid.Height, "Bonus items, tutorial marker and the chest",
             "coin values are world text, drawn only through the main camera: not shown here");
+        s.Sun(40f, 30f); // from behind the viewer: the items face -Z, towards the player
         for (int i = 0; i < items.Count; i++)
         {
             var cell = grid.Cell(i);

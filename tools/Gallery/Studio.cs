@@ -13,8 +13,6 @@ public readonly record struct View(float Yaw, float Pitch, float FieldOfView = 2
     public static readonly View Right = new(-90f, 0f);
     /// <summary>From the right, a little ahead and above: the scope, the top and the right side read.</summary>
     public static readonly View RightHigh = new(-72f, 14f);
-    /// <summary>From the front left and above, as a figure is seen across a map.</summary>
-    public static readonly View FrontHigh = new(160f, 12f);
 
     public Quaternion Rotation => Mathx.Euler(Pitch, Yaw, 0f);
 }
@@ -37,7 +35,7 @@ public sealed class Studio
     /// Models stand this far apart on a grid of places, so no cell camera sees a neighbour; near
     /// the origin, where floats (and the physics) keep their precision.
     /// </summary>
-    public float Spacing { get; set; } = 100f;
+    private const float Spacing = 100f;
 
     private readonly int _supersample;
     private Canvas? _canvas;

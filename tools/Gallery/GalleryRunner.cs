@@ -79,7 +79,11 @@ public static class GalleryRunner
 
         // Two frames at least: the first lays the interface out and builds the font's atlas.
         int frames = Math.Max(2, (int)MathF.Ceiling(studio.Seconds / Step));
-        for (int i = 0; i < frames; i++) EngineRuntime.Frame(Step);
+        for (int i = 0; i < frames; i++)
+        {
+            studio.RunDue(i * Step);
+            EngineRuntime.Frame(Step);
+        }
         studio.FrameModels();
         if (!renderer.SaveOffscreen(path, studio.Width, studio.Height, supersample))
             throw new IOException($"{path} could not be written");

@@ -52,6 +52,23 @@ public sealed class Studio
 
     public bool IsOpen => _canvas is not null;
 
+    private readonly List<(float at, Action action)> _timed = new();
+
+    /// <summary>Runs <paramref name="action"/> between frames once <paramref name="seconds"/> of the sheet's time have run (an effect started part way).</summary>
+    public void At(float seconds, Action action) => _timed.Add((seconds, action));
+
+    /// <summary>The runner's call between frames: runs what is due.</summary>
+    public void RunDue(float elapsed)
+    {
+        for (int i = 0; i < _timed.Count; i++)
+        {
+            if (_timed[i].at > elapsed + 1e-4f) continue;
+            var action = _timed[i].action;
+            _timed.RemoveAt(i--);
+            action();
+        }
+    }
+
     /// <summary>Sizes the sheet and lays its background and title. Call first. A sheet that brings its own sun and sky (a map) asks for no studio light.</summary>
     public void Open(int width, int height, string title, string? note = null, bool studioLight = true)
     {
@@ -147,6 +164,15 @@ public sealed class Studio
         img.type = type;
         img.raycastTarget = false;
         return img;
+    }
+
+    /// <summary>Puts an interface object (a badge, a coin effect) on the sheet, centred in the rectangle.</summary>
+    public void Attach(GameObject ui, Rect r)
+    {
+        ui.transform.SetParent(Canvas.transform, false);
+        var rt = UiObject.RectOf(ui);
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(r.x + r.width * 0.5f, -(r.y + r.height * 0.5f));
     }
 
     /// <summary>A grey checker under transparent pictures, so their alpha shows.</summary>

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private Texture2D _white;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
+    private RenderTexture2D? _offscreen;
 
     private struct SortedDraw
     {
@@ -91,7 +92,47 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     }
 
     /// <summary>Draws every camera and screen pass into the current frame.</summary>
-    public void DrawFrame()
+    public void DrawFrame() => DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>
+    /// Draws the scene as it stands into an offscreen picture and saves it as a PNG; unlike a
+    /// screenshot it is not limited by the window. Drawn at <paramref name="supersample"/> times the
+    /// size and scaled down, for smooth edges. The interface lays out for
+    /// <see cref="Engine.Rendering.Screen"/>, so set that to the drawn size before the frame steps.
+    /// </summary>
+    public bool SaveOffscreen(string path, int width, int height, int supersample = 1)
+    {
+        if (_shader is null) throw new InvalidOperationException("the renderer needs Initialise first");
+        int w = width * supersample, h = height * supersample;
+        var rt = Raylib.LoadRenderTexture(w, h);
+        if (rt.Id == 0) return false;
+        Image img;
+        try
+        {
+            _offscreen = rt;
+            Raylib.BeginTextureMode(rt);
+            DrawFrame(w, h);
+            Raylib.EndTextureMode();
+            img = Raylib.LoadImageFromTexture(rt.Texture);
+        }
+        finally
+        {
+            _offscreen = null;
+            Raylib.UnloadRenderTexture(rt);
+        }
+        try
+        {
+            Raylib.ImageFlipVertical(ref img); // GL targets are stored bottom row first
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8); // blended draws leave alpha below 1; the picture is opaque
+            if (supersample > 1) Raylib.ImageResize(ref img, width, height);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Raylib.ExportImage(img, path);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private void DrawFrame(int screenW, int screenH)
     {
         DrawCalls = 0;
         _gpu.NextFrame();
@@ -104,7 +145,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         for (int i = 0; i < all.Count; i++) _cameras.Add(all[i]);
         _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
 
-        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         // The window has no previous frame to keep, whatever the first camera's clear says.
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         for (int i = 0; i < _cameras.Count; i++)
@@ -123,6 +163,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
                 Raylib.BeginTextureMode(rt);
                 DrawCamera(cam, target.width, target.height);
                 Raylib.EndTextureMode();
+                if (_offscreen is { } offscreen) Raylib.BeginTextureMode(offscreen); // back to the picture being drawn
             }
             else
             {

@@ -193,8 +193,13 @@ public sealed class UiAtlas
                 c.Fill(Star(m, 22, 10), Cream);
                 break;
             case "icon_bullet":
-                Outlined(c, Union(RoundedRect(new(48, 40), new(80, 112), 4), Polygon(new(48, 42), new(80, 42), new(64, 10))), Gold);
-                c.Fill(Rect(new(46, 96), new(82, 112)), GoldDark);
+                // A cartridge: copper bullet seated in a wider brass case with a rim, so it never
+                // reads as a pencil.
+                Outlined(c, Union(RoundedRect(new(44, 50), new(84, 114), 5), Ogive(new(64, 12), 18, 44)), Gold);
+                c.Fill(Ogive(new(64, 12), 18, 44), Color.FromHex("#d9763a"));
+                c.Fill(Rect(new(44, 50), new(84, 56)), GoldDark);
+                c.Fill(RoundedRect(new(40, 104), new(88, 114), 3), GoldDark);
+                c.Fill(RoundedRect(new(50, 60), new(56, 100), 3), Cream.WithAlpha(0.45f));
                 break;
             case "icon_star":
                 Outlined(c, Star(m + new Vector2(0, 4), 56, 24), Gold);
@@ -319,6 +324,12 @@ public sealed class UiAtlas
                 throw new ArgumentException($"no drawing for icon '{name}'", nameof(name));
         }
     }
+
+    /// <summary>A bullet nose: a round tip of <paramref name="radius"/> at <paramref name="tip"/> widening down to its base.</summary>
+    private static Func<Vector2, float> Ogive(Vector2 tip, float radius, float length) =>
+        Union(Circle(tip + new Vector2(0, radius * 1.1f), radius * 0.75f),
+            Polygon(tip + new Vector2(-radius * 0.7f, radius * 0.9f), tip + new Vector2(radius * 0.7f, radius * 0.9f),
+                tip + new Vector2(radius * 1.05f, length), tip + new Vector2(-radius * 1.05f, length)));
 
     private static void Outlined(SdfCanvas c, Func<Vector2, float> shape, Color fill)
     {

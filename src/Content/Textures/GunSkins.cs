@@ -72,7 +72,7 @@ public static class GunSkins
                     Family.Gradient => Gradient(k, u, v),
                     _ => Premium(k, u, v, seed),
                 };
-                if (IsMilestone(index)) c = Gild(c, u, v, seed);
+                if (IsMilestone(index)) c = Gild(c, u, v, seed, Array.IndexOf(MilestoneSkins, index));
                 px[y * Size + x] = c.ToRgba32();
             }
         }
@@ -131,11 +131,31 @@ public static class GunSkins
         new[] { Hex("#c2956a"), Hex("#9e6d45"), Hex("#6a4a30"), Hex("#e2c39c") },
     };
 
+    /// <summary>
+    /// Camouflage in three styles, so neighbours in the shop read apart at a glance: broad blotches,
+    /// tiger stripes (noise stretched across the gun) and small brush spots.
+    /// </summary>
     private static Color Camo(Color[] palette, int k, float u, float v, int seed)
     {
-        int cells = 3 + k % 4;
-        float n1 = Noise.Fractal(u, v, seed, cells, 4);
-        float n2 = Noise.Fractal(u, v, seed + 17, cells + 1, 3);
+        int style = k % 3;
+        int cells = 3 + (k / 3) % 3;
+        float n1, n2;
+        switch (style)
+        {
+            case 0:
+                n1 = Noise.Fractal(u, v, seed, cells, 4);
+                n2 = Noise.Fractal(u, v, seed + 17, cells + 1, 3);
+                break;
+            case 1:
+                // Stripes: far more variation along one axis than the other.
+                n1 = Noise.Fractal(u * 0.25f + v * 0.05f, v, seed, cells * 2, 3);
+                n2 = Noise.Fractal(u * 0.3f, v + 0.37f, seed + 17, cells * 2 + 1, 2);
+                break;
+            default:
+                n1 = Noise.Fractal(u, v, seed, cells * 3, 2);
+                n2 = Noise.Fractal(u, v, seed + 17, cells * 3 + 2, 2);
+                break;
+        }
         int layer = n1 > 0.58f ? 2 : n1 > 0.46f ? 1 : 0;
         if (n2 > 0.66f) layer = 3;
         return palette[(layer + k / palette.Length) % palette.Length];
@@ -254,12 +274,18 @@ public static class GunSkins
     }
 
     /// <summary>Milestone finish: the pattern pushed toward polished gold with a moving sheen.</summary>
-    private static Color Gild(Color c, float u, float v, int seed)
+    // Each milestone prize has its own precious finish: gold, ice chrome and royal amethyst.
+    private static readonly Color[] MilestoneFinish = { Hex("#ffcc33"), Hex("#9fe8ff"), Hex("#efc2ff") };
+
+    /// <summary>Milestone finish: the pattern pushed toward a polished metal with a moving sheen and sparkles.</summary>
+    private static Color Gild(Color c, float u, float v, int seed, int milestone)
     {
-        var gold = Hex("#ffcc33");
-        float sheen = 0.5f + 0.5f * MathF.Sin((u * 2f + v) * MathF.PI * 3f);
+        var metal = MilestoneFinish[milestone];
+        // The sheen runs a different way on each prize.
+        float sweep = milestone switch { 0 => u * 2f + v, 1 => u - v * 2f, _ => (u + v) * 1.5f };
+        float sheen = 0.5f + 0.5f * MathF.Sin(sweep * MathF.PI * 3f);
         float spark = Noise.Value((int)(u * 64), (int)(v * 64), seed) > 0.985f ? 0.6f : 0f;
-        var mixed = Color.Lerp(c, gold, 0.55f);
+        var mixed = Color.Lerp(c, metal, 0.6f);
         return Clamp(Shade(mixed, 0.75f + 0.5f * sheen) + new Color(spark, spark, spark, 0));
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Scopefall.Gallery;
 
 namespace Scopefall.Desktop.Tests;
@@ -13,32 +12,8 @@ public sealed class GalleryTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static (int code, string stdout, string stderr) RunGallery(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Scopefall.Gallery.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!withDisplay)
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"the gallery did not finish within {timeoutSeconds} s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) RunGallery(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120) =>
+        ChildProcess.Run("Scopefall.Gallery.dll", args, withDisplay, timeoutSeconds);
 
     [SkippableFact]
     public void EverySheetIsWrittenAndShowsSomething()

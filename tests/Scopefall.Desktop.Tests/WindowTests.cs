@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Scopefall.Content.Scenes;
 
 namespace Scopefall.Desktop.Tests;
@@ -13,32 +12,8 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static (int code, string stdout, string stderr) RunGame(string args, bool withDisplay, int timeoutSeconds = 60)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Scopefall.dll"));
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-        if (!withDisplay)
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"the game did not finish '{args}' within {timeoutSeconds} s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) RunGame(string args, bool withDisplay, int timeoutSeconds = 60) =>
+        ChildProcess.Run("Scopefall.dll", args.Split(' ', StringSplitOptions.RemoveEmptyEntries), withDisplay, timeoutSeconds);
 
     [Theory]
     [InlineData("", 1, "no display found")]

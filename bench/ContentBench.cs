@@ -55,8 +55,10 @@ public static class ContentBench
         var pelvis = rig.Bone(Bone.Pelvis);
         const int frames = 20000;
         for (int i = 0; i < 200; i++) { pelvis.localPosition += new System.Numerics.Vector3(0, 0, 1e-4f); skin.Pose(); }
+        // The stopwatch is made before the count starts: its own 40 bytes are not the skin's.
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++)
         {
             pelvis.localPosition += new System.Numerics.Vector3(0, 0, 1e-4f);

@@ -9,7 +9,8 @@ namespace Scopefall.Content.Characters;
 /// a single mesh in this object's space. The figure is drawn by one renderer whose material can be
 /// swapped (alive, dead, hint), and costs one draw instead of one per part. Parts that did not move
 /// relative to this object since the last frame are not rewritten; a hidden part (a gun put away)
-/// collapses to a point.
+/// collapses onto the nearest shown bone above it and follows that bone, so it draws nothing and
+/// never pulls the mesh bounds away from the figure (a fallen ragdoll far from where it stood).
 /// </summary>
 public sealed class BodySkin : Behaviour
 {
@@ -84,8 +85,8 @@ public sealed class BodySkin : Behaviour
         {
             var bind = _bindings[b];
             bool shown = bind.bone.gameObject.activeInHierarchy;
-            var m = bind.bone.localToWorldMatrix * toLocal;
-            if (bind.written && shown == bind.shown && (!shown || m == bind.last)) continue;
+            var m = (shown ? bind.bone : ShownAncestor(bind.bone)).localToWorldMatrix * toLocal;
+            if (bind.written && shown == bind.shown && m == bind.last) continue;
             bind.written = true;
             bind.shown = shown;
             bind.last = m;
@@ -112,5 +113,13 @@ public sealed class BodySkin : Behaviour
         }
         if (changed) _mesh.MarkChanged();
         return changed;
+    }
+
+    /// <summary>The closest ancestor of a hidden part that is shown; the part itself when none is.</summary>
+    private static Transform ShownAncestor(Transform bone)
+    {
+        var t = bone.parent;
+        while (t is not null && !t.gameObject.activeInHierarchy) t = t.parent;
+        return t ?? bone;
     }
 }

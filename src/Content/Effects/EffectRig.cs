@@ -10,32 +10,26 @@ namespace Scopefall.Content.Effects;
 /// </summary>
 public sealed class EffectRig : Behaviour
 {
-    private bool _holding;
+    // The root's emission count when the layers last started. Kept while pooled: a respawn plays
+    // the root, which moves the count on.
+    private int _seen;
 
     public ParticleSystem? root { get; set; }
     public ParticleSystem[] layers { get; set; } = Array.Empty<ParticleSystem>();
     public FlashLight? flash { get; set; }
 
-    protected override void OnEnable() => _holding = false;
-
     protected override void LateUpdate()
     {
         var r = root;
         if (r is null) return;
-        // Particles born this frame have not been simulated yet: their age is still exactly 0.
-        // While the game is frozen they stay newborn, so fire once and hold until time moves.
-        bool fresh = HasNewborn(r.particles);
-        if (fresh && !_holding) Trigger();
-        _holding = fresh && Time.deltaTime <= 0f;
+        // Compared by count, not by newborn particles: an effect spawned during a frame runs its
+        // first late pass only next frame, after the root's burst has already been simulated.
+        // Frozen time needs nothing special either: the count moves once per emission.
+        int emissions = r.emissionCount;
+        if (emissions == _seen) return;
+        _seen = emissions;
+        Trigger();
     }
-
-    private static bool HasNewborn(ReadOnlySpan<Particle> particles)
-    {
-        for (int i = 0; i < particles.Length; i++)
-            if (particles[i].age == 0f) return true;
-        return false;
-    }
-
     private void Trigger()
     {
         var list = layers;

@@ -72,6 +72,7 @@ public sealed class ParticleSystem : Behaviour
     private float _time, _delayLeft, _rateCarry;
     private uint _rng;
     private bool _faultLogged;
+    private int _emissions;
 
     // ---- Main settings ----
 
@@ -139,6 +140,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Not playing and no particle left.</summary>
     public bool isStopped => !_playing && _count == 0;
     public int particleCount => _count;
+    /// <summary>
+    /// Emissions so far (a burst, a rate step or an <see cref="Emit"/> that added particles). Something
+    /// that reacts to this system emitting compares it with the value it last saw, which works
+    /// from any point of the frame; a particle's age of 0 lasts only until the next simulation.
+    /// </summary>
+    public int emissionCount => _emissions;
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
@@ -325,6 +332,7 @@ public sealed class ParticleSystem : Behaviour
         if (_particles.Length < cap) Array.Resize(ref _particles, cap);
         n = Math.Min(n, cap - _count);
         if (n <= 0) return;
+        _emissions++;
 
         bool world = simulationSpace == ParticleSpace.World;
         Matrix4x4 toWorld = world ? transform.localToWorldMatrix : Matrix4x4.Identity;

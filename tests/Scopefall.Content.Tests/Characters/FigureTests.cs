@@ -101,6 +101,46 @@ public sealed class FigureTests : IDisposable
         Assert.Contains(Enumerable.Range(start, count), i => mesh.vertices[i] != mesh.vertices[start]);
     }
 
+    [Theory]
+    [InlineData(false)] // hidden since it was built
+    [InlineData(true)]  // shouldered for a while, then put away
+    public void A_hidden_gun_stays_with_the_fallen_figure_so_the_bounds_hug_what_is_shown(bool shownFirst)
+    {
+        var rig = EnemyFigure.Build(OutfitKind.Soldier).GetComponent<FigureRig>()!;
+        var skin = rig.body.GetComponent<BodySkin>()!;
+        var mesh = skin.mesh!;
+        var gun = rig.gun!;
+        if (shownFirst)
+        {
+            gun.SetActive(true);
+            skin.Pose();
+            gun.SetActive(false);
+            skin.Pose();
+        }
+
+        // Laid flat on the ground where it stood, the way a ragdoll ends up.
+        var pelvis = rig.Bone(Bone.Pelvis);
+        pelvis.localPosition = new Vector3(0f, 0.15f, 0.4f);
+        pelvis.localRotation = Mathx.Euler(90f, 0f, 0f);
+        Assert.True(skin.Pose());
+
+        int start = VertexStart(skin, gun.transform), count = VertexCount(skin, gun.transform);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < mesh.vertices.Length; i++)
+        {
+            if (i >= start && i < start + count) continue;
+            min = Vector3.Min(min, mesh.vertices[i]);
+            max = Vector3.Max(max, mesh.vertices[i]);
+        }
+        Assert.True(max.Y < 0.7f, $"the shown parts lie flat (top at {max.Y})");
+        var shown = Bounds.FromMinMax(min, max);
+        for (int i = start; i < start + count; i++)
+            Assert.True(shown.Contains(mesh.vertices[i]), $"hidden gun vertex at {mesh.vertices[i]}, outside the shown parts {min}..{max}");
+        Assert.Equal(shown.min, mesh.bounds.min);
+        Assert.Equal(shown.max, mesh.bounds.max);
+    }
+
     // Vertices of the skin are laid out part after part in binding order.
     private static int VertexStart(BodySkin skin, Transform part)
     {

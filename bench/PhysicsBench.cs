@@ -15,11 +15,14 @@ namespace Scopefall.Bench;
 /// A level-sized scene stepped through the physics facade and, in lockstep in the same process,
 /// the same bodies and steps in a raw Jitter2 world: 300 static boxes, 10 kinematic 11-bone
 /// ragdolls following animated roots, 30 dynamic props, two bullets a second and a walking
-/// character controller. Lockstep keeps machine noise out of the ratio.
+/// character controller. Lockstep keeps machine noise out of the ratio. The city line runs the
+/// same movers among 3,500 static boxes (a downtown map's count), most of them stacked so they
+/// touch their neighbours the way a map's solids do: statics that never move should not change
+/// the cost of a step.
 /// </summary>
 public static class PhysicsBench
 {
-    private const int Steps = 3000, Warmup = 500;
+    private const int Steps = 3000, Warmup = 500, LoadSteps = 3;
     private const float Dt = 0.02f;
     private const int BulletEvery = 25, BulletLife = 50, BulletSlots = 3;
     private const int Ragdolls = 10;
@@ -28,16 +31,33 @@ public static class PhysicsBench
     {
         Log.WriteToConsole = false;
         var figure = ReadFigure();
-        var layout = MakeLayout();
-        Measure(figure, layout, 300, out _, out _, out _); // warm the JIT
+        var layout = MakeLayout(0);
+        var city = MakeLayout(CityBuildings);
+        // Warm the JIT on both scenes, so neither figure carries the other's tiering.
+        Measure(figure, layout, 300, out _, out _, out _, out _);
+        Measure(figure, city, 300, out _, out _, out _, out _);
         BulletHits.Count = 0;
-        Measure(figure, layout, Steps, out double facade, out double raw, out double bytesPerStep);
+        Measure(figure, layout, Steps, out double facade, out double raw, out double bytesPerStep, out _);
         Console.WriteLine($"physics.ms_per_step: {facade / Steps:F4} ms");
         Console.WriteLine($"physics.raw_ms_per_step: {raw / Steps:F4} ms");
         Console.WriteLine($"physics.ratio_vs_raw: {facade / raw:F3} x");
         Console.WriteLine($"physics.bytes_per_step: {bytesPerStep:F1} B");
         Console.WriteLine($"physics.bullet_hits: {BulletHits.Count} count");
+
+        BulletHits.Count = 0;
+        Measure(figure, city, Steps, out double cityFacade, out double cityRaw, out double cityBytes, out double citySinceLoad);
+        Console.WriteLine($"physics.city.static_colliders: {city.BoxPositions.Length + 1} count");
+        Console.WriteLine($"physics.city.ms_per_step: {cityFacade / Steps:F4} ms");
+        Console.WriteLine($"physics.city.raw_ms_per_step: {cityRaw / Steps:F4} ms");
+        Console.WriteLine($"physics.city.extra_ms_per_step_vs_300_statics: {(cityFacade - facade) / Steps:F4} ms");
+        Console.WriteLine($"physics.city.bytes_per_step: {cityBytes:F1} B");
+        // From just after loading, so a one-off a second into play shows (the movers' own first contacts are in it too).
+        Console.WriteLine($"physics.city.bytes_per_step_since_load: {citySinceLoad:F1} B");
+        Console.WriteLine($"physics.city.bullet_hits: {BulletHits.Count} count");
     }
+
+    // 800 four-box blocks around the play area: 3,200 statics on top of the usual 300 and the floor.
+    private const int CityBuildings = 800, Storeys = 4;
 
     private sealed class Walker : Behaviour
     {
@@ -59,14 +79,26 @@ public static class PhysicsBench
 
     private readonly record struct Layout(Vector3[] BoxPositions, Vector3[] BoxSizes, Vector3[] PropPositions, Vector3[] RagdollRoots);
 
-    private static Layout MakeLayout()
+    private static Layout MakeLayout(int buildings)
     {
         var rng = new System.Random(7);
-        var pos = new Vector3[300]; var size = new Vector3[300];
+        var pos = new Vector3[300 + buildings * Storeys]; var size = new Vector3[pos.Length];
         for (int i = 0; i < 300; i++)
         {
             size[i] = new Vector3(1f + (float)rng.NextDouble() * 3f, 0.5f + (float)rng.NextDouble() * 3f, 1f + (float)rng.NextDouble() * 3f);
             pos[i] = new Vector3((i % 20) * 8f - 80f, size[i].Y / 2f, (i / 20) * 8f - 60f);
+        }
+        // Blocks behind the play area, where no bullet flies, built like a map's: two crossing walls,
+        // a floor and a roof, all overlapping one another and touching the neighbouring blocks.
+        for (int b = 0; b < buildings; b++)
+        {
+            int column = b % 40, row = b / 40;
+            var at = new Vector3(-117f + column * 6f, 0f, -197f + row * 6f);
+            int i = 300 + b * Storeys;
+            (pos[i], size[i]) = (at + new Vector3(0, 4f, 0), new Vector3(6f, 8f, 0.5f));
+            (pos[i + 1], size[i + 1]) = (at + new Vector3(0, 4f, 0), new Vector3(0.5f, 8f, 6f));
+            (pos[i + 2], size[i + 2]) = (at + new Vector3(0, 4f, 0), new Vector3(6f, 0.5f, 6f));
+            (pos[i + 3], size[i + 3]) = (at + new Vector3(0, 8.25f, 0), new Vector3(6f, 0.5f, 6f));
         }
         var props = new Vector3[30];
         for (int i = 0; i < 30; i++) props[i] = new Vector3(-76f + i * 5.3f, 6f + (i % 3), -64f);
@@ -119,7 +151,7 @@ public static class PhysicsBench
         return bones;
     }
 
-    private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep)
+    private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep, out double bytesSinceLoad)
     {
         using var host = new EngineHost(frameTime: Dt);
         var roots = BuildFacade(layout);
@@ -128,7 +160,7 @@ public static class PhysicsBench
 
         var facadeWatch = new Stopwatch();
         var rawWatch = new Stopwatch();
-        long allocated = 0;
+        long allocated = 0, allocatedSinceLoad = 0;
         for (int step = 0; step < steps; step++)
         {
             // Facade: animate the enemies' roots, fire and retire bullets, step one frame.
@@ -152,7 +184,9 @@ public static class PhysicsBench
             facadeWatch.Start();
             host.Step();
             facadeWatch.Stop();
-            if (step >= Warmup) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (step >= Warmup) allocated += spent;
+            if (step >= LoadSteps) allocatedSinceLoad += spent;
 
             raw.Prepare(step);
             rawWatch.Start();
@@ -163,6 +197,7 @@ public static class PhysicsBench
         facadeMs = facadeWatch.Elapsed.TotalMilliseconds;
         rawMs = rawWatch.Elapsed.TotalMilliseconds;
         bytesPerStep = steps > Warmup ? (double)allocated / (steps - Warmup) : 0;
+        bytesSinceLoad = steps > LoadSteps ? (double)allocatedSinceLoad / (steps - LoadSteps) : 0;
     }
 
     private static Transform[] BuildFacade(Layout layout)
@@ -170,7 +205,7 @@ public static class PhysicsBench
         var floor = new GameObject("floor");
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < layout.BoxPositions.Length; i++)
         {
             var go = new GameObject("box");
             go.transform.position = layout.BoxPositions[i];
@@ -236,7 +271,7 @@ public static class PhysicsBench
             _figure = figure;
             _layout = layout;
             AddStatic(new Vector3(0, -0.5f, 0), new BoxShape(400, 1, 400));
-            for (int i = 0; i < 300; i++) AddStatic(layout.BoxPositions[i], new BoxShape(J(layout.BoxSizes[i])));
+            for (int i = 0; i < layout.BoxPositions.Length; i++) AddStatic(layout.BoxPositions[i], new BoxShape(J(layout.BoxSizes[i])));
             for (int i = 0; i < 30; i++)
             {
                 var b = _world.CreateRigidBody();

@@ -27,6 +27,15 @@ public sealed class Transform : Component
     /// <summary>Set on every change; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; }
 
+    /// <summary>
+    /// Told when this transform or an ancestor changes. A module with many resting objects (a
+    /// map's static colliders) hears about the few that move instead of checking them all each step.
+    /// </summary>
+    internal ITransformWatcher? watcher;
+
+    /// <summary>Free for the watcher: whether it already holds this transform in its list of moved ones.</summary>
+    internal bool watcherQueued;
+
     internal Transform() { }
 
     public Transform? parent
@@ -328,6 +337,7 @@ public sealed class Transform : Component
         version++;
         hasChanged = true;
         _inverseDirty = true;
+        watcher?.TransformChanged(this);
         if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;
         MarkChildrenDirty();
@@ -340,6 +350,7 @@ public sealed class Transform : Component
             var c = children[i];
             c.version++;
             c.hasChanged = true;
+            c.watcher?.TransformChanged(c);
             c._worldDirty = true;
             c._inverseDirty = true;
             c.MarkChildrenDirty();
@@ -366,4 +377,10 @@ public sealed class Transform : Component
 
     /// <summary>The children in order; a struct enumerator, so a foreach over a transform allocates nothing.</summary>
     public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
+}
+
+/// <summary>Hears about changes of the transforms it watches (see <see cref="Transform.watcher"/>).</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged(Transform transform);
 }

@@ -13,7 +13,7 @@ namespace Scopefall.Engine;
 /// world single-threaded at each fixed step, writes dynamic bodies back to their transforms,
 /// then raises contact and trigger callbacks on the main thread.
 /// </summary>
-internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
+internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, ITransformWatcher
 {
     // A pair counts as touching when it is at most this far apart; it stays touching up to StayDistance.
     internal const float TouchDistance = 0.01f;
@@ -22,6 +22,9 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     internal World world;
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Collider> _triggers = new(32);
+    private readonly List<CharacterController> _controllers = new(8);
+    // Transforms of static colliders changed since the last sync; resting statics never appear here.
+    private readonly List<Transform> _movedStatics = new(64);
     private readonly List<Rigidbody> _bodies = new(256);
     internal readonly List<Joint> joints = new(64);
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
@@ -38,6 +41,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     {
         world = CreateWorld();
         world.BroadPhaseFilter = this;
+        world.DynamicTree.Filter = TreeFilter;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
         InitQueries();
         for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());
@@ -129,6 +133,20 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
     /// <summary>Whether two live colliders may touch: not triggers, layers collide, pair not ignored, bodies not joined.</summary>
     internal bool CanTouch(Collider a, Collider b) =>
         !a.isTrigger && !b.isTrigger && a != b && LayersCollide(a.layer, b.layer) && !IsIgnored(a, b) && !Jointed(a, b);
+
+    /// <summary>
+    /// Decides once, when two proxies first overlap, whether the pair is kept at all. Two shapes on
+    /// one body and two shapes on static holders never touch, so those pairs never reach the per-step
+    /// list: a map's touching solids would otherwise be walked (and filtered) at every step.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        if (ba is null || bb is null) return true;
+        if (ba == bb) return false;
+        return ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+    }
 
     // Jitter asks this for every pair whose bounds overlap (single-threaded here).
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -255,8 +273,12 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
             holder.Position = t.position.ToJ();
             holder.Orientation = t.rotation.ToJ();
             foreach (var s in c.shapes) holder.AddShape(s, MassInertiaUpdateMode.Preserve);
+            // Asleep from the start: a static costs the solver nothing, and a map's thousands of
+            // statics do not all fall asleep together a second into play (a large one-off allocation).
+            holder.SetActivationState(false);
             c.holder = holder;
             c.ownsHolder = true;
+            t.watcher = this;
         }
         c.syncedVersion = t.version;
         FinishAttach(c);
@@ -273,6 +295,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         cc.holder = holder;
         cc.ownsHolder = true;
         cc.syncedVersion = cc.transform.version;
+        _controllers.Add(cc);
         FinishAttach(cc);
     }
 
@@ -326,6 +349,11 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
         }
         foreach (var s in c.shapes) _shapeOwners.Remove(s.ShapeId);
         var holder = c.holder;
+        if (c.ownsHolder)
+        {
+            if (c is CharacterController cc) _controllers.Remove(cc);
+            else StopWatching(c);
+        }
         if (holder is not null)
         {
             if (c.ownsHolder) ReturnBody(holder);
@@ -340,6 +368,25 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
             ApplyMass(c.body);
             c.body = null;
         }
+    }
+
+    /// <summary>Stops hearing about the collider's transform once no other static collider sits on it.</summary>
+    private void StopWatching(Collider leaving)
+    {
+        var t = leaving.transform;
+        if (t.watcher != this) return;
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider other && other != leaving && other.module == this && other.ownsHolder && other is not CharacterController)
+                return;
+        t.watcher = null;
+    }
+
+    void ITransformWatcher.TransformChanged(Transform t)
+    {
+        if (t.watcherQueued) return;
+        t.watcherQueued = true;
+        _movedStatics.Add(t);
     }
 
     internal void AddBody(Rigidbody rb)
@@ -464,6 +511,8 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter
 
     public override void Shutdown()
     {
+        foreach (var t in _movedStatics) t.watcherQueued = false;
+        _movedStatics.Clear(); _controllers.Clear();
         _colliders.Clear(); _triggers.Clear(); _bodies.Clear(); joints.Clear();
         _shapeOwners.Clear(); _pairs.Clear(); _livePairs.Clear(); _events.Clear();
         _spareBodies.Clear();

@@ -183,28 +183,43 @@ internal sealed partial class PhysicsModule
     }
 
     /// <summary>
+    /// Moves the bodies colliders without a rigidbody hold to their transforms: every character
+    /// controller, and only those statics whose transform reported a change since the last sync.
+    /// </summary>
+    private void SyncColliderHolders()
+    {
+        for (int i = 0; i < _controllers.Count; i++)
+        {
+            var cc = _controllers[i];
+            if (cc.transform.version != cc.syncedVersion) cc.SyncBody();
+        }
+        if (_movedStatics.Count == 0) return;
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var t = _movedStatics[i];
+            t.watcherQueued = false;
+            var comps = t.gameObject.components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is not Collider c || c.module != this || !c.ownsHolder || c is CharacterController) continue;
+                var holder = c.holder;
+                if (holder is null || t.version == c.syncedVersion) continue;
+                c.syncedVersion = t.version;
+                holder.Position = t.position.ToJ();
+                holder.Orientation = t.rotation.ToJ();
+                holder.SetActivationState(false);
+                c.movedStatic = true;
+            }
+        }
+        _movedStatics.Clear();
+    }
+
+    /// <summary>
     /// Our own continuous test for fast bodies (all dynamic bodies that would skip their own size, and
     /// continuous ones from half of it): sweep each along its step and, when it would reach
     /// something, bring it to the touching pose first so the step's contact stops it. Jitter's own
     /// continuous detection alone lets small spheres through thin walls.
     /// </summary>
-    /// <summary>Moves the bodies colliders without a rigidbody hold (statics, controllers) to their transforms.</summary>
-    private void SyncColliderHolders()
-    {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.ownsHolder) continue;
-            var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
-            if (c is CharacterController cc) { cc.SyncBody(); continue; }
-            c.holder!.Position = t.position.ToJ();
-            c.holder.Orientation = t.rotation.ToJ();
-            c.movedStatic = true;
-        }
-    }
-
     private void SweepFastBodies(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)

@@ -6,8 +6,9 @@ using Scopefall.Engine.UI;
 namespace Scopefall.Desktop.UI;
 
 /// <summary>
-/// Draws the interface after the 3D cameras: world texts first, then the canvases in sort order,
-/// one draw call per batch of the engine's draw list (a texture change flushes Raylib's batch).
+/// Draws the interface after the 3D cameras: the canvases in sort order, one draw call per batch
+/// of the engine's draw list (a texture change flushes Raylib's batch). World texts are drawn by
+/// <see cref="WorldTextPass"/> inside each camera.
 /// </summary>
 public sealed class UiScreenPass : IScreenPass
 {
@@ -54,7 +55,7 @@ void main()
         // Interface geometry may be mirrored or rotated; never cull it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        int calls = Submit(ui.worldTextList) + Submit(ui.drawList);
+        int calls = Submit(ui.drawList);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();

@@ -213,8 +213,9 @@ internal static class TextMeshing
 }
 
 /// <summary>
-/// Text placed in the world (coin values over balloons): drawn facing the viewer at the projection
-/// of its object's position, its size shrinking with distance, under the interface canvases.
+/// Text placed in the world (coin values over balloons): drawn in the 3D pass of every camera
+/// that sees its layer, facing that camera, hidden by nearer geometry, its size shrinking with
+/// distance (see <see cref="WorldTextMesh"/>).
 /// </summary>
 public sealed class WorldText : Behaviour
 {

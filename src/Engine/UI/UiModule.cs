@@ -39,9 +39,6 @@ public sealed class UiModule : EngineModule
     /// <summary>The interface to draw this frame.</summary>
     public UiDrawList drawList { get; } = new();
 
-    /// <summary>World texts projected through the main camera, drawn under the canvases.</summary>
-    public UiDrawList worldTextList { get; } = new();
-
     public IReadOnlyList<Canvas> canvases => _canvases;
 
     internal void AddCanvas(Canvas c)
@@ -240,7 +237,6 @@ public sealed class UiModule : EngineModule
             LayoutCanvas(c, width, height);
         }
         list.Batch();
-        BuildWorldTexts(width, height);
     }
 
     private void SortCanvases()
@@ -374,38 +370,6 @@ public sealed class UiModule : EngineModule
         float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
         float x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax)), y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
         return Rect.MinMax(x0, y0, x1, y1);
-    }
-
-    private void BuildWorldTexts(int width, int height)
-    {
-        var list = worldTextList;
-        list.Clear();
-        list.screenWidth = width;
-        list.screenHeight = height;
-        if (WorldText.All.Count == 0) return;
-        var cam = Camera.main;
-        if (cam is null) return;
-        float tanHalf = MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f);
-        for (int i = 0; i < WorldText.All.Count; i++)
-        {
-            var wt = WorldText.All[i];
-            if (!wt.IsAlive() || wt.text.Length == 0) continue;
-            var p = cam.WorldToScreenPoint(wt.transform.position);
-            if (p.Z <= cam.nearClipPlane) continue;
-            float pixelsPerUnit = height * 0.5f / (p.Z * tanHalf);
-            float size = wt.characterSize * pixelsPerUnit * MathF.Abs(wt.transform.lossyScale.Y);
-            if (size < 1f) continue;
-            var f = wt.ActiveFont;
-            if (f is null) continue;
-            // Lay out round the origin, then place at the projected point (screen Y down → world Y up).
-            wt.layout.Update(wt.text, f, size, 1f, new Rect(0, 0, 0, 0), wt.anchor, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow);
-            var m = Matrix4x4.CreateTranslation(p.X, height - p.Y, 0f);
-            _mesh.Begin(list, m, height, false, default, 1f);
-            list.BeginItem((object?)f.atlas ?? f);
-            TextMeshing.Emit(_mesh, wt.layout, f, size, wt.color);
-            list.EndItem();
-        }
-        list.Batch();
     }
 }
 

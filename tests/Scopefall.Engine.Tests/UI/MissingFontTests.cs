@@ -36,14 +36,16 @@ public sealed class MissingFontTests : UiFixture
         var coin = new GameObject("coin value").AddComponent<WorldText>();
         coin.text = "+50";
         coin.transform.position = new Vector3(0, 0, 10);
-        new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
 
         Host.Step();
         Click(960, 540);
 
         Assert.Equal(new[] { "play" }, clicks);
         Assert.Equal(0f, label.preferredWidth);
-        Assert.Equal(0, UiModule.Instance.worldTextList.itemCount);
+        var worldTexts = new WorldTextMesh();
+        worldTexts.Build(cam);
+        Assert.Equal(0, worldTexts.vertexCount);
         var list = UiModule.Instance.drawList;
         int drawn = 0;
         for (int i = 0; i < list.itemCount; i++) drawn += list.items[i].vertexCount;

@@ -18,6 +18,7 @@ public static class Program
         ["platform"] = PlatformBench.Run,
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
+        ["worldtext"] = WorldTextBench.Run,
     };
 
     public static int Main(string[] args)

@@ -50,6 +50,8 @@ public static class GameScene
     public static void BuildObjects()
     {
         Application.targetFrameRate = 60;
+        // Plain panels sample the atlas's white block, so a screen of panels and icons is one batch.
+        Kit.InstallInterfaceDefaults();
 
         var game = Persistent<GameManager>("GameManager", g => g.path = LevelTemplates.DataPath);
         var uiCamera = new GameObject("UI Camera").AddComponent<Camera>();

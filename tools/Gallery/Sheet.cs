@@ -32,6 +32,7 @@ public static class Sheets
         list.Add(new("rounds", WeaponSheets.Rounds));
         list.Add(new("arms", WeaponSheets.Arms));
         list.Add(new("arms-clips", WeaponSheets.ArmsClipSheet));
+        list.Add(new("arms-clips-eye", WeaponSheets.ArmsClipEyeSheet));
         list.Add(new("effects", EffectSheets.Effects));
         list.AddRange(MapSheets.Pages());
         return list;

@@ -43,10 +43,20 @@ public static class ArmsBuilder
     public const float ForearmLength = 0.35f;
     public const float HandLength = 0.1f;
 
-    /// <summary>Holder position in front of the eye: right, down, forward.</summary>
-    public static readonly Vector3 HolderPosition = new(0.11f, -0.15f, 0.25f);
-    public static readonly Vector3 ShoulderRight = new(0.22f, -0.3f, -0.25f);
-    public static readonly Vector3 ShoulderLeft = new(-0.18f, -0.26f, 0f);
+    /// <summary>
+    /// Holder position in front of the eye: right, down, forward. Far enough out that the right hand
+    /// on the grip stays above the bottom of a 55 degree view, high enough that the fore-end hand shows.
+    /// </summary>
+    public static readonly Vector3 HolderPosition = new(0.12f, -0.03f, 0.45f);
+    /// <summary>Holder rest turn in Euler degrees: the muzzle a touch up and in toward the middle of the view, the stock out past the lower right.</summary>
+    public static readonly Vector3 HolderEuler = new(-2f, -10f, 0f);
+    public static Quaternion HolderRotation => Mathx.Euler(HolderEuler);
+    /// <summary>
+    /// Shoulders of a body turned into the gun: the right one back and the left one forward, both
+    /// below the view, so the upper arms run down out of sight and the forearms come up to the gun.
+    /// </summary>
+    public static readonly Vector3 ShoulderRight = new(0.18f, -0.21f, -0.06f);
+    public static readonly Vector3 ShoulderLeft = new(-0.1f, -0.19f, 0.17f);
 
     public readonly record struct Look(Color Sleeve, Color Cuff, Color Glove, Color Knuckles)
     {
@@ -60,10 +70,11 @@ public static class ArmsBuilder
     {
         var root = new GameObject(ArmBones.Root);
         var holder = GameObject.Create(ArmBones.WeaponHolder, root.transform, HolderPosition);
+        holder.transform.localRotation = HolderRotation;
         var left = Arm(root.transform, m, look, isLeft: true);
         var right = Arm(root.transform, m, look, isLeft: false);
-        Pose(left, Solve(true, HolderPosition + pose.SupportPoint, Quaternion.Identity));
-        Pose(right, Solve(false, HolderPosition + pose.GripPoint, Quaternion.Identity));
+        Pose(left, Solve(true, HolderPosition + Vector3.Transform(pose.SupportPoint, HolderRotation), HolderRotation));
+        Pose(right, Solve(false, HolderPosition + Vector3.Transform(pose.GripPoint, HolderRotation), HolderRotation));
         return new ArmsModel { Root = root, WeaponHolder = holder.transform, Left = left, Right = right };
     }
 
@@ -110,7 +121,8 @@ public static class ArmsBuilder
     {
         const float a = UpperArmLength, b = ForearmLength;
         var shoulder = Shoulder(isLeft);
-        var pole = isLeft ? new Vector3(-1f, -1.2f, 0f) : new Vector3(1f, -0.5f, -0.3f);
+        // Elbows: the right one out to the side and down, the left one under the fore-end.
+        var pole = isLeft ? new Vector3(-0.6f, -1f, 0f) : new Vector3(1f, -0.2f, -0.1f);
         var toTarget = target - shoulder;
         float d = Math.Clamp(toTarget.Length(), 0.05f, a + b - 1e-3f);
         var n = Mathx.NormalizedOrZero(toTarget);

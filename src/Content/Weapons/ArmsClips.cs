@@ -106,9 +106,10 @@ public static class ArmsClips
             clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalPositionX, Shifted(plan.Holder.Offset.X, rest.X));
             clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalPositionY, Shifted(plan.Holder.Offset.Y, rest.Y));
             clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalPositionZ, Shifted(plan.Holder.Offset.Z, rest.Z));
-            clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalEulerX, plan.Holder.Euler.X);
-            clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalEulerY, plan.Holder.Euler.Y);
-            clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalEulerZ, plan.Holder.Euler.Z);
+            var turn = ArmsBuilder.HolderEuler;
+            clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalEulerX, Shifted(plan.Holder.Euler.X, turn.X));
+            clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalEulerY, Shifted(plan.Holder.Euler.Y, turn.Y));
+            clip.SetCurve(ArmBones.WeaponHolder, AnimatedProperty.LocalEulerZ, Shifted(plan.Holder.Euler.Z, turn.Z));
         }
         if (left) BakeArm(clip, g, plan, isLeft: true);
         if (right) BakeArm(clip, g, plan, isLeft: false);

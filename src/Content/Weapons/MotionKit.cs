@@ -89,7 +89,7 @@ internal sealed class Vec3Track
     }
 }
 
-/// <summary>The weapon holder's pose over a clip: an offset from its rest position and Euler degrees.</summary>
+/// <summary>The weapon holder's pose over a clip: offsets from its rest position and from its rest Euler degrees.</summary>
 internal sealed class HolderTrack
 {
     public required Vec3Track Offset, Euler;
@@ -110,7 +110,8 @@ internal sealed class HolderTrack
     }
 
     public Vector3 Position(float t) => ArmsBuilder.HolderPosition + Offset.Evaluate(t);
-    public Quaternion Rotation(float t) => Mathx.Euler(Euler.Evaluate(t));
+    /// <summary>The holder's turn: its Euler offsets added to the rest turn, as the baked clips key it.</summary>
+    public Quaternion Rotation(float t) => Mathx.Euler(ArmsBuilder.HolderEuler + Euler.Evaluate(t));
     /// <summary>A point given in the gun's space (the gun sits at the holder's origin) in the arms' space.</summary>
     public Vector3 GunToArms(float t, Vector3 gunPoint) => Position(t) + Vector3.Transform(gunPoint, Rotation(t));
     public Vector3 ArmsToGun(float t, Vector3 armsPoint) =>

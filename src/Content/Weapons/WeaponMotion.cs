@@ -136,8 +136,9 @@ internal static class WeaponMotion
         return new ClipPlan { Role = ClipRole.Idle, Length = T, Loop = true, Holder = holder, ActionOffset = Curves.Eased((0f, 0f), (T, 0f)) };
     }
 
-    private static readonly Vector3 HolsterOffset = new(0.04f, -0.34f, -0.12f);
-    private static readonly Vector3 HolsterEuler = new(48f, -18f, 22f);
+    /// <summary>Put away, the gun sits low in the view, nose down and turned in: lowered, not gone.</summary>
+    private static readonly Vector3 HolsterOffset = new(0.05f, -0.17f, -0.07f);
+    private static readonly Vector3 HolsterEuler = new(32f, -24f, 16f);
 
     private static ClipPlan Holster()
     {
@@ -145,7 +146,7 @@ internal static class WeaponMotion
         var plan = new ClipPlan
         {
             Role = ClipRole.Holster, Length = L,
-            // A small lift first, then the gun drops and turns away, settling a touch past the end pose.
+            // A small lift first, then the gun drops and turns in, settling a touch past the end pose.
             Holder = HolderTrack.Spline(
                 (0f, Vector3.Zero, Vector3.Zero),
                 (0.1f, new Vector3(0, 0.012f, -0.006f), new Vector3(-4f, 0, -2f)),
@@ -228,8 +229,8 @@ internal static class WeaponMotion
         var grab = rest + grabOffset;
         var drawn = grab + axis * pull;
         bool rocket = g.Magazine == MagazineStyle.Rocket;
-        var tiltOffset = rocket ? new Vector3(0f, -0.2f, -0.3f) : new Vector3(-0.035f, 0.035f, -0.03f);
-        var tiltEuler = rocket ? new Vector3(-30f, -45f, 10f) : new Vector3(-6f, -10f, -24f);
+        var tiltOffset = rocket ? new Vector3(-0.02f, -0.27f, -0.32f) : new Vector3(-0.035f, 0.035f, -0.03f);
+        var tiltEuler = rocket ? new Vector3(-28f, -40f, 10f) : new Vector3(-6f, -10f, -24f);
         var support = g.SupportPoint;
         var release = new Vector3(-g.ReceiverWidth * 0.5f - 0.03f, g.BoreHeight, GunBuilder.BoltPosition(g).Z + 0.02f);
 
@@ -454,7 +455,7 @@ internal static class WeaponMotion
         return plan.Event(L - 0.05f, AnimatorNames.OnAnimationEndedInspect);
     }
 
-    /// <summary>The gun swings aside while the off hand draws the knife, winds up and slashes across.</summary>
+    /// <summary>The gun swings aside, still in view, while the off hand draws the knife, winds up and slashes across.</summary>
     private static ClipPlan Melee()
     {
         const float L = 0.9f;
@@ -463,8 +464,8 @@ internal static class WeaponMotion
             Role = ClipRole.Melee, Length = L,
             Holder = HolderTrack.Spline(
                 (0f, Vector3.Zero, Vector3.Zero),
-                (0.2f, new Vector3(0.08f, -0.1f, -0.05f), new Vector3(14f, 28f, 20f)),
-                (0.45f, new Vector3(0.09f, -0.11f, -0.04f), new Vector3(16f, 32f, 24f)),
+                (0.2f, new Vector3(0.06f, -0.07f, -0.04f), new Vector3(10f, 20f, 14f)),
+                (0.45f, new Vector3(0.07f, -0.08f, -0.03f), new Vector3(12f, 23f, 16f)),
                 (0.75f, new Vector3(-0.004f, 0.006f, 0), new Vector3(-2f, -1.5f, -1.5f)),
                 (L, Vector3.Zero, Vector3.Zero)),
             Left = new HandPlan
@@ -485,7 +486,7 @@ internal static class WeaponMotion
         return plan.Event(L - 0.03f, AnimatorNames.OnAnimationEndedMelee);
     }
 
-    /// <summary>The gun drops to the right; the off hand fetches a grenade, winds up over the shoulder and throws.</summary>
+    /// <summary>The gun dips to the lower right, still in view; the off hand fetches a grenade, winds up over the shoulder and throws.</summary>
     private static ClipPlan GrenadeThrow()
     {
         const float L = 1.3f;
@@ -494,8 +495,8 @@ internal static class WeaponMotion
             Role = ClipRole.GrenadeThrow, Length = L,
             Holder = HolderTrack.Spline(
                 (0f, Vector3.Zero, Vector3.Zero),
-                (0.3f, new Vector3(0.07f, -0.13f, -0.06f), new Vector3(22f, 20f, 16f)),
-                (0.8f, new Vector3(0.08f, -0.15f, -0.04f), new Vector3(26f, 24f, 18f)),
+                (0.3f, new Vector3(0.05f, -0.08f, -0.04f), new Vector3(13f, 15f, 10f)),
+                (0.8f, new Vector3(0.06f, -0.09f, -0.03f), new Vector3(15f, 17f, 12f)),
                 (1.12f, new Vector3(-0.003f, 0.006f, 0.002f), new Vector3(-2f, -1f, -1f)),
                 (L, Vector3.Zero, Vector3.Zero)),
             Left = new HandPlan

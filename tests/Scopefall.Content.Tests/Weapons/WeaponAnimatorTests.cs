@@ -152,7 +152,7 @@ public sealed class WeaponAnimatorTests : IDisposable
         Run(rig, 2f);
         Assert.Equal(1, rig.ArmsEvents.Count("OnAnimationEndedHolster"));
         Assert.True(rig.Plays("holster_layer", "holstered_state"));
-        Assert.True(rig.Arms.WeaponHolder.localPosition.Y < restY - 0.2f, "the gun is not out of view");
+        Assert.True(rig.Arms.WeaponHolder.localPosition.Y < restY - 0.15f, "the gun does not dip");
 
         rig.ArmsAnimator.SetBool("holstered_param", false);
         rig.ArmsAnimator.Play("unholster_state", rig.Layer("holster_layer"), 0f);

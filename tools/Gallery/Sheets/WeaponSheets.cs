@@ -162,8 +162,70 @@ public static class WeaponSheets
     /// <summary>From behind the right shoulder and above, so the hands, the holder and the gun all show.</summary>
     private static readonly View ClipView = new(-50f, 22f);
 
-    /// <summary>The arms and gun clips, each held at one moment, seen from the eye.</summary>
-    public static void ArmsClipSheet(Studio s)
+    /// <summary>The arms and gun clips, each held at one moment, seen from behind the right shoulder.</summary>
+    public static void ArmsClipSheet(Studio s) => ClipGrid(s);
+
+    private static readonly (string head, ClipRole role, float time)[] EyeMoments =
+    {
+        ("idle", ClipRole.Idle, 0.3f),
+        ("reload, empty", ClipRole.ReloadEmpty, 0.45f),
+        ("reload, one round", ClipRole.ReloadCycledInsert, 0.5f),
+        ("bolt", ClipRole.Bolt, 0.45f),
+        ("inspect", ClipRole.Inspect, 0.5f),
+        ("melee", ClipRole.Melee, 0.35f),
+        ("grenade throw", ClipRole.GrenadeThrow, 0.3f),
+        ("grenade throw", ClipRole.GrenadeThrow, 0.6f),
+        ("holster", ClipRole.Holster, 0.5f),
+        ("holstered", ClipRole.Holstered, 0.5f),
+        ("unholster", ClipRole.Unholster, 0.5f),
+    };
+
+    /// <summary>The same clips as the player sees them: a camera at the eye with a 55 degree view; a row per moment, a column per gun.</summary>
+    public static void ArmsClipEyeSheet(Studio s)
+    {
+        var grid = new Grid(ClipGuns.Length, EyeMoments.Length * ClipGuns.Length, 384, 216, labelHeight: 0, gap: 6, left: Studio.Margin + 150, top: Studio.TitleHeight + 30);
+        s.Open(grid.Width, grid.Height, "Arms and gun clips from the eye (field of view 55)", "poses from the clips alone, without the arm solver");
+        var m = new WeaponMaterials(Kit.Skins[1]);
+        for (int c = 0; c < ClipGuns.Length; c++)
+        {
+            var data = GunCatalog.Get(ClipGuns[c]);
+            var head = grid.Cell(0, c);
+            s.Label(new Rect(head.x, head.y - 28, head.width, 24), $"{data.Index}  {data.DisplayName}", 14, TextAnchor.MiddleCenter);
+            var armClips = ArmsClips.Build(data);
+            var gunClips = GunClips.Build(data);
+            for (int row = 0; row < EyeMoments.Length; row++)
+            {
+                var (name, role, time) = EyeMoments[row];
+                var cell = grid.Cell(row, c);
+                if (c == 0) s.Label(new Rect(Studio.Margin, cell.y, 144, cell.height), $"{name} {time:0.00}", 15);
+                var arms = HeldArms(m, data, armClips, gunClips, role, time);
+                arms.Root.transform.position = s.NextPlace();
+                var cam = s.CellCamera(cell, Color.FromHex("#7f9cc0"));
+                cam.transform.position = arms.Root.transform.position;
+                cam.fieldOfView = 55f;
+                cam.nearClipPlane = 0.01f;
+                cam.farClipPlane = 5f;
+            }
+        }
+    }
+
+    /// <summary>Arms holding a gun, both held at one moment of a role's clips.</summary>
+    private static ArmsModel HeldArms(WeaponMaterials m, GunData data, ArmsClipSet armClips, Dictionary<ClipRole, AnimationClip> gunClips, ClipRole role, float time)
+    {
+        var arms = ArmsBuilder.Build(m, data, ArmsBuilder.Look.Default);
+        var gun = GunBuilder.Build(data, m);
+        ShowScope(gun, 2);
+        gun.Root.transform.SetParent(arms.WeaponHolder, false);
+        var armLayers = new List<AnimationClip>();
+        if (role == ClipRole.Melee) armLayers.Add(armClips.MeleeBody);
+        if (role == ClipRole.GrenadeThrow) armLayers.Add(armClips.GrenadeThrowBody);
+        armLayers.Add(armClips[role]);
+        Hold(arms.Root, armLayers, time);
+        if (gunClips.TryGetValue(role, out var gunClip)) Hold(gun.Root, [gunClip], time);
+        return arms;
+    }
+
+    private static void ClipGrid(Studio s)
     {
         var grid = new Grid(ArmsMoments.Length, ArmsMoments.Length * ClipGuns.Length, 240, 200, labelHeight: 0, gap: 6,
             left: Studio.Margin + 110, top: Studio.TitleHeight + 30);
@@ -185,17 +247,7 @@ public static class WeaponSheets
             for (int c = 0; c < ArmsMoments.Length; c++)
             {
                 var (_, role, time) = ArmsMoments[c];
-                var arms = ArmsBuilder.Build(m, data, ArmsBuilder.Look.Default);
-                var gun = GunBuilder.Build(data, m);
-                ShowScope(gun, 2);
-                gun.Root.transform.SetParent(arms.WeaponHolder, false);
-                var armLayers = new List<AnimationClip>();
-                if (role == ClipRole.Melee) armLayers.Add(armClips.MeleeBody);
-                if (role == ClipRole.GrenadeThrow) armLayers.Add(armClips.GrenadeThrowBody);
-                armLayers.Add(armClips[role]);
-                Hold(arms.Root, armLayers, time);
-                if (gunClips.TryGetValue(role, out var gunClip)) Hold(gun.Root, [gunClip], time);
-
+                var arms = HeldArms(m, data, armClips, gunClips, role, time);
                 s.Model(grid.Cell(row, c), arms.Root, ClipView);
             }
         }

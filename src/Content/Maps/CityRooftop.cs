@@ -43,9 +43,11 @@ public static class CityRooftop
             sunIntensity = 1.05f,
         };
 
-        // The player's building: a seven-storey block whose roof edge looks down the avenue.
-        var home = Kit.Building(s, Frame.At(0, 0, -9), 22, 18, new BuildingStyle { floors = 7, floorHeight = 3.4f, wall = new Color(0.7f, 0.68f, 0.64f), windows = 5, parapet = 0.8f }, rng);
-        kit.vantage = new Vector3(0, home.roofHeight + 1.6f, -1.6f);
+        // The player's building: a seven-storey block whose roof edge looks down the avenue. A low
+        // grey coping at the edge shows as a thin strip at the foot of the view, so the street
+        // below it reads rather than a wall of parapet.
+        var home = Kit.Building(s, Frame.At(0, 0, -9), 22, 18, new BuildingStyle { floors = 7, floorHeight = 3.4f, wall = new Color(0.7f, 0.68f, 0.64f), trim = new Color(0.46f, 0.46f, 0.48f), windows = 5, parapet = 0.5f }, rng);
+        kit.vantage = new Vector3(0, home.roofHeight + 1.6f, -1.45f);
         kit.vantageArea = new WalkRect(-10.5f, -17.5f, 10.5f, -1f, home.roofHeight);
         kit.vantageYaw = 0f;
         Kit.AirConditioner(s, Frame.At(-7, home.roofHeight, -12), new Color(0.7f, 0.72f, 0.74f));

@@ -11,19 +11,21 @@ namespace Scopefall.Content.Maps;
 /// </summary>
 public static class DesertVillage
 {
-    private static readonly Color Sand = new(0.74f, 0.58f, 0.4f);
-    private static readonly Color Road = new(0.62f, 0.47f, 0.32f);
-    private static readonly Color Rock = new(0.7f, 0.5f, 0.36f);
+    // Sand a shade under full sun so lit ground does not clip to one flat tone; walls spread from
+    // dark adobe to limewash so houses stand apart from the ground and from each other.
+    private static readonly Color Sand = new(0.7f, 0.54f, 0.36f);
+    private static readonly Color Road = new(0.56f, 0.4f, 0.26f);
+    private static readonly Color Rock = new(0.66f, 0.45f, 0.31f);
     private static readonly Color[] Mud =
     {
-        new(0.85f, 0.66f, 0.45f), new(0.92f, 0.86f, 0.74f), new(0.78f, 0.55f, 0.38f), new(0.95f, 0.93f, 0.88f), new(0.8f, 0.62f, 0.5f),
+        new(0.84f, 0.62f, 0.4f), new(0.94f, 0.88f, 0.76f), new(0.7f, 0.47f, 0.31f), new(0.98f, 0.96f, 0.92f), new(0.76f, 0.56f, 0.44f),
     };
     private static readonly Color[] Awning =
     {
-        new(0.85f, 0.15f, 0.15f), new(0.1f, 0.45f, 0.75f), new(0.95f, 0.7f, 0.1f), new(0.2f, 0.6f, 0.35f), new(0.7f, 0.2f, 0.55f),
+        new(0.95f, 0.12f, 0.12f), new(0.05f, 0.45f, 0.9f), new(1f, 0.75f, 0.05f), new(0.12f, 0.68f, 0.35f), new(0.82f, 0.15f, 0.62f),
     };
-    private static readonly Color PalmLeaf = new(0.3f, 0.55f, 0.2f);
-    private static readonly Color PalmTrunk = new(0.55f, 0.4f, 0.25f);
+    private static readonly Color PalmLeaf = new(0.22f, 0.58f, 0.16f);
+    private static readonly Color PalmTrunk = new(0.5f, 0.35f, 0.2f);
 
     public static MapDefinition Build()
     {
@@ -35,12 +37,13 @@ public static class DesertVillage
             skyTop = new Color(0.3f, 0.55f, 0.85f),
             skyHorizon = new Color(0.93f, 0.86f, 0.72f),
             ground = new Color(0.8f, 0.66f, 0.46f),
-            ambient = new Color(0.58f, 0.52f, 0.46f),
-            fogStart = 140f,
-            fogEnd = 800f,
-            sunAngles = new Vector2(58f, -35f),
-            sunColor = new Color(1f, 0.92f, 0.78f),
-            sunIntensity = 1.1f,
+            // Less fill and a stronger sun: faces turned from the sun fall into shade.
+            ambient = new Color(0.36f, 0.33f, 0.32f),
+            fogStart = 170f,
+            fogEnd = 850f,
+            sunAngles = new Vector2(52f, -35f),
+            sunColor = new Color(1f, 0.9f, 0.74f),
+            sunIntensity = 1.3f,
         };
 
         // The ledge: a shelf of rock with boulders at its lip.
@@ -55,9 +58,9 @@ public static class DesertVillage
         Kit.Ground(s, -500, -300, 500, 800, Sand);
         // Drifts of lighter and darker sand and dry scrub, so the ground reads at range.
         for (int i = 0; i < 140; i++)
-            Kit.Patch(s, Frame.At(rng.Range(-160, 160), 0, rng.Range(20, 330), rng.Range(0, 180)), rng.Range(6, 22), rng.Range(6, 22), Sand * rng.Pick(new[] { 0.86f, 0.92f, 1.08f, 1.14f }), 0.01f);
+            Kit.Patch(s, Frame.At(rng.Range(-160, 160), 0, rng.Range(20, 330), rng.Range(0, 180)), rng.Range(6, 22), rng.Range(6, 22), Sand * rng.Pick(new[] { 0.8f, 0.9f, 1.1f, 1.18f }), 0.01f);
         for (int i = 0; i < 90; i++)
-            s.Ellipsoid(Frame.At(rng.Range(-150, 150), 0, rng.Range(25, 320)), Vector3.Zero, new Vector3(rng.Range(0.5f, 1.1f), rng.Range(0.35f, 0.6f), rng.Range(0.5f, 1.1f)), new Color(0.45f, 0.48f, 0.25f) * rng.Range(0.85f, 1.1f), 6, 3, false);
+            s.Ellipsoid(Frame.At(rng.Range(-150, 150), 0, rng.Range(25, 320)), Vector3.Zero, new Vector3(rng.Range(0.5f, 1.1f), rng.Range(0.35f, 0.6f), rng.Range(0.5f, 1.1f)), new Color(0.38f, 0.46f, 0.2f) * rng.Range(0.85f, 1.1f), 6, 3, false);
         Kit.Patch(s, Frame.At(0, 0, 160), 10, 300, Road);
         Kit.Patch(s, Frame.At(0, 0, 130, 90), 16, 200, Road);
         kit.Walk(-5, 20, 5, 300);

@@ -116,7 +116,42 @@ public static class LoggingCamp
         }
         for (int i = 0; i < 12; i++)
             Kit.Hill(kit.backdrop, new Vector3(-450 + i * 80, -40, 600 + (i % 3) * 50), new Vector3(90, 90, 70), Pine * 0.9f);
+        NearField(s);
         return kit.Finish();
+    }
+
+    /// <summary>
+    /// Grass clumps, stumps and felled trunks on the ground below the lookout, so the foreground is
+    /// not a bare field. All of it is knee-high or lower, well under the lines to the stand spots.
+    /// Drawn from its own seed so the camp's layout does not shift with it.
+    /// </summary>
+    private static void NearField(PartSet s)
+    {
+        var rng = new MapRandom(4041);
+        var cut = new Color(0.8f, 0.64f, 0.42f);
+        for (int i = 0; i < 34; i++)
+        {
+            float x = rng.Range(5f, 38f) * (i % 2 == 0 ? -1f : 1f);
+            float z = rng.Range(14f, 48f);
+            var clump = new Vector3(rng.Range(0.5f, 1.3f), rng.Range(0.25f, 0.55f), rng.Range(0.5f, 1.3f));
+            s.Ellipsoid(Frame.At(x, 0, z, rng.Range(0, 180)), Vector3.Zero, clump, Grass * rng.Pick(new[] { 0.72f, 0.82f, 1.15f, 1.3f }), 7, 3, false);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            float x = rng.Range(6f, 34f) * (i % 2 == 0 ? 1f : -1f);
+            var f = Frame.At(x, 0, rng.Range(16f, 46f));
+            float r = rng.Range(0.45f, 0.75f), hgt = rng.Range(0.4f, 0.8f);
+            s.Cylinder(f, Vector3.Zero, r, hgt, Bark * rng.Range(0.9f, 1.2f), 8);
+            s.Cylinder(f, new Vector3(0, hgt, 0), r * 0.85f, 0.03f, cut, 8, false);
+        }
+        // Felled trunks lying across the ground, waiting to be dragged to the piles.
+        var trunks = new (float x, float z, float yaw, float length)[] { (-16f, 24f, 20f, 7f), (13f, 31f, -35f, 6f), (-27f, 40f, 75f, 8f), (24f, 18f, 60f, 5f) };
+        foreach (var (x, z, yaw, length) in trunks)
+        {
+            float r = rng.Range(0.3f, 0.42f);
+            var f = Frame.At(x, 0, z, yaw);
+            s.Cylinder(f, new Vector3(-length * 0.5f, r, 0), r, length, Log * rng.Range(0.85f, 1.05f), 8, true, Mathx.Euler(0, 0, -90));
+        }
     }
 
     private static void LogPile(PartSet s, in Frame f, MapRandom rng)

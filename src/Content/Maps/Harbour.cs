@@ -150,7 +150,8 @@ public static class Harbour
         CityRooftop.AddWindowAnchors(kit, bridge, "ship bridge", rng, 3);
         kit.Anchor("ship bridge roof", AnchorKind.Roof, bridge.roof);
         kit.Anchor("ship deck", AnchorKind.Open, ship.Point(-9, 10, -30));
-        kit.Anchor("ship bow", AnchorKind.Open, ship.Point(-4, 10, 70));
+        // Quayward of the centre line, so the sight line runs between the legs of the middle gantry.
+        kit.Anchor("ship bow", AnchorKind.Open, ship.Point(-7.5f, 10, 70));
         s.Cylinder(ship, new Vector3(5, 22.3f, -75), 1.6f, 7f, new Color(0.85f, 0.2f, 0.12f), 12);
         kit.Flag(ship.Then(0, 10, 84), 10f, new Color(0.85f, 0.85f, 0.85f), new Color(0.9f, 0.15f, 0.12f), new Color(0.95f, 0.95f, 0.9f), 0.7f);
 

@@ -187,7 +187,7 @@ public static class SoundBank
         var b = new float[creak.Length + sparkle.Length / 2];
         Array.Copy(creak, b, creak.Length);
         int off = Synth.Frames(0.3f);
-        for (int i = 0; i < sparkle.Length && off + i < b.Length; i++) b[off + i] += sparkle[i] * 0.8f;
+        Synth.MixInto(b, sparkle, off, 0.8f);
         return b;
     }
 
@@ -196,9 +196,9 @@ public static class SoundBank
         var knock = BodyFall(s);
         var chime = Arpeggio(s, new[] { 79, 84 }, 0.06f, 0.3f);
         var b = new float[Math.Max(knock.Length, chime.Length + Synth.Frames(0.08f))];
-        for (int i = 0; i < knock.Length; i++) b[i] += knock[i] * 0.5f;
+        Synth.MixInto(b, knock, 0, 0.5f);
         int off = Synth.Frames(0.08f);
-        for (int i = 0; i < chime.Length; i++) b[off + i] += chime[i];
+        Synth.MixInto(b, chime, off, 1f);
         return b;
     }
 
@@ -296,9 +296,9 @@ public static class SoundBank
         Synth.LowPass(tail, 1400f / size);
 
         var b = new float[tail.Length];
-        for (int i = 0; i < crack.Length; i++) b[i] += crack[i] * 1.2f;
-        for (int i = 0; i < body.Length; i++) b[i] += body[i] * 0.9f;
-        for (int i = 0; i < tail.Length; i++) b[i] += tail[i] * 3.5f;
+        Synth.MixInto(b, crack, 0, 1.2f);
+        Synth.MixInto(b, body, 0, 0.9f);
+        Synth.MixInto(b, tail, 0, 3.5f);
         // A late slap-back from distant walls.
         int echo = Synth.Frames(0.23f * size);
         for (int i = 0; i + echo < b.Length; i++) b[i + echo] += b[i] * 0.25f;
@@ -336,8 +336,8 @@ public static class SoundBank
         var ping = Arpeggio(s, new[] { 96 }, 0.02f, 0.35f);
         var thud = BodyFall(s);
         var b = new float[Math.Max(ping.Length, thud.Length)];
-        for (int i = 0; i < ping.Length; i++) b[i] += ping[i] * 0.7f;
-        for (int i = 0; i < thud.Length; i++) b[i] += thud[i];
+        Synth.MixInto(b, ping, 0, 0.7f);
+        Synth.MixInto(b, thud, 0, 1f);
         return b;
     }
 
@@ -422,7 +422,7 @@ public static class SoundBank
         var boom = Explosion(s, 1.8f);
         var b = new float[hiss.Length + boom.Length];
         Array.Copy(hiss, b, hiss.Length);
-        for (int i = 0; i < boom.Length; i++) b[hiss.Length + i] += boom[i];
+        Synth.MixInto(b, boom, hiss.Length, 1f);
         return b;
     }
 

@@ -90,6 +90,13 @@ internal sealed class Synth
                 buf[(i + d * p) % buf.Length] += src[i] * g;
     }
 
+    /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="target"/> from <paramref name="offset"/>, clipped to the target's end.</summary>
+    public static void MixInto(float[] target, float[] source, int offset, float gain)
+    {
+        int n = Math.Min(source.Length, target.Length - offset);
+        for (int i = 0; i < n; i++) target[offset + i] += source[i] * gain;
+    }
+
     /// <summary>Scales so the loudest sample reaches <paramref name="peak"/>.</summary>
     public static void Normalise(float[] buf, float peak)
     {

@@ -40,7 +40,7 @@ public static class GameFlowBench
                     Enemies = Enumerable.Range(0, 8).Select(i => new EnemyData { Position = new Vector3(i * 3f, 0f, 20f) }).ToArray(),
                 });
             GameScene.Register(levels);
-            Resources.RegisterTemplate(LevelTemplates.MapPath + "1", () => new GameObject("Map 1"));
+            Resources.RegisterTemplate(ResourcePaths.Map + "1", () => new GameObject("Map 1"));
             GameScene.BuildObjects();
             GameManager.instance.LoadLevelNew(false);
             host.Steps(WarmUpFrames);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Scopefall.Engine.Animation;
+using Scopefall.Game.Gameplay;
 using static Scopefall.Content.Characters.ClipBaker;
+using static Scopefall.Game.Gameplay.EnemyAnimatorNames;
 
 namespace Scopefall.Content.Characters;
 
@@ -11,28 +13,15 @@ namespace Scopefall.Content.Characters;
 /// </summary>
 public static class EnemyAnimations
 {
-    public const string Idle = "idle";
-    public const string IdleLook = "idle_look";
-    public const string Aim = "aim";
-    public const string Cover = "cover";
-    public const string Sit = "sit";
-    public const string Talk = "talk";
-    public const string WalkInPlace = "walk_in_place";
-    public const string Patrol = "walk_path";
-    /// <summary>State blending standing and walking by <see cref="SpeedParameter"/> (units per second).</summary>
-    public const string WalkBlend = "walk_blend";
-    public const string SpeedParameter = "Speed";
     /// <summary>Walking speed of the walk cycle, and the blend's top threshold.</summary>
     public const float WalkSpeed = 1.5f;
     /// <summary>Length of the patrol path walked out and back along local +Z.</summary>
     public const float PatrolLength = 6f;
 
-    public static readonly string[] ClipNames = { Idle, IdleLook, Aim, Cover, Sit, Talk, WalkInPlace, Patrol };
-
     private static AnimationClip[]? _clips;
     private static AnimatorController? _controller;
 
-    /// <summary>The shared clips, built on first use, in <see cref="ClipNames"/> order.</summary>
+    /// <summary>The shared clips, built on first use, in <see cref="EnemyAnimatorNames.Poses"/> order.</summary>
     public static AnimationClip[] Clips => _clips ??= BuildClips();
 
     /// <summary>The shared controller: one state per clip (named as the clip) and the walk blend; starts in idle.</summary>

@@ -1,18 +1,17 @@
 using System.Numerics;
 using Scopefall.Engine.Animation;
+using Scopefall.Game.Gameplay;
 using static Scopefall.Content.Characters.ClipBaker;
+using static Scopefall.Game.Gameplay.EnemyAnimatorNames;
 
 namespace Scopefall.Content.Characters;
 
 /// <summary>
 /// The ghost's clips and controller: a floating walk and three idles. Each idle calls
-/// <see cref="ContinueMoveEvent"/> near its end, which sends the ghost on to its next point.
+/// <see cref="EnemyAnimatorNames.ContinueMoveEvent"/> near its end, which sends the ghost on to its next point.
 /// </summary>
 public static class GhostAnimations
 {
-    public const string Walk = "ghost_walk";
-    public static readonly string[] IdleStates = { "ghost_idle_1", "ghost_idle_2", "ghost_idle_3" };
-    public const string ContinueMoveEvent = "Continue_Move";
 
     private static AnimationClip[]? _clips;
     private static AnimatorController? _controller;
@@ -26,10 +25,10 @@ public static class GhostAnimations
     {
         var clips = new[]
         {
-            Bake(Walk, 1.4f, 16, WalkPose, withGun: false),
-            Bake(IdleStates[0], 3f, 24, LookPose, withGun: false),
-            Bake(IdleStates[1], 2.5f, 20, BooPose, withGun: false),
-            Bake(IdleStates[2], 3f, 24, FlapPose, withGun: false),
+            Bake(GhostWalk, 1.4f, 16, WalkPose, withGun: false),
+            Bake(GhostIdleStates[0], 3f, 24, LookPose, withGun: false),
+            Bake(GhostIdleStates[1], 2.5f, 20, BooPose, withGun: false),
+            Bake(GhostIdleStates[2], 3f, 24, FlapPose, withGun: false),
         };
         for (int i = 1; i < clips.Length; i++)
             clips[i].AddEvent(new AnimationEvent(clips[i].length * 0.96f, ContinueMoveEvent));

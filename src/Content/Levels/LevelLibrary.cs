@@ -1,5 +1,6 @@
 using System.Globalization;
 using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Levels;
 
@@ -81,7 +82,7 @@ public sealed class LevelLibrary
     public IReadOnlyList<string> Register()
     {
         var errors = new List<string>();
-        for (int n = 1; n <= LevelRules.LevelCount; n++)
+        for (int n = 1; n <= Config.count_Level; n++)
         {
             var level = TryLoad(n, out var error);
             if (level is not null) Resources.RegisterAsset(PathOf(n), level);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Content.Characters;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Levels;
 
@@ -55,29 +56,27 @@ public static class LevelRules
     /// <summary>Items shown at once on a bonus level; a balloon level needs one more.</summary>
     public const int ShownItems = 3;
 
-    public const int LevelCount = 50;
-
     public static readonly IReadOnlyList<string> Outfits = new[] { "soldier", "guard", "sniper", "officer", "worker", "thug" };
 
     /// <summary>The enemy figure's looping clips; a pose names one of them.</summary>
-    public static IReadOnlyList<string> Poses => EnemyAnimations.ClipNames;
+    public static IReadOnlyList<string> Poses => EnemyAnimatorNames.Poses;
 
     /// <summary>The clip a figure walking its patrol plays while the level moves it along.</summary>
-    public const string PatrolPose = EnemyAnimations.WalkInPlace;
+    public const string PatrolPose = EnemyAnimatorNames.WalkInPlace;
 
     /// <summary>Height above the feet of the head's centre for a pose (the cover pose crouches).</summary>
     public static float HeadHeight(string pose) => pose switch
     {
-        EnemyAnimations.Cover => 1.05f,
-        EnemyAnimations.Sit => 1.15f,
+        EnemyAnimatorNames.Cover => 1.05f,
+        EnemyAnimatorNames.Sit => 1.15f,
         _ => 1.6f,
     };
 
     /// <summary>Height above the feet of the chest for a pose.</summary>
     public static float BodyHeight(string pose) => pose switch
     {
-        EnemyAnimations.Cover => 0.65f,
-        EnemyAnimations.Sit => 0.75f,
+        EnemyAnimatorNames.Cover => 0.65f,
+        EnemyAnimatorNames.Sit => 0.75f,
         _ => 1.1f,
     };
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Scopefall.Content.Characters;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Levels;
 
@@ -151,7 +152,7 @@ public static class LevelReader
             return new EnemyData
             {
                 Kind = EnemyKind.Ghost,
-                Pose = GhostAnimations.Walk,
+                Pose = EnemyAnimatorNames.GhostWalk,
                 Position = walk.Count > 0 ? walk[0] : Vector3.Zero,
                 Yaw = walk.Count > 1 ? LevelRules.YawTowards(walk[0], walk[1]) : 0f,
                 WalkPoints = walk,

@@ -10,8 +10,8 @@ using Scopefall.Game.Gameplay;
 namespace Scopefall.Content.Levels;
 
 /// <summary>
-/// Registers, for every level of a data set, its level data under <see cref="DataPath"/> + n and its
-/// level template under <see cref="LevelPath"/> + n, plus the player template. A level template's
+/// Registers, for every level of a data set, its level data under <see cref="ResourcePaths.LevelData"/> + n
+/// and its level template under <see cref="ResourcePaths.LevelTemplate"/> + n, plus the player template. A level template's
 /// root carries the level controller; its enemy figures and bonus items stand where the data says
 /// (their physics and behaviour come with the enemies and the bonus items themselves).
 /// The checked level records themselves sit under their own prefix ("levels/data/"), so these
@@ -19,10 +19,6 @@ namespace Scopefall.Content.Levels;
 /// </summary>
 public static class LevelTemplates
 {
-    public const string DataPath = "levels/datalevel/";
-    public const string LevelPath = "levels/template/";
-    public const string MapPath = "maps/";
-
     public const float EyeHeight = 1.6f;
 
     public static void Register(IReadOnlyList<LevelData> levels)
@@ -30,11 +26,10 @@ public static class LevelTemplates
         for (int i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
-            var n = level.Number.ToString(CultureInfo.InvariantCulture);
-            Resources.RegisterAsset(DataPath + n, new DataLevel { Map = level.Map });
-            Resources.RegisterTemplate(LevelPath + n, () => Build(level));
+            Resources.RegisterAsset(ResourcePaths.Numbered(ResourcePaths.LevelData, level.Number), new DataLevel { Map = level.Map });
+            Resources.RegisterTemplate(ResourcePaths.Numbered(ResourcePaths.LevelTemplate, level.Number), () => Build(level));
         }
-        Resources.RegisterTemplate(LevelControl.player_tag, BuildPlayer);
+        Resources.RegisterTemplate(ResourcePaths.Player, BuildPlayer);
     }
 
     public static GameObject Build(LevelData data)
@@ -55,7 +50,7 @@ public static class LevelTemplates
             go.transform.localRotation = Yaw(e.Yaw);
             var rig = go.GetComponent<FigureRig>()!;
             rig.target.SetActive(false);
-            if (e.Kind != EnemyKind.Ghost && e.Pose != EnemyAnimations.Idle) rig.animator.Play(e.Pose);
+            if (e.Kind != EnemyKind.Ghost && e.Pose != EnemyAnimatorNames.Idle) rig.animator.Play(e.Pose);
             var enemy = go.AddComponent<EnemyManager>();
             enemy.enemy_Ghost = e.Kind == EnemyKind.Ghost;
             enemy.target = rig.target;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Content.Characters;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Levels;
 
@@ -22,7 +23,7 @@ public static class LevelValidator
         void Add(string field, string rule) => problems.Add(new LevelProblem(level.Source, field, rule));
 
         if (expectedNumber > 0 && level.Number != expectedNumber) Add("level", $"says {level.Number} but the file is level {expectedNumber}");
-        if (level.Number < 1 || level.Number > LevelRules.LevelCount) Add("level", $"must be 1 to {LevelRules.LevelCount}");
+        if (level.Number < 1 || level.Number > Config.count_Level) Add("level", $"must be 1 to {Config.count_Level}");
         if (!(level.Time > 0)) Add("time", "must be above 0 seconds");
 
         var eye = LevelRules.Eye(level.Player);
@@ -136,8 +137,8 @@ public static class LevelValidator
         if (e.DeltaSpeed < 0) add(path + ".deltaSpeed", "must not be below 0");
         if (e.Idles.Count == 0) add(path + ".idles", "a ghost needs an idle clip");
         for (int i = 0; i < e.Idles.Count; i++)
-            if (!Contains(GhostAnimations.IdleStates, e.Idles[i]))
-                add($"{path}.idles[{i}]", $"unknown ghost idle '{e.Idles[i]}' ({string.Join(", ", GhostAnimations.IdleStates)})");
+            if (!Contains(EnemyAnimatorNames.GhostIdleStates, e.Idles[i]))
+                add($"{path}.idles[{i}]", $"unknown ghost idle '{e.Idles[i]}' ({string.Join(", ", EnemyAnimatorNames.GhostIdleStates)})");
         if (e.MinCoin < 0 || e.MaxCoin <= e.MinCoin) add(path + ".coins", "needs 0 <= min < max (max is never paid)");
         if (e.WalkPoints.Count < 2) { add(path + ".walk", "a ghost needs two walk points or more"); return; }
 
@@ -147,7 +148,7 @@ public static class LevelValidator
         {
             var p = e.WalkPoints[i];
             if (!map.IsWalkable(p)) { add($"{path}.walk[{i}]", "not on walkable ground"); allWalkable = false; continue; }
-            if (!anySeen && Seen(eye, map, p + new Vector3(0, LevelRules.BodyHeight(GhostAnimations.Walk), 0))) anySeen = true;
+            if (!anySeen && Seen(eye, map, p + new Vector3(0, LevelRules.BodyHeight(EnemyAnimatorNames.GhostWalk), 0))) anySeen = true;
         }
         if (!allWalkable) return;
         if (!anySeen) add(path + ".walk", "no walk point is in sight and scope range of the player");

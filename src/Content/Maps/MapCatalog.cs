@@ -1,15 +1,14 @@
 using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Maps;
 
 /// <summary>
 /// Every map by index (1-based: index 0 means "no map loaded yet" to the level loader). Map
-/// templates are registered under <see cref="PathPrefix"/> followed by the index.
+/// templates are registered under <see cref="ResourcePaths.Map"/> followed by the index.
 /// </summary>
 public static class MapCatalog
 {
-    public const string PathPrefix = "maps/";
-
     private static readonly Func<MapDefinition>[] Builders =
     {
         CityRooftop.Build,
@@ -24,7 +23,7 @@ public static class MapCatalog
 
     public static int Count => Builders.Length;
 
-    public static string PathOf(int index) => PathPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string PathOf(int index) => ResourcePaths.Numbered(ResourcePaths.Map, index);
 
     /// <summary>The map with this index, built on first use and kept.</summary>
     public static MapDefinition Get(int index)

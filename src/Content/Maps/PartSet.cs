@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Maps;
 
@@ -40,7 +41,7 @@ public sealed class PartSet
     public readonly List<SolidBox> solids = new(512);
 
     /// <summary>The tag given to the boxes this set adds.</summary>
-    public string solidTag { get; set; } = MapTags.MissSurface;
+    public string solidTag { get; set; } = Config.miss_surface_tag;
 
     public int PartCount => lit.Count + glow.Count;
 
@@ -125,11 +126,4 @@ public sealed class PartSet
             return m;
         }
     }
-}
-
-/// <summary>Tags the maps give their colliders.</summary>
-public static class MapTags
-{
-    /// <summary>Scenery whose hit reads as a miss. The game's bullet compares against this same text.</summary>
-    public const string MissSurface = "MissSurface";
 }

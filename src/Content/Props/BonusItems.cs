@@ -3,6 +3,7 @@ using Scopefall.Engine;
 using Scopefall.Engine.Animation;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Props;
 
@@ -32,20 +33,6 @@ public sealed record BonusItemParts(
 /// </summary>
 public static class BonusItems
 {
-    public const string IdleState = "Item_Idle";
-    /// <summary>The animator state the game plays on a claim.</summary>
-    public const string ClaimState = "Item_Claim";
-
-    public const string BalloonName = "Balloon";
-    public const string StripedLookName = "Look_Striped";
-    public const string PlainLookName = "Look_Plain";
-    public const string BodyName = "Body";
-    public const string DetailsName = "Details";
-
-    public const string TargetName = "BowTarget";
-    public const string BoardName = "Board";
-    public const string StandName = "Stand";
-
     /// <summary>Balloon idle: one sway at animator speed 1 (the game runs balloons at 0.5 to 1).</summary>
     public const float BalloonSwaySeconds = 2.4f;
     public const float BalloonClaimSeconds = 0.34f;
@@ -66,14 +53,14 @@ public static class BonusItems
 
     public static BonusItemParts BuildBalloon()
     {
-        var root = new GameObject(BalloonName);
-        var striped = GameObject.Create(StripedLookName, root.transform);
-        MeshEdit.Renderer(striped.transform, BodyName, BalloonBody(striped: true), PropMaterials.Painted);
-        MeshEdit.Renderer(striped.transform, DetailsName, BalloonDetails(), PropMaterials.Unlit);
+        var root = new GameObject(BonusItemNames.Balloon);
+        var striped = GameObject.Create(BonusItemNames.StripedLook, root.transform);
+        MeshEdit.Renderer(striped.transform, BonusItemNames.Body, BalloonBody(striped: true), PropMaterials.Painted);
+        MeshEdit.Renderer(striped.transform, BonusItemNames.Details, BalloonDetails(), PropMaterials.Unlit);
 
-        var plain = GameObject.Create(PlainLookName, root.transform);
-        var colourPart = MeshEdit.Renderer(plain.transform, BodyName, BalloonBody(striped: false), PropMaterials.BalloonBody);
-        MeshEdit.Renderer(plain.transform, DetailsName, BalloonDetails(), PropMaterials.Unlit);
+        var plain = GameObject.Create(BonusItemNames.PlainLook, root.transform);
+        var colourPart = MeshEdit.Renderer(plain.transform, BonusItemNames.Body, BalloonBody(striped: false), PropMaterials.BalloonBody);
+        MeshEdit.Renderer(plain.transform, BonusItemNames.Details, BalloonDetails(), PropMaterials.Unlit);
 
         var text = CoinLabel.Build(root.transform, new Vector3(0f, 0.9f, 0f));
         var marker = TutorialMarker.Build(root.transform, new Vector3(0f, 1.2f, 0f));
@@ -148,7 +135,7 @@ public static class BonusItems
         var idle = new AnimationClip("Balloon_Idle") { isLooping = true, length = BalloonSwaySeconds };
         var claim = new AnimationClip("Balloon_Claim") { length = BalloonClaimSeconds };
         float w = MathF.Tau / BalloonSwaySeconds;
-        foreach (var look in new[] { StripedLookName, PlainLookName })
+        foreach (var look in new[] { BonusItemNames.StripedLook, BonusItemNames.PlainLook })
         {
             // A slow bob with a sway that lags it, as if on a breeze.
             idle.SetCurve(look, AnimatedProperty.LocalPositionY, PropClips.Periodic(BalloonSwaySeconds, 24, t => 0.07f * MathF.Sin(w * t)));
@@ -166,17 +153,17 @@ public static class BonusItems
         claim.SetCurve(CoinLabel.Name, AnimatedProperty.LocalScaleX, PropClips.Smooth((0f, 1f), (k * 0.4f, 1.5f), (k, 1.25f)));
         claim.SetCurve(CoinLabel.Name, AnimatedProperty.LocalScaleY, PropClips.Smooth((0f, 1f), (k * 0.4f, 1.5f), (k, 1.25f)));
         claim.SetCurve(CoinLabel.Name, AnimatedProperty.LocalPositionY, PropClips.Smooth((0f, 0.9f), (k, 1.25f)));
-        return PropClips.Controller("Balloon", (IdleState, idle), (ClaimState, claim));
+        return PropClips.Controller("Balloon", (BonusItemNames.IdleState, idle), (BonusItemNames.ClaimState, claim));
     }
 
     // ---- Archery target ----
 
     public static BonusItemParts BuildBowTarget()
     {
-        var root = new GameObject(TargetName);
-        var board = GameObject.Create(BoardName, root.transform, new Vector3(0f, BoardPivotY, 0f));
+        var root = new GameObject(BonusItemNames.BowTarget);
+        var board = GameObject.Create(BonusItemNames.Board, root.transform, new Vector3(0f, BoardPivotY, 0f));
         MeshEdit.Renderer(board.transform, "Face", TargetBoard(), PropMaterials.Painted, new Vector3(0f, -BoardPivotY, 0f));
-        MeshEdit.Renderer(root.transform, StandName, TargetStand(), PropMaterials.Painted);
+        MeshEdit.Renderer(root.transform, BonusItemNames.Stand, TargetStand(), PropMaterials.Painted);
         var text = CoinLabel.Build(root.transform, new Vector3(0f, 0.95f, 0f));
         var marker = TutorialMarker.Build(root.transform, new Vector3(0f, 1.25f, 0f));
         var animator = root.AddComponent<Animator>();
@@ -223,14 +210,14 @@ public static class BonusItems
     private static AnimatorController BuildTargetController()
     {
         var idle = new AnimationClip("Target_Idle") { isLooping = true, length = 1f };
-        idle.SetCurve(BoardName, AnimatedProperty.LocalEulerX, AnimationCurve.Constant(0f, 1f, 0f));
+        idle.SetCurve(BonusItemNames.Board, AnimatedProperty.LocalEulerX, AnimationCurve.Constant(0f, 1f, 0f));
         var claim = new AnimationClip("Target_Claim") { length = TargetClaimSeconds };
         var c = TargetClaimSeconds;
         // Knocked back on its ledge by the hit, then rocking to rest.
-        claim.SetCurve(BoardName, AnimatedProperty.LocalEulerX,
+        claim.SetCurve(BonusItemNames.Board, AnimatedProperty.LocalEulerX,
             PropClips.Smooth((0f, 0f), (c * 0.13f, 24f), (c * 0.38f, -8f), (c * 0.6f, 4f), (c * 0.8f, -1.5f), (c, 0f)));
         claim.SetCurve(CoinLabel.Name, AnimatedProperty.LocalScaleX, PropClips.Smooth((0f, 1f), (c * 0.3f, 1.5f), (c, 1.25f)));
         claim.SetCurve(CoinLabel.Name, AnimatedProperty.LocalScaleY, PropClips.Smooth((0f, 1f), (c * 0.3f, 1.5f), (c, 1.25f)));
-        return PropClips.Controller("BowTarget", (IdleState, idle), (ClaimState, claim));
+        return PropClips.Controller("BowTarget", (BonusItemNames.IdleState, idle), (BonusItemNames.ClaimState, claim));
     }
 }

@@ -13,7 +13,7 @@ namespace Scopefall.Content.Scenes;
 /// <summary>
 /// The game's one scene: the persistent objects in their start-up order, then the loading screen
 /// starts. Level data, level templates and the player come from <see cref="LevelTemplates"/>; the
-/// map templates are registered under <see cref="LevelTemplates.MapPath"/> by the maps.
+/// map templates are registered under <see cref="ResourcePaths.Map"/> by the maps.
 /// </summary>
 public static class GameScene
 {
@@ -26,8 +26,8 @@ public static class GameScene
     public static void RegisterFromLevelFiles()
     {
         var library = new LevelLibrary(CatalogMaps.Instance);
-        var levels = new List<LevelData>(LevelRules.LevelCount);
-        for (int n = 1; n <= LevelRules.LevelCount; n++)
+        var levels = new List<LevelData>(Config.count_Level);
+        for (int n = 1; n <= Config.count_Level; n++)
             if (library.TryLoad(n, out _) is { } level) levels.Add(level);
         Register(levels);
     }
@@ -53,7 +53,7 @@ public static class GameScene
         // Plain panels sample the atlas's white block, so a screen of panels and icons is one batch.
         Kit.InstallInterfaceDefaults();
 
-        var game = Persistent<GameManager>("GameManager", g => g.path = LevelTemplates.DataPath);
+        var game = Persistent<GameManager>("GameManager", g => g.path = ResourcePaths.LevelData);
         var uiCamera = new GameObject("UI Camera").AddComponent<Camera>();
         uiCamera.gameObject.transform.SetParent(game.transform, false);
         uiCamera.clearFlags = CameraClear.Sky;
@@ -62,8 +62,8 @@ public static class GameScene
 
         Persistent<PoolGameObject>("PoolGameObject", p =>
         {
-            p.path = LevelTemplates.LevelPath;
-            p.pathMap = LevelTemplates.MapPath;
+            p.path = ResourcePaths.LevelTemplate;
+            p.pathMap = ResourcePaths.Map;
         });
         BuildDisplay();
         BuildLoading();

@@ -1,3 +1,4 @@
+using Orvane.Brasskit;
 using Scopefall.Engine.Animation;
 
 namespace Scopefall.Content.Weapons;

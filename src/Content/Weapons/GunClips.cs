@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Brasskit;
 using Scopefall.Engine.Animation;
 
 namespace Scopefall.Content.Weapons;

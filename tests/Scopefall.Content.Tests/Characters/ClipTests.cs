@@ -2,6 +2,7 @@ using System.Numerics;
 using Scopefall.Content.Characters;
 using Scopefall.Engine;
 using Scopefall.Engine.Animation;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Characters;
 
@@ -52,14 +53,14 @@ public sealed class ClipTests : IDisposable
     public void Controllers_have_a_state_for_every_clip_and_the_walk_blend()
     {
         var enemy = EnemyAnimations.Controller.layers[0].stateMachine;
-        foreach (var n in EnemyAnimations.ClipNames) Assert.NotNull(enemy.FindState(Animator.StringToHash(n)));
-        var blend = Assert.IsType<BlendTree1D>(enemy.FindState(Animator.StringToHash(EnemyAnimations.WalkBlend))!.motion);
-        Assert.Equal(EnemyAnimations.SpeedParameter, blend.blendParameter);
-        Assert.Equal(new[] { EnemyAnimations.Idle, EnemyAnimations.WalkInPlace }, blend.children.Select(c => c.clip.name));
+        foreach (var n in EnemyAnimatorNames.Poses) Assert.NotNull(enemy.FindState(Animator.StringToHash(n)));
+        var blend = Assert.IsType<BlendTree1D>(enemy.FindState(Animator.StringToHash(EnemyAnimatorNames.WalkBlend))!.motion);
+        Assert.Equal(EnemyAnimatorNames.SpeedParameter, blend.blendParameter);
+        Assert.Equal(new[] { EnemyAnimatorNames.Idle, EnemyAnimatorNames.WalkInPlace }, blend.children.Select(c => c.clip.name));
 
         var ghost = GhostAnimations.Controller.layers[0].stateMachine;
-        Assert.True(GhostAnimations.IdleStates.Length >= 3);
-        foreach (var n in GhostAnimations.IdleStates.Append(GhostAnimations.Walk))
+        Assert.True(EnemyAnimatorNames.GhostIdleStates.Length >= 3);
+        foreach (var n in EnemyAnimatorNames.GhostIdleStates.Append(EnemyAnimatorNames.GhostWalk))
             Assert.NotNull(ghost.FindState(Animator.StringToHash(n)));
     }
 
@@ -69,8 +70,8 @@ public sealed class ClipTests : IDisposable
         foreach (var c in GhostAnimations.Clips)
         {
             var names = c.events.Select(e => e.functionName).ToArray();
-            if (c.name == GhostAnimations.Walk) Assert.Empty(names);
-            else Assert.Equal(new[] { GhostAnimations.ContinueMoveEvent }, names);
+            if (c.name == EnemyAnimatorNames.GhostWalk) Assert.Empty(names);
+            else Assert.Equal(new[] { EnemyAnimatorNames.ContinueMoveEvent }, names);
         }
     }
 
@@ -83,7 +84,7 @@ public sealed class ClipTests : IDisposable
         var ghost = GhostFigure.Build();
         var rig = ghost.GetComponent<FigureRig>()!;
         var probe = rig.animator.gameObject.AddComponent<ContinueMoveProbe>();
-        rig.animator.Play(GhostAnimations.IdleStates[idle]);
+        rig.animator.Play(EnemyAnimatorNames.GhostIdleStates[idle]);
         float length = GhostAnimations.Clips[idle + 1].length;
 
         _host.RunFor(length * 0.9f);
@@ -110,7 +111,7 @@ public sealed class ClipTests : IDisposable
     public static TheoryData<string> EnemyStates()
     {
         var data = new TheoryData<string>();
-        foreach (var n in EnemyAnimations.ClipNames) data.Add(n);
+        foreach (var n in EnemyAnimatorNames.Poses) data.Add(n);
         return data;
     }
 
@@ -118,8 +119,8 @@ public sealed class ClipTests : IDisposable
     [MemberData(nameof(EnemyStates))]
     public void Feet_stay_on_the_ground_and_the_gun_shows_only_when_held(string state)
     {
-        bool held = state is EnemyAnimations.Aim or EnemyAnimations.Cover;
-        bool grounded = state is not EnemyAnimations.Sit;
+        bool held = state is EnemyAnimatorNames.Aim or EnemyAnimatorNames.Cover;
+        bool grounded = state is not EnemyAnimatorNames.Sit;
         Sample(state, 24, (rig, _) =>
         {
             float left = Sole(rig, Bone.ShinL), right = Sole(rig, Bone.ShinR);
@@ -171,8 +172,8 @@ public sealed class ClipTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EnemyAnimations.Aim)]
-    [InlineData(EnemyAnimations.Cover)]
+    [InlineData(EnemyAnimatorNames.Aim)]
+    [InlineData(EnemyAnimatorNames.Cover)]
     public void Both_hands_hold_the_gun(string state)
     {
         Sample(state, 6, (rig, _) =>
@@ -184,7 +185,7 @@ public sealed class ClipTests : IDisposable
             var fore = gun.TransformPoint(new Vector3(0, 0, 0.3f));
             Assert.True(Vector3.Distance(left, fore) < 0.08f, $"left hand {Vector3.Distance(left, fore)} from the fore-end");
             // Aiming, the barrel points ahead of the figure; behind cover it may dip.
-            Assert.True(gun.forward.Z > (state == EnemyAnimations.Aim ? 0.95f : 0.7f), $"barrel along {gun.forward}");
+            Assert.True(gun.forward.Z > (state == EnemyAnimatorNames.Aim ? 0.95f : 0.7f), $"barrel along {gun.forward}");
         });
     }
 
@@ -194,7 +195,7 @@ public sealed class ClipTests : IDisposable
         float farthest = 0f;
         bool facedBack = false;
         Vector3 last = default;
-        Sample(EnemyAnimations.Patrol, 100, (rig, t) =>
+        Sample(EnemyAnimatorNames.Patrol, 100, (rig, t) =>
         {
             var pelvis = rig.Bone(Bone.Pelvis);
             farthest = MathF.Max(farthest, pelvis.localPosition.Z);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Content.Characters;
 using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Characters;
 
@@ -35,7 +36,7 @@ public sealed class RagdollTests : IDisposable
     [Fact]
     public void Seventh_rigid_body_found_depth_first_is_the_head_and_every_body_starts_kinematic()
     {
-        var (rig, _) = Figure(OutfitKind.Soldier, EnemyAnimations.Idle);
+        var (rig, _) = Figure(OutfitKind.Soldier, EnemyAnimatorNames.Idle);
         var found = rig.GetComponentsInChildren<Rigidbody>();
         Assert.Equal(11, found.Length);
         Assert.Equal("Head", found[6].name);
@@ -47,7 +48,7 @@ public sealed class RagdollTests : IDisposable
     public void Kinematic_bodies_follow_the_animation_and_a_ray_finds_the_head()
     {
         Floor();
-        var (rig, bodies) = Figure(OutfitKind.Guard, EnemyAnimations.IdleLook);
+        var (rig, bodies) = Figure(OutfitKind.Guard, EnemyAnimatorNames.IdleLook);
         for (int i = 0; i < 30; i++)
         {
             _host.Step();
@@ -66,10 +67,10 @@ public sealed class RagdollTests : IDisposable
 
     public static TheoryData<OutfitKind, string, float> Falls() => new()
     {
-        { OutfitKind.Soldier, EnemyAnimations.Idle, 10f },
-        { OutfitKind.Officer, EnemyAnimations.Aim, 40f },
-        { OutfitKind.Worker, EnemyAnimations.Cover, 25f },
-        { OutfitKind.Thug, EnemyAnimations.Patrol, 60f },
+        { OutfitKind.Soldier, EnemyAnimatorNames.Idle, 10f },
+        { OutfitKind.Officer, EnemyAnimatorNames.Aim, 40f },
+        { OutfitKind.Worker, EnemyAnimatorNames.Cover, 25f },
+        { OutfitKind.Thug, EnemyAnimatorNames.Patrol, 60f },
     };
 
     [Theory]
@@ -119,7 +120,7 @@ public sealed class RagdollTests : IDisposable
     public void Made_kinematic_again_the_figure_is_animated_again()
     {
         Floor();
-        var (rig, bodies) = Figure(OutfitKind.Sniper, EnemyAnimations.Idle);
+        var (rig, bodies) = Figure(OutfitKind.Sniper, EnemyAnimatorNames.Idle);
         foreach (var b in bodies) b.isKinematic = false;
         _host.Step();
         Assert.False(rig.animator.enabled);

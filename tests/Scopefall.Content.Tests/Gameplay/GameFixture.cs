@@ -39,7 +39,7 @@ public sealed class GameFixture : IDisposable
             for (int m = 0; m < 10; m++)
             {
                 int index = m;
-                Resources.RegisterTemplate(LevelTemplates.MapPath + index.ToString(CultureInfo.InvariantCulture),
+                Resources.RegisterTemplate(ResourcePaths.Map + index.ToString(CultureInfo.InvariantCulture),
                     () => new GameObject("Map " + index.ToString(CultureInfo.InvariantCulture)));
             }
         return host;

@@ -183,12 +183,12 @@ public sealed class MissingTemplateTests
         // Level 1 left out of the set; its data put back by hand when only the template is to be missing.
         var levels = missing == "map" ? GameFixture.Levels() : GameFixture.Levels().Skip(1).ToArray();
         using var f = new GameFixture(levels, registerMaps: missing != "map");
-        if (missing == "level") Resources.RegisterAsset(LevelTemplates.DataPath + "1", new DataLevel { Map = 0 });
+        if (missing == "level") Resources.RegisterAsset(ResourcePaths.LevelData + "1", new DataLevel { Map = 0 });
         string path = missing switch
         {
-            "data" => LevelTemplates.DataPath + "1",
-            "level" => LevelTemplates.LevelPath + "1",
-            _ => LevelTemplates.MapPath + "0",
+            "data" => ResourcePaths.LevelData + "1",
+            "level" => ResourcePaths.LevelTemplate + "1",
+            _ => ResourcePaths.Map + "0",
         };
         f.BuildObjects();
         using var log = Log.Capture();

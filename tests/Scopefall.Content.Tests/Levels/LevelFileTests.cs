@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Content.Levels;
 using Scopefall.Content.Maps;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Levels;
 
@@ -10,7 +11,7 @@ public sealed class LevelFileTests
     private static readonly Lazy<LevelData[]> Levels = new(() =>
     {
         var library = new LevelLibrary(CatalogMaps.Instance);
-        var levels = new LevelData[LevelRules.LevelCount];
+        var levels = new LevelData[Config.count_Level];
         for (int n = 1; n <= levels.Length; n++) levels[n - 1] = library.Load(n);
         return levels;
     });
@@ -20,13 +21,13 @@ public sealed class LevelFileTests
     {
         var library = new LevelLibrary(CatalogMaps.Instance);
         var faults = new List<string>();
-        for (int n = 1; n <= LevelRules.LevelCount; n++)
+        for (int n = 1; n <= Config.count_Level; n++)
         {
             try { library.Load(n); }
             catch (LevelDataException e) { faults.AddRange(e.Problems.Select(p => p.ToString())); }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.False(File.Exists(Path.Combine(library.Folder, LevelLibrary.FileName(LevelRules.LevelCount + 1))));
+        Assert.False(File.Exists(Path.Combine(library.Folder, LevelLibrary.FileName(Config.count_Level + 1))));
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Scopefall.Content.Levels;
 using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Levels;
 
@@ -216,7 +217,7 @@ public sealed class LevelRuleTests
             System.IO.File.WriteAllText(Path.Combine(dir.FullName, LevelLibrary.FileName(2)), Bonus);
             using var host = new EngineHost();
             var errors = library.Register();
-            Assert.Equal(LevelRules.LevelCount - 1, errors.Count);
+            Assert.Equal(Config.count_Level - 1, errors.Count);
             Assert.StartsWith("level-01.json: time:", errors[0]);
             Assert.False(Resources.Contains(LevelLibrary.PathOf(1)));
             Assert.Equal(2, Resources.Load<LevelData>(LevelLibrary.PathOf(2))!.Number);

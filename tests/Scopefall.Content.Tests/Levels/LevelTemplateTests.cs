@@ -34,9 +34,9 @@ public sealed class LevelTemplateTests : IDisposable
     public void A_level_template_carries_its_data_and_creates_the_player_at_the_start()
     {
         LevelTemplates.Register(new[] { Sample });
-        Assert.Equal(3, Resources.Load<DataLevel>(LevelTemplates.DataPath + "7")!.Map);
+        Assert.Equal(3, Resources.Load<DataLevel>(ResourcePaths.LevelData + "7")!.Map);
 
-        var root = Resources.Instantiate(LevelTemplates.LevelPath + "7")!;
+        var root = Resources.Instantiate(ResourcePaths.LevelTemplate + "7")!;
         var level = root.GetComponent<LevelControl>()!;
         Assert.True(level.level_Bonus && level.level_Ghost && !level.level_Ballon);
         Assert.Equal(45f, level.time_Level);

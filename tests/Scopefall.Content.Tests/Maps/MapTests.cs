@@ -3,6 +3,7 @@ using Scopefall.Content.Maps;
 using Scopefall.Engine;
 using Scopefall.Engine.Navigation;
 using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Maps;
 
@@ -84,7 +85,7 @@ public sealed class MapTests
         for (int i = 0; i < solids.childCount; i++)
         {
             var go = solids.GetChild(i).gameObject;
-            Assert.Equal(MapTags.MissSurface, go.tag);
+            Assert.Equal(Config.miss_surface_tag, go.tag);
             Assert.Equal(map.solids[i].size, go.GetComponent<BoxCollider>()!.size);
         }
 
@@ -106,7 +107,7 @@ public sealed class MapTests
                 Assert.False(hits[k].collider.transform.parent == solids, $"{map}: a shot at the head on '{a.name}' stops at {hits[k].point}");
         }
         Assert.True(Physics.Raycast(map.vantage, Vector3.Normalize(new Vector3(0, -1f, 3f)), out var miss, 500f));
-        Assert.Equal(MapTags.MissSurface, miss.collider.gameObject.tag);
+        Assert.Equal(Config.miss_surface_tag, miss.collider.gameObject.tag);
     }
 
     [Theory]

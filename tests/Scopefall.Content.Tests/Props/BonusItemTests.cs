@@ -2,6 +2,7 @@ using System.Numerics;
 using Scopefall.Content.Props;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Props;
 
@@ -47,7 +48,7 @@ public sealed class BonusItemTests : IDisposable
     }
 
     [Theory]
-    [InlineData("balloon", BonusItems.BodyName)]
+    [InlineData("balloon", BonusItemNames.Body)]
     [InlineData("target", "Face")]
     public void TheHitShapeHugsWhatThePlayerAimsAt(string kind, string partName)
     {
@@ -74,9 +75,9 @@ public sealed class BonusItemTests : IDisposable
     {
         var item = Build(kind);
         _host.Steps(3);
-        Transform moving = kind == "balloon" ? item.looks[1].transform : item.root.transform.Find(BonusItems.BoardName)!;
+        Transform moving = kind == "balloon" ? item.looks[1].transform : item.root.transform.Find(BonusItemNames.Board)!;
         var restScale = moving.localScale;
-        item.animator.Play(BonusItems.ClaimState);
+        item.animator.Play(BonusItemNames.ClaimState);
         float mostTipped = 0f, smallest = float.MaxValue;
         float elapsed = 0f;
         while (elapsed < item.removeAfterSeconds)
@@ -101,7 +102,7 @@ public sealed class BonusItemTests : IDisposable
         _host.Step();
         item.root.SetActive(true);
         _host.Steps(2);
-        Assert.True(item.animator.GetCurrentAnimatorStateInfo(0).IsName(BonusItems.IdleState));
+        Assert.True(item.animator.GetCurrentAnimatorStateInfo(0).IsName(BonusItemNames.IdleState));
         Assert.Equal(restScale, moving.localScale);
     }
 

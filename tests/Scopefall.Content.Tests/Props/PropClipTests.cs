@@ -1,5 +1,6 @@
 using Scopefall.Content.Props;
 using Scopefall.Engine.Animation;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Props;
 
@@ -10,10 +11,10 @@ public sealed class PropClipTests
 
     private static readonly Dictionary<string, AnimationClip> Clips = new()
     {
-        ["balloon idle"] = State(BonusItems.BalloonController, BonusItems.IdleState),
-        ["balloon claim"] = State(BonusItems.BalloonController, BonusItems.ClaimState),
-        ["target idle"] = State(BonusItems.TargetController, BonusItems.IdleState),
-        ["target claim"] = State(BonusItems.TargetController, BonusItems.ClaimState),
+        ["balloon idle"] = State(BonusItems.BalloonController, BonusItemNames.IdleState),
+        ["balloon claim"] = State(BonusItems.BalloonController, BonusItemNames.ClaimState),
+        ["target idle"] = State(BonusItems.TargetController, BonusItemNames.IdleState),
+        ["target claim"] = State(BonusItems.TargetController, BonusItemNames.ClaimState),
         ["chest closed"] = State(Chest.Controller, Chest.ClosedState),
         ["chest open"] = State(Chest.Controller, Chest.OpenState),
         ["coin spin"] = CoinLabel.SpinClip,

@@ -3,6 +3,7 @@ using Scopefall.Content.Characters;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Gallery;
 
@@ -11,14 +12,14 @@ public static class CharacterSheets
 {
     private static readonly (string head, string state, float time, float yaw)[] Poses =
     {
-        ("idle", EnemyAnimations.Idle, 0.2f, 160f),
-        ("idle, from behind", EnemyAnimations.Idle, 0.2f, -20f),
-        ("looking round", EnemyAnimations.IdleLook, 0.3f, 150f),
-        ("aiming", EnemyAnimations.Aim, 0.3f, 130f),
-        ("behind cover", EnemyAnimations.Cover, 0.3f, 130f),
-        ("sitting", EnemyAnimations.Sit, 0.3f, 130f),
-        ("talking", EnemyAnimations.Talk, 0.4f, 150f),
-        ("walking", EnemyAnimations.WalkInPlace, 0.25f, 110f),
+        ("idle", EnemyAnimatorNames.Idle, 0.2f, 160f),
+        ("idle, from behind", EnemyAnimatorNames.Idle, 0.2f, -20f),
+        ("looking round", EnemyAnimatorNames.IdleLook, 0.3f, 150f),
+        ("aiming", EnemyAnimatorNames.Aim, 0.3f, 130f),
+        ("behind cover", EnemyAnimatorNames.Cover, 0.3f, 130f),
+        ("sitting", EnemyAnimatorNames.Sit, 0.3f, 130f),
+        ("talking", EnemyAnimatorNames.Talk, 0.4f, 150f),
+        ("walking", EnemyAnimatorNames.WalkInPlace, 0.25f, 110f),
     };
 
     /// <summary>Seconds the fallen column runs: a knock, then a fall that has come to rest.</summary>
@@ -57,7 +58,7 @@ public static class CharacterSheets
             s.Model(grid.Cell(row, Poses.Length), fallen, FallenView);
             Floor(fallen.transform.position);
             var rig = fallen.GetComponent<FigureRig>()!;
-            rig.animator.Play(EnemyAnimations.Idle, 0, 0f);
+            rig.animator.Play(EnemyAnimatorNames.Idle, 0, 0f);
             var knock = fallen.AddComponent<Knockdown>();
             knock.bodies = RagdollBuilder.Attach(rig);
             knock.rig = rig;
@@ -76,7 +77,7 @@ public static class CharacterSheets
         {
             var figure = EnemyFigure.Build(OutfitKind.Soldier);
             var rig = figure.GetComponent<FigureRig>()!;
-            Freeze(rig, EnemyAnimations.Idle, 0.2f);
+            Freeze(rig, EnemyAnimatorNames.Idle, 0.2f);
             rig.body.sharedMaterial = materials[i];
             var cell = grid.Cell(i);
             s.Model(cell, figure, new View(150f, 10f));
@@ -88,8 +89,8 @@ public static class CharacterSheets
     /// <summary>The ghost: each body and trouser texture pair, then its walk and three idles mid-clip.</summary>
     public static void Ghost(Studio s)
     {
-        var states = new List<(string head, string state, float time)> { ("walk", GhostAnimations.Walk, 0.3f) };
-        for (int i = 0; i < GhostAnimations.IdleStates.Length; i++) states.Add(($"idle {i + 1}", GhostAnimations.IdleStates[i], 0.5f));
+        var states = new List<(string head, string state, float time)> { ("walk", EnemyAnimatorNames.GhostWalk, 0.3f) };
+        for (int i = 0; i < EnemyAnimatorNames.GhostIdleStates.Length; i++) states.Add(($"idle {i + 1}", EnemyAnimatorNames.GhostIdleStates[i], 0.5f));
         int looks = Math.Max(GhostFigure.BodyTextures.Length, GhostFigure.PantTextures.Length);
         var grid = new Grid(Math.Max(looks, states.Count), 2 * Math.Max(looks, states.Count), 190, 260, labelHeight: 26, gap: 8, top: Studio.TitleHeight + 8);
         s.Open(grid.Width, grid.Height, "Ghost: texture pairs (top) and its clips (bottom)");
@@ -100,7 +101,7 @@ public static class CharacterSheets
             // Pairs walk both tables, so every texture of each shows at least once.
             rig.body.sharedMaterial!.mainTexture = GhostFigure.BodyTextures[i % GhostFigure.BodyTextures.Length];
             rig.pants!.sharedMaterial!.mainTexture = GhostFigure.PantTextures[i % GhostFigure.PantTextures.Length];
-            Freeze(rig, GhostAnimations.IdleStates[0], 0.1f);
+            Freeze(rig, EnemyAnimatorNames.GhostIdleStates[0], 0.1f);
             var cell = grid.Cell(0, i);
             s.Model(cell, ghost, new View(160f, 8f), frameBlended: true);
             Floor(ghost.transform.position);

@@ -4,6 +4,7 @@ using Scopefall.Content.Maps;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Gallery;
 
@@ -75,10 +76,10 @@ public static class MapSheets
 
     private static string PoseFor(AnchorKind kind) => kind switch
     {
-        AnchorKind.Cover => EnemyAnimations.Cover,
-        AnchorKind.Window or AnchorKind.Roof => EnemyAnimations.Aim,
-        AnchorKind.Patrol => EnemyAnimations.WalkInPlace,
-        _ => EnemyAnimations.IdleLook,
+        AnchorKind.Cover => EnemyAnimatorNames.Cover,
+        AnchorKind.Window or AnchorKind.Roof => EnemyAnimatorNames.Aim,
+        AnchorKind.Patrol => EnemyAnimatorNames.WalkInPlace,
+        _ => EnemyAnimatorNames.IdleLook,
     };
 
     /// <summary>The stand spot nearest the range, preferring a kind of spot not shown yet.</summary>

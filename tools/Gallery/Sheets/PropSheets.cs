@@ -5,6 +5,7 @@ using Scopefall.Engine;
 using Scopefall.Engine.Animation;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Gallery;
 
@@ -36,7 +37,7 @@ public static class PropSheets
             var parts = BonusItems.BuildBalloon();
             parts.looks[1].SetActive(false);
             parts.marker.SetActive(true);
-            Freeze(parts.animator, BonusItems.IdleState, 0.2f);
+            Freeze(parts.animator, BonusItemNames.IdleState, 0.2f);
             return parts.root;
         }, Item, false));
         float[] chestTimes = { 0f, 0.3f, 0.6f, 1f };
@@ -88,7 +89,7 @@ public static class PropSheets
             if (parts.colourPart is { } part) part.sharedMaterial = hints[i % hints.Length];
             parts.root.transform.position = new Vector3(-6f + i * 3f, 3.2f + 0.6f * MathF.Sin(i * 1.7f), 4f + i % 3);
             parts.coinText.text = "+" + values[i];
-            Freeze(parts.animator, BonusItems.IdleState, i * 0.17f);
+            Freeze(parts.animator, BonusItemNames.IdleState, i * 0.17f);
         }
         for (int i = 0; i < 2; i++)
         {
@@ -131,15 +132,15 @@ public static class PropSheets
         parts.looks[0].SetActive(look == 0);
         parts.looks[1].SetActive(look == 1);
         if (colour is not null && parts.colourPart is { } part) part.sharedMaterial = colour;
-        if (claimed is { } t) Freeze(parts.animator, BonusItems.ClaimState, t);
-        else Freeze(parts.animator, BonusItems.IdleState, 0.2f);
+        if (claimed is { } t) Freeze(parts.animator, BonusItemNames.ClaimState, t);
+        else Freeze(parts.animator, BonusItemNames.IdleState, 0.2f);
         return parts.root;
     }
 
     private static GameObject Target(float? claimed)
     {
         var parts = BonusItems.BuildBowTarget();
-        if (claimed is { } t) Freeze(parts.animator, BonusItems.ClaimState, t);
+        if (claimed is { } t) Freeze(parts.animator, BonusItemNames.ClaimState, t);
         return parts.root;
     }
 

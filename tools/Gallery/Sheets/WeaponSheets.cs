@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Brasskit;
 using Scopefall.Content;
 using Scopefall.Content.Weapons;
 using Scopefall.Engine;

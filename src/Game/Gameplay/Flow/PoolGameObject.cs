@@ -1,4 +1,3 @@
-using System.Globalization;
 using Scopefall.Engine;
 
 namespace Scopefall.Game.Gameplay;
@@ -34,7 +33,7 @@ public sealed class PoolGameObject : Behaviour
     /// </summary>
     public bool Load_Map(int lv, bool newMap)
     {
-        var key = pathMap + lv.ToString(CultureInfo.InvariantCulture);
+        var key = ResourcePaths.Numbered(pathMap, lv);
         if (newMap && mapLoad.IsAlive()) Destroy(mapLoad);
         var template = Resources.Load<Template>(key);   // a missing one is logged by the registry
         mapLoad = template is null ? null : Instantiate(template);
@@ -47,7 +46,7 @@ public sealed class PoolGameObject : Behaviour
     /// </summary>
     public bool LoadLevel(int lv)
     {
-        var key = path + (lv + 1).ToString(CultureInfo.InvariantCulture);
+        var key = ResourcePaths.Numbered(path, lv + 1);
         var template = Resources.Load<Template>(key);
         if (template is null) return false;
         levelNow = Instantiate(template);

@@ -1,11 +1,12 @@
 using Scopefall.Engine.Animation;
 
-namespace Scopefall.Content.Weapons;
+namespace Orvane.Brasskit;
 
 /// <summary>
 /// Names of the layers, states and parameters of the arms' and the guns' animator controllers.
-/// The character and its helpers play states and set parameters by these texts (or their hashes),
-/// so the controllers and the code must agree on every one of them.
+/// The character and its helpers play states and set parameters by these texts (or by their hashes
+/// in <see cref="AHashes"/>), and the content builds the controllers from the same texts, so the
+/// two can never disagree.
 /// </summary>
 public static class AnimatorNames
 {
@@ -48,52 +49,74 @@ public static class AnimatorNames
     public const string SlideBackState = "slide_back_state";
     public const string SlideReleaseState = "slide_release_state";
 
-    // ---- Parameters used by their text ----
+    // ---- Parameters also used by their text ----
     public const string Reloading = "reloading_param";
     public const string Holstered = "holstered_param";
     public const string Grounded = "grounded_param";
     public const string Bolt = "bolt_param";
     public const string SlideBack = "slide_back_param";
 
-    // ---- Float parameters that the arm clips drive ----
+    // ---- Parameters addressed by hash only ----
+    public const string Leaning = "Leaning";
+    public const string Aim = "Aim";
+    public const string Crouching = "Crouching";
+    public const string LeaningInput = "LeaningInput";
+    public const string Stop = "Stop";
+    public const string Inspecting = "Inspecting";
+    public const string Meleeing = "Meleeing";
+    public const string Grenading = "Grenading";
+    public const string Holstering = "Holstering";
+    public const string Running = "Running";
+    public const string Lowered = "Lowered";
+    // The arm clips drive these three.
+    public const string AlphaActionOffset = "AlphaActionOffset";
     public const string AlphaIKHandLeft = "AlphaIKHandLeft";
     public const string AlphaIKHandRight = "AlphaIKHandRight";
-    public const string AlphaActionOffset = "AlphaActionOffset";
+    public const string AimingAlpha = "AimingAlpha";
+    public const string Movement = "Movement";
+    public const string LeaningForward = "LeaningForward";
+    public const string AimingSpeedMultiplier = "AimingSpeedMultiplier";
+    public const string Turning = "Turning";
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string PlayRateLocomotionForward = "PlayRateLocomotionForward";
+    public const string PlayRateLocomotionSideways = "PlayRateLocomotionSideways";
+    public const string PlayRateLocomotionBackwards = "PlayRateLocomotionBackwards";
 
     /// <summary>
-    /// The arms' hashed parameters in the order of the character's hash table, with their types.
+    /// The arms' hashed parameters in the order of <see cref="AHashes"/>, with their types.
     /// Parameters no code touches are bools so that they still exist under their hash.
     /// </summary>
     public static readonly IReadOnlyList<(string name, AnimatorControllerParameterType type)> HashedParameters =
         new (string, AnimatorControllerParameterType)[]
         {
-            ("Leaning", AnimatorControllerParameterType.Bool),
-            ("Aim", AnimatorControllerParameterType.Bool),
-            ("Crouching", AnimatorControllerParameterType.Bool),
-            ("LeaningInput", AnimatorControllerParameterType.Float),
-            ("Stop", AnimatorControllerParameterType.Bool),
+            (Leaning, AnimatorControllerParameterType.Bool),
+            (Aim, AnimatorControllerParameterType.Bool),
+            (Crouching, AnimatorControllerParameterType.Bool),
+            (LeaningInput, AnimatorControllerParameterType.Float),
+            (Stop, AnimatorControllerParameterType.Bool),
             (Reloading, AnimatorControllerParameterType.Bool),
-            ("Inspecting", AnimatorControllerParameterType.Bool),
-            ("Meleeing", AnimatorControllerParameterType.Bool),
-            ("Grenading", AnimatorControllerParameterType.Bool),
+            (Inspecting, AnimatorControllerParameterType.Bool),
+            (Meleeing, AnimatorControllerParameterType.Bool),
+            (Grenading, AnimatorControllerParameterType.Bool),
             (Bolt, AnimatorControllerParameterType.Bool),
-            ("Holstering", AnimatorControllerParameterType.Bool),
+            (Holstering, AnimatorControllerParameterType.Bool),
             (Holstered, AnimatorControllerParameterType.Bool),
-            ("Running", AnimatorControllerParameterType.Bool),
-            ("Lowered", AnimatorControllerParameterType.Bool),
+            (Running, AnimatorControllerParameterType.Bool),
+            (Lowered, AnimatorControllerParameterType.Bool),
             (AlphaActionOffset, AnimatorControllerParameterType.Float),
             (AlphaIKHandLeft, AnimatorControllerParameterType.Float),
             (AlphaIKHandRight, AnimatorControllerParameterType.Float),
-            ("AimingAlpha", AnimatorControllerParameterType.Float),
-            ("Movement", AnimatorControllerParameterType.Float),
-            ("LeaningForward", AnimatorControllerParameterType.Float),
-            ("AimingSpeedMultiplier", AnimatorControllerParameterType.Float),
-            ("Turning", AnimatorControllerParameterType.Float),
-            ("Horizontal", AnimatorControllerParameterType.Float),
-            ("Vertical", AnimatorControllerParameterType.Float),
-            ("PlayRateLocomotionForward", AnimatorControllerParameterType.Float),
-            ("PlayRateLocomotionSideways", AnimatorControllerParameterType.Float),
-            ("PlayRateLocomotionBackwards", AnimatorControllerParameterType.Float),
+            (AimingAlpha, AnimatorControllerParameterType.Float),
+            (Movement, AnimatorControllerParameterType.Float),
+            (LeaningForward, AnimatorControllerParameterType.Float),
+            (AimingSpeedMultiplier, AnimatorControllerParameterType.Float),
+            (Turning, AnimatorControllerParameterType.Float),
+            (Horizontal, AnimatorControllerParameterType.Float),
+            (Vertical, AnimatorControllerParameterType.Float),
+            (PlayRateLocomotionForward, AnimatorControllerParameterType.Float),
+            (PlayRateLocomotionSideways, AnimatorControllerParameterType.Float),
+            (PlayRateLocomotionBackwards, AnimatorControllerParameterType.Float),
         };
 
     // ---- Animation events of the arm clips (received by the character's event relay) ----

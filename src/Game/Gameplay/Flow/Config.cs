@@ -4,7 +4,7 @@ using Scopefall.Engine.Storage;
 namespace Scopefall.Game.Gameplay;
 
 /// <summary>
-/// Every key of the preferences store, the two hit tags and the level count. The key texts are
+/// Every key of the preferences store, the tags shots are sorted by and the level count. The key texts are
 /// what stored progress is found by: never change one. No text may equal another text followed by
 /// digits, because per-index keys are formed as the text followed by the index.
 /// </summary>
@@ -16,6 +16,8 @@ public static class Config
     // ---- Tags ----
     public static readonly string tag_BodyEnemy = "enemy_body";
     public static readonly string tag_Item_Bonus = "bonus_item";
+    /// <summary>The solid scenery of the maps: a shot that lands there is a miss.</summary>
+    public const string miss_surface_tag = "MissSurface";
 
     // ---- Keys shared by several classes ----
     public static readonly string levelMax = "level";

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Game.FrontEnd;
@@ -169,7 +168,7 @@ public sealed class GameManager : Behaviour
     }
 
     private DataLevel? LoadData(int k) =>
-        Resources.Load<DataLevel>(path + k.ToString(CultureInfo.InvariantCulture));   // a missing one is logged with its path
+        Resources.Load<DataLevel>(ResourcePaths.Numbered(path, k));   // a missing one is logged with its path
 
     private static void ShowGameComplete()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
@@ -68,7 +67,7 @@ public sealed class LoadingControl : Behaviour
             _lvLoad = Config.levelNow() % Config.count_Level - 1;
             if (_lvLoad < 0) _lvLoad = Config.count_Level - 1;
             timeLoading = Prefs.GetFloat(Config.loading_seconds_key, DefaultLoadingSeconds);
-            var data = Resources.Load<DataLevel>(game.path + (_lvLoad + 1).ToString(CultureInfo.InvariantCulture));
+            var data = Resources.Load<DataLevel>(ResourcePaths.Numbered(game.path, _lvLoad + 1));
             if (data is not null)
             {
                 game.MapGame = data.Map;

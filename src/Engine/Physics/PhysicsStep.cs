@@ -61,8 +61,9 @@ internal sealed partial class PhysicsModule
             if (joints[i].needsBuild) joints[i].TryBuild(this);
         SyncFromTransforms(dt);
         SweepFastBodies(dt);
+        _measurePending = true;
         world.Step(dt, false);
-        GatherContacts();
+        if (_measurePending) GatherContacts();
         WriteBack();
         GatherTriggers();
         FinishPairs();
@@ -303,6 +304,19 @@ internal sealed partial class PhysicsModule
     }
 
     // ---- Contacts ----
+
+    private bool _measurePending;
+
+    /// <summary>
+    /// Contacts are judged on the poses the solver starts from, once per step: by the end of the step a
+    /// glancing bullet has been pushed off the surface and is already centimetres away.
+    /// </summary>
+    private void BeforeSubStep(Jitter2.TimeStep _)
+    {
+        if (!_measurePending) return;
+        _measurePending = false;
+        GatherContacts();
+    }
 
     private void GatherContacts()
     {

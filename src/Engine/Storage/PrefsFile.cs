@@ -105,7 +105,17 @@ internal static class PrefsFile
                 : "not a preferences file";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // Every token's type is checked before it is read, so what is left is text that
+            // cannot be decoded: bytes that are not UTF-8, or an escaped lone surrogate.
+            problem = "text that is not valid UTF-8";
+            return false;
+        }
     }
+
+    [Flags]
+    private enum Field { None = 0, Format = 1, Version = 2, Count = 4, Crc = 8, Entries = 16 }
 
     private static bool TryReadJson(ReadOnlySpan<byte> data, Dictionary<string, PrefEntry> into, out string problem)
     {
@@ -115,25 +125,36 @@ internal static class PrefsFile
         string? format = null;
         int version = -1, count = -1;
         string? crcText = null;
-        bool sawEntries = false;
+        var seen = Field.None;
         uint actualCrc = 0;
 
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string name = reader.GetString()!;
-            if (!reader.Read()) break;
-            switch (name)
+            // Names are compared as bytes: a field name that is not UTF-8 is simply not ours.
+            var field = reader.ValueTextEquals("format"u8) ? Field.Format
+                : reader.ValueTextEquals("version"u8) ? Field.Version
+                : reader.ValueTextEquals("count"u8) ? Field.Count
+                : reader.ValueTextEquals("crc32"u8) ? Field.Crc
+                : reader.ValueTextEquals("entries"u8) ? Field.Entries
+                : Field.None;
+            if (field != Field.None && (seen & field) != 0)
             {
-                case "format": format = reader.TokenType == JsonTokenType.String ? reader.GetString() : null; break;
-                case "version": if (!reader.TryGetInt32(out version)) version = -1; break;
-                case "count": if (!reader.TryGetInt32(out count)) count = -1; break;
-                case "crc32": crcText = reader.TokenType == JsonTokenType.String ? reader.GetString() : null; break;
-                case "entries":
+                problem = $"field {field.ToString().ToLowerInvariant()} appears twice";
+                return false;
+            }
+            seen |= field;
+            if (!reader.Read()) break;
+            switch (field)
+            {
+                case Field.Format: format = ReadText(ref reader); break;
+                case Field.Version: version = ReadCount(ref reader); break;
+                case Field.Count: count = ReadCount(ref reader); break;
+                case Field.Crc: crcText = ReadText(ref reader); break;
+                case Field.Entries:
                     if (reader.TokenType != JsonTokenType.StartArray) { problem = "entries is not a list"; return false; }
                     int start = (int)reader.TokenStartIndex;
                     if (!ReadEntries(ref reader, into, out problem)) return false;
                     actualCrc = Crc32.Compute(data[start..(int)reader.BytesConsumed]);
-                    sawEntries = true;
                     break;
                 default: reader.Skip(); break;
             }
@@ -143,8 +164,8 @@ internal static class PrefsFile
         if (reader.Read()) { problem = "extra data after the end"; return false; }
 
         if (format != Format) { problem = "not a preferences file"; return false; }
-        if (version != Version) { problem = $"unknown version {version}"; return false; }
-        if (!sawEntries || crcText is null || count < 0) { problem = "header incomplete"; return false; }
+        if (version != Version) { problem = version < 0 ? "version is not a number" : $"unknown version {version}"; return false; }
+        if ((seen & Field.Entries) == 0 || crcText is null || count < 0) { problem = "header incomplete"; return false; }
         if (!uint.TryParse(crcText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint expected) ||
             expected != actualCrc)
         {
@@ -154,6 +175,22 @@ internal static class PrefsFile
         if (count != into.Count) { problem = $"holds {into.Count} entries, header says {count}"; return false; }
         problem = "";
         return true;
+    }
+
+    /// <summary>A whole number of 0 or more; −1 for anything else (a nested value is stepped over).</summary>
+    private static int ReadCount(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number) return reader.TryGetInt32(out int n) && n >= 0 ? n : -1;
+        reader.Skip();
+        return -1;
+    }
+
+    /// <summary>A string's text; null for anything else (a nested value is stepped over).</summary>
+    private static string? ReadText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.String) return reader.GetString();
+        reader.Skip();
+        return null;
     }
 
     private static bool ReadEntries(ref Utf8JsonReader reader, Dictionary<string, PrefEntry> into, out string problem)
@@ -167,38 +204,36 @@ internal static class PrefsFile
                 problem = "malformed entry";
                 return false;
             }
-            string kind = reader.GetString()!;
+            var kind = reader.ValueTextEquals("int"u8) ? PrefKind.Int
+                : reader.ValueTextEquals("float"u8) ? PrefKind.Float
+                : reader.ValueTextEquals("text"u8) ? PrefKind.Text
+                : PrefKind.None;
             if (!reader.Read() || reader.TokenType != JsonTokenType.String) { problem = "entry without key"; return false; }
             string key = reader.GetString()!;
             if (!reader.Read()) break;
 
-            var entry = new PrefEntry();
-            bool ok;
-            switch (kind)
+            var entry = new PrefEntry { Kind = kind };
+            bool ok = kind switch
             {
-                case "int":
-                    entry.Kind = PrefKind.Int;
-                    ok = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out entry.Int);
-                    break;
-                case "float":
-                    entry.Kind = PrefKind.Float;
-                    ok = reader.TokenType == JsonTokenType.String && TryParseFloat(reader.GetString()!, out entry.Float);
-                    break;
-                case "text":
-                    entry.Kind = PrefKind.Text;
-                    ok = reader.TokenType == JsonTokenType.String;
-                    if (ok) entry.Text = reader.GetString();
-                    break;
-                default:
-                    ok = false;
-                    break;
-            }
-            if (!ok) { problem = $"bad value for key \"{key}\""; return false; }
+                PrefKind.Int => reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out entry.Int),
+                PrefKind.Float => reader.TokenType == JsonTokenType.String && TryParseFloat(reader.GetString()!, out entry.Float),
+                PrefKind.Text => reader.TokenType == JsonTokenType.String && (entry.Text = reader.GetString()) is not null,
+                _ => false,
+            };
+            if (!ok) { problem = $"bad value for key {Quote(key)}"; return false; }
             if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) { problem = "malformed entry"; return false; }
-            if (!into.TryAdd(key, entry)) { problem = $"key \"{key}\" twice"; return false; }
+            if (!into.TryAdd(key, entry)) { problem = $"key {Quote(key)} twice"; return false; }
         }
         problem = "cut short";
         return false;
+    }
+
+    /// <summary>A key as it may appear in a one-line report: escaped, and cut when long.</summary>
+    private static string Quote(string key)
+    {
+        const int shown = 40;
+        string escaped = JsonEncodedText.Encode(key.Length > shown ? key[..shown] : key, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString();
+        return key.Length > shown ? $"\"{escaped}...\" ({key.Length} characters)" : $"\"{escaped}\"";
     }
 
     // Shortest text that parses back to the same bits; "NaN", "Infinity" and "-0" included.

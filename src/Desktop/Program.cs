@@ -51,7 +51,7 @@ public static class Program
     /// <summary>The game is closing: tell it, keep its progress, then drop the scene.</summary>
     internal static void Shutdown()
     {
-        Application.RaiseQuitting();
+        EngineHosting.RaiseQuitting();
         SavePreferences();
         EngineRuntime.Reset();
     }

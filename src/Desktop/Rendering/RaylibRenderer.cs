@@ -138,7 +138,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _gpu.NextFrame();
         _static.Update(RenderRegistry.Renderers);
         var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].isVisible = false;
+        for (int i = 0; i < renderers.Count; i++) EngineHosting.SetVisible(renderers[i], false);
 
         _cameras.Clear();
         var all = RenderRegistry.Cameras;
@@ -270,7 +270,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             var world = r.transform.localToWorldMatrix;
             var bounds = mesh.bounds.Transformed(world);
             if (!_frustum.Intersects(bounds)) continue;
-            r.isVisible = true;
+            EngineHosting.SetVisible(r, true);
             var mats = r.sharedMaterials;
             for (int k = 0; k < mats.Length; k++)
             {

@@ -24,7 +24,7 @@ public static class DesktopUi
         listed = false;
         foreach (var p in RenderPasses.WorldPasses) listed |= p == WorldTexts;
         if (!listed) RenderPasses.Add(WorldTexts);
-        if (Font.DefaultOrNull is { } font) UiTextures.LoadFont(font);
+        if (EngineHosting.DefaultFontOrNull is { } font) UiTextures.LoadFont(font);
         if (EngineRuntime.GetModule<RaylibInputDevice>() is null) EngineRuntime.AddModule(new RaylibInputDevice());
         if (withAudio && EngineRuntime.GetModule<RaylibAudioDevice>() is null)
         {

@@ -1,4 +1,5 @@
 using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Effects;
 
@@ -8,40 +9,22 @@ namespace Scopefall.Content.Effects;
 /// <param name="MidBurst">Seconds after a play at which the effect is at its busiest, for pictures of it.</param>
 public readonly record struct EffectInfo(string Path, float Lifetime, bool Looping, float MidBurst, Func<GameObject> Build);
 
-/// <summary>The effect templates under their resource paths.</summary>
+/// <summary>The effect templates under the game's effect paths.</summary>
 public static class EffectTemplates
 {
-    public const string MuzzleFlash = "Effects/MuzzleFlash";
-    public const string MuzzleFlashLight = "Effects/MuzzleFlashLight";
-    public const string BloodImpact = "Effects/BloodImpact";
-    public const string ConcreteImpact = "Effects/ConcreteImpact";
-    public const string WoodImpact = "Effects/WoodImpact";
-    public const string BalloonPop = "Effects/BalloonPop";
-    public const string TargetHit = "Effects/TargetHit";
-    public const string Fireworks = "Effects/Fireworks";
-    public const string Smoke = "Effects/Smoke";
-    public const string Explosion = "Effects/Explosion";
-
-    public const string CoinBurst = "Effects/CoinBurst";
-    public const string UpgradeCoin = "Effects/UpgradeCoin";
-    public const string BulletIcon = "Effects/BulletIcon";
-    public const string HeadshotBadge = "Effects/HeadshotBadge";
-    /// <summary>Kill badge n is under this path followed by n.</summary>
-    public const string KillBadgePrefix = "Effects/KillBadge/";
-
     /// <summary>The particle effects placed in the world.</summary>
     public static readonly EffectInfo[] World =
     {
-        new(MuzzleFlash, 0.7f, false, 0.03f, ParticleEffects.MuzzleFlash),
-        new(MuzzleFlashLight, 0.06f, false, 0.02f, ParticleEffects.MuzzleFlashLight),
-        new(BloodImpact, 0.85f, false, 0.12f, ParticleEffects.BloodImpact),
-        new(ConcreteImpact, 1.35f, false, 0.12f, ParticleEffects.ConcreteImpact),
-        new(WoodImpact, 1.35f, false, 0.12f, ParticleEffects.WoodImpact),
-        new(BalloonPop, 1.45f, false, 0.1f, ParticleEffects.BalloonPop),
-        new(TargetHit, 1.25f, false, 0.15f, ParticleEffects.TargetHit),
-        new(Fireworks, 2.5f, false, 1.35f, ParticleEffects.Fireworks),
-        new(Smoke, 3.05f, true, 2.5f, ParticleEffects.Smoke),
-        new(Explosion, 1.6f, false, 0.15f, ParticleEffects.Explosion),
+        new(ResourcePaths.MuzzleFlash, 0.7f, false, 0.03f, ParticleEffects.MuzzleFlash),
+        new(ResourcePaths.MuzzleFlashLight, 0.06f, false, 0.02f, ParticleEffects.MuzzleFlashLight),
+        new(ResourcePaths.BloodImpact, 0.85f, false, 0.12f, ParticleEffects.BloodImpact),
+        new(ResourcePaths.ConcreteImpact, 1.35f, false, 0.12f, ParticleEffects.ConcreteImpact),
+        new(ResourcePaths.WoodImpact, 1.35f, false, 0.12f, ParticleEffects.WoodImpact),
+        new(ResourcePaths.BalloonPop, 1.45f, false, 0.1f, ParticleEffects.BalloonPop),
+        new(ResourcePaths.TargetHit, 1.25f, false, 0.15f, ParticleEffects.TargetHit),
+        new(ResourcePaths.Fireworks, 2.5f, false, 1.35f, ParticleEffects.Fireworks),
+        new(ResourcePaths.Smoke, 3.05f, true, 2.5f, ParticleEffects.Smoke),
+        new(ResourcePaths.Explosion, 1.6f, false, 0.15f, ParticleEffects.Explosion),
     };
 
     /// <summary>The interface effects, shown under a canvas; a lifetime of 0 means the caller moves and returns it.</summary>
@@ -51,15 +34,15 @@ public static class EffectTemplates
     {
         var list = new List<EffectInfo>
         {
-            new(CoinBurst, 0f, false, 0f, UiEffects.CoinBurst),
-            new(UpgradeCoin, UiEffects.UpgradeCoinLife, false, 0.3f, UiEffects.UpgradeCoin),
-            new(BulletIcon, 0f, false, 0f, UiEffects.BulletIcon),
-            new(HeadshotBadge, UiEffects.BadgeLife, false, 0.5f, UiEffects.HeadshotBadge),
+            new(ResourcePaths.CoinBurst, 0f, false, 0f, UiEffects.CoinBurst),
+            new(ResourcePaths.UpgradeCoin, UiEffects.UpgradeCoinLife, false, 0.3f, UiEffects.UpgradeCoin),
+            new(ResourcePaths.BulletIcon, 0f, false, 0f, UiEffects.BulletIcon),
+            new(ResourcePaths.HeadshotBadge, UiEffects.BadgeLife, false, 0.5f, UiEffects.HeadshotBadge),
         };
         for (int i = 0; i < UiEffects.KillWords.Length; i++)
         {
             int step = i;
-            list.Add(new(KillBadgePrefix + i, UiEffects.BadgeLife, false, 0.5f, () => UiEffects.KillBadge(step)));
+            list.Add(new(ResourcePaths.Numbered(ResourcePaths.KillBadge, i), UiEffects.BadgeLife, false, 0.5f, () => UiEffects.KillBadge(step)));
         }
         return list.ToArray();
     }

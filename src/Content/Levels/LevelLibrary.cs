@@ -27,7 +27,7 @@ public sealed class LevelLibrary
 
     public static string FileName(int number) => $"level-{number.ToString("00", CultureInfo.InvariantCulture)}.json";
 
-    public static string PathOf(int number) => PathPrefix + number.ToString(CultureInfo.InvariantCulture);
+    public static string PathOf(int number) => ResourcePaths.Numbered(PathPrefix, number);
 
     /// <summary>content/levels beside the executable (where the build copies it), else in a parent folder (a checkout).</summary>
     public static string? FindFolder()

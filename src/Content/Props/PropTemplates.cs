@@ -1,4 +1,5 @@
 using Scopefall.Engine;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Props;
 
@@ -19,7 +20,7 @@ public static class PropTemplates
         for (int i = 0; i < HomeModels.Count; i++)
         {
             int index = i;
-            Resources.RegisterTemplate(HomePrefix + i, () => HomeModels.Build(index));
+            Resources.RegisterTemplate(ResourcePaths.Numbered(HomePrefix, i), () => HomeModels.Build(index));
         }
     }
 }

@@ -36,6 +36,7 @@ public static class GameScene
     {
         LevelTemplates.Register(levels);
         Maps.MapCatalog.Register();
+        Effects.EffectTemplates.Register();
         SceneManager.Register(Name, Build);
     }
 

@@ -32,8 +32,9 @@ public static class CharacterControllerAsset
         foreach (var (name, type) in AnimatorNames.HashedParameters)
         {
             var p = c.AddParameter(name, type);
-            if (name is AnimatorNames.AlphaIKHandLeft or AnimatorNames.AlphaIKHandRight or "AimingSpeedMultiplier"
-                or "PlayRateLocomotionForward" or "PlayRateLocomotionSideways" or "PlayRateLocomotionBackwards")
+            if (name is AnimatorNames.AlphaIKHandLeft or AnimatorNames.AlphaIKHandRight or AnimatorNames.AimingSpeedMultiplier
+                or AnimatorNames.PlayRateLocomotionForward or AnimatorNames.PlayRateLocomotionSideways
+                or AnimatorNames.PlayRateLocomotionBackwards)
                 p.defaultFloat = 1f;
         }
         c.AddParameter(AnimatorNames.Grounded, AnimatorControllerParameterType.Float).defaultFloat = 1f;

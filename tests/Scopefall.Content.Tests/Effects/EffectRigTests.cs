@@ -3,6 +3,7 @@ using Scopefall.Content.Effects;
 using Scopefall.Engine;
 using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Effects;
 
@@ -53,7 +54,7 @@ public sealed class EffectRigTests
     {
         using var host = new EngineHost(seed: 4, frameTime: Frame);
         EffectTemplates.Register();
-        var template = Resources.Load<Template>(EffectTemplates.TargetHit)!;
+        var template = Resources.Load<Template>(ResourcePaths.TargetHit)!;
         var handler = new GameObject("Hit Handler").AddComponent<HitHandler>();
         handler.from = from;
         handler.template = template;

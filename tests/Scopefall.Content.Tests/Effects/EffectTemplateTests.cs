@@ -4,6 +4,7 @@ using Scopefall.Engine;
 using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Effects;
 
@@ -14,11 +15,11 @@ public sealed class EffectTemplateTests
     /// <summary>How long the game leaves a pooled copy out before taking it back.</summary>
     private static readonly Dictionary<string, float> PoolReturn = new()
     {
-        [EffectTemplates.BalloonPop] = 2f,
-        [EffectTemplates.TargetHit] = 2f,
-        [EffectTemplates.Explosion] = 2f,
-        [EffectTemplates.UpgradeCoin] = 1f,
-        [EffectTemplates.HeadshotBadge] = 1.8f,
+        [ResourcePaths.BalloonPop] = 2f,
+        [ResourcePaths.TargetHit] = 2f,
+        [ResourcePaths.Explosion] = 2f,
+        [ResourcePaths.UpgradeCoin] = 1f,
+        [ResourcePaths.HeadshotBadge] = 1.8f,
     };
 
     public static TheoryData<string> WorldPaths()
@@ -110,7 +111,7 @@ public sealed class EffectTemplateTests
     public void AMuzzleEmittingIntoTheFlashFiresSparksAndALightThatGoesOutEvenWhenFrozenFirst()
     {
         using var host = new EngineHost(seed: 3, frameTime: Frame);
-        var go = Spawn(EffectTemplates.MuzzleFlash, Vector3.Zero);
+        var go = Spawn(ResourcePaths.MuzzleFlash, Vector3.Zero);
         var root = go.GetComponent<ParticleSystem>()!;
         var light = go.GetComponentInChildren<Light>(includeInactive: true)!;
         var sparks = go.transform.Find("Sparks")!.gameObject.GetComponent<ParticleSystem>()!;
@@ -145,7 +146,7 @@ public sealed class EffectTemplateTests
     public void AMuzzleLightSwitchedOnByItsGunSwitchesItselfOff()
     {
         using var host = new EngineHost(seed: 3, frameTime: Frame);
-        var go = Spawn(EffectTemplates.MuzzleFlashLight, Vector3.Zero);
+        var go = Spawn(ResourcePaths.MuzzleFlashLight, Vector3.Zero);
         var light = go.GetComponent<Light>()!;
         host.Step();
         Assert.False(light.enabled);
@@ -157,9 +158,9 @@ public sealed class EffectTemplateTests
     }
 
     [Theory]
-    [InlineData(EffectTemplates.BalloonPop, 2f)]
-    [InlineData(EffectTemplates.Explosion, 2f)]
-    [InlineData(EffectTemplates.ConcreteImpact, 1.5f)]
+    [InlineData(ResourcePaths.BalloonPop, 2f)]
+    [InlineData(ResourcePaths.Explosion, 2f)]
+    [InlineData(ResourcePaths.ConcreteImpact, 1.5f)]
     public void APooledEffectPlaysInFullOnEverySpawn(string path, float returnAfter)
     {
         using var host = new EngineHost(seed: 8, frameTime: Frame);

@@ -8,6 +8,7 @@ using Scopefall.Engine;
 using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 using Camera = Scopefall.Engine.Rendering.Camera;
 using Color = Scopefall.Engine.Rendering.Color;
 using Material = Scopefall.Engine.Rendering.Material;
@@ -98,14 +99,14 @@ public sealed class EffectTemplateShotsTests
             {
                 ObjectPool.DespawnAll();
                 bool impact = e.Path.Contains("Impact");
-                bool tall = e.Path == EffectTemplates.Fireworks || e.Path == EffectTemplates.Smoke;
+                bool tall = e.Path == ResourcePaths.Fireworks || e.Path == ResourcePaths.Smoke;
                 Aim(cam, eye, tall ? onWall + new Vector3(0f, 1.5f, 0f) : onWall, tall ? 70f : 50f);
-                var at = impact ? onWall : e.Path == EffectTemplates.MuzzleFlash ? new Vector3(0.3f, 1.6f, -1.8f) : new Vector3(0f, 1.7f, 1.2f);
-                var rot = impact ? facingCamera : e.Path == EffectTemplates.MuzzleFlash ? Mathx.LookRotation(Vector3.Normalize(new Vector3(-0.6f, 0.05f, 1f))) : Quaternion.Identity;
+                var at = impact ? onWall : e.Path == ResourcePaths.MuzzleFlash ? new Vector3(0.3f, 1.6f, -1.8f) : new Vector3(0f, 1.7f, 1.2f);
+                var rot = impact ? facingCamera : e.Path == ResourcePaths.MuzzleFlash ? Mathx.LookRotation(Vector3.Normalize(new Vector3(-0.6f, 0.05f, 1f))) : Quaternion.Identity;
                 var go = Play(e.Path, at, rot);
                 host.RunFor(e.MidBurst);
                 Shot(host, renderer, Path.GetFileName(e.Path) + ".png");
-                Assert.True(fx.Particles.ParticlesDrawn > 0 || e.Path == EffectTemplates.MuzzleFlashLight, $"{e.Path} drew no particles");
+                Assert.True(fx.Particles.ParticlesDrawn > 0 || e.Path == ResourcePaths.MuzzleFlashLight, $"{e.Path} drew no particles");
                 ObjectPool.Despawn(go);
             }
 
@@ -116,7 +117,7 @@ public sealed class EffectTemplateShotsTests
             var far = new Vector3(0f, 5f, 300.9f);
             Aim(cam, scopeEye, far, 6f);
             var bare = Shot(host, renderer, "scope-bare.png");
-            foreach (var path in new[] { EffectTemplates.BloodImpact, EffectTemplates.ConcreteImpact, EffectTemplates.WoodImpact })
+            foreach (var path in new[] { ResourcePaths.BloodImpact, ResourcePaths.ConcreteImpact, ResourcePaths.WoodImpact })
             {
                 var go = Play(path, far, facingCamera);
                 host.RunFor(0.12f);
@@ -131,12 +132,12 @@ public sealed class EffectTemplateShotsTests
             // The display's badges and coin effects, part way into their pops.
             ObjectPool.DespawnAll();
             var canvas = UiObject.CreateCanvas("hud", 10, matchWidthOrHeight: 1f);
-            Spawn(EffectTemplates.HeadshotBadge, canvas.transform, new Vector2(0f, 330f));
+            Spawn(ResourcePaths.HeadshotBadge, canvas.transform, new Vector2(0f, 330f));
             for (int i = 0; i < UiEffects.KillWords.Length; i++)
-                Spawn(EffectTemplates.KillBadgePrefix + i, canvas.transform, new Vector2(i % 2 == 0 ? -420f : 420f, i < 2 ? 80f : -130f));
-            Spawn(EffectTemplates.CoinBurst, canvas.transform, new Vector2(0f, -200f));
-            Spawn(EffectTemplates.UpgradeCoin, canvas.transform, new Vector2(-760f, -380f));
-            Spawn(EffectTemplates.BulletIcon, canvas.transform, new Vector2(760f, -380f));
+                Spawn(ResourcePaths.Numbered(ResourcePaths.KillBadge, i), canvas.transform, new Vector2(i % 2 == 0 ? -420f : 420f, i < 2 ? 80f : -130f));
+            Spawn(ResourcePaths.CoinBurst, canvas.transform, new Vector2(0f, -200f));
+            Spawn(ResourcePaths.UpgradeCoin, canvas.transform, new Vector2(-760f, -380f));
+            Spawn(ResourcePaths.BulletIcon, canvas.transform, new Vector2(760f, -380f));
             host.RunFor(0.5f);
             var ui = Shot(host, renderer, "badges.png");
             var headshot = UiObject.WorldToScreen(canvas.transform.Find("Headshot")!.position);

@@ -3,6 +3,7 @@ using Scopefall.Content.Effects;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Gallery;
 
@@ -39,7 +40,7 @@ public static class EffectSheets
             var place = s.NextPlace();
             Backdrop(place);
             bool impact = e.Path.Contains("Impact");
-            bool tall = e.Path == EffectTemplates.Fireworks || e.Path == EffectTemplates.Smoke;
+            bool tall = e.Path == ResourcePaths.Fireworks || e.Path == ResourcePaths.Smoke;
             var onWall = place + new Vector3(0f, 1.7f, 2.72f);
             var cam = s.CellCamera(cell, sky: true);
             cam.transform.position = place + new Vector3(0f, 1.7f, -3.5f);
@@ -49,9 +50,9 @@ public static class EffectSheets
             cam.farClipPlane = 60f;
 
             var go = e.Build();
-            var at = impact ? onWall : e.Path == EffectTemplates.MuzzleFlash ? place + new Vector3(0.3f, 1.6f, -1.8f) : place + new Vector3(0f, 1.7f, 1.2f);
+            var at = impact ? onWall : e.Path == ResourcePaths.MuzzleFlash ? place + new Vector3(0.3f, 1.6f, -1.8f) : place + new Vector3(0f, 1.7f, 1.2f);
             var rot = impact ? Mathx.LookRotation(Mathx.Back)
-                : e.Path == EffectTemplates.MuzzleFlash ? Mathx.LookRotation(Vector3.Normalize(new Vector3(-0.6f, 0.05f, 1f))) : Quaternion.Identity;
+                : e.Path == ResourcePaths.MuzzleFlash ? Mathx.LookRotation(Vector3.Normalize(new Vector3(-0.6f, 0.05f, 1f))) : Quaternion.Identity;
             go.transform.SetPositionAndRotation(at, rot);
             StartLater(s, go, s.Seconds - MathF.Max(e.MidBurst, SettleTime));
             s.Label(grid.LabelOf(cell), $"{System.IO.Path.GetFileName(e.Path)}  at {e.MidBurst:0.00} s{(e.Looping ? ", looping" : "")}", 15, TextAnchor.MiddleCenter);
@@ -72,7 +73,7 @@ public static class EffectSheets
             go.transform.SetParent(holder.transform, false);
             UiObject.RectOf(go).anchoredPosition = Vector2.Zero; // a badge's place on the display is its pop's start
             StartLater(s, go, s.Seconds - MathF.Max(e.MidBurst, SettleTime));
-            s.Label(uiGrid.LabelOf(cell), $"{System.IO.Path.GetFileName(e.Path.TrimEnd('/'))}{(e.Path.StartsWith(EffectTemplates.KillBadgePrefix, StringComparison.Ordinal) ? " " + UiEffects.KillWords[i - (ui.Length - UiEffects.KillWords.Length)] : "")}  at {e.MidBurst:0.00} s",
+            s.Label(uiGrid.LabelOf(cell), $"{System.IO.Path.GetFileName(e.Path.TrimEnd('/'))}{(e.Path.StartsWith(ResourcePaths.KillBadge, StringComparison.Ordinal) ? " " + UiEffects.KillWords[i - (ui.Length - UiEffects.KillWords.Length)] : "")}  at {e.MidBurst:0.00} s",
                 15, TextAnchor.MiddleCenter);
         }
     }

@@ -18,6 +18,26 @@ public static class ResourcePaths
     /// <summary>The player template.</summary>
     public const string Player = LevelControl.player_tag;
 
+    // ---- Effects placed in the world ----
+    public const string MuzzleFlash = "Effects/MuzzleFlash";
+    public const string MuzzleFlashLight = "Effects/MuzzleFlashLight";
+    public const string BloodImpact = "Effects/BloodImpact";
+    public const string ConcreteImpact = "Effects/ConcreteImpact";
+    public const string WoodImpact = "Effects/WoodImpact";
+    public const string BalloonPop = "Effects/BalloonPop";
+    public const string TargetHit = "Effects/TargetHit";
+    public const string Fireworks = "Effects/Fireworks";
+    public const string Smoke = "Effects/Smoke";
+    public const string Explosion = "Effects/Explosion";
+
+    // ---- Effects shown on the interface ----
+    public const string CoinBurst = "Effects/CoinBurst";
+    public const string UpgradeCoin = "Effects/UpgradeCoin";
+    public const string BulletIcon = "Effects/BulletIcon";
+    public const string HeadshotBadge = "Effects/HeadshotBadge";
+    /// <summary>Kill badge n (0 for the first kill of a streak).</summary>
+    public const string KillBadge = "Effects/KillBadge/";
+
     /// <summary>The path of item <paramref name="number"/> under <paramref name="prefix"/>.</summary>
     public static string Numbered(string prefix, int number) =>
         prefix + number.ToString(CultureInfo.InvariantCulture);

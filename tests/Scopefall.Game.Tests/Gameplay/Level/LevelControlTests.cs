@@ -7,9 +7,9 @@ using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
-using static Scopefall.Content.Tests.Gameplay.GameFixture;
+using static Scopefall.Game.Tests.Gameplay.GameFixture;
 
-namespace Scopefall.Content.Tests.Gameplay;
+namespace Scopefall.Game.Tests.Gameplay;
 
 public sealed class LevelControlTests : IDisposable
 {

@@ -7,7 +7,7 @@ using Scopefall.Engine.Storage;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
 
-namespace Scopefall.Content.Tests.Gameplay;
+namespace Scopefall.Game.Tests.Gameplay;
 
 /// <summary>
 /// The game scene in the headless host: a fresh preferences store in its own folder, a frame of
@@ -39,7 +39,7 @@ public sealed class GameFixture : IDisposable
             for (int m = 0; m < 10; m++)
             {
                 int index = m;
-                Resources.RegisterTemplate(ResourcePaths.Map + index.ToString(CultureInfo.InvariantCulture),
+                Resources.RegisterTemplate(ResourcePaths.Numbered(ResourcePaths.Map, index),
                     () => new GameObject("Map " + index.ToString(CultureInfo.InvariantCulture)));
             }
         return host;

@@ -65,7 +65,7 @@ public static class UiEffects
     public static GameObject CoinBurst()
     {
         var rt = UiObject.Create("Coin Burst", null, new Vector2(520f, 520f));
-        var coin = Kit.Sprite("icon_coin");
+        var coin = ArtKit.Sprite("icon_coin");
         for (int i = 0; i < CoinBurstLayout.Length; i++)
         {
             var child = UiObject.Create($"Coin {i}", rt.transform, new Vector2(84f, 84f), CoinBurstLayout[i].offset);
@@ -80,8 +80,8 @@ public static class UiEffects
     public static GameObject UpgradeCoin()
     {
         var rt = UiObject.Create("Upgrade Coin", null, new Vector2(96f, 96f), new Vector2(0f, 40f));
-        Picture(rt, Kit.Sprite("icon_coin"));
-        var glint = Kit.Sprite("icon_star");
+        Picture(rt, ArtKit.Sprite("icon_coin"));
+        var glint = ArtKit.Sprite("icon_star");
         var glints = new[] { new Vector2(-62f, 18f), new Vector2(58f, 34f), new Vector2(10f, 66f) };
         for (int i = 0; i < glints.Length; i++)
         {
@@ -111,7 +111,7 @@ public static class UiEffects
         g.raycastTarget = false;
         var icon = UiObject.Create("Icon", rt.transform, new Vector2(88f, 88f));
         var img = icon.gameObject.AddComponent<Image>();
-        img.sprite = Kit.Sprite("icon_bullet");
+        img.sprite = ArtKit.Sprite("icon_bullet");
         img.raycastTarget = false;
         return rt.gameObject;
     }

@@ -46,26 +46,26 @@ public static class CityRooftop
         // The player's building: a seven-storey block whose roof edge looks down the avenue. A low
         // grey coping at the edge shows as a thin strip at the foot of the view, so the street
         // below it reads rather than a wall of parapet.
-        var home = Kit.Building(s, Frame.At(0, 0, -9), 22, 18, new BuildingStyle { floors = 7, floorHeight = 3.4f, wall = new Color(0.7f, 0.68f, 0.64f), trim = new Color(0.46f, 0.46f, 0.48f), windows = 5, parapet = 0.5f }, rng);
+        var home = Buildings.Building(s, Frame.At(0, 0, -9), 22, 18, new BuildingStyle { floors = 7, floorHeight = 3.4f, wall = new Color(0.7f, 0.68f, 0.64f), trim = new Color(0.46f, 0.46f, 0.48f), windows = 5, parapet = 0.5f }, rng);
         kit.vantage = new Vector3(0, home.roofHeight + 1.6f, -1.45f);
         kit.vantageArea = new WalkRect(-10.5f, -17.5f, 10.5f, -1f, home.roofHeight);
         kit.vantageYaw = 0f;
-        Kit.AirConditioner(s, Frame.At(-7, home.roofHeight, -12), new Color(0.7f, 0.72f, 0.74f));
-        Kit.WaterTank(s, Frame.At(6, home.roofHeight, -13), new Color(0.55f, 0.36f, 0.22f), new Color(0.3f, 0.3f, 0.32f));
+        Buildings.AirConditioner(s, Frame.At(-7, home.roofHeight, -12), new Color(0.7f, 0.72f, 0.74f));
+        Buildings.WaterTank(s, Frame.At(6, home.roofHeight, -13), new Color(0.55f, 0.36f, 0.22f), new Color(0.3f, 0.3f, 0.32f));
         kit.Flag(Frame.At(9.6f, home.roofHeight, -2f), 6f, new Color(0.8f, 0.8f, 0.8f), new Color(0.1f, 0.3f, 0.75f), new Color(0.95f, 0.95f, 0.95f), 0f);
 
-        Kit.Ground(s, -420, -300, 420, 760, Pavement);
+        Terrain.Ground(s, -420, -300, 420, 760, Pavement);
         // The avenue along Z and the cross streets along X.
-        Kit.Patch(s, Frame.At(0, 0, 230), 14, 460, Asphalt);
-        for (int i = 0; i < 46; i++) Kit.Patch(s, Frame.At(0, 0, 6 + i * 10), 0.25f, 4, Marking, 0.03f);
+        Terrain.Patch(s, Frame.At(0, 0, 230), 14, 460, Asphalt);
+        for (int i = 0; i < 46; i++) Terrain.Patch(s, Frame.At(0, 0, 6 + i * 10), 0.25f, 4, Marking, 0.03f);
         float[] crossZ = { 60, 140, 220, 300 };
         foreach (float z in crossZ)
         {
-            Kit.Patch(s, Frame.At(0, 0, z), 300, 12, Asphalt);
-            for (int k = 0; k < 6; k++) Kit.Patch(s, Frame.At(-5f + k * 2f, 0, z - 8f), 1.2f, 3.2f, new Color(0.92f, 0.92f, 0.9f), 0.03f);
+            Terrain.Patch(s, Frame.At(0, 0, z), 300, 12, Asphalt);
+            for (int k = 0; k < 6; k++) Terrain.Patch(s, Frame.At(-5f + k * 2f, 0, z - 8f), 1.2f, 3.2f, new Color(0.92f, 0.92f, 0.9f), 0.03f);
             kit.Walk(-150, z - 6, 150, z + 6);
         }
-        foreach (float x in new[] { -84f, 84f }) Kit.Patch(s, Frame.At(x, 0, 230), 14, 460, Asphalt);
+        foreach (float x in new[] { -84f, 84f }) Terrain.Patch(s, Frame.At(x, 0, 230), 14, 460, Asphalt);
         kit.Walk(-9.5f, 4, 9.5f, 390);
 
         // Blocks either side of the avenue, fronts facing the player, taller further away.
@@ -94,15 +94,15 @@ public static class CityRooftop
                 };
                 float cx = side * (x + w * 0.5f);
                 float fz = rowStart[row] + depth * 0.5f;
-                var spots = Kit.Building(s, Frame.At(cx, 0, fz), w, depth, st, rng);
+                var spots = Buildings.Building(s, Frame.At(cx, 0, fz), w, depth, st, rng);
                 b++;
                 AddWindowAnchors(kit, spots, $"block {b}", rng, 3);
                 if (rng.Chance(0.6f))
                 {
                     var roof = spots.roof + new Vector3(rng.Range(-w * 0.2f, w * 0.2f), 0, 0);
                     kit.Anchor($"roof {b}", AnchorKind.Roof, roof);
-                    if (rng.Chance(0.5f)) Kit.WaterTank(s, Frame.At(spots.roof + new Vector3(side * -w * 0.25f, 0, depth * 0.3f)), new Color(0.55f, 0.36f, 0.22f), new Color(0.3f, 0.3f, 0.32f));
-                    else Kit.AirConditioner(s, Frame.At(roof + new Vector3(0, 0, 1.8f)), new Color(0.75f, 0.76f, 0.78f));
+                    if (rng.Chance(0.5f)) Buildings.WaterTank(s, Frame.At(spots.roof + new Vector3(side * -w * 0.25f, 0, depth * 0.3f)), new Color(0.55f, 0.36f, 0.22f), new Color(0.3f, 0.3f, 0.32f));
+                    else Buildings.AirConditioner(s, Frame.At(roof + new Vector3(0, 0, 1.8f)), new Color(0.75f, 0.76f, 0.78f));
                 }
                 x += w + rng.Range(1.5f, 4f);
             }
@@ -114,7 +114,7 @@ public static class CityRooftop
         for (float x = 94; x < 230; x += rng.Range(22, 30))
         {
             float w = rng.Range(14, 20), depth = rng.Range(14, 24);
-            Kit.Building(kit.backdrop, Frame.At(side * (x + w * 0.5f), 0, z + depth * 0.5f), w, depth, new BuildingStyle
+            Buildings.Building(kit.backdrop, Frame.At(side * (x + w * 0.5f), 0, z + depth * 0.5f), w, depth, new BuildingStyle
             {
                 floors = 3 + rng.Next(6), wall = rng.Pick(Walls), trim = new Color(0.35f, 0.33f, 0.32f),
                 windows = Math.Max(2, (int)(w / 3.4f)), distant = true,
@@ -122,9 +122,9 @@ public static class CityRooftop
         }
 
         // A tall tower closes the avenue, a building site with a crane sits beside it.
-        var tower = Kit.Building(s, Frame.At(0, 0, 400), 44, 24, new BuildingStyle { floors = 16, floorHeight = 3.6f, wall = new Color(0.35f, 0.55f, 0.72f), trim = new Color(0.85f, 0.87f, 0.9f), windows = 11, door = true, distant = true }, rng);
-        Kit.RadioMast(s, Frame.At(tower.roof + new Vector3(12, 0, 6)), 16f, new Color(0.85f, 0.85f, 0.85f), new Color(0.8f, 0.15f, 0.12f));
-        float mast = Kit.TowerCraneMast(s, Frame.At(-40, 0, 180), 48f, new Color(0.95f, 0.75f, 0.1f));
+        var tower = Buildings.Building(s, Frame.At(0, 0, 400), 44, 24, new BuildingStyle { floors = 16, floorHeight = 3.6f, wall = new Color(0.35f, 0.55f, 0.72f), trim = new Color(0.85f, 0.87f, 0.9f), windows = 11, door = true, distant = true }, rng);
+        Structures.RadioMast(s, Frame.At(tower.roof + new Vector3(12, 0, 6)), 16f, new Color(0.85f, 0.85f, 0.85f), new Color(0.8f, 0.15f, 0.12f));
+        float mast = Structures.TowerCraneMast(s, Frame.At(-40, 0, 180), 48f, new Color(0.95f, 0.75f, 0.1f));
         var crane = kit.Mover("Crane Jib", Frame.At(-40, mast, 180, 60), go =>
         {
             var slew = go.AddComponent<Slew>();
@@ -132,9 +132,9 @@ public static class CityRooftop
             slew.rate = 70f;
             slew.periodSeconds = 60f;
         });
-        Kit.CraneJib(crane.parts, Frame.Identity, 40f, new Color(0.95f, 0.75f, 0.1f), new Color(0.45f, 0.45f, 0.47f));
-        Kit.Fence(s, Frame.At(-40, 0, 166), 40, 2.2f, new Color(0.25f, 0.45f, 0.3f), 4f, boards: true);
-        Kit.CrateStack(s, Frame.At(-48, 0, 175), new Color(0.7f, 0.5f, 0.3f), rng);
+        Structures.CraneJib(crane.parts, Frame.Identity, 40f, new Color(0.95f, 0.75f, 0.1f), new Color(0.45f, 0.45f, 0.47f));
+        Cover.Fence(s, Frame.At(-40, 0, 166), 40, 2.2f, new Color(0.25f, 0.45f, 0.3f), 4f, boards: true);
+        Cover.CrateStack(s, Frame.At(-48, 0, 175), new Color(0.7f, 0.5f, 0.3f), rng);
         kit.Anchor("building site", AnchorKind.Cover, new Vector3(-48, 0, 177.5f));
 
         // Cars at the kerbs and in the lanes; a spot behind each.
@@ -143,8 +143,8 @@ public static class CityRooftop
             float z = 30f + i * 19f + rng.Range(-4f, 4f);
             float x = (i % 2 == 0 ? -1f : 1f) * (i % 3 == 0 ? 2.4f : 5.4f);
             var paint = rng.Pick(CarPaint);
-            if (i % 7 == 5) Kit.Truck(s, Frame.At(x, 0, z, rng.Range(-3, 3)), paint, new Color(0.4f, 0.4f, 0.42f), new Color(0.85f, 0.85f, 0.82f));
-            else Kit.Car(s, Frame.At(x, 0, z, rng.Range(-4, 4) + (x < 0 ? 180 : 0)), paint);
+            if (i % 7 == 5) Vehicles.Truck(s, Frame.At(x, 0, z, rng.Range(-3, 3)), paint, new Color(0.4f, 0.4f, 0.42f), new Color(0.85f, 0.85f, 0.82f));
+            else Vehicles.Car(s, Frame.At(x, 0, z, rng.Range(-4, 4) + (x < 0 ? 180 : 0)), paint);
             kit.Anchor($"car {i + 1}", AnchorKind.Cover, new Vector3(x + (x < 0 ? -0.2f : 0.2f), 0, z + (i % 7 == 5 ? 5.5f : 3.3f)));
         }
 
@@ -152,11 +152,11 @@ public static class CityRooftop
         for (int i = 0; i < 20; i++)
         {
             float z = 12f + i * 19f;
-            Kit.LampPost(s, Frame.At(-7.6f, 0, z, 90), 6f, new Color(0.25f, 0.27f, 0.3f), new Color(1f, 0.95f, 0.75f));
-            Kit.LampPost(s, Frame.At(7.6f, 0, z + 9f, -90), 6f, new Color(0.25f, 0.27f, 0.3f), new Color(1f, 0.95f, 0.75f));
-            if (i % 3 == 1) Kit.Broadleaf(s, Frame.At(8.5f, 0, z + 3f), 6f, new Color(0.28f, 0.58f, 0.25f), new Color(0.4f, 0.28f, 0.18f));
+            Structures.LampPost(s, Frame.At(-7.6f, 0, z, 90), 6f, new Color(0.25f, 0.27f, 0.3f), new Color(1f, 0.95f, 0.75f));
+            Structures.LampPost(s, Frame.At(7.6f, 0, z + 9f, -90), 6f, new Color(0.25f, 0.27f, 0.3f), new Color(1f, 0.95f, 0.75f));
+            if (i % 3 == 1) Nature.Broadleaf(s, Frame.At(8.5f, 0, z + 3f), 6f, new Color(0.28f, 0.58f, 0.25f), new Color(0.4f, 0.28f, 0.18f));
         }
-        Kit.Hut(s, new Vector3(-8.5f, 0, 96), new Vector3(2.2f, 2.6f, 2.2f), new Color(0.2f, 0.5f, 0.35f));
+        Structures.Hut(s, new Vector3(-8.5f, 0, 96), new Vector3(2.2f, 2.6f, 2.2f), new Color(0.2f, 0.5f, 0.35f));
 
         // Out in the open: crossings and the avenue; patrols along the pavements and across the streets.
         foreach (float z in crossZ) kit.Anchor($"crossing {z:0}", AnchorKind.Open, new Vector3(rng.Range(-4f, 4f), 0, z));

@@ -47,22 +47,22 @@ public static class DesertVillage
         };
 
         // The ledge: a shelf of rock with boulders at its lip.
-        Kit.Hut(s, new Vector3(0, 0, -8), new Vector3(26, 14, 20), Rock);
+        Structures.Hut(s, new Vector3(0, 0, -8), new Vector3(26, 14, 20), Rock);
         for (int i = 0; i < 9; i++)
-            Kit.Rock(s, Frame.At(-16 + i * 4f + rng.Range(-1, 1), 0, 2 + rng.Range(-3, 2)), new Vector3(rng.Range(3, 5), rng.Range(4, 8), rng.Range(3, 5)), Rock, rng);
-        Kit.Rock(s, Frame.At(-9, 14, 1), new Vector3(1.6f, 1.0f, 1.2f), Rock, rng);
-        Kit.Rock(s, Frame.At(8, 14, 0.8f), new Vector3(1.8f, 1.2f, 1.3f), Rock, rng);
+            Nature.Rock(s, Frame.At(-16 + i * 4f + rng.Range(-1, 1), 0, 2 + rng.Range(-3, 2)), new Vector3(rng.Range(3, 5), rng.Range(4, 8), rng.Range(3, 5)), Rock, rng);
+        Nature.Rock(s, Frame.At(-9, 14, 1), new Vector3(1.6f, 1.0f, 1.2f), Rock, rng);
+        Nature.Rock(s, Frame.At(8, 14, 0.8f), new Vector3(1.8f, 1.2f, 1.3f), Rock, rng);
         kit.vantage = new Vector3(0, 15.6f, 0.5f);
         kit.vantageArea = new WalkRect(-12, -17, 12, 1, 14);
 
-        Kit.Ground(s, -500, -300, 500, 800, Sand);
+        Terrain.Ground(s, -500, -300, 500, 800, Sand);
         // Drifts of lighter and darker sand and dry scrub, so the ground reads at range.
         for (int i = 0; i < 140; i++)
-            Kit.Patch(s, Frame.At(rng.Range(-160, 160), 0, rng.Range(20, 330), rng.Range(0, 180)), rng.Range(6, 22), rng.Range(6, 22), Sand * rng.Pick(new[] { 0.8f, 0.9f, 1.1f, 1.18f }), 0.01f);
+            Terrain.Patch(s, Frame.At(rng.Range(-160, 160), 0, rng.Range(20, 330), rng.Range(0, 180)), rng.Range(6, 22), rng.Range(6, 22), Sand * rng.Pick(new[] { 0.8f, 0.9f, 1.1f, 1.18f }), 0.01f);
         for (int i = 0; i < 90; i++)
             s.Ellipsoid(Frame.At(rng.Range(-150, 150), 0, rng.Range(25, 320)), Vector3.Zero, new Vector3(rng.Range(0.5f, 1.1f), rng.Range(0.35f, 0.6f), rng.Range(0.5f, 1.1f)), new Color(0.38f, 0.46f, 0.2f) * rng.Range(0.85f, 1.1f), 6, 3, false);
-        Kit.Patch(s, Frame.At(0, 0, 160), 10, 300, Road);
-        Kit.Patch(s, Frame.At(0, 0, 130, 90), 16, 200, Road);
+        Terrain.Patch(s, Frame.At(0, 0, 160), 10, 300, Road);
+        Terrain.Patch(s, Frame.At(0, 0, 130, 90), 16, 200, Road);
         kit.Walk(-5, 20, 5, 300);
         kit.Walk(-100, 122, 100, 138);
         kit.Walk(-22, 98, 22, 122);
@@ -91,16 +91,16 @@ public static class DesertVillage
                 windowWidth = 1.1f,
                 windowHeight = 1.2f,
             };
-            var spots = Kit.Building(s, Frame.At(x, 0, z, rng.Range(-4, 4)), w, d, st, rng);
+            var spots = Buildings.Building(s, Frame.At(x, 0, z, rng.Range(-4, 4)), w, d, st, rng);
             h++;
             CityRooftop.AddWindowAnchors(kit, spots, $"house {h}", rng, 2);
             if (rng.Chance(0.5f)) kit.Anchor($"roof house {h}", AnchorKind.Roof, spots.roof);
             // A yard wall in front with a gap for the gate.
             var yard = Frame.At(x, 0, z - d * 0.5f - 4f, rng.Range(-3, 3));
-            Kit.Wall(s, yard.Then(-w * 0.3f - 1f, 0, 0), w * 0.4f, 1.7f, st.wall * 0.95f, 0.5f, st.trim);
-            Kit.Wall(s, yard.Then(w * 0.3f + 1f, 0, 0), w * 0.4f, 1.7f, st.wall * 0.95f, 0.5f, st.trim);
+            Cover.Wall(s, yard.Then(-w * 0.3f - 1f, 0, 0), w * 0.4f, 1.7f, st.wall * 0.95f, 0.5f, st.trim);
+            Cover.Wall(s, yard.Then(w * 0.3f + 1f, 0, 0), w * 0.4f, 1.7f, st.wall * 0.95f, 0.5f, st.trim);
             kit.Anchor($"yard wall {h}", AnchorKind.Cover, yard.Point(w * 0.3f + 1f, 0, 0.8f));
-            if (rng.Chance(0.3f)) Kit.BarrelGroup(s, Frame.At(x + w * 0.5f + 1.2f, 0, z - 2f), new Color(0.2f, 0.45f, 0.7f), 3, rng);
+            if (rng.Chance(0.3f)) Cover.BarrelGroup(s, Frame.At(x + w * 0.5f + 1.2f, 0, z - 2f), new Color(0.2f, 0.45f, 0.7f), 3, rng);
         }
 
         // The market: stalls with bright awnings round an open square.
@@ -117,27 +117,27 @@ public static class DesertVillage
 
         // A domed hall and a mud tower at the far side of the village.
         var hall = Frame.At(-30, 0, 250);
-        Kit.Building(s, hall, 22, 16, new BuildingStyle { floors = 2, floorHeight = 4f, wall = new Color(0.95f, 0.92f, 0.85f), trim = new Color(0.3f, 0.55f, 0.7f), windows = 5, parapet = 0.6f }, rng);
+        Buildings.Building(s, hall, 22, 16, new BuildingStyle { floors = 2, floorHeight = 4f, wall = new Color(0.95f, 0.92f, 0.85f), trim = new Color(0.3f, 0.55f, 0.7f), windows = 5, parapet = 0.6f }, rng);
         s.Cylinder(hall, new Vector3(0, 8.2f, 0), 5.5f, 1.5f, new Color(0.95f, 0.92f, 0.85f), 16);
         s.Ellipsoid(hall, new Vector3(0, 9.7f, 0), new Vector3(5.2f, 4.6f, 5.2f), new Color(0.2f, 0.55f, 0.72f), 16, 8);
-        var tower = Kit.Building(s, Frame.At(30, 0, 240), 6, 6, new BuildingStyle { floors = 5, floorHeight = 3.4f, wall = new Color(0.8f, 0.6f, 0.42f), windows = 1, sideWindows = false, parapet = 1.0f }, rng);
+        var tower = Buildings.Building(s, Frame.At(30, 0, 240), 6, 6, new BuildingStyle { floors = 5, floorHeight = 3.4f, wall = new Color(0.8f, 0.6f, 0.42f), windows = 1, sideWindows = false, parapet = 1.0f }, rng);
         kit.Anchor("mud tower top", AnchorKind.Roof, tower.roof);
         CityRooftop.AddWindowAnchors(kit, tower, "mud tower", rng, 3);
 
         // Lorries and a pick-up on the road; palms round the oasis.
-        Kit.Truck(s, Frame.At(2.5f, 0, 70, 178), new Color(0.85f, 0.35f, 0.15f), new Color(0.5f, 0.4f, 0.3f), new Color(0.82f, 0.76f, 0.62f));
+        Vehicles.Truck(s, Frame.At(2.5f, 0, 70, 178), new Color(0.85f, 0.35f, 0.15f), new Color(0.5f, 0.4f, 0.3f), new Color(0.82f, 0.76f, 0.62f));
         kit.Anchor("lorry", AnchorKind.Cover, new Vector3(2.7f, 0, 75.5f));
-        Kit.Jeep(s, Frame.At(-3, 0, 168, 10), new Color(0.9f, 0.9f, 0.85f));
+        Vehicles.Jeep(s, Frame.At(-3, 0, 168, 10), new Color(0.9f, 0.9f, 0.85f));
         kit.Anchor("pick-up", AnchorKind.Cover, new Vector3(-2.8f, 0, 171.5f));
-        Kit.Truck(s, Frame.At(40, 0, 133, 92), new Color(0.2f, 0.5f, 0.7f), new Color(0.45f, 0.35f, 0.3f));
+        Vehicles.Truck(s, Frame.At(40, 0, 133, 92), new Color(0.2f, 0.5f, 0.7f), new Color(0.45f, 0.35f, 0.3f));
         for (int i = 0; i < 14; i++)
         {
             float a = i * 0.45f;
-            Kit.Palm(s, Frame.At(70 + MathF.Cos(a) * 18f + rng.Range(-3, 3), 0, 200 + MathF.Sin(a) * 22f, rng.Range(0, 360)), rng.Range(8, 12), PalmLeaf, PalmTrunk);
+            Nature.Palm(s, Frame.At(70 + MathF.Cos(a) * 18f + rng.Range(-3, 3), 0, 200 + MathF.Sin(a) * 22f, rng.Range(0, 360)), rng.Range(8, 12), PalmLeaf, PalmTrunk);
         }
         for (int i = 0; i < 10; i++)
-            Kit.Palm(s, Frame.At(rng.Range(-110, 110), 0, rng.Range(60, 300), rng.Range(0, 360)), rng.Range(7, 11), PalmLeaf, PalmTrunk);
-        Kit.CrateStack(s, Frame.At(-8, 0, 60), new Color(0.65f, 0.48f, 0.3f), rng);
+            Nature.Palm(s, Frame.At(rng.Range(-110, 110), 0, rng.Range(60, 300), rng.Range(0, 360)), rng.Range(7, 11), PalmLeaf, PalmTrunk);
+        Cover.CrateStack(s, Frame.At(-8, 0, 60), new Color(0.65f, 0.48f, 0.3f), rng);
         kit.Anchor("crates by the road", AnchorKind.Cover, new Vector3(-8, 0, 62.2f));
         kit.Anchor("road south", AnchorKind.Open, new Vector3(0, 0, 38));
         kit.Anchor("cross road west", AnchorKind.Open, new Vector3(-60, 0, 130));
@@ -150,7 +150,7 @@ public static class DesertVillage
 
         // The windmill pump by the oasis; the blades turn on their hub.
         var pump = Frame.At(55, 0, 175);
-        Kit.RadioMast(s, pump, 12f, new Color(0.6f, 0.6f, 0.62f), new Color(0.5f, 0.5f, 0.52f));
+        Structures.RadioMast(s, pump, 12f, new Color(0.6f, 0.6f, 0.62f), new Color(0.5f, 0.5f, 0.52f));
         var blades = kit.Mover("Windmill", new Frame(pump.Point(0, 12.5f, -0.8f), Mathx.Euler(0, 200, 0)), go =>
         {
             var slew = go.AddComponent<Slew>();
@@ -167,7 +167,7 @@ public static class DesertVillage
         {
             float a = (-80 + i * 10.5f) * Mathx.Deg2Rad;
             var p = new Vector3(MathF.Sin(a) * 520f, -20f, 200f + MathF.Cos(a) * 450f);
-            Kit.Hill(kit.backdrop, p, new Vector3(rng.Range(60, 110), rng.Range(40, 70), 50), Sand * rng.Range(0.92f, 1.02f));
+            Nature.Hill(kit.backdrop, p, new Vector3(rng.Range(60, 110), rng.Range(40, 70), 50), Sand * rng.Range(0.92f, 1.02f));
         }
         for (int i = 0; i < 5; i++)
             kit.backdrop.Block(Frame.At(-300 + i * 150 + rng.Range(-30, 30), 0, 720, rng.Range(0, 90)), Vector3.Zero, new Vector3(rng.Range(60, 120), rng.Range(40, 80), 60), Rock * 1.05f);

@@ -52,32 +52,32 @@ public static class DuskYard
         kit.vantage = new Vector3(0, deck + 1.6f, 0.2f);
         kit.vantageArea = new WalkRect(-5, -2, 5, 1, deck);
 
-        Kit.Ground(s, -500, -300, 500, 800, Yard);
+        Terrain.Ground(s, -500, -300, 500, 800, Yard);
         // Concrete slabs and oil stains break up the yard.
         for (int i = 0; i < 90; i++)
-            Kit.Patch(s, Frame.At(rng.Range(-130, 130), 0, rng.Range(20, 330), rng.Chance(0.5f) ? 0 : 90), rng.Range(6, 16), rng.Range(6, 16),
+            Terrain.Patch(s, Frame.At(rng.Range(-130, 130), 0, rng.Range(20, 330), rng.Chance(0.5f) ? 0 : 90), rng.Range(6, 16), rng.Range(6, 16),
                 Yard * rng.Pick(new[] { 0.82f, 0.9f, 1.1f }), 0.01f);
-        Kit.Patch(s, Frame.At(0, 0, 160), 12, 330, Tarmac);
-        Kit.Patch(s, Frame.At(0, 0, 110, 90), 10, 220, Tarmac);
-        Kit.Patch(s, Frame.At(0, 0, 210, 90), 10, 220, Tarmac);
+        Terrain.Patch(s, Frame.At(0, 0, 160), 12, 330, Tarmac);
+        Terrain.Patch(s, Frame.At(0, 0, 110, 90), 10, 220, Tarmac);
+        Terrain.Patch(s, Frame.At(0, 0, 210, 90), 10, 220, Tarmac);
         kit.Walk(-6, 10, 6, 320);
         kit.Walk(-110, 105, 110, 115);
         kit.Walk(-110, 205, 110, 215);
 
         // By the gate: a guard hut, a car park and a lifting barrier; markings on the tarmac.
-        Kit.Hut(s, new Vector3(-10, 0, 30), new Vector3(3, 2.8f, 3), new Color(0.85f, 0.8f, 0.3f));
+        Structures.Hut(s, new Vector3(-10, 0, 30), new Vector3(3, 2.8f, 3), new Color(0.85f, 0.8f, 0.3f));
         s.Glow(Frame.At(-10, 0, 30), new Vector3(0, 1.7f, -1.52f), new Vector3(2f, 0.9f, 0.04f), Lamp);
         s.Box(Frame.At(-5, 0, 30), new Vector3(2.5f, 1.1f, 0), new Vector3(5f, 0.15f, 0.15f), new Color(0.9f, 0.2f, 0.15f));
         var carColours = new[] { new Color(0.75f, 0.15f, 0.12f), new Color(0.15f, 0.3f, 0.6f), new Color(0.85f, 0.85f, 0.8f), new Color(0.2f, 0.2f, 0.22f), new Color(0.9f, 0.65f, 0.15f) };
         for (int i = 0; i < 9; i++)
         {
             if (i == 4) continue;
-            Kit.Patch(s, Frame.At(14 + i * 3.2f, 0, 34), 0.15f, 5f, new Color(0.9f, 0.9f, 0.85f), 0.03f);
-            if (i % 3 != 2) Kit.Car(s, Frame.At(15.6f + i * 3.2f, 0, 34, 180 + rng.Range(-3, 3)), rng.Pick(carColours));
+            Terrain.Patch(s, Frame.At(14 + i * 3.2f, 0, 34), 0.15f, 5f, new Color(0.9f, 0.9f, 0.85f), 0.03f);
+            if (i % 3 != 2) Vehicles.Car(s, Frame.At(15.6f + i * 3.2f, 0, 34, 180 + rng.Range(-3, 3)), rng.Pick(carColours));
         }
         kit.Anchor("car park", AnchorKind.Cover, new Vector3(19, 0, 37.4f));
-        for (int i = 0; i < 30; i++) Kit.Patch(s, Frame.At(0, 0, 20 + i * 10f), 0.2f, 4f, new Color(0.9f, 0.85f, 0.4f), 0.03f);
-        for (int i = 0; i < 5; i++) Kit.Crate(s, Frame.At(-14 + i * 1.3f, 0, 48, rng.Range(-10, 10)), 1.1f, new Color(0.65f, 0.48f, 0.3f));
+        for (int i = 0; i < 30; i++) Terrain.Patch(s, Frame.At(0, 0, 20 + i * 10f), 0.2f, 4f, new Color(0.9f, 0.85f, 0.4f), 0.03f);
+        for (int i = 0; i < 5; i++) Cover.Crate(s, Frame.At(-14 + i * 1.3f, 0, 48, rng.Range(-10, 10)), 1.1f, new Color(0.65f, 0.48f, 0.3f));
 
         // Warehouses along the roads, some windows lit.
         int w = 0;
@@ -85,7 +85,7 @@ public static class DuskYard
         foreach (int side in new[] { -1, 1 })
         {
             w++;
-            var b = Kit.Building(s, Frame.At(side * 40, 0, z), 46, 26, new BuildingStyle
+            var b = Buildings.Building(s, Frame.At(side * 40, 0, z), 46, 26, new BuildingStyle
             {
                 floors = 2, floorHeight = 5f, wall = rng.Pick(Sheds), trim = new Color(0.25f, 0.25f, 0.27f), windows = 9,
                 pitchedRoof = w % 2 == 0 ? new Color(0.4f, 0.42f, 0.45f) : null, litWindows = 0.4f, windowLight = Lamp,
@@ -98,11 +98,11 @@ public static class DuskYard
         for (int i = 0; i < 5; i++)
         {
             var f = Frame.At(-110 + (i % 2) * 26, 0, 90 + i * 34);
-            Kit.StorageTank(s, f, 10, 14 + (i % 3) * 3, new Color(0.85f, 0.85f, 0.8f) * (0.9f + (i % 2) * 0.1f));
+            Structures.StorageTank(s, f, 10, 14 + (i % 3) * 3, new Color(0.85f, 0.85f, 0.8f) * (0.9f + (i % 2) * 0.1f));
             s.Glow(f, new Vector3(0, 14 + (i % 3) * 3 + 0.6f, 0), new Vector3(0.4f, 0.4f, 0.4f), new Color(1f, 0.2f, 0.15f));
         }
-        Kit.Chimney(s, Frame.At(70, 0, 300), 70, new Color(0.55f, 0.3f, 0.25f));
-        Kit.Chimney(s, Frame.At(95, 0, 280), 55, new Color(0.5f, 0.28f, 0.24f));
+        Structures.Chimney(s, Frame.At(70, 0, 300), 70, new Color(0.55f, 0.3f, 0.25f));
+        Structures.Chimney(s, Frame.At(95, 0, 280), 55, new Color(0.5f, 0.28f, 0.24f));
         for (int i = 0; i < 14; i++)
         {
             var f = Frame.At(-60 + i * 9.5f, 0, 190);
@@ -117,29 +117,29 @@ public static class DuskYard
         for (int i = 0; i < 6; i++)
         {
             var f = Frame.At(16 + (i % 2) * 3f, 0, 95 + i * 9f, 90);
-            Kit.Container(s, f, rng.Pick(boxes));
-            if (i % 3 == 0) Kit.Container(s, f.Then(0, 2.6f, 0), rng.Pick(boxes));
+            Cover.Container(s, f, rng.Pick(boxes));
+            if (i % 3 == 0) Cover.Container(s, f.Then(0, 2.6f, 0), rng.Pick(boxes));
         }
         for (int i = 0; i < 5; i++)
         {
             var f = Frame.At(-3 + (i % 2) * 6, 0, 45 + i * 45f);
-            Kit.Barrier(s, f, 3.5f, new Color(0.7f, 0.68f, 0.62f));
+            Cover.Barrier(s, f, 3.5f, new Color(0.7f, 0.68f, 0.62f));
             kit.Anchor($"barrier {i + 1}", AnchorKind.Cover, f.Point(0, 0, 1.0f));
         }
         kit.Anchor("on the containers", AnchorKind.Roof, new Vector3(16, 5.2f, 95));
         for (int i = 0; i < 4; i++)
         {
             var f = Frame.At(-3.5f + (i % 2) * 7f, 0, 70 + i * 55f, i % 2 == 0 ? 0 : 180);
-            Kit.Truck(s, f, boxes[i], new Color(0.3f, 0.3f, 0.3f), new Color(0.75f, 0.75f, 0.72f));
+            Vehicles.Truck(s, f, boxes[i], new Color(0.3f, 0.3f, 0.3f), new Color(0.75f, 0.75f, 0.72f));
 
         }
         for (int i = 0; i < 12; i++)
         {
-            Kit.LampPost(s, Frame.At(-7.5f, 0, 30 + i * 24f, 90), 8f, new Color(0.2f, 0.2f, 0.22f), Lamp);
-            Kit.LampPost(s, Frame.At(7.5f, 0, 42 + i * 24f, -90), 8f, new Color(0.2f, 0.2f, 0.22f), Lamp);
+            Structures.LampPost(s, Frame.At(-7.5f, 0, 30 + i * 24f, 90), 8f, new Color(0.2f, 0.2f, 0.22f), Lamp);
+            Structures.LampPost(s, Frame.At(7.5f, 0, 42 + i * 24f, -90), 8f, new Color(0.2f, 0.2f, 0.22f), Lamp);
         }
-        Kit.BarrelGroup(s, Frame.At(-12, 0, 125), new Color(0.2f, 0.4f, 0.7f), 6, rng);
-        Kit.BarrelGroup(s, Frame.At(12, 0, 225), new Color(0.8f, 0.3f, 0.15f), 5, rng);
+        Cover.BarrelGroup(s, Frame.At(-12, 0, 125), new Color(0.2f, 0.4f, 0.7f), 6, rng);
+        Cover.BarrelGroup(s, Frame.At(12, 0, 225), new Color(0.8f, 0.3f, 0.15f), 5, rng);
         kit.Anchor("drums west", AnchorKind.Cover, new Vector3(-12, 0, 127.6f));
         kit.Anchor("drums east", AnchorKind.Cover, new Vector3(12, 0, 227.2f));
         kit.Anchor("junction", AnchorKind.Open, new Vector3(2, 0, 110));
@@ -152,9 +152,9 @@ public static class DuskYard
         kit.Patrol("far cross road", new Vector3(-6, 0, 211), new Vector3(30, 0, 209));
 
         // The tower crane over the far end, and a flag by the gate.
-        float mast = Kit.TowerCraneMast(s, Frame.At(30, 0, 320), 50f, new Color(0.95f, 0.55f, 0.1f));
+        float mast = Structures.TowerCraneMast(s, Frame.At(30, 0, 320), 50f, new Color(0.95f, 0.55f, 0.1f));
         var jib = kit.Mover("Crane Jib", Frame.At(30, mast, 320, -70), go => go.AddComponent<Slew>().rate = 4f);
-        Kit.CraneJib(jib.parts, Frame.Identity, 45f, new Color(0.95f, 0.55f, 0.1f), new Color(0.35f, 0.35f, 0.38f));
+        Structures.CraneJib(jib.parts, Frame.Identity, 45f, new Color(0.95f, 0.55f, 0.1f), new Color(0.35f, 0.35f, 0.38f));
         jib.parts.Glow(Frame.Identity, new Vector3(0, 8.4f, 0), new Vector3(0.4f, 0.4f, 0.4f), new Color(1f, 0.15f, 0.1f));
         kit.Flag(Frame.At(-9, 0, 20), 8f, new Color(0.7f, 0.7f, 0.7f), new Color(0.95f, 0.85f, 0.2f), new Color(0.15f, 0.15f, 0.2f), 0.2f);
         kit.Birds(new Vector3(20, 55, 200), 6, 35f, 12f, new Color(0.08f, 0.06f, 0.08f), 1f);

@@ -37,23 +37,23 @@ public static class Harbour
         };
 
         // The port office: four storeys; the player is on its roof at the quay's landward end.
-        var office = Kit.Building(s, Frame.At(-10, 0, -8), 20, 14, new BuildingStyle { floors = 4, floorHeight = 3.4f, wall = new Color(0.9f, 0.9f, 0.88f), trim = new Color(0.15f, 0.35f, 0.6f), windows = 5 }, rng);
+        var office = Buildings.Building(s, Frame.At(-10, 0, -8), 20, 14, new BuildingStyle { floors = 4, floorHeight = 3.4f, wall = new Color(0.9f, 0.9f, 0.88f), trim = new Color(0.15f, 0.35f, 0.6f), windows = 5 }, rng);
         kit.vantage = new Vector3(-10, office.roofHeight + 1.6f, -2.2f);
         kit.vantageArea = new WalkRect(-19.5f, -14.5f, -0.5f, -1.5f, office.roofHeight);
         kit.vantageYaw = 8f;
-        Kit.RadioMast(s, Frame.At(-16, office.roofHeight, -12), 8f, new Color(0.85f, 0.85f, 0.85f), new Color(0.8f, 0.15f, 0.12f));
+        Structures.RadioMast(s, Frame.At(-16, office.roofHeight, -12), 8f, new Color(0.85f, 0.85f, 0.85f), new Color(0.8f, 0.15f, 0.12f));
 
         // Quay (land up to x = 40) and the water beyond it, two metres down.
-        Kit.Ground(s, -400, -200, 40, 700, Concrete);
+        Terrain.Ground(s, -400, -200, 40, 700, Concrete);
         s.Box(Frame.Identity, new Vector3(260, -2.5f, 250), new Vector3(440, 1f, 900), Water);
-        Kit.Ground(s, 40, -200, 480, 700, new Color(0.1f, 0.28f, 0.42f), -3f, 8f);
+        Terrain.Ground(s, 40, -200, 480, 700, new Color(0.1f, 0.28f, 0.42f), -3f, 8f);
         for (int i = 0; i < 30; i++) s.Cylinder(Frame.At(39.3f, 0, 10 + i * 12f), Vector3.Zero, 0.3f, 0.6f, new Color(0.2f, 0.2f, 0.22f), 8);
-        Kit.Patch(s, Frame.At(38.5f, 0, 250), 1f, 500, new Color(0.95f, 0.8f, 0.15f));
+        Terrain.Patch(s, Frame.At(38.5f, 0, 250), 1f, 500, new Color(0.95f, 0.8f, 0.15f));
         // Gantry rails along the quay, lane markings and floodlight masts.
-        foreach (float x in new[] { 22f, 38f }) Kit.Patch(s, Frame.At(x, 0, 170), 0.5f, 320, new Color(0.3f, 0.3f, 0.32f), 0.04f);
+        foreach (float x in new[] { 22f, 38f }) Terrain.Patch(s, Frame.At(x, 0, 170), 0.5f, 320, new Color(0.3f, 0.3f, 0.32f), 0.04f);
         for (int lane = 0; lane < 5; lane++)
         for (int i = 0; i < 28; i++)
-            Kit.Patch(s, Frame.At(-40.2f + lane * 17f, 0, 30 + i * 10f), 0.25f, 4f, new Color(0.95f, 0.85f, 0.25f), 0.03f);
+            Terrain.Patch(s, Frame.At(-40.2f + lane * 17f, 0, 30 + i * 10f), 0.25f, 4f, new Color(0.95f, 0.85f, 0.25f), 0.03f);
         for (int i = 0; i < 6; i++)
         {
             var mast = Frame.At(i < 3 ? 20f : -56f, 0, 70 + (i % 3) * 80f, i < 3 ? 90f : -90f);
@@ -65,7 +65,7 @@ public static class Harbour
         {
             var f = Frame.At(-6 + i * 5.5f, 0, 36 + (i % 2) * 3, rng.Range(-20, 20));
             s.Block(f, Vector3.Zero, new Vector3(1.2f, 0.15f, 1.2f), new Color(0.55f, 0.4f, 0.25f));
-            Kit.Crate(s, f.Then(0, 0.15f, 0), 1.0f, rng.Pick(Boxes) * 0.8f);
+            Cover.Crate(s, f.Then(0, 0.15f, 0), 1.0f, rng.Pick(Boxes) * 0.8f);
         }
         kit.Walk(24, 10, 38, 330);
         for (int lane = 0; lane < 4; lane++) kit.Walk(-45 + lane * 17f, 30, -35 + lane * 17f, 300);
@@ -81,11 +81,11 @@ public static class Harbour
             int high = 1 + rng.Next(4);
             if (rng.Chance(0.15f)) continue;
             for (int k = 0; k < high; k++)
-                Kit.Container(s, Frame.At(x + rng.Range(-0.3f, 0.3f), k * 2.6f, z + rng.Range(-0.2f, 0.2f), 90 + rng.Range(-1.5f, 1.5f)), rng.Pick(Boxes));
+                Cover.Container(s, Frame.At(x + rng.Range(-0.3f, 0.3f), k * 2.6f, z + rng.Range(-0.2f, 0.2f), 90 + rng.Range(-1.5f, 1.5f)), rng.Pick(Boxes));
             // A second column beside the first.
             int high2 = 1 + rng.Next(3);
             for (int k = 0; k < high2; k++)
-                Kit.Container(s, Frame.At(x + 2.6f, k * 2.6f, z + rng.Range(-0.2f, 0.2f), 90), rng.Pick(Boxes));
+                Cover.Container(s, Frame.At(x + 2.6f, k * 2.6f, z + rng.Range(-0.2f, 0.2f), 90), rng.Pick(Boxes));
             c++;
             float top = MathF.Max(high, high2) * 2.6f;
             if (rng.Chance(0.35f)) kit.Anchor($"container top {c}", AnchorKind.Roof, new Vector3(x + (high >= high2 ? 0 : 2.6f), (high >= high2 ? high : high2) * 2.6f, z - 2f));
@@ -94,7 +94,7 @@ public static class Harbour
         for (int row = 0; row < 9; row++) kit.Walk(-56, 47 + row * 30, 24, 53 + row * 30);
 
         // Gantry cranes on the quay edge, a mobile crane that slews, straddle carriers and lorries.
-        foreach (float z in new[] { 90f, 170f, 250f }) Kit.GantryCrane(s, Frame.At(30, 0, z, 90), new Color(0.15f, 0.45f, 0.75f));
+        foreach (float z in new[] { 90f, 170f, 250f }) Structures.GantryCrane(s, Frame.At(30, 0, z, 90), new Color(0.15f, 0.45f, 0.75f));
         var craneBase = Frame.At(18, 0, 125);
         s.Block(craneBase, Vector3.Zero, new Vector3(8, 2, 10), new Color(0.9f, 0.55f, 0.1f));
         s.Cylinder(craneBase, new Vector3(0, 2, 0), 1.8f, 3f, new Color(0.9f, 0.55f, 0.1f), 12);
@@ -105,22 +105,22 @@ public static class Harbour
             slew.rate = 80f;
             slew.periodSeconds = 45f;
         });
-        Kit.CraneJib(top2.parts, Frame.Identity, 30f, new Color(0.92f, 0.5f, 0.1f), new Color(0.35f, 0.35f, 0.38f));
+        Structures.CraneJib(top2.parts, Frame.Identity, 30f, new Color(0.92f, 0.5f, 0.1f), new Color(0.35f, 0.35f, 0.38f));
         for (int i = 0; i < 5; i++)
         {
             var f = Frame.At(28 + rng.Range(-2, 2), 0, 60 + i * 55f, rng.Range(-5, 5));
-            Kit.Truck(s, f, rng.Pick(Boxes), new Color(0.3f, 0.3f, 0.32f), rng.Pick(Boxes) * 0.9f);
+            Vehicles.Truck(s, f, rng.Pick(Boxes), new Color(0.3f, 0.3f, 0.32f), rng.Pick(Boxes) * 0.9f);
         }
         for (int i = 0; i < 6; i++)
         {
             var f = Frame.At(22 + (i % 2) * 4, 0, 50 + i * 42f);
-            Kit.Barrier(s, f, 4f, Concrete * 1.15f);
+            Cover.Barrier(s, f, 4f, Concrete * 1.15f);
             kit.Anchor($"quay barrier {i + 1}", AnchorKind.Cover, f.Point(rng.Range(-1, 1), 0, 1.0f));
         }
         for (int i = 0; i < 4; i++)
         {
             var f = Frame.At(-33 + i * 17f, 0, 64 + i * 30f);
-            Kit.Barrier(s, f, 3f, Concrete * 1.1f);
+            Cover.Barrier(s, f, 3f, Concrete * 1.1f);
             kit.Anchor($"lane barrier {i + 1}", AnchorKind.Cover, f.Point(0, 0, 1.0f));
         }
         // Lanes between the container rows; stacks that hide a lane's walker drop it at the end.
@@ -145,8 +145,8 @@ public static class Harbour
         s.Box(ship, new Vector3(0, 6, 88), new Vector3(18, 6, 10), hull, true, Mathx.Euler(0, 45, 0));
         for (int i = 0; i < 8; i++)
         for (int k = 0; k < 1 + (i % 3); k++)
-            Kit.Container(s, ship.Then(rng.Range(-1, 1), 10 + k * 2.6f, -50 + i * 14f, 90), rng.Pick(Boxes));
-        var bridge = Kit.Building(s, ship.Then(0, 10, -72, 0), 20, 12, new BuildingStyle { floors = 4, floorHeight = 3f, wall = new Color(0.95f, 0.95f, 0.93f), trim = new Color(0.3f, 0.3f, 0.32f), windows = 6, door = false }, rng);
+            Cover.Container(s, ship.Then(rng.Range(-1, 1), 10 + k * 2.6f, -50 + i * 14f, 90), rng.Pick(Boxes));
+        var bridge = Buildings.Building(s, ship.Then(0, 10, -72, 0), 20, 12, new BuildingStyle { floors = 4, floorHeight = 3f, wall = new Color(0.95f, 0.95f, 0.93f), trim = new Color(0.3f, 0.3f, 0.32f), windows = 6, door = false }, rng);
         CityRooftop.AddWindowAnchors(kit, bridge, "ship bridge", rng, 3);
         kit.Anchor("ship bridge roof", AnchorKind.Roof, bridge.roof);
         kit.Anchor("ship deck", AnchorKind.Open, ship.Point(-9, 10, -30));
@@ -158,7 +158,7 @@ public static class Harbour
         // Warehouses on the landward side.
         for (int i = 0; i < 4; i++)
         {
-            var w = Kit.Building(s, Frame.At(-90, 0, 60 + i * 55f, 90), 40, 24, new BuildingStyle { floors = 2, floorHeight = 4.5f, wall = rng.Pick(Boxes) * 0.8f, trim = new Color(0.3f, 0.3f, 0.3f), windows = 8, pitchedRoof = new Color(0.5f, 0.52f, 0.55f) }, rng);
+            var w = Buildings.Building(s, Frame.At(-90, 0, 60 + i * 55f, 90), 40, 24, new BuildingStyle { floors = 2, floorHeight = 4.5f, wall = rng.Pick(Boxes) * 0.8f, trim = new Color(0.3f, 0.3f, 0.3f), windows = 8, pitchedRoof = new Color(0.5f, 0.52f, 0.55f) }, rng);
             CityRooftop.AddWindowAnchors(kit, w, $"warehouse {i + 1}", rng, 2);
         }
         kit.Walk(-76, 30, -60, 260);
@@ -168,7 +168,7 @@ public static class Harbour
 
         // A far shore and a breakwater.
         for (int i = 0; i < 9; i++)
-            Kit.Hill(kit.backdrop, new Vector3(-200 + i * 110, -25, 820 + (i % 3) * 40), new Vector3(90, 60, 60), new Color(0.35f, 0.48f, 0.35f));
+            Nature.Hill(kit.backdrop, new Vector3(-200 + i * 110, -25, 820 + (i % 3) * 40), new Vector3(90, 60, 60), new Color(0.35f, 0.48f, 0.35f));
         kit.backdrop.Block(Frame.At(200, -3, 480, 70), Vector3.Zero, new Vector3(300, 4.5f, 8), new Color(0.55f, 0.55f, 0.52f));
         return kit.Finish();
     }

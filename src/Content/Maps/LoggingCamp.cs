@@ -36,14 +36,14 @@ public static class LoggingCamp
         };
 
         // The lookout on its knoll.
-        Kit.Hill(s, new Vector3(0, -12, -6), new Vector3(30, 18, 24), Grass * 0.95f);
-        float deck = Kit.Watchtower(s, Frame.At(0, 5.5f, 0), 10f, new Color(0.5f, 0.35f, 0.2f), new Color(0.35f, 0.22f, 0.14f));
+        Nature.Hill(s, new Vector3(0, -12, -6), new Vector3(30, 18, 24), Grass * 0.95f);
+        float deck = Structures.Watchtower(s, Frame.At(0, 5.5f, 0), 10f, new Color(0.5f, 0.35f, 0.2f), new Color(0.35f, 0.22f, 0.14f));
         kit.vantage = new Vector3(0, 5.5f + deck + 1.6f, 1.3f);
         kit.vantageArea = new WalkRect(-1.6f, -1.6f, 1.6f, 1.6f, 5.5f + deck);
 
-        Kit.Ground(s, -500, -300, 500, 800, Grass);
-        Kit.Patch(s, Frame.At(0, 0, 150), 150, 230, Dirt, 0.02f);
-        Kit.Patch(s, Frame.At(0, 0, 150), 8, 320, Dirt * 0.85f, 0.03f);
+        Terrain.Ground(s, -500, -300, 500, 800, Grass);
+        Terrain.Patch(s, Frame.At(0, 0, 150), 150, 230, Dirt, 0.02f);
+        Terrain.Patch(s, Frame.At(0, 0, 150), 8, 320, Dirt * 0.85f, 0.03f);
         kit.Walk(-70, 40, 70, 260);
 
         // Cabins round the yard, fronts towards the lookout.
@@ -53,7 +53,7 @@ public static class LoggingCamp
         {
             float x = (i % 2 == 0 ? -1 : 1) * rng.Range(22, 60);
             float z = 50 + i * 20f + rng.Range(-5, 5);
-            var cabin = Kit.Building(s, Frame.At(x, 0, z, rng.Range(-6, 6)), rng.Range(9, 14), rng.Range(7, 9), new BuildingStyle
+            var cabin = Buildings.Building(s, Frame.At(x, 0, z, rng.Range(-6, 6)), rng.Range(9, 14), rng.Range(7, 9), new BuildingStyle
             {
                 floors = i % 4 == 1 ? 2 : 1, floorHeight = 3f, wall = rng.Pick(wood), trim = new Color(0.3f, 0.2f, 0.12f),
                 inside = new Color(0.15f, 0.1f, 0.07f), windows = 2, pitchedRoof = rng.Pick(roofs),
@@ -84,13 +84,13 @@ public static class LoggingCamp
         for (int i = 0; i < 3; i++)
         {
             var f = Frame.At(-4 + i * 4f, 0, 90 + i * 60f, 180 + rng.Range(-8, 8));
-            Kit.Truck(s, f, new Color(0.15f, 0.4f, 0.7f) * (1 + i * 0.1f), new Color(0.3f, 0.3f, 0.3f));
+            Vehicles.Truck(s, f, new Color(0.15f, 0.4f, 0.7f) * (1 + i * 0.1f), new Color(0.3f, 0.3f, 0.3f));
             for (int k = 0; k < 5; k++) s.Cylinder(f, new Vector3(-0.9f + (k % 3) * 0.9f, 1.8f + (k / 3) * 0.8f, -1.6f), 0.42f, 5.2f, Log * rng.Range(0.9f, 1.1f), 8, true, Mathx.Euler(90, 0, 0));
         }
         for (int i = 0; i < 40; i++)
             s.Cylinder(Frame.At(rng.Range(-80, 80), 0, rng.Range(40, 280)), Vector3.Zero, rng.Range(0.3f, 0.5f), rng.Range(0.3f, 0.7f), Log * 0.9f, 7, true);
         for (int i = 0; i < 4; i++)
-            Kit.Tent(s, Frame.At(-40 + i * 6f, 0, 235, 180), 3.6f, 4.5f, 2.4f, new Color(0.3f, 0.45f, 0.25f) * (0.9f + i * 0.05f));
+            Structures.Tent(s, Frame.At(-40 + i * 6f, 0, 235, 180), 3.6f, 4.5f, 2.4f, new Color(0.3f, 0.45f, 0.25f) * (0.9f + i * 0.05f));
         kit.Anchor("tents", AnchorKind.Open, new Vector3(-30, 0, 228));
 
         kit.Anchor("yard middle", AnchorKind.Open, new Vector3(-5, 0, 120));
@@ -102,7 +102,7 @@ public static class LoggingCamp
 
         // The camp office's flag and a raised water tank.
         kit.Flag(Frame.At(-14, 0, 62), 8f, new Color(0.75f, 0.75f, 0.75f), new Color(0.95f, 0.6f, 0.1f), new Color(0.15f, 0.3f, 0.6f), 0.4f);
-        Kit.WaterTank(s, Frame.At(40, 0, 200), new Color(0.5f, 0.34f, 0.2f), new Color(0.3f, 0.3f, 0.3f));
+        Buildings.WaterTank(s, Frame.At(40, 0, 200), new Color(0.5f, 0.34f, 0.2f), new Color(0.3f, 0.3f, 0.3f));
         kit.Birds(new Vector3(-20, 45, 160), 5, 35f, 11f, new Color(0.12f, 0.12f, 0.12f), 0f);
 
         // The woods: close trees edge the clearing, the far ones are backdrop.
@@ -112,10 +112,10 @@ public static class LoggingCamp
             float r = rng.Range(0f, 1f);
             var p = new Vector3(MathF.Sin(a) * (95 + r * 120), 0, 150 + MathF.Cos(a) * (140 + r * 130));
             if (p.Z < 20 && MathF.Abs(p.X) < 50) continue;
-            Kit.Pine(r < 0.5f ? s : kit.backdrop, Frame.At(p, rng.Range(0, 360)), rng.Range(12, 22), Pine * rng.Range(0.85f, 1.15f), Bark);
+            Nature.Pine(r < 0.5f ? s : kit.backdrop, Frame.At(p, rng.Range(0, 360)), rng.Range(12, 22), Pine * rng.Range(0.85f, 1.15f), Bark);
         }
         for (int i = 0; i < 12; i++)
-            Kit.Hill(kit.backdrop, new Vector3(-450 + i * 80, -40, 600 + (i % 3) * 50), new Vector3(90, 90, 70), Pine * 0.9f);
+            Nature.Hill(kit.backdrop, new Vector3(-450 + i * 80, -40, 600 + (i % 3) * 50), new Vector3(90, 90, 70), Pine * 0.9f);
         NearField(s);
         return kit.Finish();
     }

@@ -81,7 +81,7 @@ public sealed class MapKit
     /// <summary>A flag on a pole: the pole is static, the cloth moves.</summary>
     public void Flag(Frame at, float height, Color pole, Color cloth, Color stripe, float phase)
     {
-        var top = Kit.FlagPole(statics, at, height, pole);
+        var top = Structures.FlagPole(statics, at, height, pole);
         var m = Mover("Flag", new Frame(top, Mathx.Euler(0, rng.Range(60f, 120f), 0)), go =>
         {
             var fl = go.AddComponent<FlagFlutter>();

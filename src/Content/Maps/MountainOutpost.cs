@@ -36,23 +36,23 @@ public static class MountainOutpost
         };
 
         // The ridge: a granite shelf dusted with snow, boulders at its lip.
-        Kit.Hut(s, new Vector3(0, 0, -12), new Vector3(40, 20, 26), Granite);
-        Kit.Hut(s, new Vector3(0, 20, -12), new Vector3(40, 0.3f, 26), Snow);
+        Structures.Hut(s, new Vector3(0, 0, -12), new Vector3(40, 20, 26), Granite);
+        Structures.Hut(s, new Vector3(0, 20, -12), new Vector3(40, 0.3f, 26), Snow);
         for (int i = 0; i < 10; i++)
-            Kit.Rock(s, Frame.At(-20 + i * 4.4f, 0, 2 + rng.Range(-2, 3)), new Vector3(rng.Range(4, 6), rng.Range(6, 11), rng.Range(4, 6)), Granite, rng);
-        Kit.Sandbags(s, Frame.At(0, 20.3f, 0), 6f, new Color(0.75f, 0.72f, 0.62f), 2);
+            Nature.Rock(s, Frame.At(-20 + i * 4.4f, 0, 2 + rng.Range(-2, 3)), new Vector3(rng.Range(4, 6), rng.Range(6, 11), rng.Range(4, 6)), Granite, rng);
+        Cover.Sandbags(s, Frame.At(0, 20.3f, 0), 6f, new Color(0.75f, 0.72f, 0.62f), 2);
         kit.vantage = new Vector3(0, 21.9f, -1.0f);
         kit.vantageArea = new WalkRect(-19, -24, 19, 0.5f, 20.3f);
 
-        Kit.Ground(s, -500, -300, 500, 800, Snow);
+        Terrain.Ground(s, -500, -300, 500, 800, Snow);
         // Drifts and trodden patches, so the snow has shape at range; wheel ruts along the track.
         for (int i = 0; i < 110; i++)
-            Kit.Patch(s, Frame.At(rng.Range(-200, 200), 0, rng.Range(25, 380), rng.Range(0, 180)), rng.Range(5, 18), rng.Range(5, 18),
+            Terrain.Patch(s, Frame.At(rng.Range(-200, 200), 0, rng.Range(25, 380), rng.Range(0, 180)), rng.Range(5, 18), rng.Range(5, 18),
                 rng.Chance(0.5f) ? new Color(0.8f, 0.84f, 0.92f) : new Color(0.97f, 0.98f, 1f), 0.01f);
         for (int i = 0; i < 40; i++)
             s.Ellipsoid(Frame.At(rng.Range(-180, 180), 0, rng.Range(30, 360)), Vector3.Zero, new Vector3(rng.Range(1.5f, 4f), rng.Range(0.4f, 1f), rng.Range(1.5f, 4f)), Snow * 0.97f, 7, 3, false);
-        Kit.Patch(s, Frame.At(0, 0, 170), 7, 320, Track);
-        foreach (float x in new[] { -1.6f, 1.6f }) Kit.Patch(s, Frame.At(x, 0, 170), 0.6f, 320, Track * 0.8f, 0.03f);
+        Terrain.Patch(s, Frame.At(0, 0, 170), 7, 320, Track);
+        foreach (float x in new[] { -1.6f, 1.6f }) Terrain.Patch(s, Frame.At(x, 0, 170), 0.6f, 320, Track * 0.8f, 0.03f);
         kit.Walk(-3.5f, 30, 3.5f, 320);
 
         // The compound: a fence round it, barracks in two rows, a command block at the back.
@@ -70,10 +70,10 @@ public static class MountainOutpost
             };
             if (side == 0)
             {
-                Kit.Fence(s, f.Then(-hw * 0.5f - 4, 0, 0), hw - 8, 2.4f, new Color(0.4f, 0.42f, 0.45f), 3f);
-                Kit.Fence(s, f.Then(hw * 0.5f + 4, 0, 0), hw - 8, 2.4f, new Color(0.4f, 0.42f, 0.45f), 3f);
+                Cover.Fence(s, f.Then(-hw * 0.5f - 4, 0, 0), hw - 8, 2.4f, new Color(0.4f, 0.42f, 0.45f), 3f);
+                Cover.Fence(s, f.Then(hw * 0.5f + 4, 0, 0), hw - 8, 2.4f, new Color(0.4f, 0.42f, 0.45f), 3f);
             }
-            else Kit.Fence(s, f, len, 2.4f, new Color(0.4f, 0.42f, 0.45f), 3f);
+            else Cover.Fence(s, f, len, 2.4f, new Color(0.4f, 0.42f, 0.45f), 3f);
         }
         kit.Walk(c.X - hw + 2, c.Z - hd + 2, c.X + hw - 2, c.Z + hd - 2);
         var roofGreen = new Color(0.25f, 0.35f, 0.25f);
@@ -81,14 +81,14 @@ public static class MountainOutpost
         {
             float x = (i % 2 == 0 ? -1 : 1) * 30f;
             float z = c.Z - 35 + (i / 2) * 26f;
-            var b = Kit.Building(s, Frame.At(x, 0, z), 22, 9, new BuildingStyle { floors = 1, floorHeight = 3.2f, wall = Olive * (0.9f + (i % 3) * 0.08f), trim = new Color(0.3f, 0.3f, 0.28f), windows = 5, pitchedRoof = roofGreen }, rng);
-            Kit.Hut(s, b.roof + new Vector3(0, 2.2f, 0), new Vector3(22.4f, 0.25f, 3.5f), Snow);
+            var b = Buildings.Building(s, Frame.At(x, 0, z), 22, 9, new BuildingStyle { floors = 1, floorHeight = 3.2f, wall = Olive * (0.9f + (i % 3) * 0.08f), trim = new Color(0.3f, 0.3f, 0.28f), windows = 5, pitchedRoof = roofGreen }, rng);
+            Structures.Hut(s, b.roof + new Vector3(0, 2.2f, 0), new Vector3(22.4f, 0.25f, 3.5f), Snow);
             CityRooftop.AddWindowAnchors(kit, b, $"barracks {i + 1}", rng, 2);
         }
-        var hq = Kit.Building(s, Frame.At(0, 0, c.Z + 40), 26, 14, new BuildingStyle { floors = 3, floorHeight = 3.3f, wall = new Color(0.7f, 0.68f, 0.6f), trim = new Color(0.35f, 0.35f, 0.33f), windows = 7 }, rng);
+        var hq = Buildings.Building(s, Frame.At(0, 0, c.Z + 40), 26, 14, new BuildingStyle { floors = 3, floorHeight = 3.3f, wall = new Color(0.7f, 0.68f, 0.6f), trim = new Color(0.35f, 0.35f, 0.33f), windows = 7 }, rng);
         CityRooftop.AddWindowAnchors(kit, hq, "command block", rng, 4);
         kit.Anchor("command roof", AnchorKind.Roof, hq.roof);
-        Kit.RadioMast(s, Frame.At(hq.roof + new Vector3(9, 0, 4)), 18f, new Color(0.85f, 0.85f, 0.85f), new Color(0.85f, 0.2f, 0.15f));
+        Structures.RadioMast(s, Frame.At(hq.roof + new Vector3(9, 0, 4)), 18f, new Color(0.85f, 0.85f, 0.85f), new Color(0.85f, 0.2f, 0.15f));
         var dishBase = hq.roof + new Vector3(-8, 0, 3);
         s.Cylinder(Frame.At(dishBase), Vector3.Zero, 0.4f, 2.4f, new Color(0.5f, 0.5f, 0.52f), 8);
         var dish = kit.Mover("Radar", Frame.At(dishBase + new Vector3(0, 2.4f, 0)), go => go.AddComponent<Slew>().rate = 36f);
@@ -98,23 +98,23 @@ public static class MountainOutpost
         // Watchtowers on two corners, sandbag posts at the gate, vehicles and drums.
         foreach (var corner in new[] { new Vector3(-hw + 4, 0, c.Z - hd + 4), new Vector3(hw - 4, 0, c.Z + hd - 4) })
         {
-            float deck = Kit.Watchtower(s, Frame.At(corner), 7f, new Color(0.45f, 0.32f, 0.2f), roofGreen);
+            float deck = Structures.Watchtower(s, Frame.At(corner), 7f, new Color(0.45f, 0.32f, 0.2f), roofGreen);
             kit.Anchor($"watchtower {(corner.X < 0 ? "west" : "east")}", AnchorKind.Roof, corner + new Vector3(0, deck, -0.6f));
         }
         foreach (float x in new[] { -9f, 9f })
         {
-            Kit.Sandbags(s, Frame.At(x, 0, c.Z - hd - 3), 5f, new Color(0.72f, 0.68f, 0.56f));
+            Cover.Sandbags(s, Frame.At(x, 0, c.Z - hd - 3), 5f, new Color(0.72f, 0.68f, 0.56f));
             kit.Anchor($"gate post {(x < 0 ? "west" : "east")}", AnchorKind.Cover, new Vector3(x, 0, c.Z - hd - 1.8f));
         }
         for (int i = 0; i < 4; i++)
         {
             var f = Frame.At(-12 + i * 8f, 0, c.Z - 5 + (i % 2) * 6, 180 + rng.Range(-10, 10));
-            if (i == 2) Kit.Truck(s, f, Olive, Olive * 0.85f, new Color(0.4f, 0.45f, 0.35f));
-            else Kit.Jeep(s, f, Olive * 1.05f);
+            if (i == 2) Vehicles.Truck(s, f, Olive, Olive * 0.85f, new Color(0.4f, 0.45f, 0.35f));
+            else Vehicles.Jeep(s, f, Olive * 1.05f);
             kit.Anchor($"vehicle {i + 1}", AnchorKind.Cover, f.Point(0, 0, i == 2 ? -5.5f : -2.8f));
         }
-        Kit.BarrelGroup(s, Frame.At(25, 0, c.Z + 15), new Color(0.75f, 0.25f, 0.15f), 6, rng);
-        Kit.CrateStack(s, Frame.At(-22, 0, c.Z + 14), new Color(0.45f, 0.5f, 0.35f), rng);
+        Cover.BarrelGroup(s, Frame.At(25, 0, c.Z + 15), new Color(0.75f, 0.25f, 0.15f), 6, rng);
+        Cover.CrateStack(s, Frame.At(-22, 0, c.Z + 14), new Color(0.45f, 0.5f, 0.35f), rng);
         kit.Anchor("drums", AnchorKind.Cover, new Vector3(25, 0, c.Z + 17.5f));
         kit.Anchor("parade ground", AnchorKind.Open, new Vector3(0, 0, c.Z - 22));
         kit.Anchor("track outside", AnchorKind.Open, new Vector3(0.5f, 0, 60));
@@ -134,7 +134,7 @@ public static class MountainOutpost
             var f = Frame.At(x, 0, z, rng.Range(0, 360));
             float h = rng.Range(10, 18);
             var set = MathF.Abs(x) < 150 && z < 300 ? s : kit.backdrop;
-            Kit.Pine(set, f, h, Pine * rng.Range(0.85f, 1.1f), new Color(0.3f, 0.22f, 0.15f));
+            Nature.Pine(set, f, h, Pine * rng.Range(0.85f, 1.1f), new Color(0.3f, 0.22f, 0.15f));
             set.Cone(f, new Vector3(0, h * 0.62f, 0), h * 0.12f, h * 0.22f, Snow, 7, false);
         }
         for (int i = 0; i < 11; i++)

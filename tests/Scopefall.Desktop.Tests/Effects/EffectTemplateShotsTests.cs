@@ -87,7 +87,7 @@ public sealed class EffectTemplateShotsTests
             RenderPasses.Clear();
             var fx = EffectsRendering.Install(renderer);
             DesktopUi.Install(withAudio: false);
-            Content.Kit.InstallInterfaceDefaults();
+            Content.ArtKit.InstallInterfaceDefaults();
             EffectTemplates.Register();
             var cam = BuildScene();
 

@@ -13,7 +13,7 @@ public static class InterfaceSheets
     /// <summary>Every atlas sprite by name over a checker: nine-slice sprites stretched to the cell to show their borders hold.</summary>
     public static void Sprites(Studio s)
     {
-        var atlas = Kit.Atlas;
+        var atlas = ArtKit.Atlas;
         var small = new List<AtlasRegion>();
         var large = new List<AtlasRegion>();
         foreach (var (name, region) in atlas.Regions)
@@ -52,14 +52,14 @@ public static class InterfaceSheets
     /// <summary>The four full-screen scope overlays by scope index over a checker, so the clear middle shows.</summary>
     public static void Reticles(Studio s)
     {
-        var reticles = Kit.Atlas.ScopeReticles;
+        var reticles = ArtKit.Atlas.ScopeReticles;
         var grid = new Grid(reticles.Length, reticles.Length, 460, 460, labelHeight: 28, gap: 16, top: Studio.TitleHeight + 8);
         s.Open(grid.Width, grid.Height, $"Scope reticles: {reticles.Length} overlays, {UiAtlas.ScopeSize}x{UiAtlas.ScopeSize}");
         for (int i = 0; i < reticles.Length; i++)
         {
             var cell = grid.Cell(i);
             s.Checker(cell, 16);
-            s.Sprite(cell, Kit.ScopeReticles[i]);
+            s.Sprite(cell, ArtKit.ScopeReticles[i]);
             var scope = ScopeData.All[i];
             s.Label(grid.LabelOf(cell), $"{i}  {scope.Name}  zoom {scope.Zoom:0}", 17, TextAnchor.MiddleCenter);
         }

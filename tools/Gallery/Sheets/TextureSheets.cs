@@ -14,7 +14,7 @@ public static class TextureSheets
     /// <summary>Every gun skin by index, family names at each family's first skin; free skins framed green, prizes gold.</summary>
     public static void Skins(Studio s)
     {
-        var skins = Kit.Skins;
+        var skins = ArtKit.Skins;
         var grid = new Grid(15, skins.Length, 112, 112, labelHeight: 38, gap: 12, top: Studio.TitleHeight + 8);
         s.Open(grid.Width, grid.Height, $"Gun skins: {skins.Length} in 8 families",
             "green frame: free   gold frame: milestone prize");
@@ -35,8 +35,8 @@ public static class TextureSheets
     /// <summary>The ghost's body and trouser tables, each texture by index.</summary>
     public static void GhostTextures(Studio s)
     {
-        var body = Kit.GhostBodyTextures;
-        var pant = Kit.GhostPantTextures;
+        var body = ArtKit.GhostBodyTextures;
+        var pant = ArtKit.GhostPantTextures;
         int columns = Math.Max(body.Length, pant.Length);
         var grid = new Grid(columns, columns * 2, 160, 160, labelHeight: 26, gap: 14, left: 150, top: Studio.TitleHeight + 8);
         s.Open(grid.Width, grid.Height, "Ghost textures: tt_Ghost_Body and tt_Ghost_Pant tables");

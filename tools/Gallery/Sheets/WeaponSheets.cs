@@ -37,7 +37,7 @@ public static class WeaponSheets
             string name = c < ScopeData.All.Count ? $"{c}  {ScopeData.All[c].Name}  zoom {ScopeData.All[c].Zoom:0}" : "iron sight";
             s.Label(new Rect(head.x, head.y - 28, head.width, 24), name, 16, TextAnchor.MiddleCenter);
         }
-        var materials = new WeaponMaterials(Kit.Skins[0]);
+        var materials = new WeaponMaterials(ArtKit.Skins[0]);
         for (int row = 0; row < count; row++)
         {
             var data = GunCatalog.Get(first + row);
@@ -87,7 +87,7 @@ public static class WeaponSheets
             s.Label(new Rect(Studio.Margin, head.y, 100, head.height), $"{data.Index}  {data.DisplayName}", 16);
             for (int c = 0; c < SkinShowcase.Length; c++)
             {
-                var gun = GunBuilder.Build(data, new WeaponMaterials(Kit.Skins[SkinShowcase[c]]));
+                var gun = GunBuilder.Build(data, new WeaponMaterials(ArtKit.Skins[SkinShowcase[c]]));
                 ShowScope(gun, 2);
                 s.Model(grid.Cell(row, c), gun.Root, View.Right with { Pitch = 4f });
             }
@@ -97,7 +97,7 @@ public static class WeaponSheets
     /// <summary>The shop and heads-up display silhouettes of every gun, white as drawn and tinted as a button shows them.</summary>
     public static void Silhouettes(Studio s)
     {
-        var textures = GunSilhouette.RenderAll(new WeaponMaterials(Kit.Skins[0]));
+        var textures = GunSilhouette.RenderAll(new WeaponMaterials(ArtKit.Skins[0]));
         var grid = new Grid(4, textures.Length, 384, 144, labelHeight: 24, gap: 12, top: Studio.TitleHeight + 8);
         s.Open(grid.Width, grid.Height, $"Gun silhouettes: {textures.Length}, {GunSilhouette.Width}x{GunSilhouette.Height}, scope 2");
         var tints = new[] { Color.white, Color.FromHex("#ffc933"), Color.FromHex("#8a8f99") };
@@ -113,7 +113,7 @@ public static class WeaponSheets
     /// <summary>Rounds and throwables, each framed alone with its real length.</summary>
     public static void Rounds(Studio s)
     {
-        var m = new WeaponMaterials(Kit.Skins[11]);
+        var m = new WeaponMaterials(ArtKit.Skins[11]);
         var items = new List<(string name, Func<GameObject> build, View view, bool effect)>
         {
             ("bullet", () => RoundBuilder.BuildBullet(m), View.Right with { Pitch = 10f }, false),
@@ -186,7 +186,7 @@ public static class WeaponSheets
     {
         var grid = new Grid(ClipGuns.Length, EyeMoments.Length * ClipGuns.Length, 384, 216, labelHeight: 0, gap: 6, left: Studio.Margin + 150, top: Studio.TitleHeight + 30);
         s.Open(grid.Width, grid.Height, "Arms and gun clips from the eye (field of view 55)", "poses from the clips alone, without the arm solver");
-        var m = new WeaponMaterials(Kit.Skins[1]);
+        var m = new WeaponMaterials(ArtKit.Skins[1]);
         for (int c = 0; c < ClipGuns.Length; c++)
         {
             var data = GunCatalog.Get(ClipGuns[c]);
@@ -237,7 +237,7 @@ public static class WeaponSheets
             var head = grid.Cell(0, c);
             s.Label(new Rect(head.x, head.y - 28, head.width, 24), $"{ArmsMoments[c].head} {ArmsMoments[c].time:0.00}", 14, TextAnchor.MiddleCenter);
         }
-        var m = new WeaponMaterials(Kit.Skins[1]);
+        var m = new WeaponMaterials(ArtKit.Skins[1]);
         for (int row = 0; row < ClipGuns.Length; row++)
         {
             var data = GunCatalog.Get(ClipGuns[row]);
@@ -285,7 +285,7 @@ public static class WeaponSheets
             var head = grid.Cell(0, c);
             s.Label(new Rect(head.x, head.y - 28, head.width, 24), heads[c], 16, TextAnchor.MiddleCenter);
         }
-        var m = new WeaponMaterials(Kit.Skins[0]);
+        var m = new WeaponMaterials(ArtKit.Skins[0]);
         for (int row = 0; row < ArmsGuns.Length; row++)
         {
             var data = GunCatalog.Get(ArmsGuns[row]);

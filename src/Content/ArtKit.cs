@@ -11,7 +11,7 @@ namespace Scopefall.Content;
 /// The generated art kit, built once per process on first use and shared by every template:
 /// skins, ghost textures, interface sprites, scope reticles and sound clips.
 /// </summary>
-public static class Kit
+public static class ArtKit
 {
     private static readonly Lazy<Texture[]> SkinTable = new(GunSkins.BuildAll);
     private static readonly Lazy<Texture[]> GhostBody = new(GhostTextures.BuildBodyTable);

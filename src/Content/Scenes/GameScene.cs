@@ -32,6 +32,9 @@ public static class GameScene
 
     public static void Register(IReadOnlyList<LevelData> levels)
     {
+        // The framework's services exist before the scene does, so any component may ask for them
+        // from its creation on.
+        Orvane.Brasskit.Bootstraper.Initialize();
         LevelTemplates.Register(levels);
         Maps.MapCatalog.Register();
         Effects.EffectTemplates.Register();

@@ -1,0 +1,63 @@
+using Scopefall.Engine.Storage;
+using Scopefall.Game.Gameplay;
+
+namespace Orvane.Brasskit;
+
+/// <summary>Chooses a gun's attachments each time it is enabled: the scope from the saved choice, the rest by index or at random.</summary>
+public sealed class WeaponAttachmentManager : WeaponAttachmentManagerBehaviour
+{
+    public bool scopeDefaultShow = true;
+    public ScopeBehaviour? scopeDefaultBehaviour;
+    public int scopeIndex = -1;
+    public int scopeIndexFirst = -1;
+    public bool scopeIndexRandom;
+    public ScopeBehaviour?[]? scopeArray;
+    public int muzzleIndex;
+    public bool muzzleIndexRandom = true;
+    public MuzzleBehaviour?[]? muzzleArray;
+    public int laserIndex = -1;
+    public bool laserIndexRandom = true;
+    public LaserBehaviour?[]? laserArray;
+    public int gripIndex = -1;
+    public bool gripIndexRandom = true;
+    public GripBehaviour?[]? gripArray;
+    public int magazineIndex;
+    public bool magazineIndexRandom = true;
+    public Magazine?[]? magazineArray;
+
+    public ScopeBehaviour? scopeBehaviour;
+    public MuzzleBehaviour? muzzleBehaviour;
+    public LaserBehaviour? laserBehaviour;
+    public GripBehaviour? gripBehaviour;
+    public MagazineBehaviour? magazineBehaviour;
+
+    protected override void OnEnable() => SetupScope();
+
+    public void SetupScope()
+    {
+        scopeIndex = Prefs.GetInt(Config.indexScope, 0);
+        scopeBehaviour = UtilitiesWeapons.SelectAndSetActive(scopeArray, scopeIndex);
+        if (scopeBehaviour is null)
+        {
+            scopeBehaviour = scopeDefaultBehaviour;
+            if (scopeDefaultBehaviour is not null) scopeDefaultBehaviour.gameObject.SetActive(scopeDefaultShow);
+        }
+        muzzleBehaviour = UtilitiesWeapons.SelectAndSetActive(muzzleArray, Pick(ref muzzleIndex, muzzleIndexRandom, muzzleArray));
+        laserBehaviour = UtilitiesWeapons.SelectAndSetActive(laserArray, Pick(ref laserIndex, laserIndexRandom, laserArray));
+        gripBehaviour = UtilitiesWeapons.SelectAndSetActive(gripArray, Pick(ref gripIndex, gripIndexRandom, gripArray));
+        magazineBehaviour = UtilitiesWeapons.SelectAndSetActive(magazineArray, Pick(ref magazineIndex, magazineIndexRandom, magazineArray));
+    }
+
+    private static int Pick<T>(ref int index, bool random, T[]? list)
+    {
+        if (random) index = Scopefall.Engine.Random.Range(0, list?.Length ?? 0);
+        return index;
+    }
+
+    public override ScopeBehaviour? GetEquippedScopeDefault() => scopeDefaultBehaviour;
+    public override MuzzleBehaviour? GetEquippedMuzzle() => muzzleBehaviour;
+    public override ScopeBehaviour? GetEquippedScope() => scopeBehaviour;
+    public override GripBehaviour? GetEquippedGrip() => gripBehaviour;
+    public override MagazineBehaviour? GetEquippedMagazine() => magazineBehaviour;
+    public override LaserBehaviour? GetEquippedLaser() => laserBehaviour;
+}

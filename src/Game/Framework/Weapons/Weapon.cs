@@ -1,0 +1,164 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Animation;
+using Scopefall.Engine.Audio;
+
+using Scopefall.Engine.UI;
+using EngineLog = Scopefall.Engine.Log;
+
+namespace Orvane.Brasskit;
+
+/// <summary>
+/// A held gun: its magazine count, its shot (bullets launched from the camera the game gives it),
+/// its own animator (shot, reloads, slide held back when empty) and its casings.
+/// </summary>
+public sealed class Weapon : WeaponBehaviour
+{
+    public const string missing_scope_error_text = "the weapon has no scope; its aiming field of view stays unchanged";
+
+    public string? weaponName;
+    public float multiplierMovementSpeed = 1f;
+    public bool automatic;
+    public bool boltAction;
+    public int shotCount = 1;
+    public float spread = 0.25f;
+    public float projectileImpulse = 1000f;
+    public int roundsPerMinutes = 200;
+    public bool cycledReload;
+    public bool canReloadWhenFull = true;
+    public bool automaticReloadOnEmpty;
+    public float automaticReloadOnEmptyDelay = 0.25f;
+    public Transform? socketEjection;
+    public bool canReloadAimed = true;
+    public Template? prefabCasing;
+    public Template? prefabProjectile;
+    public AnimatorController? controller;
+    public Sprite? spriteBody;
+    public AudioClip? audioClipHolster, audioClipUnholster, audioClipReload, audioClipReloadEmpty, audioClipReloadOpen,
+        audioClipReloadInsert, audioClipReloadClose, audioClipFireEmpty, audioClipBoltAction;
+
+    public Animator? animator;
+    public WeaponAttachmentManagerBehaviour? attachmentManager;
+    public int ammunitionCurrent;
+    public ScopeBehaviour? scopeBehaviour;
+    public MagazineBehaviour? magazineBehaviour;
+    public MuzzleBehaviour? muzzleBehaviour;
+    public LaserBehaviour? laserBehaviour;
+    public GripBehaviour? gripBehaviour;
+    /// <summary>Where shots leave from: the scope camera the game picked.</summary>
+    public Transform? playerCamera;
+
+    public IGameModeService? gameModeService;
+    public CharacterBehaviour? characterBehaviour;
+
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>();
+        attachmentManager = GetComponent<WeaponAttachmentManagerBehaviour>();
+        gameModeService = ServiceLocator.Current?.Get<IGameModeService>();
+        characterBehaviour = gameModeService?.GetPlayerCharacter();
+    }
+
+    protected override void Start()
+    {
+        if (attachmentManager is not null)
+        {
+            scopeBehaviour = attachmentManager.GetEquippedScope();
+            magazineBehaviour = attachmentManager.GetEquippedMagazine();
+            muzzleBehaviour = attachmentManager.GetEquippedMuzzle();
+            laserBehaviour = attachmentManager.GetEquippedLaser();
+            gripBehaviour = attachmentManager.GetEquippedGrip();
+        }
+        ammunitionCurrent = GetAmmunitionTotal();
+    }
+
+    public override float GetRateOfFire() => roundsPerMinutes;
+    public override bool HasCycledReload() => cycledReload;
+    public override Sprite? GetSpriteBody() => spriteBody;
+    public override bool IsAutomatic() => automatic;
+    public override bool IsBoltAction() => boltAction;
+    public override float GetMultiplierMovementSpeed() => multiplierMovementSpeed;
+    public override bool CanReloadAimed() => canReloadAimed;
+    public override bool CanReloadWhenFull() => canReloadWhenFull;
+    public override AnimatorController? GetAnimatorController() => controller;
+    public override Animator? GetAnimator() => animator;
+    public override bool GetAutomaticallyReloadOnEmpty() => automaticReloadOnEmpty;
+    public override float GetAutomaticallyReloadOnEmptyDelay() => automaticReloadOnEmptyDelay;
+    public override int GetAmmunitionCurrent() => ammunitionCurrent;
+    public override WeaponAttachmentManagerBehaviour? GetAttachmentManager() => attachmentManager;
+    public override AudioClip? GetAudioClipHolster() => audioClipHolster;
+    public override AudioClip? GetAudioClipUnholster() => audioClipUnholster;
+    public override AudioClip? GetAudioClipReload() => audioClipReload;
+    public override AudioClip? GetAudioClipReloadEmpty() => audioClipReloadEmpty;
+    public override AudioClip? GetAudioClipReloadOpen() => audioClipReloadOpen;
+    public override AudioClip? GetAudioClipReloadInsert() => audioClipReloadInsert;
+    public override AudioClip? GetAudioClipReloadClose() => audioClipReloadClose;
+    public override AudioClip? GetAudioClipFireEmpty() => audioClipFireEmpty;
+    public override AudioClip? GetAudioClipBoltAction() => audioClipBoltAction;
+    public override AudioClip? GetAudioClipFire() => muzzleBehaviour?.GetAudioClipFire();
+
+    /// <summary>The magazine's size; 0 while the gun has none.</summary>
+    public override int GetAmmunitionTotal() => magazineBehaviour?.GetAmmunitionTotal() ?? 0;
+
+    public override bool HasAmmunition() => ammunitionCurrent > 0;
+
+    public override bool IsFull() => ammunitionCurrent == GetAmmunitionTotal();
+
+    public override float GetFieldOfViewMultiplierAim()
+    {
+        if (scopeBehaviour is not null) return scopeBehaviour.GetFieldOfViewMultiplierAim();
+        EngineLog.ErrorOnce("weapon:no-scope:" + InstanceId, missing_scope_error_text, this);
+        return 1f;
+    }
+
+    public override float GetFieldOfViewMultiplierAimWeapon()
+    {
+        if (scopeBehaviour is not null) return scopeBehaviour.GetFieldOfViewMultiplierAimWeapon();
+        EngineLog.ErrorOnce("weapon:no-scope:" + InstanceId, missing_scope_error_text, this);
+        return 1f;
+    }
+
+    /// <summary>0 fills the magazine; any other amount is added, kept within the magazine.</summary>
+    public override void FillAmmunition(int amount) =>
+        ammunitionCurrent = amount != 0 ? Math.Clamp(ammunitionCurrent + amount, 0, GetAmmunitionTotal()) : GetAmmunitionTotal();
+
+    public override void Reload()
+    {
+        if (animator is null) return;
+        animator.SetBool(AnimatorNames.Reloading, true);
+        string state = cycledReload ? AnimatorNames.ReloadCycledState
+            : HasAmmunition() ? AnimatorNames.ReloadWithAmmoState : AnimatorNames.ReloadEmptyState;
+        animator.Play(state, 0, 0f);
+    }
+
+    public override void SetSlideBack(int back)
+    {
+        if (animator is not null) animator.SetBool(AnimatorNames.SlideBack, back != 0);
+    }
+
+    public override void EjectCasing()
+    {
+        if (prefabCasing is null || socketEjection is null) return;
+        Instantiate(prefabCasing, socketEjection.position, socketEjection.rotation);
+    }
+
+    public override void Fire(float spreadMultiplier = 1f)
+    {
+        if (muzzleBehaviour is null || playerCamera is null) return;
+        if (animator is not null) animator.Play(AnimatorNames.FireState, 0, 0f);
+        ammunitionCurrent = Math.Clamp(ammunitionCurrent - 1, 0, GetAmmunitionTotal());
+        if (ammunitionCurrent == 0) SetSlideBack(1);
+        muzzleBehaviour.Effect();
+        // The bullet is its own template; a gun built without one shoots no bullet but still cycles.
+        if (prefabProjectile is null) return;
+        for (int i = 0; i < shotCount; i++)
+        {
+            var ball = Scopefall.Engine.Random.insideUnitSphere;
+            float s = spread * spreadMultiplier;
+            var offset = playerCamera.TransformDirection(new Vector3(ball.X * s, ball.Y * s, 0f));
+            var rotation = Mathx.Euler(playerCamera.eulerAngles + offset);
+            var bullet = Instantiate(prefabProjectile, playerCamera.position, rotation);
+            if (bullet.GetComponent<Rigidbody>() is { } body) body.velocity = bullet.transform.forward * projectileImpulse;
+        }
+    }
+}

@@ -7,6 +7,7 @@ using Scopefall.Content.Weapons;
 using Scopefall.Engine;
 using Scopefall.Engine.Animation;
 using Scopefall.Game.Gameplay;
+using Log = Scopefall.Engine.Log;
 
 namespace Scopefall.Game.Tests;
 

@@ -20,7 +20,7 @@ public sealed unsafe class RaylibAudioDevice : EngineModule, IAudioSink
     private AudioStream _stream;
     private bool _open, _ownsDevice;
 
-    public override int Order => 1200;
+    public override int Order => ModuleOrder.AudioDevice;
 
     public bool isOpen => _open;
 

@@ -14,7 +14,7 @@ public sealed class RaylibInputDevice : EngineModule
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeys();
     private bool _wasFocused = true;
 
-    public override int Order => -2000;
+    public override int Order => ModuleOrder.InputDevice;
 
     public override void BeginFrame()
     {

@@ -40,7 +40,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         public float Distance;
     }
 
-    public override int Order => 1000;
+    public override int Order => ModuleOrder.Renderer;
 
     /// <summary>Mesh draw calls of the last frame, every camera counted.</summary>
     public int DrawCalls { get; private set; }

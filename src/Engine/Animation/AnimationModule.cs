@@ -6,6 +6,8 @@ namespace Scopefall.Engine.Animation;
 /// </summary>
 public sealed class AnimationModule : EngineModule
 {
+    public override int Order => ModuleOrder.Animation;
+
     private readonly List<Animator?> _animators = new(64);
     private readonly List<ClipPlayer?> _players = new(16);
     private int _holes;

@@ -46,7 +46,7 @@ public sealed class AudioMixer : EngineModule
 
     public static AudioMixer Instance => EngineRuntime.GetOrAddModule<AudioMixer>();
 
-    public override int Order => 1100;
+    public override int Order => ModuleOrder.AudioMixer;
 
     public int activeSources => _sources.Count;
 

@@ -2,15 +2,14 @@ namespace Scopefall.Engine;
 
 /// <summary>
 /// A piece of the engine that takes part in the frame: physics, animation, tweens, interface,
-/// audio, the renderer. Modules run in <see cref="Order"/> within each hook.
-/// Frame: queue drain → <see cref="BeginFrame"/> (input) → per physics step: FixedUpdate, then
-/// <see cref="FixedStep"/> → Update → routines → <see cref="AnimationPass"/> → LateUpdate →
-/// <see cref="AfterLateUpdate"/> (tweens) → <see cref="Render"/> → end-of-frame waits, destroys,
-/// <see cref="EndFrame"/>.
+/// audio, the renderer. Within each <see cref="FramePhase"/> modules run by <see cref="Order"/>,
+/// whose values are all listed in <see cref="ModuleOrder"/>; the frame itself reads top to bottom in
+/// <see cref="EngineRuntime.Frame"/>.
 /// </summary>
 public abstract class EngineModule
 {
-    public virtual int Order => 0;
+    /// <summary>Place within a phase, from <see cref="ModuleOrder"/>; lower runs first.</summary>
+    public virtual int Order => ModuleOrder.Default;
 
     public virtual void BeginFrame() { }
     public virtual void FixedStep(float fixedDeltaTime) { }

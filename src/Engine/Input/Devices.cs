@@ -145,7 +145,7 @@ public static class Cursor
 /// <summary>Latches device state at the start of the frame, then runs the input actions.</summary>
 public sealed class InputModule : EngineModule
 {
-    public override int Order => -1000;
+    public override int Order => ModuleOrder.Input;
 
     public override void BeginFrame()
     {

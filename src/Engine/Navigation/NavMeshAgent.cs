@@ -280,7 +280,7 @@ internal sealed class NavigationModule : EngineModule
     public readonly List<NavMeshAgent> agents = new(32);
     public NavGrid? grid;
 
-    public override int Order => -100;
+    public override int Order => ModuleOrder.Navigation;
 
     public override void AnimationPass()
     {

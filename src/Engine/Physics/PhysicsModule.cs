@@ -35,7 +35,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     private float _lastStep = Time.DefaultFixedDeltaTime;
     private readonly List<Collider> _scratchColliders = new(16), _scratchMoving = new(16);
 
-    public override int Order => -100;
+    public override int Order => ModuleOrder.Physics;
 
     public PhysicsModule()
     {

@@ -38,6 +38,8 @@ public static class ObjectPool
 /// <summary>The pool's state and its clock for delayed despawns (checked at the end of each frame).</summary>
 public sealed class PoolModule : EngineModule
 {
+    public override int Order => ModuleOrder.Pools;
+
     private sealed class TemplatePool
     {
         public readonly Stack<GameObject> inactive = new();

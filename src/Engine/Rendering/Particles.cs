@@ -453,7 +453,7 @@ public sealed class ParticleSystem : Behaviour
 /// <summary>Steps every enabled particle system and trail after the late frame and the tweens.</summary>
 internal sealed class EffectsModule : EngineModule
 {
-    public override int Order => 100;
+    public override int Order => ModuleOrder.Effects;
 
     public override void AfterLateUpdate()
     {

@@ -7,6 +7,8 @@ namespace Scopefall.Engine.Tweening;
 /// </summary>
 public sealed class TweenModule : EngineModule
 {
+    public override int Order => ModuleOrder.Tweens;
+
     private readonly List<TweenCore?> _active = new(256);
     private readonly Stack<TweenCore> _free = new(256);
     private int _nextId;

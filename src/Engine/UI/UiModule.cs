@@ -34,7 +34,7 @@ public sealed class UiModule : EngineModule
     public UiModule() => EngineRuntime.GetOrAddModule<InputModule>();
 
     /// <summary>Runs its frame-start pass after input and its layout after the tweens.</summary>
-    public override int Order => 900;
+    public override int Order => ModuleOrder.Interface;
 
     /// <summary>The interface to draw this frame.</summary>
     public UiDrawList drawList { get; } = new();

@@ -14,7 +14,7 @@ public sealed class PlatformClock : EngineModule
     private readonly List<(double due, long order, Action action)> _due = new();
     private long _order;
 
-    public override int Order => -1000;
+    public override int Order => ModuleOrder.PlatformClock;
 
     /// <summary>Real seconds as the frame loop counts them.</summary>
     public static double Now => EngineRuntime.RealClock;

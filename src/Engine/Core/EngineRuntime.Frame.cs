@@ -16,16 +16,18 @@ public static partial class EngineRuntime
         MainThreadQueue.Drain();
         RunPhase(FramePhase.BeginFrame);
 
-        // Physics steps of scaled time.
+        // Physics steps of scaled time, at most as many as a capped frame holds.
         _fixedAccumulator += scaled;
         float step = Time.fixedDeltaTime;
-        while (_fixedAccumulator >= step - 1e-6)
+        int stepsLeft = Time.maximumFixedStepsPerFrame;
+        while (_fixedAccumulator >= step - 1e-6 && stepsLeft-- > 0)
         {
             _fixedAccumulator -= step;
             RunStarts();
             Time.inFixedTimeStep = true;
             Time.deltaTime = step;
-            Time.fixedTime += step;
+            FixedClock += step;
+            Time.fixedTime = (float)FixedClock;
             FixedUpdates.Run(BehaviourList.Kind.Fixed);
             RunPhase(FramePhase.FixedStep, step);
             Routines.ResumeKind(Routine.WaitKind.Fixed);
@@ -33,6 +35,7 @@ public static partial class EngineRuntime
             Time.deltaTime = scaled;
         }
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+        if (_fixedAccumulator >= step) _fixedAccumulator -= Math.Floor(_fixedAccumulator / step) * step;   // steps past the bound are dropped
 
         RunStarts();
         Updates.Run(BehaviourList.Kind.Update);
@@ -53,7 +56,7 @@ public static partial class EngineRuntime
     {
         Time.frameCount++;
         Time.unscaledDeltaTime = realDeltaTime;
-        float scaled = MathF.Min(realDeltaTime, Time.maximumDeltaTime) * Time.timeScale;
+        float scaled = MathF.Min(MathF.Min(realDeltaTime, Time.maximumDeltaTime) * Time.timeScale, Time.maximumDeltaTime);
         Time.deltaTime = scaled;
         ScaledClock += scaled;
         RealClock += realDeltaTime;

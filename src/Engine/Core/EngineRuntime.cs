@@ -24,6 +24,9 @@ public static partial class EngineRuntime
     /// <summary>Scaled seconds since start, in double precision.</summary>
     public static double ScaledClock { get; private set; }
 
+    /// <summary>Scaled seconds of physics steps run since start, in double precision.</summary>
+    public static double FixedClock { get; private set; }
+
     /// <summary>Real seconds since start as the host counts them (fixed steps in tests).</summary>
     public static double RealClock { get; private set; }
 
@@ -80,7 +83,7 @@ public static partial class EngineRuntime
         _buildDepth = 0;
         _callbackDepth = 0;
         _fixedAccumulator = 0;
-        ScaledClock = RealClock = 0;
+        ScaledClock = RealClock = FixedClock = 0;
         InFrame = false;
         Routines.Reset();
         Invoker.Reset();

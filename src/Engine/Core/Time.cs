@@ -1,8 +1,14 @@
 namespace Scopefall.Engine;
 
 /// <summary>
-/// Frame time. <see cref="deltaTime"/> is scaled and capped at <see cref="maximumDeltaTime"/>;
-/// <see cref="unscaledDeltaTime"/> is neither. Inside a physics step deltaTime reads the fixed step.
+/// Frame time. <see cref="unscaledDeltaTime"/> is the real frame time as it came. <see cref="deltaTime"/>
+/// is the real time capped at <see cref="maximumDeltaTime"/> (a hitch counts for no more), times
+/// <see cref="timeScale"/>, capped at <see cref="maximumDeltaTime"/> again: however long the frame
+/// or fast the scale, game time moves at most that far in one frame, and a frame runs at most
+/// ⌈maximumDeltaTime / fixedDeltaTime⌉ physics steps (game time beyond that is dropped, never
+/// carried into a spiral of steps). Inside a physics step deltaTime reads the fixed step. The
+/// clocks are summed in double precision, so <see cref="time"/> and <see cref="fixedTime"/> agree
+/// within a step after any length of play.
 /// </summary>
 public static class Time
 {
@@ -32,7 +38,29 @@ public static class Time
         }
     }
     public static float fixedUnscaledDeltaTime => _timeScale > 0f ? fixedDeltaTime / _timeScale : fixedDeltaTime;
-    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+    private static float _maximumDeltaTime = DefaultMaximumDeltaTime;
+
+    /// <summary>
+    /// Most game time one frame may move. Values under 0.1 ms (zero and negative included) or
+    /// non-finite are refused: the clock would stop, run backwards or become NaN for good.
+    /// </summary>
+    public static float maximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set
+        {
+            if (!(value >= MinimumFixedDeltaTime) || !float.IsFinite(value))
+            {
+                Log.Warning($"frame time cap {value} refused: it must be a finite value of {MinimumFixedDeltaTime} s or more");
+                return;
+            }
+            _maximumDeltaTime = value;
+        }
+    }
+
+    /// <summary>Most physics steps one frame runs: as many as a capped frame holds.</summary>
+    public static int maximumFixedStepsPerFrame => (int)MathF.Ceiling(_maximumDeltaTime / _fixedDeltaTime - 1e-4f);
 
     /// <summary>Scaled seconds since start (at the start of this frame).</summary>
     public static float time { get; internal set; }
@@ -64,7 +92,7 @@ public static class Time
         _timeScale = 1f;
         deltaTime = unscaledDeltaTime = 0f;
         _fixedDeltaTime = DefaultFixedDeltaTime;
-        maximumDeltaTime = 1f / 3f;
+        _maximumDeltaTime = DefaultMaximumDeltaTime;
         time = unscaledTime = fixedTime = 0f;
         frameCount = 0;
         inFixedTimeStep = false;

@@ -112,6 +112,11 @@ public sealed class TimeTests : IDisposable
     [InlineData(1f, 1f, 1f / 3f, 16)]
     [InlineData(0.25f, 1f, 0.25f, 12)]
     [InlineData(1f, 0.5f, 1f / 6f, 8)]
+    // A fast time scale is capped after scaling too, so the game never jumps more than a third of a second.
+    [InlineData(1f, 2f, 1f / 3f, 16)]
+    [InlineData(0.3f, 100f, 1f / 3f, 16)]
+    [InlineData(0.1f, 5f, 1f / 3f, 16)]
+    [InlineData(0.1f, 2f, 0.2f, 10)]
     public void ALongFrameIsCappedAtAThirdOfASecond(float realFrame, float timeScale, float expectedDelta, int expectedSteps)
     {
         var counter = new GameObject("c").AddComponent<StepCounter>();
@@ -121,6 +126,62 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(realFrame, Time.unscaledDeltaTime);
         Assert.Equal(expectedDelta, Time.time, 5);
         Assert.Equal(expectedSteps, counter.Steps);
+    }
+
+    /// <summary>However long the frames and fast the scale, no frame runs more steps than a capped frame holds.</summary>
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, 2f)]
+    [InlineData(0.3f, 100f)]
+    [InlineData(0.05f, 20f)]
+    [InlineData(5f, 1000f)]
+    public void PhysicsStepsPerFrameAreBounded(float realFrame, float timeScale)
+    {
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        Time.timeScale = timeScale;
+        int bound = (int)MathF.Ceiling(Time.maximumDeltaTime / Time.fixedDeltaTime);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            int before = counter.Steps;
+            _host.Step(realFrame);
+            Assert.InRange(counter.Steps - before, 0, bound);
+            Assert.InRange(Time.deltaTime, 0f, Time.maximumDeltaTime);
+        }
+        // The steps still follow the game time that was played.
+        Assert.InRange(counter.Steps * Time.fixedDeltaTime, Time.time - Time.fixedDeltaTime, Time.time + 1e-4f);
+    }
+
+    /// <summary>The physics clock and the frame clock agree after long play at any frame rate.</summary>
+    [Theory]
+    [InlineData(1f / 30f, 3600f)]
+    [InlineData(1f / 60f, 3600f)]
+    [InlineData(1f / 144f, 3600f)]
+    [InlineData(1f / 60f, 86400f)]
+    public void FixedTimeAndTimeAgreeAfterLongPlay(float frameTime, float seconds)
+    {
+        _host.FrameTime = frameTime;
+        _host.RunFor(seconds);
+        Assert.InRange(Time.time, seconds - 0.05f, seconds + 0.05f);
+        Assert.InRange(Time.fixedTime, Time.time - Time.fixedDeltaTime - 0.01f, Time.time + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ABrokenFrameCapIsRefusedAndLogged(float value)
+    {
+        using var log = Log.Capture();
+        Time.maximumDeltaTime = value;
+        Assert.Equal(1f / 3f, Time.maximumDeltaTime);
+        Assert.True(log.Contains("frame time cap", LogLevel.Warning));
+        _host.Step(1f);
+        Assert.Equal(1f / 3f, Time.time, 5);
+        Time.maximumDeltaTime = 0.1f;
+        _host.Step(1f);
+        Assert.Equal(1f / 3f + 0.1f, Time.time, 5);
     }
 
     [Fact]

@@ -6,17 +6,6 @@ using Screen = Scopefall.Engine.Rendering.Screen;
 
 namespace Scopefall.Gallery;
 
-/// <summary>How a cell's camera looks at its model: yaw and pitch in degrees, a vertical field of view, and how much of the cell the model fills.</summary>
-public readonly record struct View(float Yaw, float Pitch, float FieldOfView = 24f, float Fill = 0.86f)
-{
-    /// <summary>From the model's right, +Z (a gun's muzzle) to the right of the picture.</summary>
-    public static readonly View Right = new(-90f, 0f);
-    /// <summary>From the right, a little ahead and above: the scope, the top and the right side read.</summary>
-    public static readonly View RightHigh = new(-72f, 14f);
-
-    public Quaternion Rotation => Mathx.Euler(Pitch, Yaw, 0f);
-}
-
 /// <summary>
 /// Builds one contact sheet: a base camera for the background, one camera per model cell (each
 /// model far from the others, so every cell frames only its own), interface images for textures
@@ -327,43 +316,4 @@ public sealed class Studio
             visit(t, mesh);
         for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), withEffects, visit);
     }
-}
-
-/// <summary>Cells in rows and columns under the title, each a picture area with a label strip below.</summary>
-public sealed class Grid
-{
-    public Grid(int columns, int count, float cellWidth, float cellHeight, float labelHeight = 24f,
-        float gap = 10f, float left = Studio.Margin, float top = Studio.TitleHeight)
-    {
-        Columns = columns;
-        Rows = (count + columns - 1) / columns;
-        CellWidth = cellWidth;
-        CellHeight = cellHeight;
-        LabelHeight = labelHeight;
-        Gap = gap;
-        Left = left;
-        Top = top;
-    }
-
-    public int Columns { get; }
-    public int Rows { get; }
-    public float CellWidth { get; }
-    public float CellHeight { get; }
-    public float LabelHeight { get; }
-    public float Gap { get; }
-    public float Left { get; }
-    public float Top { get; }
-
-    public int Width => (int)MathF.Ceiling(Left + Columns * CellWidth + (Columns - 1) * Gap + Studio.Margin);
-    public int Height => (int)MathF.Ceiling(Bottom + Studio.Margin);
-    public float Bottom => Top + Rows * (CellHeight + LabelHeight) + (Rows - 1) * Gap;
-
-    public Rect Cell(int i) => Cell(i / Columns, i % Columns);
-
-    public Rect Cell(int row, int column) => new(
-        Left + column * (CellWidth + Gap),
-        Top + row * (CellHeight + LabelHeight + Gap),
-        CellWidth, CellHeight);
-
-    public Rect LabelOf(Rect cell) => new(cell.x + 2f, cell.y + cell.height, cell.width - 4f, LabelHeight);
 }

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Scopefall.Content.Characters;
 
-/// <summary>The rigid parts of a figure, in the depth-first order of the hierarchy.</summary>
-public enum Bone
-{
-    Pelvis, ThighL, ShinL, ThighR, ShinR, Spine, Chest, Head, UpperArmL, LowerArmL, UpperArmR, LowerArmR,
-}
-
-/// <summary>
-/// One rigid part: where it sits on its parent (arms and legs hang down their local −Y), and
-/// whether it has a rigid body of its own; a part without one rides on the body of its parent.
-/// </summary>
-public readonly record struct BoneDef(Bone bone, string name, Bone? parent, Vector3 localPosition, bool hasBody);
-
 /// <summary>
 /// The figure's skeleton, about 1.83 tall with the soles at the root. The seventh rigid body found
 /// depth-first under an enemy must be its head; with the legs listed before the torso that leaves an

@@ -5,9 +5,6 @@ using static Scopefall.Content.Interface.Sdf;
 
 namespace Scopefall.Content.Interface;
 
-/// <summary>A named rectangle of an atlas texture, with nine-slice borders (left, bottom, right, top) in pixels.</summary>
-public readonly record struct AtlasRegion(string Name, Texture Texture, int X, int Y, int Width, int Height, Vector4 Border);
-
 /// <summary>
 /// Every interface sprite, drawn procedurally at the 1920×1080 reference resolution: one atlas
 /// page for panels, buttons, bars and icons, and one texture per scope reticle (they fill the screen).

@@ -5,9 +5,6 @@ using Scopefall.Engine.Rendering;
 
 namespace Scopefall.Content.Props;
 
-/// <summary>What the chest panel needs from the built chest.</summary>
-public sealed record ChestParts(GameObject root, Animator animator, Transform lid, GameObject glow);
-
 /// <summary>
 /// The timed-reward chest: a banded wooden chest whose opening clip rattles it, throws the lid
 /// back and lets light out over a heap of coins. The root sits at the middle of the chest's

@@ -4,9 +4,6 @@ using Scopefall.Engine.Rendering;
 
 namespace Scopefall.Content.Props;
 
-/// <summary>Name and sway of one home model (the carousel turns it back and forth).</summary>
-public sealed record HomeModelInfo(string displayName, float swayDegrees, float swaySeconds);
-
 /// <summary>
 /// The row of upgradable home models, from a camp tent to a stone fortress, each on its own
 /// floating island. Every model has two looks under its root: child 0 the outline (light

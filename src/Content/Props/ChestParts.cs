@@ -1,0 +1,9 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Animation;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Props;
+
+/// <summary>What the chest panel needs from the built chest.</summary>
+public sealed record ChestParts(GameObject root, Animator animator, Transform lid, GameObject glow);

@@ -1,0 +1,8 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Content.Props;
+
+/// <summary>Name and sway of one home model (the carousel turns it back and forth).</summary>
+public sealed record HomeModelInfo(string displayName, float swayDegrees, float swaySeconds);

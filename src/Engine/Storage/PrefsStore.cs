@@ -42,6 +42,12 @@ public sealed class PrefsStore
     /// <summary>True when something changed since the last load or successful save.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>
+    /// True when a save file could not be opened (its permissions, a disk error): it may well be
+    /// sound, so the store never writes over it and the values of this run stay in memory.
+    /// </summary>
+    public bool SavesHeld { get; private set; }
+
     // ---- Reads: a dictionary lookup, nothing allocated ----
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
@@ -112,6 +118,7 @@ public sealed class PrefsStore
     public bool Save()
     {
         if (!HasUnsavedChanges) return true;
+        if (SavesHeld) return false; // said once, when the file could not be read
         if (Folder is null)
         {
             HasUnsavedChanges = false;
@@ -135,14 +142,41 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.ErrorOnce("prefs-save:" + path, $"Preferences could not be saved to {path}: {e.Message}; values are kept in memory.", "Prefs");
+            Log.ErrorOnce(SaveFailureKey, $"Preferences could not be saved to {path}: {e.Message}; values are kept in memory.", "Prefs");
+            return false;
+        }
+    }
+
+    // One report per folder whether the start-up check or a save finds the disk refusing.
+    private string SaveFailureKey => "prefs-save:" + FilePath;
+
+    /// <summary>
+    /// Tries the folder the way a save would (created if missing, a file written and removed), so
+    /// a player hears at start, not at exit, that this run's progress will not be kept. Logs one
+    /// line and returns false when the folder refuses; true for a store in memory only.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        if (Folder is null) return true;
+        if (SavesHeld) return false;
+        string temp = Path.Combine(Folder, TempFileName);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None)) { }
+            File.Delete(temp);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.ErrorOnce(SaveFailureKey, $"Preferences cannot be saved in {Folder}: {e.Message}; this run's progress is kept in memory only.", "Prefs");
             return false;
         }
     }
 
     // ---- Loading ----
 
-    private enum ReadResult { Loaded, Missing, Damaged }
+    private enum ReadResult { Loaded, Missing, Damaged, Unreadable }
 
     private void Load()
     {
@@ -151,31 +185,39 @@ public sealed class PrefsStore
         var main = TryReadFile(path, out string mainProblem);
         if (main == ReadResult.Loaded) return;
 
-        // The current file is damaged, or missing: a fresh install, or a save cut off between
-        // its two renames, in which case the previous file is the latest complete save.
+        // The current file is damaged, missing or closed to us: a fresh install, or a save cut off
+        // between its two renames, in which case the previous file is the latest complete save.
         _entries.Clear();
         var prev = TryReadFile(previous, out string prevProblem);
         if (prev != ReadResult.Loaded) _entries.Clear();
         // Rewrite the current file at the next save, even if the game changes nothing.
         HasUnsavedChanges = prev == ReadResult.Loaded;
+        string outcome = prev == ReadResult.Loaded ? $"loaded the previous save {previous}" : "starting with empty preferences";
 
-        if (main == ReadResult.Damaged)
+        if (main == ReadResult.Unreadable)
         {
-            string outcome = prev switch
+            ReportUnreadable(path, mainProblem, outcome);
+        }
+        else if (main == ReadResult.Damaged)
+        {
+            ReportDamaged(path, mainProblem, prev switch
             {
-                ReadResult.Loaded => $"loaded the previous save {previous}",
+                ReadResult.Loaded => outcome,
                 ReadResult.Damaged => "the previous save is damaged too, starting with empty preferences",
+                ReadResult.Unreadable => "the previous save cannot be read either, starting with empty preferences",
                 _ => "there is no previous save, starting with empty preferences",
-            };
-            ReportDamaged(path, mainProblem, outcome);
+            });
         }
         else if (prev == ReadResult.Loaded)
         {
-            Log.Info($"Preferences file {path} is missing (a save was interrupted); loaded the previous save {previous}.", "Prefs");
+            Log.Info($"Preferences file {path} is missing (a save was interrupted); {outcome}.", "Prefs");
         }
 
         if (prev == ReadResult.Damaged)
             ReportDamaged(previous, prevProblem, "starting with empty preferences");
+        // Without a current file the previous one may be the only save there is.
+        else if (prev == ReadResult.Unreadable && main != ReadResult.Unreadable)
+            ReportUnreadable(previous, prevProblem, "starting with empty preferences");
     }
 
     private ReadResult TryReadFile(string path, out string problem)
@@ -195,10 +237,18 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "unreadable: " + e.Message;
-            return ReadResult.Damaged;
+            // Permissions or the disk, not the file's content: nothing says the save is bad.
+            problem = e.Message;
+            return ReadResult.Unreadable;
         }
         return PrefsFile.TryRead(data, _entries, out problem) ? ReadResult.Loaded : ReadResult.Damaged;
+    }
+
+    /// <summary>A save that could not be opened stays where it is, and nothing is written over it this run.</summary>
+    private void ReportUnreadable(string path, string problem, string outcome)
+    {
+        SavesHeld = true;
+        Log.Warning($"Preferences file {path} could not be read ({problem}); it is left as it is and nothing is saved over it this run; {outcome}, kept in memory only.", "Prefs");
     }
 
     /// <summary>Moves a damaged file out of the way (kept for inspection) and logs one line about it.</summary>

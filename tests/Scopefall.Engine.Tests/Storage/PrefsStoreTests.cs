@@ -241,6 +241,74 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(4, PrefsStore.Open(folder).GetInt("coin"));
     }
 
+    [Fact]
+    public void TheStartUpCheckSaysOnceThatTheFolderRefusesWrites_AndAFolderThatTakesThemIsLeftClean()
+    {
+        string folder = _folder.File("blocked");
+        File.WriteAllText(folder, "not a folder");
+        using var log = Log.Capture();
+        var store = PrefsStore.Open(folder);
+        store.SetInt("coin", 4);
+
+        Assert.False(store.CheckWritable());
+        Assert.False(store.Save()); // the same refusal, already said
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(folder, line.Message);
+        Assert.Contains("kept in memory only", line.Message);
+        Assert.Equal("not a folder", File.ReadAllText(folder));
+
+        File.Delete(folder);
+        Assert.True(store.CheckWritable());
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        Assert.True(store.Save());
+        Assert.Equal(4, PrefsStore.Open(folder).GetInt("coin"));
+        Assert.Single(log.Entries);
+    }
+
+    [SkippableTheory, System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [InlineData(PrefsStore.FileName, false)]
+    [InlineData(PrefsStore.FileName, true)]
+    [InlineData(PrefsStore.PreviousFileName, false)]
+    public void ASaveThatCannotBeOpenedStaysAsItIs_AndNothingIsSavedOverIt(string closed, bool goodPrevious)
+    {
+        Skip.If(Environment.IsPrivilegedProcess, "root reads every file; the built game's start-up table runs this case as a user without rights");
+        var store = PrefsStore.Open(_folder.Path);
+        store.SetInt("coin", 1);
+        store.Save();
+        store.SetInt("coin", 2);
+        store.Save();
+        if (closed == PrefsStore.PreviousFileName) File.Delete(_folder.File(PrefsStore.FileName));
+        else if (!goodPrevious) File.Delete(_folder.File(PrefsStore.PreviousFileName));
+        var before = Directory.GetFiles(_folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+        File.SetUnixFileMode(_folder.File(closed), UnixFileMode.None);
+        try
+        {
+            using var log = Log.Capture();
+            var loaded = PrefsStore.Open(_folder.Path);
+
+            Assert.True(loaded.SavesHeld);
+            Assert.Equal(goodPrevious ? 1 : -1, loaded.GetInt("coin", -1));
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(_folder.File(closed) + " could not be read", line.Message);
+            Assert.DoesNotContain("damaged", line.Message);
+
+            // Play goes on in memory; no save, no start-up check, touches the folder.
+            loaded.SetInt("coin", 3);
+            Assert.Equal(3, loaded.GetInt("coin"));
+            Assert.False(loaded.Save());
+            Assert.False(loaded.CheckWritable());
+            Assert.Single(log.Entries);
+        }
+        finally
+        {
+            File.SetUnixFileMode(_folder.File(closed), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(_folder.Path).Order());
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+
     private static void Set(PrefsStore store, string key, object value)
     {
         switch (value)

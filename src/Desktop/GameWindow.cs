@@ -75,7 +75,7 @@ public static class GameWindow
         bool closing = false;
         while (true)
         {
-            closing |= Raylib.WindowShouldClose() || Application.quitRequested;
+            closing |= Raylib.WindowShouldClose() || Application.quitRequested || QuitSignals.Received is not null;
             bool lastFrame = options.Frames is { } max && frames + 1 >= max;
             if (closing && (options.ScreenshotPath is null || renderer.ScreenshotSaved is not null)) break;
 

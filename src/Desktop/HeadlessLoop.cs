@@ -9,11 +9,10 @@ public static class HeadlessLoop
     public static int Run(LaunchOptions options)
     {
         Program.Boot(options);
-        Console.CancelKeyPress += OnCancel;
         const float step = 1f / 60f;
         var clock = Stopwatch.StartNew();
         int frames = 0;
-        while (!Application.quitRequested && (options.Frames is not { } max || frames < max))
+        while (!Application.quitRequested && QuitSignals.Received is null && (options.Frames is not { } max || frames < max))
         {
             EngineRuntime.Frame(step);
             frames++;
@@ -24,15 +23,8 @@ public static class HeadlessLoop
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
-        Console.CancelKeyPress -= OnCancel;
         Program.Shutdown();
         Console.WriteLine($"scopefall: ran {frames} frames headless");
         return 0;
-    }
-
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
-    {
-        e.Cancel = true;
-        MainThreadQueue.Enqueue(Application.Quit);
     }
 }

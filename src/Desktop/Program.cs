@@ -19,12 +19,34 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        // First thing, so a logout or Ctrl+C during start-up still goes the way of a closed window.
+        QuitSignals.Install();
+        var problem = ScreenshotProblem(options) ?? ContentCheck.Problem(options.Scene)
+            ?? (options.Headless ? null : DisplayCheck.Problem());
+        if (problem is not null)
         {
             Console.Error.WriteLine("scopefall: " + problem);
             return 1;
         }
-        return options.Headless ? HeadlessLoop.Run(options) : GameWindow.Run(options);
+        int status = options.Headless ? HeadlessLoop.Run(options) : GameWindow.Run(options);
+        if (QuitSignals.Received is { } signal) Console.Error.WriteLine($"scopefall: quit on {signal}");
+        return status;
+    }
+
+    /// <summary>A screenshot whose folder cannot be made would be lost after the whole run: refuse it at once.</summary>
+    private static string? ScreenshotProblem(LaunchOptions options)
+    {
+        if (options.ScreenshotPath is not { } path) return null;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the screenshot cannot be written to {path}: {e.Message}";
+        }
     }
 
     /// <summary>Engine state, settings and the scene to open; shared by the window and the headless loop.</summary>
@@ -33,6 +55,8 @@ public static class Program
         EngineRuntime.Reset();
         Engine.Random.InitState(Environment.TickCount);
         if (options.DataDir is { } dir) Application.persistentDataPath = Path.GetFullPath(dir);
+        // A folder that refuses writes is said now, while the player can still do something about it.
+        Prefs.Open().CheckWritable();
         Application.targetFrameRate = 60;
         QualitySettings.vSyncCount = 1;
         Engine.Rendering.Screen.width = options.Width;

@@ -1,34 +1,131 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Scopefall.Desktop.Tests;
 
 /// <summary>Runs one of the built programs (the game, the gallery) as a child process, as a player or developer would.</summary>
-internal static class ChildProcess
+internal sealed partial class ChildProcess : IDisposable
 {
+    private readonly Process _process;
+    private readonly string _name;
+    private readonly ConcurrentQueue<string> _stdout = new(), _stderr = new();
+    private readonly SemaphoreSlim _lineArrived = new(0);
+
+    private ChildProcess(ProcessStartInfo psi, string name)
+    {
+        _name = name;
+        _process = new Process { StartInfo = psi };
+        _process.OutputDataReceived += (_, e) => Collect(_stdout, e.Data);
+        _process.ErrorDataReceived += (_, e) => Collect(_stderr, e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
     public static (int code, string stdout, string stderr) Run(string assembly, IEnumerable<string> args, bool withDisplay, int timeoutSeconds)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        using var child = Start(assembly, args, withDisplay);
+        return child.WaitForExit(timeoutSeconds);
+    }
+
+    /// <param name="folder">Where the program is (the test's own build output by default); also the working folder.</param>
+    /// <param name="environment">Variables to set, or to remove when null.</param>
+    /// <param name="asUser">Run under this account through setpriv (needs root).</param>
+    public static ChildProcess Start(string assembly, IEnumerable<string> args, bool withDisplay, string? folder = null,
+        IReadOnlyDictionary<string, string?>? environment = null, string? asUser = null)
+    {
+        folder ??= AppContext.BaseDirectory;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(asUser is null ? dotnet : "setpriv")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        if (asUser is not null)
+        {
+            foreach (var a in UserSwitch(asUser)) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("--");
+            psi.ArgumentList.Add(dotnet);
+        }
+        psi.ArgumentList.Add(Path.Combine(folder, assembly));
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!withDisplay)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(true);
-            throw new TimeoutException($"{assembly} {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
+            if (value is null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
         }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return new ChildProcess(psi, $"{assembly} {string.Join(' ', args)}");
     }
+
+    /// <summary>setpriv's arguments to become <paramref name="user"/> (same-named group, no others).</summary>
+    public static string[] UserSwitch(string user) => [$"--reuid={user}", $"--regid={GroupOf(user)}", "--clear-groups"];
+
+    private static string GroupOf(string user) => user == "nobody" ? "nogroup" : user;
+
+    public int Id => _process.Id;
+
+    /// <summary>Waits until a line of either stream contains <paramref name="text"/>; false when the program ended or time ran out first.</summary>
+    public bool WaitForLine(string text, int timeoutSeconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (true)
+        {
+            if (Seen(text)) return true;
+            if (_process.HasExited)
+            {
+                _process.WaitForExit(); // the rest of its output
+                return Seen(text);
+            }
+            if (DateTime.UtcNow >= end) return false;
+            _lineArrived.Wait(100);
+        }
+    }
+
+    private bool Seen(string text)
+    {
+        foreach (var line in _stderr) if (line.Contains(text, StringComparison.Ordinal)) return true;
+        foreach (var line in _stdout) if (line.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Signal(int signal)
+    {
+        if (Kill(_process.Id, signal) != 0) throw new InvalidOperationException($"signal {signal} to {_name} failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    public (int code, string stdout, string stderr) WaitForExit(int timeoutSeconds)
+    {
+        if (!_process.WaitForExit(timeoutSeconds * 1000))
+        {
+            _process.Kill(true);
+            throw new TimeoutException($"{_name} did not finish within {timeoutSeconds} s");
+        }
+        _process.WaitForExit(); // the output streams are read to their end
+        return (_process.ExitCode, string.Join('\n', _stdout), string.Join('\n', _stderr));
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(true);
+        _process.Dispose();
+        _lineArrived.Dispose();
+    }
+
+    private void Collect(ConcurrentQueue<string> into, string? line)
+    {
+        if (line is null) return;
+        into.Enqueue(line);
+        _lineArrived.Release();
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 }

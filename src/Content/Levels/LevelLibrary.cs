@@ -29,9 +29,15 @@ public sealed class LevelLibrary
 
     public static string PathOf(int number) => ResourcePaths.Numbered(PathPrefix, number);
 
-    /// <summary>content/levels beside the executable (where the build copies it), else in a parent folder (a checkout).</summary>
+    /// <summary>The levels of the content folder the game reads its fonts from, else content/levels beside the executable or above it.</summary>
     public static string? FindFolder()
     {
+        try
+        {
+            var levels = Path.Combine(Engine.UI.ContentFiles.Root, FolderName);
+            if (Directory.Exists(levels)) return levels;
+        }
+        catch (DirectoryNotFoundException) { }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content", FolderName);

@@ -9,7 +9,8 @@ namespace Scopefall.Engine.UI;
 /// </summary>
 public sealed class Font
 {
-    private const string DefaultFile = "fonts/DejaVuSans.ttf";
+    /// <summary>The default font, relative to the content folder.</summary>
+    public const string DefaultFile = "fonts/DejaVuSans.ttf";
     private static Font? _default;
     private static bool _defaultUnreadable;
     private readonly Dictionary<int, ushort> _glyphOf = new();
@@ -201,20 +202,31 @@ public static class ContentFiles
 {
     private static string? _root;
 
-    /// <summary>The content folder: SCOPEFALL_CONTENT, or the nearest "content" folder above the program.</summary>
+    public const string Variable = "SCOPEFALL_CONTENT";
+
+    /// <summary>
+    /// The content folder: the one <see cref="Variable"/> names, else the nearest "content" folder
+    /// with fonts beside the program or above it (the build output, or a checkout).
+    /// </summary>
     public static string Root
     {
         get
         {
             if (_root is not null) return _root;
-            var env = Environment.GetEnvironmentVariable("SCOPEFALL_CONTENT");
-            if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return _root = env;
+            var env = Environment.GetEnvironmentVariable(Variable);
+            if (!string.IsNullOrEmpty(env))
+            {
+                // Named on purpose, so a wrong name is an error rather than quietly some other folder.
+                if (!Directory.Exists(env)) throw new DirectoryNotFoundException($"{Variable} names {env}, which is not a folder");
+                return _root = Path.GetFullPath(env);
+            }
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             {
                 var c = Path.Combine(dir.FullName, "content");
                 if (Directory.Exists(Path.Combine(c, "fonts"))) return _root = c;
             }
-            throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory + "; set SCOPEFALL_CONTENT");
+            throw new DirectoryNotFoundException(
+                $"no content folder beside the game in {AppContext.BaseDirectory} or above it; set {Variable} to the game's content folder");
         }
         set => _root = value;
     }

@@ -8,17 +8,8 @@ namespace Scopefall.Engine.Tests.Storage;
 /// Files that are JSON, or nearly, but not a store: every one must open as damaged (set aside,
 /// one line, previous save or empty store), never throw, whatever part of the file is wrong.
 /// </summary>
-public sealed class PrefsDamagedFileTests : IDisposable
+public sealed class PrefsDamagedFileTests : StoreFolderTests
 {
-    private readonly EngineHost _host = new();
-    private readonly TempFolder _folder = new();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _folder.Dispose();
-    }
-
     private static readonly string[] HeaderFields = ["format", "version", "count", "crc32", "entries"];
 
     private static readonly string[] WrongValues =
@@ -124,23 +115,10 @@ public sealed class PrefsDamagedFileTests : IDisposable
     public void AFileThatIsNotAStoreOpensAsDamaged_NeverThrows(string damage, bool withGoodPrevious)
     {
         var corrupt = Damages().Single(d => d.name == damage).damage;
-        var store = PrefsStore.Open(_folder.Path);
-        if (withGoodPrevious)
-        {
-            store.SetInt("coin", 1);
-            store.SetString("name", "first");
-            store.Save();
-        }
-        store.SetInt("coin", 2);
-        store.SetString("name", "second");
-        store.Save();
-        string path = _folder.File(PrefsStore.FileName);
-        byte[] damaged = corrupt(File.ReadAllBytes(path));
-        Assert.NotEqual(File.ReadAllBytes(path), damaged);
-        File.WriteAllBytes(path, damaged);
+        var (path, damaged) = WriteDamagedSave(corrupt, withGoodPrevious);
 
         using var log = Log.Capture();
-        var loaded = PrefsStore.Open(_folder.Path);
+        var loaded = PrefsStore.Open(Folder.Path);
 
         if (withGoodPrevious)
         {
@@ -155,7 +133,7 @@ public sealed class PrefsDamagedFileTests : IDisposable
         Assert.Contains(path + " is damaged", line.Message);
         Assert.DoesNotContain('\n', line.Message);
         Assert.True(line.Message.Length < 600, $"a line of {line.Message.Length} characters");
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PrefsStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(Folder.Path, PrefsStore.FileName + ".damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.False(File.Exists(path));
 
@@ -163,7 +141,7 @@ public sealed class PrefsDamagedFileTests : IDisposable
         loaded.SetInt("coin", 3);
         Assert.True(loaded.Save());
         using var quiet = Log.Capture();
-        Assert.Equal(3, PrefsStore.Open(_folder.Path).GetInt("coin"));
+        Assert.Equal(3, PrefsStore.Open(Folder.Path).GetInt("coin"));
         Assert.Empty(quiet.Entries);
     }
 }

@@ -4,17 +4,8 @@ using Scopefall.Engine.Storage;
 
 namespace Scopefall.Engine.Tests.Storage;
 
-public sealed class PrefsStoreTests : IDisposable
+public sealed class PrefsStoreTests : StoreFolderTests
 {
-    private readonly EngineHost _host = new();
-    private readonly TempFolder _folder = new();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _folder.Dispose();
-    }
-
     public static TheoryData<string, object> Values => new()
     {
         { "coin", 0 },
@@ -51,11 +42,11 @@ public sealed class PrefsStoreTests : IDisposable
         CultureInfo.CurrentCulture = comma;
         try
         {
-            var store = PrefsStore.Open(_folder.Path);
+            var store = PrefsStore.Open(Folder.Path);
             Set(store, key, value);
             Assert.True(store.Save());
 
-            var loaded = PrefsStore.Open(_folder.Path);
+            var loaded = PrefsStore.Open(Folder.Path);
             Assert.True(loaded.HasKey(key));
             Assert.Equal(1, loaded.Count);
             switch (value)
@@ -83,11 +74,11 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData(PrefKind.Text)]
     public void ReadingAKeyAsAnotherTypeGivesTheCallersDefault(PrefKind stored)
     {
-        var store = PrefsStore.Open(_folder.Path);
+        var store = PrefsStore.Open(Folder.Path);
         Set(store, "k", stored switch { PrefKind.Int => 5, PrefKind.Float => 5f, _ => (object)"5" });
         store.Save();
 
-        foreach (var s in new[] { store, PrefsStore.Open(_folder.Path) })
+        foreach (var s in new[] { store, PrefsStore.Open(Folder.Path) })
         {
             Assert.Equal(stored == PrefKind.Int ? 5 : -7, s.GetInt("k", -7));
             Assert.Equal(stored == PrefKind.Float ? 5f : -7f, s.GetFloat("k", -7f));
@@ -105,32 +96,32 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void ValuesReachTheDiskOnlyOnSave_AndSaveKeepsThePreviousFile()
     {
-        var store = PrefsStore.Open(_folder.Path);
+        var store = PrefsStore.Open(Folder.Path);
         store.SetInt("coin", 10);
         store.SetInt("gone", 1);
         store.SetString("stays", "yes");
-        Assert.False(File.Exists(_folder.File(PrefsStore.FileName)));
+        Assert.False(File.Exists(Folder.File(PrefsStore.FileName)));
         store.Save();
 
         store.SetInt("coin", 20);
         store.DeleteKey("gone");
         Assert.False(store.HasKey("gone"));
-        var beforeSecondSave = PrefsStore.Open(_folder.Path);
+        var beforeSecondSave = PrefsStore.Open(Folder.Path);
         Assert.Equal(10, beforeSecondSave.GetInt("coin"));
         Assert.True(beforeSecondSave.HasKey("gone"));
 
         store.Save();
-        var current = PrefsStore.Open(_folder.Path);
+        var current = PrefsStore.Open(Folder.Path);
         Assert.Equal(20, current.GetInt("coin"));
         Assert.False(current.HasKey("gone"));
         Assert.Equal("yes", current.GetString("stays"));
-        Assert.Equal(10, LoadFileAlone(_folder.File(PrefsStore.PreviousFileName)).GetInt("coin"));
+        Assert.Equal(10, LoadFileAlone(Folder.File(PrefsStore.PreviousFileName)).GetInt("coin"));
 
         store.DeleteAll();
         store.Save();
-        Assert.Equal(0, PrefsStore.Open(_folder.Path).Count);
-        Assert.Equal(20, LoadFileAlone(_folder.File(PrefsStore.PreviousFileName)).GetInt("coin"));
-        Assert.False(File.Exists(_folder.File(PrefsStore.TempFileName)));
+        Assert.Equal(0, PrefsStore.Open(Folder.Path).Count);
+        Assert.Equal(20, LoadFileAlone(Folder.File(PrefsStore.PreviousFileName)).GetInt("coin"));
+        Assert.False(File.Exists(Folder.File(PrefsStore.TempFileName)));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
@@ -149,19 +140,10 @@ public sealed class PrefsStoreTests : IDisposable
     [MemberData(nameof(Damages))]
     public void ADamagedFileFallsBackToThePreviousSave_IsSetAsideAndReportedOnce(string damage, Func<byte[], byte[]> corrupt)
     {
-        var store = PrefsStore.Open(_folder.Path);
-        store.SetInt("coin", 1);
-        store.SetString("name", "first");
-        store.Save();
-        store.SetInt("coin", 2);
-        store.SetString("name", "second");
-        store.Save();
-        string path = _folder.File(PrefsStore.FileName);
-        byte[] damaged = corrupt(File.ReadAllBytes(path));
-        File.WriteAllBytes(path, damaged);
+        var (path, damaged) = WriteDamagedSave(corrupt);
 
         using var log = Log.Capture();
-        var loaded = PrefsStore.Open(_folder.Path);
+        var loaded = PrefsStore.Open(Folder.Path);
 
         Assert.Equal(1, loaded.GetInt("coin"));
         Assert.Equal("first", loaded.GetString("name"));
@@ -169,7 +151,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(path, line.Message);
         Assert.Contains("damaged", line.Message);
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PrefsStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(Folder.Path, PrefsStore.FileName + ".damaged-*"));
         Assert.Contains(aside, line.Message);
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.False(File.Exists(path), damage);
@@ -179,8 +161,8 @@ public sealed class PrefsStoreTests : IDisposable
         loaded.SetInt("coin", 3);
         loaded.Save();
         using var quiet = Log.Capture();
-        Assert.Equal(3, PrefsStore.Open(_folder.Path).GetInt("coin"));
-        Assert.Equal(1, LoadFileAlone(_folder.File(PrefsStore.PreviousFileName)).GetInt("coin"));
+        Assert.Equal(3, PrefsStore.Open(Folder.Path).GetInt("coin"));
+        Assert.Equal(1, LoadFileAlone(Folder.File(PrefsStore.PreviousFileName)).GetInt("coin"));
         Assert.Empty(quiet.Entries);
     }
 
@@ -189,28 +171,28 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData(true)]
     public void WithoutAGoodPreviousSaveADamagedFileGivesAnEmptyStore(bool previousDamagedToo)
     {
-        File.WriteAllText(_folder.File(PrefsStore.FileName), "{\"format\": \"scopefall-prefs\", \"version\": 1, \"entr");
-        if (previousDamagedToo) File.WriteAllText(_folder.File(PrefsStore.PreviousFileName), "not json at all");
+        File.WriteAllText(Folder.File(PrefsStore.FileName), "{\"format\": \"scopefall-prefs\", \"version\": 1, \"entr");
+        if (previousDamagedToo) File.WriteAllText(Folder.File(PrefsStore.PreviousFileName), "not json at all");
 
         using var log = Log.Capture();
-        var store = PrefsStore.Open(_folder.Path);
+        var store = PrefsStore.Open(Folder.Path);
 
         Assert.Equal(0, store.Count);
         Assert.Equal(previousDamagedToo ? 2 : 1, log.Count(LogLevel.Warning));
         Assert.Equal(log.Entries.Count, log.Count(LogLevel.Warning));
-        Assert.Contains(log.Entries, e => e.Message.Contains(_folder.File(PrefsStore.FileName) + " is damaged"));
+        Assert.Contains(log.Entries, e => e.Message.Contains(Folder.File(PrefsStore.FileName) + " is damaged"));
         if (previousDamagedToo)
-            Assert.Contains(log.Entries, e => e.Message.Contains(_folder.File(PrefsStore.PreviousFileName) + " is damaged"));
-        Assert.Equal(previousDamagedToo ? 2 : 1, Directory.GetFiles(_folder.Path, "*.damaged-*").Length);
+            Assert.Contains(log.Entries, e => e.Message.Contains(Folder.File(PrefsStore.PreviousFileName) + " is damaged"));
+        Assert.Equal(previousDamagedToo ? 2 : 1, Directory.GetFiles(Folder.Path, "*.damaged-*").Length);
         store.SetInt("coin", 5);
         Assert.True(store.Save());
-        Assert.Equal(5, PrefsStore.Open(_folder.Path).GetInt("coin"));
+        Assert.Equal(5, PrefsStore.Open(Folder.Path).GetInt("coin"));
     }
 
     [Fact]
     public void AStoreInAMissingFolderStartsEmptyAndCreatesTheFolderOnSave()
     {
-        string folder = Path.Combine(_folder.Path, "new", "data");
+        string folder = Path.Combine(Folder.Path, "new", "data");
         using var log = Log.Capture();
         var store = PrefsStore.Open(folder);
         Assert.Equal(0, store.Count);
@@ -224,7 +206,7 @@ public sealed class PrefsStoreTests : IDisposable
     public void ASaveTheDiskRefusesIsReportedAndTheValuesStayForTheNextTry()
     {
         // A file where the folder should be makes every save fail, whoever runs the test.
-        string folder = _folder.File("blocked");
+        string folder = Folder.File("blocked");
         File.WriteAllText(folder, "");
         using var log = Log.Capture();
         var store = PrefsStore.Open(folder);
@@ -244,7 +226,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void TheStartUpCheckSaysOnceThatTheFolderRefusesWrites_AndAFolderThatTakesThemIsLeftClean()
     {
-        string folder = _folder.File("blocked");
+        string folder = Folder.File("blocked");
         File.WriteAllText(folder, "not a folder");
         using var log = Log.Capture();
         var store = PrefsStore.Open(folder);
@@ -273,25 +255,25 @@ public sealed class PrefsStoreTests : IDisposable
     public void ASaveThatCannotBeOpenedStaysAsItIs_AndNothingIsSavedOverIt(string closed, bool goodPrevious)
     {
         Skip.If(Environment.IsPrivilegedProcess, "root reads every file; the built game's start-up table runs this case as a user without rights");
-        var store = PrefsStore.Open(_folder.Path);
+        var store = PrefsStore.Open(Folder.Path);
         store.SetInt("coin", 1);
         store.Save();
         store.SetInt("coin", 2);
         store.Save();
-        if (closed == PrefsStore.PreviousFileName) File.Delete(_folder.File(PrefsStore.FileName));
-        else if (!goodPrevious) File.Delete(_folder.File(PrefsStore.PreviousFileName));
-        var before = Directory.GetFiles(_folder.Path).ToDictionary(f => f, File.ReadAllBytes);
-        File.SetUnixFileMode(_folder.File(closed), UnixFileMode.None);
+        if (closed == PrefsStore.PreviousFileName) File.Delete(Folder.File(PrefsStore.FileName));
+        else if (!goodPrevious) File.Delete(Folder.File(PrefsStore.PreviousFileName));
+        var before = Directory.GetFiles(Folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+        File.SetUnixFileMode(Folder.File(closed), UnixFileMode.None);
         try
         {
             using var log = Log.Capture();
-            var loaded = PrefsStore.Open(_folder.Path);
+            var loaded = PrefsStore.Open(Folder.Path);
 
             Assert.True(loaded.SavesHeld);
             Assert.Equal(goodPrevious ? 1 : -1, loaded.GetInt("coin", -1));
             var line = Assert.Single(log.Entries);
             Assert.Equal(LogLevel.Warning, line.Level);
-            Assert.Contains(_folder.File(closed) + " could not be read", line.Message);
+            Assert.Contains(Folder.File(closed) + " could not be read", line.Message);
             Assert.DoesNotContain("damaged", line.Message);
 
             // Play goes on in memory; no save, no start-up check, touches the folder.
@@ -303,9 +285,9 @@ public sealed class PrefsStoreTests : IDisposable
         }
         finally
         {
-            File.SetUnixFileMode(_folder.File(closed), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(Folder.File(closed), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
-        Assert.Equal(before.Keys.Order(), Directory.GetFiles(_folder.Path).Order());
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(Folder.Path).Order());
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
     }
 
@@ -323,7 +305,7 @@ public sealed class PrefsStoreTests : IDisposable
     /// <summary>Loads one file as if it were the only one in its folder.</summary>
     private PrefsStore LoadFileAlone(string file)
     {
-        string folder = Path.Combine(_folder.Path, "alone-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Folder.Path, "alone-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.Copy(file, Path.Combine(folder, PrefsStore.FileName));
         return PrefsStore.Open(folder);

@@ -13,6 +13,7 @@ public static class Program
         ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,
         ["gameflow"] = GameFlowBench.Run,
+        ["level"] = LevelBench.Run,
         ["maps"] = MapsBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,

@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>The scene to open: the game, or the renderer's test yard.</summary>
     public string Scene { get; init; } = "game";
+    /// <summary>Graphics quality level 0..5; null keeps the engine's default.</summary>
+    public int? Quality { get; init; }
+    /// <summary>Multisample count asked for (0 none); null lets the driver decide.</summary>
+    public int? Msaa { get; init; }
 }
 
 public static class CommandLine
@@ -33,6 +37,10 @@ public static class CommandLine
           --frames N        run N frames, then quit
           --screenshot FILE save the last frame drawn as a PNG (with --frames, the Nth)
           --scene NAME      game (the default), or yard: the renderer's test scene
+          --quality N       graphics quality 0 (fastest) to 5 (default 3)
+          --msaa N          multisampling: 0 for none, 2, 4 or 8 for smooth edges (the
+                            window draws 4x for any of them); default: the quality level's,
+                            none on a software OpenGL driver
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line reason.</summary>
@@ -115,6 +123,28 @@ public static class CommandLine
                         return null;
                     }
                     o = o with { Scene = v };
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 5)
+                    {
+                        error = $"--quality needs a level from 0 to 5 (got '{v}')";
+                        return null;
+                    }
+                    o = o with { Quality = n };
+                    break;
+                }
+                case "--msaa":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is not (0 or 2 or 4 or 8))
+                    {
+                        error = $"--msaa needs 0, 2, 4 or 8 (got '{v}')";
+                        return null;
+                    }
+                    o = o with { Msaa = n };
                     break;
                 }
                 default:

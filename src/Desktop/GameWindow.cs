@@ -14,20 +14,10 @@ public static class GameWindow
 
     public static int Run(LaunchOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Vertical sync starts on; the loop follows QualitySettings.vSyncCount afterwards.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options, Title))
         {
             Console.Error.WriteLine("scopefall: the window could not be opened (no usable display or OpenGL 3.3 driver)");
             return 1;
-        }
-        if (options.Fullscreen)
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
         }
 
         int status = 0;
@@ -52,6 +42,21 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    /// <summary>The game's window with its start-up settings; false when it could not be opened.</summary>
+    internal static bool OpenWindow(LaunchOptions options, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Vertical sync starts on; the loop follows QualitySettings.vSyncCount afterwards.
+        if (!GraphicsDefaults.OpenWindow(options, title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) return false;
+        if (options.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        return true;
     }
 
     /// <summary>The renderer and what draws over it (interface, with its input and sound devices). Needs the window.</summary>

@@ -62,6 +62,7 @@ public static class Program
         Engine.Rendering.Screen.width = options.Width;
         Engine.Rendering.Screen.height = options.Height;
         Engine.Rendering.Screen.fullScreen = options.Fullscreen;
+        Rendering.GraphicsDefaults.Apply(options);
         if (options.Scene == "yard")
         {
             FirstScene.Register();

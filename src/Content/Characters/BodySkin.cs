@@ -11,6 +11,8 @@ namespace Scopefall.Content.Characters;
 /// relative to this object since the last frame are not rewritten; a hidden part (a gun put away)
 /// collapses onto the nearest shown bone above it and follows that bone, so it draws nothing and
 /// never pulls the mesh bounds away from the figure (a fallen ragdoll far from where it stood).
+/// With a renderer on this object the vertices are written only when a camera is about to draw
+/// the figure; each late frame just keeps the mesh bounds around the parts for the culling.
 /// </summary>
 public sealed class BodySkin : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class BodySkin : Behaviour
     {
         public Transform bone = null!;
         public Vector3[] positions = null!;
+        public Bounds local;
         public Vector3[] normals = null!;
         public int start;
         public Matrix4x4 last;
@@ -47,6 +50,7 @@ public sealed class BodySkin : Behaviour
             bone = bone,
             positions = partMesh.vertices,
             normals = partMesh.normals,
+            local = BoundsOf(partMesh.vertices),
             written = false,
         });
         _pending.Add(partMesh);
@@ -71,7 +75,64 @@ public sealed class BodySkin : Behaviour
         return _mesh;
     }
 
-    protected override void LateUpdate() => Pose();
+    private MeshRenderer? _renderer;
+    private Action? _poseForDraw;
+
+    protected override void OnEnable()
+    {
+        _renderer ??= GetComponent<MeshRenderer>();
+        if (_renderer is null) return;
+        _poseForDraw ??= PoseForDraw;
+        _renderer.willRender = _poseForDraw;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_renderer is not null && _renderer.IsAlive() && _renderer.willRender == _poseForDraw) _renderer.willRender = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_renderer is null || !_renderer.IsAlive() || _renderer.willRender != _poseForDraw) Pose();
+        else FollowBounds();
+    }
+
+    private void PoseForDraw()
+    {
+        if (_renderer is not null && ReferenceEquals(_renderer.mesh, _mesh)) Pose();
+    }
+
+    /// <summary>Sets the mesh bounds around where the parts are now, without writing a vertex.</summary>
+    private void FollowBounds()
+    {
+        if (_mesh is null || _bindings.Count == 0) return;
+        var toLocal = transform.worldToLocalMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int b = 0; b < _bindings.Count; b++)
+        {
+            var bind = _bindings[b];
+            bool shown = bind.bone.gameObject.activeInHierarchy;
+            var m = (shown ? bind.bone : ShownAncestor(bind.bone)).localToWorldMatrix * toLocal;
+            var box = shown ? bind.local.Transformed(m) : new Bounds(m.Translation, Vector3.Zero);
+            min = Vector3.Min(min, box.min);
+            max = Vector3.Max(max, box.max);
+        }
+        _mesh.bounds = Bounds.FromMinMax(min, max);
+    }
+
+    private static Bounds BoundsOf(Vector3[] points)
+    {
+        if (points.Length == 0) return default;
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
 
     /// <summary>Writes the vertices of every part that moved; returns whether any did.</summary>
     public bool Pose()

@@ -62,6 +62,8 @@ public static class GameScene
         uiCamera.gameObject.transform.SetParent(game.transform, false);
         uiCamera.clearFlags = CameraClear.Sky;
         uiCamera.depth = -10f;
+        // The world is the player camera's to draw; this one only clears under the interface.
+        uiCamera.cullingMask = LayerMask.GetMask("UI");
         game.cam_Ui = uiCamera;
 
         Persistent<PoolGameObject>("PoolGameObject", p =>

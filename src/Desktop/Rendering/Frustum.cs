@@ -23,7 +23,11 @@ public struct Frustum
         };
     }
 
-    public static Frustum Of(Camera camera) => FromViewProjection(camera.worldToCameraMatrix * camera.projectionMatrix);
+    public static Frustum Of(Camera camera) => Of(camera, camera.aspect);
+
+    /// <summary>The view volume drawn with <paramref name="aspect"/>, the shape of the viewport the camera fills.</summary>
+    public static Frustum Of(Camera camera, float aspect) =>
+        FromViewProjection(camera.worldToCameraMatrix * camera.ProjectionMatrix(aspect));
 
     /// <summary>False only when the sphere is wholly outside one plane.</summary>
     public readonly bool IntersectsSphere(Vector3 centre, float radius) =>

@@ -23,6 +23,10 @@ public sealed unsafe class GpuResources : IDisposable
         public RlMesh Gpu;
         public int Version;
         public int LastUsed;
+        // The layout on the GPU: a new version with the same one is written into the buffers in place.
+        public bool Indexed;
+        public int VertexCount;
+        public ushort[] Indices = Array.Empty<ushort>();
     }
 
     private sealed class TextureEntry
@@ -41,15 +45,25 @@ public sealed unsafe class GpuResources : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Meshes uploaded into new GPU buffers since <see cref="NextFrame"/> (each a vertex array and its buffers).</summary>
+    public int MeshUploads { get; private set; }
+
+    /// <summary>Meshes whose GPU buffers were freed since <see cref="NextFrame"/>.</summary>
+    public int MeshFrees { get; private set; }
+
+    /// <summary>Meshes rewritten into the buffers they already had since <see cref="NextFrame"/>.</summary>
+    public int MeshUpdates { get; private set; }
+
     /// <summary>Call once a frame; frees what has not been used lately.</summary>
     public void NextFrame()
     {
         _frame++;
+        MeshUploads = MeshFrees = MeshUpdates = 0;
         if (_frame % 120 != 0) return;
         foreach (var (mesh, e) in _meshes)
         {
             if (_frame - e.LastUsed < EvictAfterFrames) continue;
-            Raylib.UnloadMesh(e.Gpu);
+            if (e.Gpu.VaoId != 0) { Raylib.UnloadMesh(e.Gpu); MeshFrees++; }
             _meshes.Remove(mesh);
         }
         foreach (var (tex, e) in _textures)
@@ -70,21 +84,54 @@ public sealed unsafe class GpuResources : IDisposable
         }
         if (e.Version != mesh.version)
         {
-            if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
-            _scratch.Clear();
+            _scratch.Clear(indexed: MeshConverter.VerticesOf(mesh) <= VertexBuffer.MaxIndexedVertices);
             MeshConverter.Append(mesh, System.Numerics.Matrix4x4.Identity, Color.white, _scratch);
-            e.Gpu = Upload(_scratch);
+            if (e.Gpu.VaoId != 0 && SameLayout(e, _scratch))
+            {
+                Rewrite(e.Gpu, _scratch);
+                MeshUpdates++;
+            }
+            else
+            {
+                if (e.Gpu.VaoId != 0) { Raylib.UnloadMesh(e.Gpu); MeshFrees++; }
+                e.Gpu = Upload(_scratch);
+                if (e.Gpu.VaoId != 0) MeshUploads++;
+                e.Indexed = _scratch.Indexed;
+                e.VertexCount = _scratch.Count;
+                e.Indices = _scratch.Indices.AsSpan(0, _scratch.IndexCount).ToArray();
+            }
             e.Version = mesh.version;
         }
         e.LastUsed = _frame;
         return ref e.Gpu;
     }
 
-    /// <summary>Uploads converted vertices; the CPU copy is freed at once (we keep our own).</summary>
+    private static bool SameLayout(MeshEntry e, VertexBuffer v) =>
+        e.Indexed == v.Indexed && e.VertexCount == v.Count && e.Indices.AsSpan().SequenceEqual(v.Indices.AsSpan(0, v.IndexCount));
+
+    /// <summary>New vertex values into the buffers a mesh already has (same vertex count and triangles).</summary>
+    private static void Rewrite(in RlMesh gpu, VertexBuffer v)
+    {
+        // Raylib's buffer slots: 0 positions, 1 texture coordinates, 2 normals, 3 colours.
+        fixed (float* p = v.Positions) Raylib.UpdateMeshBuffer(gpu, 0, p, v.Count * 3 * sizeof(float), 0);
+        fixed (float* t = v.TexCoords) Raylib.UpdateMeshBuffer(gpu, 1, t, v.Count * 2 * sizeof(float), 0);
+        fixed (float* n = v.Normals) Raylib.UpdateMeshBuffer(gpu, 2, n, v.Count * 3 * sizeof(float), 0);
+        fixed (byte* c = v.Colors) Raylib.UpdateMeshBuffer(gpu, 3, c, v.Count * 4, 0);
+    }
+
+    /// <summary>
+    /// Uploads converted vertices; the CPU copy is freed at once (we keep our own), except the
+    /// indices: Raylib draws a mesh by its indices only while it holds them.
+    /// </summary>
     public static RlMesh Upload(VertexBuffer v)
     {
-        var m = new RlMesh(v.Count, v.Count / 3);
+        var m = new RlMesh(v.Count, v.TriangleCount);
         if (v.Count == 0) return m;
+        if (v.Indexed)
+        {
+            m.AllocIndices();
+            v.Indices.AsSpan(0, v.IndexCount).CopyTo(m.IndicesAs<ushort>());
+        }
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -192,7 +239,8 @@ public sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _meshes.Values)
+            if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
         foreach (var e in _textures.Values) Free(e);
         _meshes.Clear();
         _textures.Clear();

@@ -45,6 +45,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     /// <summary>Mesh draw calls of the last frame, every camera counted.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes uploaded into new GPU buffers in the last frame (static batches included).</summary>
+    public int MeshUploads { get; private set; }
+
+    /// <summary>Meshes whose GPU buffers were freed in the last frame.</summary>
+    public int MeshFrees { get; private set; }
+
+    /// <summary>Meshes rewritten into their existing GPU buffers in the last frame (posed figures).</summary>
+    public int MeshUpdates { get; private set; }
+
     /// <summary>When set, the next frame is saved to this PNG before it is shown.</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -136,6 +145,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     {
         DrawCalls = 0;
         _gpu.NextFrame();
+        _static.ResetCounters();
         _static.Update(RenderRegistry.Renderers);
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++) EngineHosting.SetVisible(renderers[i], false);
@@ -178,6 +188,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             catch (Exception e) { Log.Exception(e, screen[i].GetType().Name); }
             Rlgl.DrawRenderBatchActive();
         }
+        MeshUploads = _gpu.MeshUploads + _static.MeshUploads;
+        MeshFrees = _gpu.MeshFrees + _static.MeshFrees;
+        MeshUpdates = _gpu.MeshUpdates;
     }
 
     private void DrawCamera(Camera cam, int targetW, int targetH)
@@ -197,14 +210,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
         Clear(cam, vw, vh);
 
-        Rlgl.SetMatrixProjection(RaylibSpace.Perspective(cam.fieldOfView, (float)vw / vh, cam.nearClipPlane, cam.farClipPlane));
+        // Culled by the very projection it is drawn with: the viewport's shape, not the window's.
+        float aspect = (float)vw / vh;
+        Rlgl.SetMatrixProjection(RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(RaylibSpace.View(cam.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
 
         _cameraPosition = cam.transform.position;
-        _frustum = Frustum.Of(cam);
+        _frustum = Frustum.Of(cam, aspect);
         _shader!.SetScene(_cameraPosition);
         DrawOpaque(cam.cullingMask);
 
@@ -264,13 +279,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.mesh;
-            if (mesh is null || mesh.triangles.Length == 0) continue;
-            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            var world = r.transform.localToWorldMatrix;
-            var bounds = mesh.bounds.Transformed(world);
-            if (!_frustum.Intersects(bounds)) continue;
-            EngineHosting.SetVisible(r, true);
+            if (!Seen(r, mask, _frustum, out var world, out var bounds)) continue;
+            var mesh = r.mesh!;
             var mats = r.sharedMaterials;
             for (int k = 0; k < mats.Length; k++)
             {
@@ -289,6 +299,49 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
                 Draw(gpu, m, RaylibSpace.Transform(world));
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a camera with this mask and view volume draws the renderer one by one. The first
+    /// time in a frame that one does, the renderer is marked visible and its
+    /// <see cref="MeshRenderer.willRender"/> runs, so its mesh is brought up to date before it
+    /// is drawn. Static renderers drawn in batches are not tested one by one and count as seen.
+    /// </summary>
+    internal static bool Seen(MeshRenderer r, int mask, in Frustum frustum, out Matrix4x4 world, out Bounds bounds)
+    {
+        world = default;
+        bounds = default;
+        var mesh = r.mesh;
+        if (mesh is null || mesh.triangles.Length == 0) return false;
+        if (r.isStatic && AllBatched(r))
+        {
+            EngineHosting.SetVisible(r, true);
+            return false;
+        }
+        if ((mask & (1 << r.gameObject.layer)) == 0) return false;
+        world = r.transform.localToWorldMatrix;
+        bounds = mesh.bounds.Transformed(world);
+        if (!frustum.Intersects(bounds)) return false;
+        if (!r.isVisible)
+        {
+            EngineHosting.SetVisible(r, true);
+            if (r.willRender is { } hook)
+            {
+                try { hook(); }
+                catch (Exception e) { Log.Exception(e, r.gameObject.name); }
+                mesh = r.mesh;
+                if (mesh is null || mesh.triangles.Length == 0) return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool AllBatched(MeshRenderer r)
+    {
+        var mats = r.sharedMaterials;
+        for (int k = 0; k < mats.Length; k++)
+            if (mats[k] is { } m && !StaticBatches.IsBatchable(r, m)) return false;
+        return true;
     }
 
     private void DrawLate()

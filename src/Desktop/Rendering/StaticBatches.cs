@@ -4,22 +4,26 @@ using Raylib_cs;
 using Scopefall.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 using Material = Scopefall.Engine.Rendering.Material;
+using Mesh = Scopefall.Engine.Rendering.Mesh;
 using Color = Scopefall.Engine.Rendering.Color;
 using BlendMode = Scopefall.Engine.Rendering.BlendMode;
 
 namespace Scopefall.Desktop.Rendering;
 
 /// <summary>
-/// Static renderers merged in world space into one GPU mesh per material, layer and map cell, so a
-/// map of hundreds of props costs a few draw calls. Rebuilt when the set of static renderers, their
-/// meshes, materials, layers or transforms change. Blended materials are not merged: they are
-/// drawn one by one, sorted by distance.
+/// Static renderers merged in world space into GPU meshes per material, layer and map cell, so a
+/// map of hundreds of props costs a few draw calls. A group that outgrows one indexed mesh is
+/// split into several. When a static renderer is added, removed, moved or given another mesh,
+/// material or layer, only the groups it left and joined are rebuilt; a frame in which nothing
+/// changed compares a few numbers per static renderer and builds nothing. Blended materials are
+/// not merged: they are drawn one by one, sorted by distance.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
     /// <summary>Cells keep a batch small enough to be culled when a camera looks away.</summary>
     public const float CellSize = 32f;
 
+    /// <summary>One GPU mesh of merged static geometry.</summary>
     public sealed class Batch
     {
         public required Material Material;
@@ -27,104 +31,268 @@ public sealed class StaticBatches : IDisposable
         public RlMesh Gpu;
         public Bounds Bounds;
         public int VertexCount;
+        public int TriangleCount;
     }
 
+    private readonly record struct GroupKey(Material Material, int Layer, int CellX, int CellZ);
+
+    private sealed class Group
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<Batch> Chunks = new();
+        public bool Dirty;
+    }
+
+    /// <summary>What a static renderer was batched from, to see whether it changed.</summary>
+    private sealed class Tracked
+    {
+        public required MeshRenderer Renderer;
+        public Mesh? Mesh;
+        public int TransformVersion, MeshVersion, Layer;
+        public Material[] Materials = Array.Empty<Material>();
+        public Material?[] Slots = Array.Empty<Material?>();
+        public (BlendMode blend, int queue)[] SlotLooks = Array.Empty<(BlendMode, int)>();
+        public readonly List<GroupKey> Keys = new(1);
+        public bool Seen;
+    }
+
+    private readonly Dictionary<GroupKey, Group> _groups = new();
+    private readonly Dictionary<MeshRenderer, Tracked> _tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Tracked> _trackedList = new();
     private readonly List<Batch> _batches = new();
-    private long _signature = long.MinValue;
+    private readonly List<GroupKey> _emptied = new();
+    private readonly VertexBuffer _scratch = new();
+    private int _setVersion = int.MinValue;
+    private int _setCount = -1;
+    private bool _upload = true;
 
     public IReadOnlyList<Batch> Batches => _batches;
 
-    /// <summary>Times the batches were built (for tests and the benchmark).</summary>
+    /// <summary>Frames in which any batch was rebuilt (for tests and the benchmark).</summary>
     public int Builds { get; private set; }
+
+    /// <summary>Groups (material, layer and cell) rebuilt so far.</summary>
+    public int GroupBuilds { get; private set; }
+
+    /// <summary>GPU meshes uploaded and freed by rebuilds since the last <see cref="ResetCounters"/>.</summary>
+    public int MeshUploads { get; private set; }
+
+    public int MeshFrees { get; private set; }
+
+    public void ResetCounters() => MeshUploads = MeshFrees = 0;
 
     public static bool IsBatchable(MeshRenderer r, Material? m) =>
         r.isStatic && m is not null && m.blend == BlendMode.Opaque && m.renderQueue < RenderQueues.Transparent;
 
-    /// <summary>Checks the static renderers and rebuilds when anything about them changed.</summary>
+    /// <summary>Checks the static renderers and rebuilds the groups of those that changed.</summary>
     public void Update(IReadOnlyList<MeshRenderer> renderers, bool upload = true)
     {
-        long sig = Signature(renderers);
-        if (sig == _signature) return;
-        _signature = sig;
-        Rebuild(renderers, upload);
+        _upload = upload;
+        bool anyDirty = false;
+        if (RenderRegistry.rendererSetVersion != _setVersion || renderers.Count != _setCount)
+        {
+            _setVersion = RenderRegistry.rendererSetVersion;
+            _setCount = renderers.Count;
+            anyDirty = Regroup(renderers);
+        }
+        else
+        {
+            for (int i = 0; i < _trackedList.Count; i++)
+            {
+                var t = _trackedList[i];
+                if (Unchanged(t)) continue;
+                Assign(t);
+                anyDirty = true;
+            }
+        }
+        if (anyDirty) RebuildDirty();
     }
 
-    private static long Signature(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>The set of renderers changed: track the static ones that came, drop those that went.</summary>
+    private bool Regroup(IReadOnlyList<MeshRenderer> renderers)
     {
-        var h = new HashCode();
-        int count = 0;
+        bool dirty = false;
+        for (int i = 0; i < _trackedList.Count; i++) _trackedList[i].Seen = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.isStatic || r.mesh is null) continue;
-            count++;
-            h.Add(RuntimeHelpers.GetHashCode(r));
-            h.Add(r.transform.version);
-            h.Add(RuntimeHelpers.GetHashCode(r.mesh));
-            h.Add(r.mesh.version);
-            h.Add(r.gameObject.layer);
-            var mats = r.sharedMaterials;
-            h.Add(RuntimeHelpers.GetHashCode(mats));
-            for (int k = 0; k < mats.Length; k++)
+            if (!_tracked.TryGetValue(r, out var t))
             {
-                h.Add(RuntimeHelpers.GetHashCode(mats[k]));
-                h.Add((int)mats[k].blend);
-                h.Add(mats[k].renderQueue);
+                t = new Tracked { Renderer = r };
+                _tracked.Add(r, t);
+                _trackedList.Add(t);
+                Assign(t);
+                dirty = true;
             }
+            else if (!Unchanged(t))
+            {
+                Assign(t);
+                dirty = true;
+            }
+            t.Seen = true;
         }
-        return ((long)count << 32) ^ (uint)h.ToHashCode();
+        for (int i = _trackedList.Count - 1; i >= 0; i--)
+        {
+            var t = _trackedList[i];
+            if (t.Seen) continue;
+            Leave(t);
+            _tracked.Remove(t.Renderer);
+            _trackedList.RemoveAt(i);
+            dirty = true;
+        }
+        return dirty;
     }
 
-    private void Rebuild(IReadOnlyList<MeshRenderer> renderers, bool upload)
+    private static bool Unchanged(Tracked t)
     {
-        Release();
-        Builds++;
-        var groups = new Dictionary<(Material, int, int, int), VertexBuffer>();
-        var order = new List<(Material, int, int, int)>();
-        for (int i = 0; i < renderers.Count; i++)
+        var r = t.Renderer;
+        if (r.transform.version != t.TransformVersion || !ReferenceEquals(r.mesh, t.Mesh) ||
+            t.Mesh is null || t.Mesh.version != t.MeshVersion || r.gameObject.layer != t.Layer ||
+            !ReferenceEquals(r.sharedMaterials, t.Materials) || r.sharedMaterials.Length != t.Slots.Length)
+            return false;
+        var mats = r.sharedMaterials;
+        for (int k = 0; k < mats.Length; k++)
         {
-            var r = renderers[i];
-            var mesh = r.mesh;
-            if (!r.isStatic || mesh is null || mesh.triangles.Length == 0) continue;
-            var world = r.transform.localToWorldMatrix;
-            var centre = Vector3.Transform(mesh.bounds.center, world);
-            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
-            var mats = r.sharedMaterials;
-            for (int k = 0; k < mats.Length; k++)
+            var m = mats[k];
+            if (!ReferenceEquals(m, t.Slots[k])) return false;
+            if (m is not null && (m.blend != t.SlotLooks[k].blend || m.renderQueue != t.SlotLooks[k].queue)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes the renderer out of its groups, notes its state and puts it into the groups it belongs to now.</summary>
+    private void Assign(Tracked t)
+    {
+        Leave(t);
+        var r = t.Renderer;
+        var mesh = r.mesh;
+        t.Mesh = mesh;
+        t.TransformVersion = r.transform.version;
+        t.MeshVersion = mesh?.version ?? 0;
+        t.Layer = r.gameObject.layer;
+        var mats = r.sharedMaterials;
+        t.Materials = mats;
+        if (t.Slots.Length != mats.Length)
+        {
+            t.Slots = new Material?[mats.Length];
+            t.SlotLooks = new (BlendMode, int)[mats.Length];
+        }
+        for (int k = 0; k < mats.Length; k++)
+        {
+            t.Slots[k] = mats[k];
+            t.SlotLooks[k] = mats[k] is { } m ? (m.blend, m.renderQueue) : default;
+        }
+        if (mesh is null || mesh.triangles.Length == 0) return;
+        var centre = Vector3.Transform(mesh.bounds.center, r.transform.localToWorldMatrix);
+        int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
+        for (int k = 0; k < mats.Length; k++)
+        {
+            if (!IsBatchable(r, mats[k])) continue;
+            var key = new GroupKey(mats[k], t.Layer, cx, cz);
+            if (!_groups.TryGetValue(key, out var g))
             {
-                if (!IsBatchable(r, mats[k])) continue;
-                var key = (mats[k], r.gameObject.layer, cx, cz);
-                if (!groups.TryGetValue(key, out var vb))
-                {
-                    vb = new VertexBuffer();
-                    groups.Add(key, vb);
-                    order.Add(key);
-                }
-                MeshConverter.Append(mesh, world, Color.white, vb);
+                g = new Group();
+                _groups.Add(key, g);
             }
+            g.Members.Add(r);
+            g.Dirty = true;
+            t.Keys.Add(key);
         }
-        foreach (var key in order)
+    }
+
+    private void Leave(Tracked t)
+    {
+        for (int i = 0; i < t.Keys.Count; i++)
         {
-            var vb = groups[key];
-            var b = new Batch { Material = key.Item1, Layer = key.Item2, Bounds = vb.WorldBounds, VertexCount = vb.Count };
-            if (upload) b.Gpu = GpuResources.Upload(vb);
-            _batches.Add(b);
+            if (!_groups.TryGetValue(t.Keys[i], out var g)) continue;
+            g.Members.Remove(t.Renderer);
+            g.Dirty = true;
         }
+        t.Keys.Clear();
+    }
+
+    private void RebuildDirty()
+    {
+        Builds++;
+        _emptied.Clear();
+        foreach (var (key, g) in _groups)
+        {
+            if (!g.Dirty) continue;
+            g.Dirty = false;
+            Release(g);
+            if (g.Members.Count == 0) { _emptied.Add(key); continue; }
+            Build(key, g);
+            GroupBuilds++;
+        }
+        foreach (var key in _emptied) _groups.Remove(key);
+
+        _batches.Clear();
+        foreach (var g in _groups.Values) _batches.AddRange(g.Chunks);
         // Fewer state changes: batches of one material together.
         _batches.Sort(static (a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
     }
 
-    private void Release()
+    private void Build(GroupKey key, Group g)
     {
-        foreach (var b in _batches)
-            if (b.Gpu.VaoId != 0) Raylib.UnloadMesh(b.Gpu);
-        _batches.Clear();
+        _scratch.Clear();
+        for (int i = 0; i < g.Members.Count; i++)
+        {
+            var r = g.Members[i];
+            var mesh = r.mesh!;
+            if (!_scratch.Fits(mesh))
+            {
+                Flush(key, g);
+                // A mesh too big for 16-bit indices on its own is drawn from a plain triangle list.
+                _scratch.Clear(indexed: MeshConverter.VerticesOf(mesh) <= VertexBuffer.MaxIndexedVertices);
+            }
+            MeshConverter.Append(mesh, r.transform.localToWorldMatrix, Color.white, _scratch);
+            if (!_scratch.Indexed)
+            {
+                Flush(key, g);
+                _scratch.Clear();
+            }
+        }
+        Flush(key, g);
+    }
+
+    private void Flush(GroupKey key, Group g)
+    {
+        if (_scratch.Count == 0) return;
+        var b = new Batch
+        {
+            Material = key.Material, Layer = key.Layer, Bounds = _scratch.WorldBounds,
+            VertexCount = _scratch.Count, TriangleCount = _scratch.TriangleCount,
+        };
+        if (_upload)
+        {
+            b.Gpu = GpuResources.Upload(_scratch);
+            MeshUploads++;
+        }
+        g.Chunks.Add(b);
+        _scratch.Clear();
+    }
+
+    private void Release(Group g)
+    {
+        foreach (var b in g.Chunks)
+        {
+            if (b.Gpu.VaoId == 0) continue;
+            Raylib.UnloadMesh(b.Gpu);
+            MeshFrees++;
+        }
+        g.Chunks.Clear();
     }
 
     public void Dispose()
     {
-        Release();
-        _signature = long.MinValue;
+        foreach (var g in _groups.Values) Release(g);
+        _groups.Clear();
+        _tracked.Clear();
+        _trackedList.Clear();
+        _batches.Clear();
+        _setVersion = int.MinValue;
+        _setCount = -1;
     }
 }
 

@@ -35,6 +35,18 @@ public static class QualitySettings
 
     public static QualityLevel current => levels[_level];
 
+    private static int? _antiAliasing;
+
+    /// <summary>
+    /// Multisample count in use: the current level's unless the host set another (what the
+    /// window really got, or what a slow driver can afford).
+    /// </summary>
+    public static int antiAliasing
+    {
+        get => _antiAliasing ?? current.antiAliasing;
+        set => _antiAliasing = Math.Max(0, value);
+    }
+
     public static void SetQualityLevel(int level, bool applyExpensiveChanges = true)
     {
         if (level < 0 || level >= names.Length)
@@ -48,6 +60,7 @@ public static class QualitySettings
     internal static void Reset()
     {
         _level = DefaultLevel;
+        _antiAliasing = null;
         vSyncCount = 1;
         qualityChanged = null;
     }

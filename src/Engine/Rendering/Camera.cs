@@ -57,18 +57,19 @@ public sealed class Camera : Behaviour
     public Matrix4x4 worldToCameraMatrix => transform.worldToLocalMatrixNoScale();
 
     /// <summary>Left-handed perspective: view-space +Z maps into the clip volume.</summary>
-    public Matrix4x4 projectionMatrix
+    public Matrix4x4 projectionMatrix => ProjectionMatrix(aspect);
+
+    /// <summary>The projection for a target of the given width-to-height ratio.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
     {
-        get
-        {
-            float f = 1f / MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
-            float n = nearClipPlane, fa = farClipPlane;
-            return new Matrix4x4(
-                f / aspect, 0, 0, 0,
-                0, f, 0, 0,
-                0, 0, fa / (fa - n), 1,
-                0, 0, -n * fa / (fa - n), 0);
-        }
+        float f = 1f / MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
+        float n = nearClipPlane, fa = farClipPlane;
+        if (!(aspect > 0f)) aspect = 1f;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, fa / (fa - n), 1,
+            0, 0, -n * fa / (fa - n), 0);
     }
 
     /// <summary>World point to screen pixels (origin top-left) and depth along the view; z &lt; 0 is behind.</summary>
@@ -98,14 +99,6 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() => RenderRegistry.cameras.Add(this);
     protected internal override void OnDisable() => RenderRegistry.cameras.Remove(this);
-}
-
-/// <summary>The window size, set by the host.</summary>
-public static class Screen
-{
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
-    public static bool fullScreen { get; set; }
 }
 
 internal static class TransformRenderExtensions

@@ -24,7 +24,11 @@ public sealed class Mesh
     public int version { get; private set; }
     public int vertexCount => vertices.Length;
 
-    public Bounds bounds { get; private set; }
+    /// <summary>
+    /// Box around the vertices, recomputed by <see cref="MarkChanged"/>. May be set ahead of the
+    /// vertices (a skin that is posed only when it is drawn keeps it around its bones).
+    /// </summary>
+    public Bounds bounds { get; set; }
 
     public void MarkChanged()
     {

@@ -112,11 +112,12 @@ public sealed class RaylibSpaceTests : IDisposable
         int front = 0, back = 0;
         var s = new Vector2[3];
         var ours = new Vector3[3];
-        for (int v = 0; v < vb.Count; v += 3)
+        Assert.True(vb.Indexed);
+        for (int v = 0; v < vb.IndexCount; v += 3)
         {
             for (int k = 0; k < 3; k++)
             {
-                int i = (v + k) * 3;
+                int i = vb.Indices[v + k] * 3;
                 var rl = new Vector3(vb.Positions[i], vb.Positions[i + 1], vb.Positions[i + 2]);
                 ours[k] = RaylibSpace.Point(rl); // mirroring is its own inverse
                 var clip = Clip(cam, ours[k], Matrix4x4.Identity);
@@ -130,8 +131,12 @@ public sealed class RaylibSpaceTests : IDisposable
             if (facesCamera) { front++; Assert.True(signedArea > 0f, $"{pose}: visible triangle {v / 3} would be culled"); }
             else { back++; Assert.True(signedArea < 0f, $"{pose}: hidden triangle {v / 3} would be drawn"); }
 
-            var n = new Vector3(vb.Normals[v * 3], vb.Normals[v * 3 + 1], vb.Normals[v * 3 + 2]);
-            Assert.True(Vector3.Dot(RaylibSpace.Direction(n), Vector3.Normalize(outward)) > 0.999f, $"{pose}: normal of triangle {v / 3}");
+            for (int k = 0; k < 3; k++)
+            {
+                int c = vb.Indices[v + k] * 3;
+                var n = new Vector3(vb.Normals[c], vb.Normals[c + 1], vb.Normals[c + 2]);
+                Assert.True(Vector3.Dot(RaylibSpace.Direction(n), Vector3.Normalize(outward)) > 0.999f, $"{pose}: normal of triangle {v / 3}");
+            }
         }
         Assert.True(front > 0 && back > 0);
     }

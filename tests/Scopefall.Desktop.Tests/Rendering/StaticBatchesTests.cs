@@ -49,9 +49,9 @@ public sealed class StaticBatchesTests : IDisposable
         var batches = _batches.Batches;
         Assert.Equal(4, batches.Count); // stone, wood, wood on layer 4, wood in a far cell
         int perCrate = _crate.triangles.Length;
-        Assert.Equal(100 * perCrate, batches.Single(b => b.Material == _stone).VertexCount);
-        Assert.Equal(200 * perCrate, batches.Single(b => b.Material == _wood && b.Layer == 0 && b.Bounds.center.X < StaticBatches.CellSize).VertexCount);
-        Assert.Equal(perCrate, batches.Single(b => b.Layer == 4).VertexCount);
+        Assert.Equal(100 * perCrate, batches.Single(b => b.Material == _stone).TriangleCount * 3);
+        Assert.Equal(200 * perCrate, batches.Single(b => b.Material == _wood && b.Layer == 0 && b.Bounds.center.X < StaticBatches.CellSize).TriangleCount * 3);
+        Assert.Equal(perCrate, batches.Single(b => b.Layer == 4).TriangleCount * 3);
         Assert.DoesNotContain(batches, b => b.Material == glass);
         var far = batches.Single(b => b.Bounds.center.X > StaticBatches.CellSize * 2f);
         Assert.Equal(StaticBatches.CellSize * 3f, far.Bounds.center.X, 3);
@@ -84,7 +84,7 @@ public sealed class StaticBatchesTests : IDisposable
             change();
             Update();
             Assert.True(++builds == _batches.Builds, $"no rebuild after the prop was {what}");
-            Assert.Equal(crates * _crate.triangles.Length, _batches.Batches.Where(x => x.Material == _wood).Sum(x => x.VertexCount));
+            Assert.Equal(crates * _crate.triangles.Length, _batches.Batches.Where(x => x.Material == _wood).Sum(x => x.TriangleCount * 3));
         }
         Assert.DoesNotContain(_batches.Batches, x => x.Material == _stone);
         Assert.Equal(0.5f, _batches.Batches.Single().Bounds.max.Y, 3);

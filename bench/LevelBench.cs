@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Scopefall.Content.Levels;
+using Scopefall.Desktop;
+using Scopefall.Desktop.Rendering;
+using Scopefall.Engine;
+using Scopefall.Engine.Storage;
+using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Bench;
+
+/// <summary>
+/// The real game in a real window, as a player meets it: for each map its heaviest level (most
+/// enemies) is started through the loading screen of a first launch, then frames are timed with
+/// no frame cap and the game's own window settings. Per map: frames per second (median frame),
+/// the 95th percentile frame, draw calls, process CPU time per frame (every thread, the software
+/// rasteriser's included), managed bytes per frame, the longest frame of the load, and the same
+/// frames again with the renderer taken out (the headless cost). Start-up to the first frame
+/// shown is measured in fresh processes. Needs a display (xvfb-run works).
+/// Options: <c>--map N</c> one map only; <c>--frames N</c> measured frames per round.
+/// </summary>
+public static class LevelBench
+{
+    private const int Width = 1280, Height = 720;
+    private const int WarmUpFrames = 60;
+    private const int Rounds = 3;
+    private const int StartupRuns = 5;
+    // A load that has not finished in this many frames is a fault, not a slow figure.
+    private const int MaxLoadFrames = 2000;
+
+    public static void Run(string[] args)
+    {
+        if (Array.IndexOf(args, "--startup-child") >= 0)
+        {
+            StartupChild(args);
+            return;
+        }
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("level: " + problem);
+            Environment.ExitCode = 1;
+            return;
+        }
+        int onlyMap = IntOption(args, "--map", 0);
+        int frames = IntOption(args, "--frames", 240);
+        var heaviest = HeaviestLevels();
+
+        Log.WriteToConsole = false;
+        var launch = WindowLaunch(args);
+        if (!GameWindow.OpenWindow(launch, "Scopefall level benchmark")) throw new InvalidOperationException("no window");
+        // No frame cap and no vertical sync: the figure is what the machine can draw.
+        Raylib.SetTargetFPS(0);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        try
+        {
+            foreach (var (map, level) in heaviest)
+                if (onlyMap == 0 || onlyMap == map) Measure(map, level, frames, launch);
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            Raylib.CloseWindow();
+        }
+        if (onlyMap == 0) MeasureStartup(args);
+    }
+
+    /// <summary>The level of each map with the most enemies (the later one of a tie), in map order.</summary>
+    private static List<(int map, int level)> HeaviestLevels()
+    {
+        var library = new LevelLibrary(CatalogMaps.Instance);
+        var best = new SortedDictionary<int, (int level, int enemies)>();
+        for (int n = 1; n <= LevelRules.LevelCount; n++)
+        {
+            var data = library.Load(n);
+            int weight = data.Enemies.Count;
+            if (!best.TryGetValue(data.Map, out var b) || weight >= b.enemies) best[data.Map] = (n, weight);
+        }
+        var list = new List<(int, int)>();
+        foreach (var (map, b) in best) list.Add((map, b.level));
+        return list;
+    }
+
+    private static LaunchOptions WindowLaunch(string[] args)
+    {
+        var forwarded = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+            if (args[i] is "--quality" or "--msaa" && i + 1 < args.Length) { forwarded.Add(args[i]); forwarded.Add(args[++i]); }
+        forwarded.Add("--size");
+        forwarded.Add($"{Width}x{Height}");
+        return Scopefall.Desktop.CommandLine.Parse(forwarded, out var error) ?? throw new ArgumentException(error);
+    }
+
+    private static void Measure(int map, int level, int frames, LaunchOptions launch)
+    {
+        string folder = Directory.CreateTempSubdirectory("scopefall-bench-level-").FullName;
+        try
+        {
+            WriteProgress(folder, level);
+            var options = launch with { DataDir = folder };
+            Scopefall.Desktop.Program.Boot(options);
+            var renderer = GameWindow.InstallRenderer(withAudio: false);
+            QualitySettings.vSyncCount = 0;
+
+            // The load as a player meets it: from the first frame to the level running behind no cover.
+            double longestLoadFrame = 0;
+            int loadFrames = 0;
+            var watch = new Stopwatch();
+            while (!LevelRunning(level))
+            {
+                if (++loadFrames > MaxLoadFrames) throw new InvalidOperationException($"level {level} did not start in {MaxLoadFrames} frames");
+                watch.Restart();
+                EngineRuntime.Frame(1f / 60f);
+                longestLoadFrame = Math.Max(longestLoadFrame, watch.Elapsed.TotalMilliseconds);
+            }
+            for (int i = 0; i < WarmUpFrames; i++) EngineRuntime.Frame(1f / 60f);
+
+            var times = new List<double>(frames * Rounds);
+            var cpu = new List<double>(Rounds);
+            var mainCpu = new List<double>(Rounds);
+            var calls = new List<double>(frames * Rounds);
+            long bytes = 0;
+            var process = Process.GetCurrentProcess();
+            for (int round = 0; round < Rounds; round++)
+            {
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
+                double mainBefore = MainThreadCpuMs();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++)
+                {
+                    watch.Restart();
+                    EngineRuntime.Frame(1f / 60f);
+                    times.Add(watch.Elapsed.TotalMilliseconds);
+                    calls.Add(renderer.DrawCalls);
+                }
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                process.Refresh();
+                cpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
+                mainCpu.Add((MainThreadCpuMs() - mainBefore) / frames);
+            }
+
+            // The same frames without drawing: what the game itself costs on the main thread.
+            EngineRuntime.RemoveModule(renderer);
+            var headless = new List<double>(Rounds);
+            for (int round = 0; round < Rounds; round++)
+            {
+                watch.Restart();
+                for (int i = 0; i < frames; i++) EngineRuntime.Frame(1f / 60f);
+                headless.Add(watch.Elapsed.TotalMilliseconds / frames);
+            }
+            EngineRuntime.AddModule(renderer);
+
+            double median = Stats.Percentile(times, 0.5);
+            string p = $"level.map{map}";
+            Print($"{p}.level: {level} number");
+            Print($"{p}.fps: {1000.0 / median:F1} fps");
+            Print($"{p}.ms_per_frame: {median:F2} ms");
+            Print($"{p}.p95_ms: {Stats.Percentile(times, 0.95):F2} ms");
+            Print($"{p}.draw_calls: {Stats.Percentile(calls, 0.5):F0} calls");
+            Print($"{p}.cpu_ms_per_frame: {Stats.Percentile(cpu, 0.5):F2} ms");
+            Print($"{p}.main_thread_cpu_ms_per_frame: {Stats.Percentile(mainCpu, 0.5):F2} ms");
+            Print($"{p}.headless_ms_per_frame: {Stats.Percentile(headless, 0.5):F3} ms");
+            Print($"{p}.bytes_per_frame: {(double)bytes / (frames * (double)Rounds):F2} bytes");
+            Print($"{p}.load_frames: {loadFrames} frames");
+            Print($"{p}.load_max_frame_ms: {longestLoadFrame:F1} ms");
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Saved progress at <paramref name="level"/> with a short loading bar; no launch yet, so the level opens straight away.</summary>
+    private static void WriteProgress(string folder, int level)
+    {
+        EngineRuntime.Reset();
+        Prefs.Open(folder);
+        Prefs.SetInt(Config.levelMax, level);
+        Prefs.SetFloat(Config.loading_seconds_key, 0.1f);
+        Prefs.Save();
+        EngineRuntime.Reset();
+    }
+
+    private static bool LevelRunning(int level)
+    {
+        var game = GameManager.instance;
+        if (game is null || !game.IsAlive() || game.levelControl is not { } lv || !lv.IsAlive()) return false;
+        var loading = LoadingControl.instance;
+        return Config.levelNow() == level && loading is not null && loading.pannelLoading is { } cover && !cover.activeSelf;
+    }
+
+    // ---- Start-up ----
+
+    /// <summary>Fresh processes, each timed from its start to its first frame shown; the median of a few.</summary>
+    private static void MeasureStartup(string[] args)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this process");
+        var assembly = typeof(LevelBench).Assembly.Location;
+        var results = new List<double>();
+        for (int i = 0; i < StartupRuns; i++)
+        {
+            string folder = Directory.CreateTempSubdirectory("scopefall-bench-start-").FullName;
+            try
+            {
+                var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
+                // Launched through `dotnet bench.dll` when this process is the dotnet host.
+                if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(assembly);
+                foreach (var a in new[] { "level", "--startup-child", "--data-dir", folder }) info.ArgumentList.Add(a);
+                for (int k = 0; k < args.Length; k++)
+                    if (args[k] is "--quality" or "--msaa" && k + 1 < args.Length) { info.ArgumentList.Add(args[k]); info.ArgumentList.Add(args[k + 1]); }
+                using var child = Process.Start(info)!;
+                string output = child.StandardOutput.ReadToEnd();
+                child.WaitForExit();
+                if (child.ExitCode != 0) throw new InvalidOperationException("start-up run failed: " + child.StandardError.ReadToEnd());
+                results.Add(double.Parse(output.Trim(), CultureInfo.InvariantCulture));
+            }
+            finally
+            {
+                try { Directory.Delete(folder, true); } catch (IOException) { }
+            }
+        }
+        Print($"level.startup_first_frame_ms: {Stats.Percentile(results, 0.5):F0} ms");
+        Print($"level.startup_first_frame_max_ms: {Stats.Percentile(results, 1.0):F0} ms");
+    }
+
+    /// <summary>The game's start-up path up to its first frame shown; prints the milliseconds since the process started.</summary>
+    private static void StartupChild(string[] args)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Log.WriteToConsole = false;
+        var forwarded = new List<string>(args);
+        forwarded.Remove("--startup-child");
+        var options = Scopefall.Desktop.CommandLine.Parse(forwarded, out var error) ?? throw new ArgumentException(error);
+        if (!GameWindow.OpenWindow(options, GameWindow.Title)) throw new InvalidOperationException("no window");
+        try
+        {
+            Scopefall.Desktop.Program.Boot(options);
+            GameWindow.InstallRenderer(withAudio: false);
+            EngineRuntime.Frame(1f / 60f);
+            double ms = (DateTime.UtcNow - started).TotalMilliseconds;
+            Console.WriteLine(ms.ToString("F1", CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Time this thread has run on a CPU, from the kernel's scheduler statistics (Linux).</summary>
+    private static double MainThreadCpuMs()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/thread-self/schedstat");
+            return long.Parse(text.AsSpan(0, text.IndexOf(' ')), CultureInfo.InvariantCulture) / 1e6;
+        }
+        catch (IOException) { return double.NaN; }
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
+}
+
+/// <summary>Order statistics over measured samples.</summary>
+internal static class Stats
+{
+    /// <summary>The value below which the share <paramref name="q"/> of the samples lie (nearest rank).</summary>
+    public static double Percentile(List<double> values, double q)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        int rank = (int)Math.Ceiling(q * sorted.Count) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Count - 1)];
+    }
+}

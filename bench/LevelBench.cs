@@ -73,7 +73,7 @@ public static class LevelBench
     {
         var library = new LevelLibrary(CatalogMaps.Instance);
         var best = new SortedDictionary<int, (int level, int enemies)>();
-        for (int n = 1; n <= LevelRules.LevelCount; n++)
+        for (int n = 1; n <= Config.count_Level; n++)
         {
             var data = library.Load(n);
             int weight = data.Enemies.Count;

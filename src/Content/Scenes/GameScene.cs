@@ -74,7 +74,7 @@ public static class GameScene
         HudScreen.Build();
         LoadingScreen.Build();
         HomeScreen.Build();
-        Persistent<AudioControl>("AudioControl", null);
+        Persistent<AudioControl>("AudioControl", Audio.SoundPlayerSetup.SetUp);
         Persistent<API>("API", null);
         Persistent<LogEventNorrow>("LogEventNorrow", null);
         Persistent<NotificationController>("NotificationController", null);

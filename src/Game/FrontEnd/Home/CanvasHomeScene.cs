@@ -1,5 +1,7 @@
 using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Game.FrontEnd;
 
@@ -21,5 +23,26 @@ public sealed class CanvasHomeScene : Behaviour
     {
         instance = this;
         DontDestroyOnLoad(gameObject);
+        // The level loader shows the home screen once a level stands behind it.
+        gameObject.SetActive(false);
+    }
+
+    // Every entry sets the scene up for the menu.
+    protected override void OnEnable()
+    {
+        var game = GameManager.instance;
+        if (game.IsAlive())
+        {
+            GameManager.SetActive(game.parent_Cam, true);
+            if (game.cam_Ui.IsAlive()) game.cam_Ui!.clearFlags = CameraClear.Sky;
+        }
+        var audio = AudioControl.instance;
+        if (audio.IsAlive()) audio.PlayMusic(audio.musicBG);
+    }
+
+    /// <summary>The button-click sound, for the home screen's panels and the display's item buttons.</summary>
+    public void soundBtnClick()
+    {
+        if (AudioControl.instance.IsAlive()) AudioControl.instance.SoundBtnClick();
     }
 }

@@ -1,4 +1,5 @@
 using Scopefall.Engine;
+using Scopefall.Engine.Pooling;
 
 namespace Scopefall.Game.Gameplay;
 
@@ -20,6 +21,11 @@ public sealed class PoolGameObject : Behaviour
 
     /// <summary>The level object now in the scene.</summary>
     public GameObject? levelNow;
+
+    /// <summary>The headshot image shown on the heads-up display.</summary>
+    public Template? imgHeadShot;
+
+    public const float HeadshotSeconds = 1.8f;
 
     protected override void Awake()
     {
@@ -58,5 +64,15 @@ public sealed class PoolGameObject : Behaviour
         }
         GameManager.instance.StartGame(control);
         return true;
+    }
+
+    /// <summary>A headshot of the slow-motion bullet: it counts for the level's bonus, and its image shows for a moment.</summary>
+    public void showHeadshot()
+    {
+        var game = GameManager.instance;
+        if (game.IsAlive() && game.levelControl.IsAlive()) game.levelControl!.countHeadShot += 1;
+        var ui = UiGameManager.instance;
+        if (imgHeadShot is null || !ui.IsAlive()) return;
+        ObjectPool.Despawn(ObjectPool.Spawn(imgHeadShot, ui.transform), HeadshotSeconds);
     }
 }

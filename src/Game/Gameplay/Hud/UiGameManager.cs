@@ -64,6 +64,8 @@ public sealed class UiGameManager : Behaviour
         var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         GameManager.SetActive(gamePlay, true);
         GameManager.SetActive(game?.parent_Cam, false);
+        var audio = AudioControl.instance;
+        if (audio.IsAlive()) audio.PlayMusic(audio.musicGame);
         GameManager.SetActive(loading?.pannelLoading, false);
         GameManager.SetActive(pannelControl, true);
 
@@ -99,6 +101,12 @@ public sealed class UiGameManager : Behaviour
         start_Anim_Time = false;
         SetAnimator(btn_Bonus_Time, false);
         if (game is not null) game.canRoCam = true;
+    }
+
+    /// <summary>The button-click sound, for the result and settings panels.</summary>
+    public void SoundBtnClcik()
+    {
+        if (AudioControl.instance.IsAlive()) AudioControl.instance.SoundBtnClick();
     }
 
     /// <summary>Leaves the scope: the next release no longer fires.</summary>

@@ -6,10 +6,6 @@ using Scopefall.Desktop;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
-using Mesh = Scopefall.Engine.Rendering.Mesh;
 
 namespace Scopefall.Bench;
 

@@ -7,10 +7,6 @@ using Scopefall.Engine;
 using Scopefall.Engine.Input;
 using Scopefall.Engine.Tweening;
 using Scopefall.Engine.UI;
-using EColor = Scopefall.Engine.Rendering.Color;
-using Image = Scopefall.Engine.UI.Image;
-using Screen = Scopefall.Engine.Rendering.Screen;
-using MouseButton = Scopefall.Engine.Input.MouseButton;
 
 namespace Scopefall.Bench;
 
@@ -134,7 +130,7 @@ public static class UiBench
         var canvas = UiObject.CreateCanvas("shop", 0, 0.5f);
         var backdrop = UiObject.Create("backdrop", canvas.transform).gameObject.AddComponent<Image>();
         backdrop.rectTransform.StretchToParent();
-        backdrop.color = new EColor(0.1f, 0.12f, 0.18f);
+        backdrop.color = new Color(0.1f, 0.12f, 0.18f);
         backdrop.raycastTarget = false;
         var header = UiObject.Create("title", canvas.transform, new Vector2(800, 80), new Vector2(0, 480)).gameObject.AddComponent<Text>();
         header.text = "Gun shop";
@@ -142,7 +138,7 @@ public static class UiBench
         header.alignment = TextAnchor.MiddleCenter;
 
         var tex = new Engine.Rendering.Texture(64, 64, "button");
-        tex.Fill(EColor.white);
+        tex.Fill(Color.white);
         var buttonSprite = SpriteAtlas.shared.Add(tex, new Vector4(16, 16, 16, 16));
         int count = 0;
         for (int row = 0; row < 10; row++)
@@ -153,25 +149,25 @@ public static class UiBench
                 var img = cell.gameObject.AddComponent<Image>();
                 img.sprite = buttonSprite;
                 img.type = ImageType.Sliced;
-                img.color = new EColor(0.3f, 0.6f, 0.9f);
+                img.color = new Color(0.3f, 0.6f, 0.9f);
                 var btn = cell.gameObject.AddComponent<Button>();
                 btn.onClick.AddListener(static () => Clicked++);
                 var icon = UiObject.Create("icon", cell.transform, new Vector2(56, 56), new Vector2(-50, 0)).gameObject.AddComponent<Image>();
                 icon.type = ImageType.Filled;
-                icon.color = new EColor(1f, 0.85f, 0.2f);
+                icon.color = new Color(1f, 0.85f, 0.2f);
                 icon.raycastTarget = false;
                 var label = UiObject.Create("price", cell.transform, new Vector2(100, 60), new Vector2(30, 0)).gameObject.AddComponent<Text>();
                 label.text = $"{(row * 10 + col) * 150}";
                 label.fontSize = 30;
                 label.alignment = TextAnchor.MiddleCenter;
-                label.color = EColor.white;
+                label.color = Color.white;
                 count++;
                 int k = row * 10 + col;
                 // Fifty endless tweens of the values screens animate: alpha, fill, position, colour.
                 if (k < 15) img.TweenAlpha(0.3f, 0.8f + k * 0.01f).SetLoops(-1, LoopType.Yoyo);
                 else if (k < 30) icon.TweenFillAmount(0f, 1.5f + k * 0.01f).SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
                 else if (k < 40) cell.TweenAnchoredPositionX(pos.X + 8f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-                else if (k < 50) icon.TweenColor(new EColor(1f, 0.5f, 0.1f), 0.7f).SetLoops(-1, LoopType.Yoyo);
+                else if (k < 50) icon.TweenColor(new Color(1f, 0.5f, 0.1f), 0.7f).SetLoops(-1, LoopType.Yoyo);
             }
         return count;
     }

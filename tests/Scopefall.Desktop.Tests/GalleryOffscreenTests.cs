@@ -3,9 +3,6 @@ using Scopefall.Desktop.Rendering;
 using Scopefall.Desktop.Tests.Rendering;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
 
 namespace Scopefall.Desktop.Tests;
 

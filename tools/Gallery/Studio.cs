@@ -2,7 +2,6 @@ using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
-using Screen = Scopefall.Engine.Rendering.Screen;
 
 namespace Scopefall.Gallery;
 

@@ -9,11 +9,6 @@ using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
 using Scopefall.Game.Gameplay;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
-using Mesh = Scopefall.Engine.Rendering.Mesh;
-using Transform = Scopefall.Engine.Transform;
 
 namespace Scopefall.Desktop.Tests.Effects;
 

@@ -6,10 +6,6 @@ using Scopefall.Desktop.Tests.UI;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Xunit.Abstractions;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
-using Screen = Scopefall.Engine.Rendering.Screen;
 
 namespace Scopefall.Desktop.Tests.Maps;
 

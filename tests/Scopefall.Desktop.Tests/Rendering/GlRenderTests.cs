@@ -3,11 +3,6 @@ using Raylib_cs;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
-using Mesh = Scopefall.Engine.Rendering.Mesh;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
 
 namespace Scopefall.Desktop.Tests.Rendering;
 

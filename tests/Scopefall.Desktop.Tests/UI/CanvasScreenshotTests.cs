@@ -3,10 +3,6 @@ using Raylib_cs;
 using Scopefall.Desktop.UI;
 using Scopefall.Engine;
 using Scopefall.Engine.UI;
-using EColor = Scopefall.Engine.Rendering.Color;
-using Image = Scopefall.Engine.UI.Image;
-using Screen = Scopefall.Engine.Rendering.Screen;
-using Transform = Scopefall.Engine.Transform;
 
 namespace Scopefall.Desktop.Tests.UI;
 
@@ -31,31 +27,31 @@ public sealed class CanvasScreenshotTests
         var canvas = UiObject.CreateCanvas("test", 0, matchWidthOrHeight: 1f);
         var bg = UiObject.Create("bg", canvas.transform).gameObject.AddComponent<Image>();
         bg.rectTransform.StretchToParent();
-        bg.color = new EColor(0.15f, 0.15f, 0.2f);
+        bg.color = new Color(0.15f, 0.15f, 0.2f);
 
         // Left column: a plain red square at window (30..130, 30..130) from the top left.
-        Square(canvas.transform, "red", 30, 30, new EColor(1, 0, 0));
+        Square(canvas.transform, "red", 30, 30, new Color(1, 0, 0));
 
         // A radial fill of a quarter from the bottom, clockwise: the lower-left quarter of (180..280, 30..130).
-        var fill = Square(canvas.transform, "fill", 180, 30, new EColor(0, 1, 0));
+        var fill = Square(canvas.transform, "fill", 180, 30, new Color(0, 1, 0));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = FillOrigin.RadialBottom;
         fill.fillAmount = 0.25f;
 
         // A mask over (330..430, 30..130) with a blue child twice as wide: nothing blue right of 430.
-        var mask = Square(canvas.transform, "mask", 330, 30, EColor.white);
+        var mask = Square(canvas.transform, "mask", 330, 30, Color.white);
         mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         var child = UiObject.Create("child", mask.transform, new Vector2(200, 100) * 3f, new Vector2(50, 0) * 3f).gameObject.AddComponent<Image>();
-        child.color = new EColor(0, 0, 1);
+        child.color = new Color(0, 0, 1);
 
         // A sliced frame from the shared atlas: a white border round a transparent middle.
         // Its 18-pixel border is 6 window pixels at this scale.
         var frameTex = new Engine.Rendering.Texture(48, 48, "frame");
         for (int y = 0; y < 48; y++)
             for (int x = 0; x < 48; x++)
-                frameTex.SetPixel(x, y, x < 18 || y < 18 || x >= 30 || y >= 30 ? EColor.white : EColor.clear);
-        var frame = Square(canvas.transform, "frame", 480, 30, new EColor(1, 0.8f, 0));
+                frameTex.SetPixel(x, y, x < 18 || y < 18 || x >= 30 || y >= 30 ? Color.white : Color.clear);
+        var frame = Square(canvas.transform, "frame", 480, 30, new Color(1, 0.8f, 0));
         frame.sprite = SpriteAtlas.shared.Add(frameTex, new Vector4(18, 18, 18, 18));
         frame.type = ImageType.Sliced;
 
@@ -63,12 +59,12 @@ public sealed class CanvasScreenshotTests
         var disc = new Engine.Rendering.Texture(64, 64, "disc");
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
-                disc.SetPixel(x, y, (x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f) < 32 * 32 ? EColor.white : EColor.clear);
-        var round = Square(canvas.transform, "round", 480, 200, EColor.white);
+                disc.SetPixel(x, y, (x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f) < 32 * 32 ? Color.white : Color.clear);
+        var round = Square(canvas.transform, "round", 480, 200, Color.white);
         round.sprite = SpriteAtlas.shared.Add(disc);
         round.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         var inside = UiObject.Create("inside", round.transform, new Vector2(300, 300) * 3f).gameObject.AddComponent<Image>();
-        inside.color = new EColor(1, 0, 1);
+        inside.color = new Color(1, 0, 1);
 
         // Text across the lower half.
         var label = UiObject.Create("label", canvas.transform, new Vector2(600, 120) * 3f).gameObject.AddComponent<Text>();
@@ -77,10 +73,10 @@ public sealed class CanvasScreenshotTests
         lrt.anchoredPosition = new Vector2(20, 40) * 3f;
         label.text = "Scopefall 1:05\nCoins 2500";
         label.fontSize = 36 * 3;
-        label.color = EColor.white;
+        label.color = Color.white;
     }
 
-    private static Image Square(Transform parent, string name, float left, float top, EColor color)
+    private static Image Square(Transform parent, string name, float left, float top, Color color)
     {
         var rt = UiObject.Create(name, parent, new Vector2(100, 100) * 3f);
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);

@@ -6,11 +6,6 @@ using Scopefall.Desktop.UI;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Font = Scopefall.Engine.UI.Font;
-using Material = Scopefall.Engine.Rendering.Material;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
 
 namespace Scopefall.Desktop.Tests.UI;
 

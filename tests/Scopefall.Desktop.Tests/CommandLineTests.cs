@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "3"], out _)!.Headless);
         Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
+        Assert.Equal((0, 8), CommandLine.Parse(["--quality", "0", "--msaa", "8"], out _) is { } q ? (q.Quality, q.Msaa) : default);
     }
 
     [Theory]
@@ -35,6 +36,12 @@ public sealed class CommandLineTests
     [InlineData("--screenshot --frames 3", "--screenshot")]
     [InlineData("--headless --screenshot a.png", "--headless")]
     [InlineData("--scene menu", "--scene")]
+    [InlineData("--quality 6", "--quality")]
+    [InlineData("--quality -1", "--quality")]
+    [InlineData("--quality", "--quality")]
+    [InlineData("--msaa 3", "--msaa")]
+    [InlineData("--msaa 16", "--msaa")]
+    [InlineData("--msaa four", "--msaa")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     public void MistakesAreRefusedWithAReasonNamingTheOption(string line, string mentioned)
     {

@@ -101,6 +101,36 @@ public sealed class FigureTests : IDisposable
         Assert.Contains(Enumerable.Range(start, count), i => mesh.vertices[i] != mesh.vertices[start]);
     }
 
+    [Fact]
+    public void A_figure_is_posed_only_when_about_to_be_drawn_while_its_bounds_follow_it_every_frame()
+    {
+        var rig = EnemyFigure.Build(OutfitKind.Soldier).GetComponent<FigureRig>()!;
+        var mesh = rig.body.mesh!;
+        Assert.NotNull(rig.body.willRender);
+        var standing = mesh.vertices.ToArray();
+        int version = mesh.version;
+
+        // Carried off to the side and laid flat, the way a ragdoll ends up out of view.
+        rig.animator.enabled = false;
+        rig.transform.position = new Vector3(40f, 0f, 0f);
+        var pelvis = rig.Bone(Bone.Pelvis);
+        pelvis.localPosition = new Vector3(0f, 0.15f, 0.4f);
+        pelvis.localRotation = Mathx.Euler(90f, 0f, 0f);
+        _host.Step();
+        Assert.Equal(version, mesh.version);
+        Assert.Equal(standing, mesh.vertices);
+        Assert.True(mesh.bounds.max.Y < 0.9f, $"the bounds did not follow the fall (top at {mesh.bounds.max.Y})");
+
+        rig.body.willRender!();
+        Assert.True(mesh.version > version);
+        var poseBounds = mesh.bounds;
+        Assert.True(poseBounds.max.Y < 0.7f);
+        // The bounds kept between draws hold every posed vertex.
+        _host.Step();
+        var followed = new Bounds(mesh.bounds.center, mesh.bounds.extents + new Vector3(1e-4f));
+        foreach (var v in mesh.vertices) Assert.True(followed.Contains(v), $"vertex {v} outside the followed bounds {mesh.bounds.min}..{mesh.bounds.max}");
+    }
+
     [Theory]
     [InlineData(false)] // hidden since it was built
     [InlineData(true)]  // shouldered for a while, then put away

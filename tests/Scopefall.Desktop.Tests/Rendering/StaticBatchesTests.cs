@@ -20,12 +20,12 @@ public sealed class StaticBatchesTests : IDisposable
         _host.Dispose();
     }
 
-    private MeshRenderer Prop(Vector3 at, Material mat, bool isStatic = true, int layer = 0)
+    private MeshRenderer Prop(Vector3 at, Material mat, bool isStatic = true, int layer = 0, Mesh? mesh = null)
     {
         var go = new GameObject("prop") { layer = layer };
         go.transform.position = at;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = _crate;
+        r.mesh = mesh ?? _crate;
         r.sharedMaterial = mat;
         r.isStatic = isStatic;
         return r;
@@ -88,6 +88,107 @@ public sealed class StaticBatchesTests : IDisposable
         }
         Assert.DoesNotContain(_batches.Batches, x => x.Material == _stone);
         Assert.Equal(0.5f, _batches.Batches.Single().Bounds.max.Y, 3);
+    }
+
+    [Fact]
+    public void AChangeRebuildsOnlyTheGroupsTheRendererLeftAndJoined()
+    {
+        var cells = new List<MeshRenderer>[4];
+        for (int c = 0; c < 4; c++)
+        {
+            cells[c] = new List<MeshRenderer>();
+            for (int i = 0; i < 5; i++) cells[c].Add(Prop(new Vector3(c * StaticBatches.CellSize + 2f + i * 2f, 0f, 4f), _wood));
+        }
+        Prop(new Vector3(3f, 0f, 8f), _stone);
+        Update();
+        Assert.Equal(5, _batches.GroupBuilds);
+
+        var steps = new (string what, Action change, int groups)[]
+        {
+            ("nothing changed", () => { }, 0),
+            ("a crate moved inside its cell", () => cells[1][0].transform.position += Vector3.UnitY, 1),
+            ("a crate moved into another cell", () => cells[1][1].transform.position = new Vector3(3f * StaticBatches.CellSize + 20f, 0f, 4f), 2),
+            ("a crate given the stone", () => cells[2][0].sharedMaterial = _stone, 2),
+            ("a crate disabled", () => cells[3][0].enabled = false, 1),
+            ("a dynamic prop added", () => Prop(new Vector3(5f, 0f, 5f), _wood, isStatic: false), 0),
+            ("a static prop added", () => Prop(new Vector3(2f * StaticBatches.CellSize + 5f, 0f, 5f), _wood), 1),
+        };
+        foreach (var (what, change, groups) in steps)
+        {
+            int before = _batches.GroupBuilds;
+            change();
+            Update();
+            Assert.True(before + groups == _batches.GroupBuilds, $"{what}: {_batches.GroupBuilds - before} groups rebuilt, {groups} expected");
+        }
+        Assert.Equal(5 + 5 + 5 + 5 - 1 + 1 - 1, _batches.Batches.Where(b => b.Material == _wood).Sum(b => b.TriangleCount * 3) / _crate.triangles.Length);
+    }
+
+    [Fact]
+    public void AGroupBeyondSixteenBitIndicesSplitsAndAHugeMeshIsDrawnAsItIs()
+    {
+        var ball = Primitives.Sphere(0.5f, 48, 32);
+        var huge = Primitives.Sphere(0.5f, 300, 200);
+        Assert.InRange(ball.vertexCount, 6_000, VertexBuffer.MaxIndexedVertices / 6);
+        Assert.True(huge.vertexCount > VertexBuffer.MaxIndexedVertices);
+        for (int i = 0; i < 8; i++) Prop(new Vector3(i * 2f, 0f, 2f), _wood, mesh: ball);
+        Prop(new Vector3(20f, 0f, 2f), _wood, mesh: huge);
+        Update();
+
+        var batches = _batches.Batches;
+        Assert.True(batches.Count >= 3, $"{batches.Count} batches");
+        Assert.All(batches, b => Assert.True(b.VertexCount <= VertexBuffer.MaxIndexedVertices || b.VertexCount == b.TriangleCount * 3));
+        Assert.Equal((8 * ball.triangles.Length + huge.triangles.Length) / 3, batches.Sum(b => b.TriangleCount));
+        var all = batches[0].Bounds;
+        foreach (var b in batches) all = all.Encapsulate(b.Bounds);
+        Assert.Equal(-0.5f, all.min.X, 3);
+        Assert.Equal(20.5f, all.max.X, 3);
+    }
+
+    [Fact]
+    public void ARendererInViewIsMarkedSeenAndItsDrawHookRunsOnceAFrame()
+    {
+        Screen.width = 1280;
+        Screen.height = 720;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var frustum = Frustum.Of(cam);
+        var ahead = Prop(new Vector3(0f, 0f, 10f), _wood, isStatic: false);
+        var behind = Prop(new Vector3(0f, 0f, -10f), _wood, isStatic: false);
+        var onLayer = Prop(new Vector3(1f, 0f, 10f), _wood, isStatic: false, layer: 3);
+        var batched = Prop(new Vector3(0f, 0f, -10f), _wood);
+        var emptied = Prop(new Vector3(-1f, 0f, 10f), _wood, isStatic: false);
+        var hooks = new Dictionary<MeshRenderer, int>();
+        foreach (var r in new[] { ahead, behind, onLayer, batched, emptied })
+        {
+            var renderer = r;
+            hooks[r] = 0;
+            r.willRender = () => hooks[renderer]++;
+            EngineHosting.SetVisible(r, false);
+        }
+        emptied.willRender = () => { hooks[emptied]++; emptied.mesh = null; };
+
+        for (int camera = 0; camera < 2; camera++)
+        {
+            Assert.True(RaylibRenderer.Seen(ahead, -1, frustum, out _, out var bounds));
+            Assert.Equal(new Vector3(0f, 0f, 10f), bounds.center);
+            Assert.False(RaylibRenderer.Seen(behind, -1, frustum, out _, out _));
+            Assert.False(RaylibRenderer.Seen(onLayer, ~(1 << 3), frustum, out _, out _));
+            Assert.False(RaylibRenderer.Seen(batched, -1, frustum, out _, out _));
+            Assert.False(RaylibRenderer.Seen(emptied, -1, frustum, out _, out _));
+        }
+        Assert.Equal((1, 0, 0, 0, 1), (hooks[ahead], hooks[behind], hooks[onLayer], hooks[batched], hooks[emptied]));
+        Assert.Equal((true, false, false, true), (ahead.isVisible, behind.isVisible, onLayer.isVisible, batched.isVisible));
+    }
+
+    [Fact]
+    public void CullingTakesTheShapeOfTheViewportDrawnNotTheWindow()
+    {
+        Screen.width = 1280;
+        Screen.height = 720;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        // 56° to the right: inside a 3:1 view (60° each side), outside a 16:9 one (46°).
+        var centre = new Vector3(15f, 0f, 10f);
+        Assert.False(Frustum.Of(cam).IntersectsSphere(centre, 0.2f));
+        Assert.True(Frustum.Of(cam, 3f).IntersectsSphere(centre, 0.2f));
     }
 
     public static TheoryData<Vector3, float, bool> SpheresAgainstView => new()

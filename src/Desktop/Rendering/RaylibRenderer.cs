@@ -32,6 +32,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private Vector3 _cameraPosition;
     private RenderTexture2D? _offscreen;
 
+    private readonly List<NearBatch> _near = new(64);
+
+    private struct NearBatch
+    {
+        public StaticBatches.Batch Batch;
+        public float Distance;
+    }
+
     private struct SortedDraw
     {
         public MeshRenderer Renderer;
@@ -222,6 +230,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _frustum = Frustum.Of(cam, aspect);
         _shader!.SetScene(_cameraPosition);
         DrawOpaque(cam.cullingMask);
+        if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, vw, vh, aspect);
 
         var world = RenderPasses.WorldPasses;
         for (int i = 0; i < world.Count; i++)
@@ -237,19 +246,35 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
+    /// <summary>
+    /// The sky at the far plane, depth-tested against what is already drawn: on a software
+    /// driver every covered pixel the sky shader skips is time saved.
+    /// </summary>
+    private void DrawSky(Camera cam, int vw, int vh, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.SetMatrixProjection(RaylibSpace.OrthoAtFarPlane(vw, vh));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        if (SkyShader is { } sky) sky.Draw(cam, vw, vh);
+        else Sky.Draw(cam, vw, vh);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.SetMatrixProjection(RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(RaylibSpace.View(cam.worldToCameraMatrix));
+    }
+
     private void Clear(Camera cam, int vw, int vh)
     {
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
+                // The sky itself is drawn after the opaque geometry, where nothing covers it.
                 Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
-                Rlgl.SetMatrixProjection(RaylibSpace.Ortho(vw, vh));
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                if (SkyShader is { } sky) sky.Draw(cam, vw, vh);
-                else Sky.Draw(cam, vw, vh);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.backgroundColor));
@@ -266,13 +291,18 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     private void DrawOpaque(int mask)
     {
+        // Near batches first: a software rasteriser skips shading what the depth test already hides.
         var batches = _static.Batches;
+        _near.Clear();
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if ((mask & (1 << b.Layer)) == 0 || !_frustum.Intersects(b.Bounds)) continue;
-            Draw(b.Gpu, b.Material, Matrix4x4.Identity);
+            _near.Add(new NearBatch { Batch = b, Distance = Vector3.DistanceSquared(b.Bounds.center, _cameraPosition) });
         }
+        _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _near.Count; i++) Draw(_near[i].Batch.Gpu, _near[i].Batch.Material, Matrix4x4.Identity);
+        _near.Clear();
 
         _late.Clear();
         var renderers = RenderRegistry.Renderers;

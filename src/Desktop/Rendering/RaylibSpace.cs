@@ -45,6 +45,14 @@ public static class RaylibSpace
             0, 0, -2, -1,
             0, 0, 0, 1);
 
+    /// <summary>Pixel-space orthographic projection whose every point lies on the far plane (depth 1).</summary>
+    public static Matrix4x4 OrthoAtFarPlane(float width, float height) =>
+        new(
+            2f / width, 0, 0, -1,
+            0, -2f / height, 0, 1,
+            0, 0, 0, 1,
+            0, 0, 0, 1);
+
     /// <summary>Applies a Raylib-layout matrix to a column vector, as the GPU does.</summary>
     public static Vector4 Apply(in Matrix4x4 raylib, Vector4 v) => Vector4.Transform(v, Matrix4x4.Transpose(raylib));
 }

@@ -72,7 +72,9 @@ for (int n = 1; n <= 50; n++)
         var saved = (bonus, ghost, balloon);
         (bonus, ghost, balloon) = (false, false, false);
         int savedN = n;
-        try { LevelLibrary.Parse(Head(time).Replace($"\"level\": {n}", "\"level\": 1") + "  \"enemies\": [" + e + "],\n  \"items\": []\n}", "probe", maps, 1); return true; }
+        // The probe keeps the level's own number on the teaching levels, whose enemies must stand in the starting view.
+        int probe = n <= LevelRules.TeachingLevels ? n : LevelRules.TeachingLevels + 1;
+        try { LevelLibrary.Parse(Head(time).Replace($"\"level\": {n}", $"\"level\": {probe}") + "  \"enemies\": [" + e + "],\n  \"items\": []\n}", "probe", maps, probe); return true; }
         catch (LevelDataException) { return false; }
         finally { (bonus, ghost, balloon) = saved; }
     }

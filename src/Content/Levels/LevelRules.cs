@@ -45,6 +45,28 @@ public static class LevelRules
 
     public static Vector3 Eye(PlayerStart start) => start.Position + new Vector3(0, EyeHeight, 0);
 
+    /// <summary>Levels 1 to this one teach: each enemy stands in the player's starting view.</summary>
+    public const int TeachingLevels = 3;
+
+    /// <summary>The player camera's vertical field of view and the window's shape a level starts with.</summary>
+    public const float StartFieldOfView = 60f;
+    public const float StartAspect = 16f / 9f;
+
+    /// <summary>How far out from the centre of that view a teaching level's enemy may stand, as a share of the half-view.</summary>
+    public const float StartViewShare = 0.8f;
+
+    /// <summary>Whether a point lies well inside the view from the start (level gaze, facing the start's yaw).</summary>
+    public static bool InStartView(PlayerStart start, Vector3 point)
+    {
+        var d = point - Eye(start);
+        float yaw = start.Yaw * (MathF.PI / 180f);
+        float ahead = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
+        if (ahead <= 0f) return false;
+        float side = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
+        float tanHalf = MathF.Tan(StartFieldOfView * 0.5f * (MathF.PI / 180f)) * StartViewShare;
+        return MathF.Abs(d.Y) <= tanHalf * ahead && MathF.Abs(side) <= tanHalf * StartAspect * ahead;
+    }
+
     /// <summary>Yaw in degrees that faces from one point towards another (0 = +Z, positive turns right).</summary>
     public static float YawTowards(Vector3 from, Vector3 to)
     {

@@ -12,8 +12,8 @@ namespace Scopefall.Content.Levels;
 /// <summary>
 /// Registers, for every level of a data set, its level data under <see cref="ResourcePaths.LevelData"/> + n
 /// and its level template under <see cref="ResourcePaths.LevelTemplate"/> + n, plus the player template. A level template's
-/// root carries the level controller; its enemy figures and bonus items stand where the data says
-/// (their physics and behaviour come with the enemies and the bonus items themselves).
+/// root carries the level controller; its enemies (<see cref="EnemyTemplates"/>) and bonus items
+/// stand where the data says.
 /// The checked level records themselves sit under their own prefix ("levels/data/"), so these
 /// prefixes are kept apart from it.
 /// </summary>
@@ -43,18 +43,9 @@ public static class LevelTemplates
         {
             var e = data.Enemies[i];
             int seed = data.Number * 31 + i;
-            var go = e.Kind == EnemyKind.Ghost
-                ? GhostFigure.Build(seed, root.transform)
-                : EnemyFigure.Build(OutfitOf(e.Outfit), seed, root.transform);
-            go.transform.localPosition = e.Position;
-            go.transform.localRotation = Yaw(e.Yaw);
-            var rig = go.GetComponent<FigureRig>()!;
-            rig.target.SetActive(false);
-            if (e.Kind != EnemyKind.Ghost && e.Pose != EnemyAnimatorNames.Idle) rig.animator.Play(e.Pose);
-            var enemy = go.AddComponent<EnemyManager>();
-            enemy.enemy_Ghost = e.Kind == EnemyKind.Ghost;
-            enemy.target = rig.target;
-            enemies[i] = enemy;
+            enemies[i] = e.Kind == EnemyKind.Ghost
+                ? EnemyTemplates.BuildGhost(e, seed, root.transform, i)
+                : EnemyTemplates.BuildNormal(e, seed, root.transform);
         }
 
         var items = new Item_Bonus[data.Items.Count];
@@ -112,9 +103,6 @@ public static class LevelTemplates
             if (!used[i]) result.Add(enemies[i]);
         return result.ToArray();
     }
-
-    private static OutfitKind OutfitOf(string name) =>
-        Enum.TryParse<OutfitKind>(name, ignoreCase: true, out var kind) ? kind : OutfitKind.Soldier;
 
     private static Quaternion Yaw(float degrees) => Mathx.Euler(0f, degrees, 0f);
 }

@@ -35,7 +35,7 @@ public static class LevelValidator
         {
             var e = level.Enemies[i];
             string path = $"enemies[{i}]";
-            if (e.Kind == EnemyKind.Normal) CheckNormal(e, path, map, eye, Add);
+            if (e.Kind == EnemyKind.Normal) CheckNormal(e, path, map, eye, Add, level.Number <= LevelRules.TeachingLevels ? level.Player : null);
             else CheckGhost(e, path, map, eye, Add);
         }
 
@@ -119,7 +119,7 @@ public static class LevelValidator
 
     private static string Name(BonusItemKind k) => k == BonusItemKind.Balloon ? "balloon" : "archery target";
 
-    private static void CheckNormal(EnemyData e, string path, ILevelMap map, Vector3 eye, Action<string, string> add)
+    private static void CheckNormal(EnemyData e, string path, ILevelMap map, Vector3 eye, Action<string, string> add, PlayerStart? teaching)
     {
         if (!Contains(LevelRules.Outfits, e.Outfit)) add(path + ".outfit", $"unknown outfit '{e.Outfit}' ({string.Join(", ", LevelRules.Outfits)})");
         if (!Contains(LevelRules.Poses, e.Pose)) add(path + ".pose", $"unknown pose '{e.Pose}' ({string.Join(", ", LevelRules.Poses)})");
@@ -127,6 +127,10 @@ public static class LevelValidator
             CheckSeen(path + ".position", eye, map, add,
                 e.Position + new Vector3(0, LevelRules.HeadHeight(e.Pose), 0),
                 e.Position + new Vector3(0, LevelRules.BodyHeight(e.Pose), 0));
+        // The first levels teach: their enemies stand in the view the player starts with, no turning needed.
+        if (teaching is { } start && !LevelRules.InStartView(start, e.Position + new Vector3(0, LevelRules.HeadHeight(e.Pose), 0))
+            && !LevelRules.InStartView(start, e.Position + new Vector3(0, LevelRules.BodyHeight(e.Pose), 0)))
+            add(path + ".position", $"out of the player's starting view (levels 1 to {LevelRules.TeachingLevels} show their enemies without turning)");
         if (e.Patrol.Count == 1) add(path + ".patrol", "a patrol needs two points or more");
         for (int i = 0; i < e.Patrol.Count; i++) CheckFooting($"{path}.patrol[{i}]", e.Patrol[i], map, add);
     }
@@ -139,7 +143,7 @@ public static class LevelValidator
         for (int i = 0; i < e.Idles.Count; i++)
             if (!Contains(EnemyAnimatorNames.GhostIdleStates, e.Idles[i]))
                 add($"{path}.idles[{i}]", $"unknown ghost idle '{e.Idles[i]}' ({string.Join(", ", EnemyAnimatorNames.GhostIdleStates)})");
-        if (e.MinCoin < 0 || e.MaxCoin <= e.MinCoin) add(path + ".coins", "needs 0 <= min < max (max is never paid)");
+        if (e.MinCoin < 0 || e.MaxCoin < e.MinCoin) add(path + ".coins", "needs 0 <= min <= max (a hit pays min up to below max, or exactly min when they are equal)");
         if (e.WalkPoints.Count < 2) { add(path + ".walk", "a ghost needs two walk points or more"); return; }
 
         bool anySeen = false;

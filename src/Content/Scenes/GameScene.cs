@@ -1,3 +1,4 @@
+using Scopefall.Content.Characters;
 using Scopefall.Content.Levels;
 using Scopefall.Content.Screens;
 using Scopefall.Engine;
@@ -70,6 +71,10 @@ public static class GameScene
         {
             p.path = ResourcePaths.LevelTemplate;
             p.pathMap = ResourcePaths.Map;
+            p.mat_Enemy_Die = EnemyMaterials.BuildDie();
+            p.mat_Enemy_Hint = EnemyMaterials.BuildHintTable();
+            p.tt_Ghost_Body = GhostFigure.BodyTextures;
+            p.tt_Ghost_Pant = GhostFigure.PantTextures;
         });
         HudScreen.Build();
         LoadingScreen.Build();

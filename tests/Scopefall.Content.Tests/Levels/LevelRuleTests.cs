@@ -73,6 +73,12 @@ public sealed class LevelRuleTests
     private static JsonObject I(JsonObject l, int i) => l["items"]![i]!.AsObject();
     private static JsonArray V(float x, float y, float z) => new(x, y, z);
 
+    private static void Move(JsonObject enemy, JsonArray position)
+    {
+        enemy.Remove("at");
+        enemy["position"] = position;
+    }
+
     private static readonly Dictionary<string, Case> Cases = new()
     {
         // Reading: shape and types.
@@ -128,7 +134,12 @@ public sealed class LevelRuleTests
         ["ghost shut in the yard"] = new("ghost", l => E(l, 0)["walk"]![2] = "yard", "enemies[0].walk[2]", "not connected to walk[0]"),
         ["ghost with one point"] = new("ghost", l => E(l, 0)["walk"] = new JsonArray("open"), "enemies[0].walk", "two walk points or more"),
         ["ghost standing still"] = new("ghost", l => E(l, 0)["speed"] = 0, "enemies[0].speed", "must be above 0"),
-        ["ghost paying nothing"] = new("ghost", l => E(l, 0)["coins"] = new JsonArray(10, 10), "enemies[0].coins", "min < max"),
+        ["ghost paying below its least"] = new("ghost", l => E(l, 0)["coins"] = new JsonArray(10, 9), "enemies[0].coins", "min <= max"),
+        ["ghost paying a debt"] = new("ghost", l => E(l, 0)["coins"] = new JsonArray(-2, 4), "enemies[0].coins", "min <= max"),
+        ["ghost with no walk points"] = new("ghost", l => E(l, 0)["walk"] = new JsonArray(), "enemies[0].walk", "two walk points or more"),
+        ["teaching enemy behind the player"] = new("normal", l => Move(E(l, 0), V(0, 0, -40)), "enemies[0].position", "starting view"),
+        ["teaching enemy off to the side"] = new("normal", l => Move(E(l, 0), V(50, 0, 30)), "enemies[0].position", "starting view"),
+        ["teaching enemy below the view"] = new("normal", l => Move(E(l, 0), V(0, 0, 20)), "enemies[0].position", "starting view"),
         ["ghost without idles"] = new("ghost", l => E(l, 0)["idles"] = new JsonArray(), "enemies[0].idles", "needs an idle clip"),
         ["ghost with a figure's idle"] = new("ghost", l => E(l, 0)["idles"]![1] = "idle", "enemies[0].idles[1]", "unknown ghost idle 'idle'"),
     };
@@ -164,6 +175,32 @@ public sealed class LevelRuleTests
         Assert.Equal(c.Field, only.Field);
         Assert.Contains(c.Rule, only.Rule);
         Assert.StartsWith($"{File}: {c.Field}: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0, 40, true)]
+    [InlineData(3, 0, 0, -40, false)]
+    [InlineData(4, 0, 0, -40, true)]     // from level 4 on, an enemy may stand anywhere the player can turn to
+    [InlineData(9, 50, 0, 30, true)]
+    public void OnlyTheFirstLevelsKeepTheirEnemiesInTheStartingView(int number, float x, float y, float z, bool passes)
+    {
+        var json = JsonNode.Parse(Normal)!.AsObject();
+        json["level"] = number;
+        Move(E(json, 0), V(x, y, z));
+        var problems = LevelValidator.Validate(LevelReader.Read(json.ToJsonString(), File, Map), Map, number);
+        Assert.Equal(passes, problems.Count == 0);
+    }
+
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(0, 0)]
+    [InlineData(3, 4)]
+    public void AGhostMayPayOneFixedSumAHit(int min, int max)
+    {
+        var json = JsonNode.Parse(Ghost)!.AsObject();
+        E(json, 0)["coins"] = new JsonArray(min, max);
+        var level = Parse(json.ToJsonString(), 4);
+        Assert.Equal((min, max), (level.Enemies[0].MinCoin, level.Enemies[0].MaxCoin));
     }
 
     [Fact]

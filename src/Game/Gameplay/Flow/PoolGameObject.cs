@@ -1,5 +1,6 @@
 using Scopefall.Engine;
 using Scopefall.Engine.Pooling;
+using Scopefall.Engine.Rendering;
 
 namespace Scopefall.Game.Gameplay;
 
@@ -21,6 +22,14 @@ public sealed class PoolGameObject : Behaviour
 
     /// <summary>The level object now in the scene.</summary>
     public GameObject? levelNow;
+
+    /// <summary>A dead enemy's material, and the materials a hinted enemy flashes through.</summary>
+    public Material? mat_Enemy_Die;
+    public Material[] mat_Enemy_Hint = Array.Empty<Material>();
+
+    /// <summary>The ghosts' robe and trouser textures, one of each drawn per ghost.</summary>
+    public Texture[] tt_Ghost_Body = Array.Empty<Texture>();
+    public Texture[] tt_Ghost_Pant = Array.Empty<Texture>();
 
     /// <summary>The headshot image shown on the heads-up display.</summary>
     public Template? imgHeadShot;

@@ -140,6 +140,14 @@ public sealed class UiGameManager : Behaviour
                 : hud_level_prefix_text + Config.levelNow().ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Marks enemy <paramref name="i"/>'s icon dead.</summary>
+    public void Check_Enemy_Die(int i)
+    {
+        if (i < 0 || i >= img_Show_Enemy.Length) return;
+        var icon = img_Show_Enemy[i];
+        if (icon.IsAlive() && icon.transform.childCount > 0) icon.transform.GetChild(0).gameObject.SetActive(true);
+    }
+
     public void Show_Time_Level(float time, float def_Time)
     {
         if (txt_Time is not null && (int)time != _shownSeconds)

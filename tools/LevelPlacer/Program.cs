@@ -81,7 +81,7 @@ for (int n = 1; n <= 50; n++)
     var used = new HashSet<string>();
     var summary = new List<string>();
     var dists = new List<float>();
-    var anchors = def.anchors.Select(a => (a, d: Vector3.Distance(a.position, eye))).ToList();
+    var anchors = def.anchors.Select(a => (a, d: Vector3.Distance(a.Position, eye))).ToList();
     int Band(float d) => d < 120 ? 1 : d < 200 ? 2 : 3;
     IEnumerable<MapAnchor> Candidates(char k, int band)
     {
@@ -92,9 +92,9 @@ for (int n = 1; n <= 50; n++)
             if (other != want) { order.Add((other, band)); foreach (var b in new[] { band - 1, band + 1 }) if (b >= 1 && b <= 3) order.Add((other, b)); }
         foreach (var (ak, b) in order)
         {
-            var list = anchors.Where(x => x.a.kind == ak && Band(x.d) == b && !used.Contains(x.a.name)).Select(x => x.a).ToList();
+            var list = anchors.Where(x => x.a.Kind == ak && Band(x.d) == b && !used.Contains(x.a.Name)).Select(x => x.a).ToList();
             // Early levels take the nearest spots; later ones draw at random within the band.
-            if (n <= 4) list = list.OrderBy(a => Vector3.Distance(a.position, eye)).ToList();
+            if (n <= 4) list = list.OrderBy(a => Vector3.Distance(a.Position, eye)).ToList();
             else list = list.OrderBy(_ => rng.Next()).ToList();
             foreach (var a in list) yield return a;
         }
@@ -114,7 +114,7 @@ for (int n = 1; n <= 50; n++)
             string? chosen = null;
             foreach (var a in Candidates(k, band))
             {
-                string[] poses = a.kind switch
+                string[] poses = a.Kind switch
                 {
                     AnchorKind.Open => new[] { rng.Next(3) switch { 0 => "idle", 1 => "talk", _ => "idle_look" } },
                     AnchorKind.Cover => n >= 20 ? new[] { "cover", "aim", "idle" } : new[] { "aim", "idle" },
@@ -124,13 +124,13 @@ for (int n = 1; n <= 50; n++)
                 };
                 foreach (var pose in poses)
                 {
-                    string o = a.kind == AnchorKind.Roof && rng.Next(3) == 0 ? "sniper" : outfit;
-                    string e = a.kind == AnchorKind.Patrol
-                        ? $"{{ \"kind\": \"normal\", \"outfit\": {Q(o)}, \"at\": {Q(a.name)}, \"pose\": \"walk_in_place\", \"patrol\": {Q(a.name)} }}"
-                        : $"{{ \"kind\": \"normal\", \"outfit\": {Q(o)}, \"at\": {Q(a.name)}, \"pose\": {Q(pose)} }}";
+                    string o = a.Kind == AnchorKind.Roof && rng.Next(3) == 0 ? "sniper" : outfit;
+                    string e = a.Kind == AnchorKind.Patrol
+                        ? $"{{ \"kind\": \"normal\", \"outfit\": {Q(o)}, \"at\": {Q(a.Name)}, \"pose\": \"walk_in_place\", \"patrol\": {Q(a.Name)} }}"
+                        : $"{{ \"kind\": \"normal\", \"outfit\": {Q(o)}, \"at\": {Q(a.Name)}, \"pose\": {Q(pose)} }}";
                     if (EnemyOk(e)) { chosen = e; break; }
                 }
-                if (chosen is not null) { used.Add(a.name); summary.Add($"{a.kind.ToString()[0]}{Vector3.Distance(a.position, eye):0}"); dists.Add(Vector3.Distance(a.position, eye)); break; }
+                if (chosen is not null) { used.Add(a.Name); summary.Add($"{a.Kind.ToString()[0]}{Vector3.Distance(a.Position, eye):0}"); dists.Add(Vector3.Distance(a.Position, eye)); break; }
             }
             if (chosen is null) { Console.WriteLine($"{file}: no spot for slot {slotList[i]}"); failures++; continue; }
             enemies.Add(chosen);
@@ -140,13 +140,13 @@ for (int n = 1; n <= 50; n++)
     {
         int count = int.Parse(slots);
         bool tutorial = n is 5 or 10 or 15;
-        var pool = anchors.Where(x => x.a.kind != AnchorKind.Window && x.d <= 200).OrderBy(_ => rng.Next()).Select(x => x.a).ToList();
-        pool.AddRange(anchors.Where(x => x.a.kind != AnchorKind.Window && x.d > 200).Select(x => x.a));
+        var pool = anchors.Where(x => x.a.Kind != AnchorKind.Window && x.d <= 200).OrderBy(_ => rng.Next()).Select(x => x.a).ToList();
+        pool.AddRange(anchors.Where(x => x.a.Kind != AnchorKind.Window && x.d > 200).Select(x => x.a));
         foreach (var a in pool)
         {
             if (items.Count >= count) break;
             string extra = (kind == 'B' ? $", \"offset\": [0, {F(2.5f + rng.Next(8) * 0.5f)}, 0]" : "") + (tutorial ? ", \"tutorial\": true" : "");
-            string it = $"{{ \"kind\": {Q(kind == 'B' ? "balloon" : "target")}, \"at\": {Q(a.name)}{extra} }}";
+            string it = $"{{ \"kind\": {Q(kind == 'B' ? "balloon" : "target")}, \"at\": {Q(a.Name)}{extra} }}";
             var trial = new List<string>(items) { it };
             // Probe with enough copies to satisfy the item count rule.
             var probe = new List<string>(trial);
@@ -158,7 +158,7 @@ for (int n = 1; n <= 50; n++)
     else
     {
         int count = int.Parse(slots);
-        var rects = def.walkable.Where(r => (r.maxX - r.minX) >= 6 && (r.maxZ - r.minZ) >= 6).ToList();
+        var rects = def.walkable.Where(r => (r.MaxX - r.MinX) >= 6 && (r.MaxZ - r.MinZ) >= 6).ToList();
         for (int g = 0; g < count; g++)
         {
             string? chosen = null;
@@ -168,9 +168,9 @@ for (int n = 1; n <= 50; n++)
                 for (int tries = 0; tries < 60 && pts.Count < 4; tries++)
                 {
                     // Points inside the middle of the rectangle, a few units apart, each seen from the vantage.
-                    float cx = (r.minX + r.maxX) / 2, cz = (r.minZ + r.maxZ) / 2;
-                    float hx = MathF.Min((r.maxX - r.minX) / 2 - 1.5f, 25), hz = MathF.Min((r.maxZ - r.minZ) / 2 - 1.5f, 25);
-                    var p = new Vector3(MathF.Round(cx + (float)(rng.NextDouble() * 2 - 1) * hx), r.height, MathF.Round(cz + (float)(rng.NextDouble() * 2 - 1) * hz));
+                    float cx = (r.MinX + r.MaxX) / 2, cz = (r.MinZ + r.MaxZ) / 2;
+                    float hx = MathF.Min((r.MaxX - r.MinX) / 2 - 1.5f, 25), hz = MathF.Min((r.MaxZ - r.MinZ) / 2 - 1.5f, 25);
+                    var p = new Vector3(MathF.Round(cx + (float)(rng.NextDouble() * 2 - 1) * hx), r.Height, MathF.Round(cz + (float)(rng.NextDouble() * 2 - 1) * hz));
                     if (Vector3.Distance(p, eye) > 260 || !map.IsWalkable(p)) continue;
                     if (!map.LineOfSight(eye, p + new Vector3(0, 1.1f, 0))) continue;
                     if (pts.Any(q => Vector3.Distance(q, p) < 5)) continue;

@@ -106,10 +106,10 @@ public static class EnemyAnimations
     public static readonly Vector3 GunGrip = new(0.1f, 0.3f, 0.22f);
 
     private static readonly (Vector3 upper, Vector3 lower) RightHold =
-        Reach(Skeleton.Def(Bone.UpperArmR).localPosition, GunGrip + new Vector3(0.01f, -0.05f, 0), new Vector3(0.8f, -1f, -0.3f), 0.29f, 0.31f);
+        Reach(Skeleton.Def(Bone.UpperArmR).LocalPosition, GunGrip + new Vector3(0.01f, -0.05f, 0), new Vector3(0.8f, -1f, -0.3f), 0.29f, 0.31f);
 
     private static readonly (Vector3 upper, Vector3 lower) LeftHold =
-        Reach(Skeleton.Def(Bone.UpperArmL).localPosition, GunGrip + new Vector3(-0.02f, -0.03f, 0.3f), new Vector3(-0.5f, -1f, 0f), 0.29f, 0.31f);
+        Reach(Skeleton.Def(Bone.UpperArmL).LocalPosition, GunGrip + new Vector3(-0.02f, -0.03f, 0.3f), new Vector3(-0.5f, -1f, 0f), 0.29f, 0.31f);
 
     private static void HoldGun(Pose p)
     {

@@ -22,7 +22,7 @@ public static class EnemyFigure
     {
         var outfit = Outfit.For(kind);
         int complexion = (int)((uint)(seed * 2654435761u) % (uint)Outfit.Complexions.Length);
-        var root = new GameObject($"Enemy_{outfit.name}");
+        var root = new GameObject($"Enemy_{outfit.Name}");
         if (parent is not null) root.transform.SetParent(parent, false);
 
         var bodyObject = new GameObject(BodyName);
@@ -32,7 +32,7 @@ public static class EnemyFigure
 
         var bones = BuildBones(root.transform);
         foreach (var bone in Skeleton.Bones)
-            skin.AddPart(bones[(int)bone.bone], EnemyMeshes.Part(bone.bone, outfit));
+            skin.AddPart(bones[(int)bone.Bone], EnemyMeshes.Part(bone.Bone, outfit));
 
         var gun = new GameObject(GunName);
         gun.transform.SetParent(bones[(int)Bone.Chest], false);
@@ -42,7 +42,7 @@ public static class EnemyFigure
 
         var target = BuildMarker(bones[(int)Bone.Pelvis], 1.22f);
 
-        renderer.mesh = skin.Build($"enemy_{outfit.name}");
+        renderer.mesh = skin.Build($"enemy_{outfit.Name}");
         var alive = EnemyMaterials.Alive(outfit, complexion);
         renderer.sharedMaterial = alive;
 
@@ -66,10 +66,10 @@ public static class EnemyFigure
         var bones = new Transform[Skeleton.Count];
         foreach (var bone in Skeleton.Bones)
         {
-            var go = new GameObject(bone.name);
-            go.transform.SetParent(bone.parent is { } p ? bones[(int)p] : root, false);
-            go.transform.localPosition = bone.localPosition;
-            bones[(int)bone.bone] = go.transform;
+            var go = new GameObject(bone.Name);
+            go.transform.SetParent(bone.Parent is { } p ? bones[(int)p] : root, false);
+            go.transform.localPosition = bone.LocalPosition;
+            bones[(int)bone.Bone] = go.transform;
         }
         return bones;
     }

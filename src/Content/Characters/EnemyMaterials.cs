@@ -28,7 +28,7 @@ public static class EnemyMaterials
     public static Texture BuildPalette(Outfit outfit, int complexion)
     {
         int size = Cells * CellPixels;
-        var t = new Texture(size, size, $"palette_{outfit.name}_{complexion}")
+        var t = new Texture(size, size, $"palette_{outfit.Name}_{complexion}")
         {
             filterMode = TextureFilter.Point,
             wrapMode = TextureWrap.Clamp,
@@ -47,7 +47,7 @@ public static class EnemyMaterials
 
     /// <summary>The material of a living figure.</summary>
     public static Material Alive(Outfit outfit, int complexion) =>
-        new($"mat_Enemy_{outfit.name}", Color.white) { mainTexture = BuildPalette(outfit, complexion) };
+        new($"mat_Enemy_{outfit.Name}", Color.white) { mainTexture = BuildPalette(outfit, complexion) };
 
     /// <summary>A dead enemy: ash grey, so a fallen figure no longer draws the eye.</summary>
     public static Material BuildDie() => new("mat_Enemy_Die", new Color(0.42f, 0.42f, 0.44f));

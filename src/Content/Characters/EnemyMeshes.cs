@@ -26,9 +26,9 @@ internal static class EnemyMeshes
             .Add(Primitives.Box(0.34f, 0.2f, 0.21f), Swatch.Trousers, new Vector3(0, -0.02f, 0))
             .Add(Primitives.Box(0.355f, 0.05f, 0.225f), Swatch.Gear, new Vector3(0, 0.065f, 0))
             .Add(Primitives.Box(0.06f, 0.045f, 0.012f), Swatch.Accent, new Vector3(0, 0.065f, 0.115f));
-        if (o.kind == OutfitKind.Officer)
+        if (o.Kind == OutfitKind.Officer)
             p.Add(Primitives.Box(0.36f, 0.24f, 0.235f), Swatch.Shirt, new Vector3(0, -0.07f, -0.005f));
-        if (o.kind is OutfitKind.Soldier or OutfitKind.Guard)
+        if (o.Kind is OutfitKind.Soldier or OutfitKind.Guard)
         {
             p.Add(Primitives.Box(0.06f, 0.08f, 0.08f), Swatch.Gear, new Vector3(-0.19f, 0.04f, 0.05f));
             p.Add(Primitives.Box(0.06f, 0.12f, 0.09f), Swatch.Dark, new Vector3(0.19f, 0.0f, 0.02f));
@@ -39,10 +39,10 @@ internal static class EnemyMeshes
     private static Mesh Spine(Outfit o)
     {
         var p = new PartMesh().Add(Primitives.Box(0.32f, 0.22f, 0.2f), Swatch.Shirt, new Vector3(0, 0.1f, 0));
-        if (o.wearsVest) p.Add(Primitives.Box(0.35f, 0.15f, 0.235f), Swatch.Vest, new Vector3(0, 0.135f, 0));
-        if (o.kind == OutfitKind.Worker)
+        if (o.WearsVest) p.Add(Primitives.Box(0.35f, 0.15f, 0.235f), Swatch.Vest, new Vector3(0, 0.135f, 0));
+        if (o.Kind == OutfitKind.Worker)
             p.Add(Primitives.Box(0.355f, 0.03f, 0.24f), Swatch.Accent, new Vector3(0, 0.12f, 0));
-        if (o.kind == OutfitKind.Officer)
+        if (o.Kind == OutfitKind.Officer)
             for (int i = 0; i < 2; i++)
                 p.Add(Primitives.Box(0.025f, 0.025f, 0.01f), Swatch.Accent, new Vector3(0, 0.06f + i * 0.09f, 0.102f));
         return p.Build("spine");
@@ -54,13 +54,13 @@ internal static class EnemyMeshes
             .Add(Primitives.Box(0.4f, 0.3f, 0.22f), Swatch.Shirt, new Vector3(0, 0.15f, 0))
             .Add(Primitives.Sphere(0.078f, Seg, 4), Swatch.Shirt, new Vector3(-0.2f, 0.245f, 0))
             .Add(Primitives.Sphere(0.078f, Seg, 4), Swatch.Shirt, new Vector3(0.2f, 0.245f, 0));
-        if (o.wearsVest)
+        if (o.WearsVest)
         {
             p.Add(Primitives.Box(0.42f, 0.27f, 0.255f), Swatch.Vest, new Vector3(0, 0.135f, 0));
             p.Add(Primitives.Box(0.1f, 0.04f, 0.25f), Swatch.Vest, new Vector3(-0.13f, 0.28f, 0));
             p.Add(Primitives.Box(0.1f, 0.04f, 0.25f), Swatch.Vest, new Vector3(0.13f, 0.28f, 0));
         }
-        switch (o.kind)
+        switch (o.Kind)
         {
             case OutfitKind.Soldier:
                 for (int i = -1; i <= 1; i++)
@@ -91,14 +91,14 @@ internal static class EnemyMeshes
                 break;
         }
         float back = -0.12f;
-        if (o.backpack)
+        if (o.Backpack)
         {
             p.Add(Primitives.Box(0.3f, 0.34f, 0.14f), Swatch.Gear, new Vector3(0, 0.13f, -0.18f));
             p.Add(Primitives.Cylinder(0.05f, 0.3f, Seg), Swatch.Vest, new Vector3(0, 0.33f, -0.18f), new Vector3(0, 0, 90f));
             back = -0.27f;
         }
-        if (o.slungRifle)
-            Gun(p, o.heldGun, new Vector3(0.1f, 0.08f, back), new Vector3(-48f, -90f, 0));
+        if (o.SlungRifle)
+            Gun(p, o.HeldGun, new Vector3(0.1f, 0.08f, back), new Vector3(-48f, -90f, 0));
         return p.Build("chest");
     }
 
@@ -111,10 +111,10 @@ internal static class EnemyMeshes
             .Add(Primitives.Box(0.032f, 0.026f, 0.02f), Swatch.Dark, new Vector3(0.045f, 0.165f, 0.112f))
             .Add(Primitives.Box(0.03f, 0.05f, 0.04f), Swatch.Skin, new Vector3(0, 0.13f, 0.125f))
             .Add(Primitives.Box(0.06f, 0.012f, 0.01f), Swatch.Dark, new Vector3(0, 0.085f, 0.115f));
-        if (o.headgear is not (Headgear.Helmet or Headgear.HardHat))
+        if (o.Headgear is not (Headgear.Helmet or Headgear.HardHat))
             p.Add(Primitives.Sphere(1f, Seg, 5), Swatch.Hair, new Vector3(0, 0.19f, -0.02f), scale: new Vector3(0.121f, 0.105f, 0.125f));
         var hg = Swatch.Headgear;
-        switch (o.headgear)
+        switch (o.Headgear)
         {
             case Headgear.Helmet:
                 p.Add(Primitives.Sphere(1f, Seg, 6), hg, new Vector3(0, 0.2f, -0.005f), scale: new Vector3(0.148f, 0.125f, 0.158f));
@@ -147,7 +147,7 @@ internal static class EnemyMeshes
                 p.Add(Primitives.Cylinder(0.128f, 0.025f, Seg), Swatch.Accent, new Vector3(0, 0.245f, 0));
                 break;
         }
-        if (o.kind == OutfitKind.Thug)
+        if (o.Kind == OutfitKind.Thug)
             p.Add(Primitives.Box(0.16f, 0.035f, 0.02f), Swatch.Dark, new Vector3(0, 0.165f, 0.122f));
         return p.Build("head");
     }
@@ -156,7 +156,7 @@ internal static class EnemyMeshes
     {
         var p = new PartMesh().Add(Primitives.Capsule(0.085f, 0.48f, Seg, 2), Swatch.Trousers, new Vector3(0, -0.2f, 0));
         float side = bone == Bone.ThighL ? -1f : 1f;
-        if (o.kind is OutfitKind.Soldier or OutfitKind.Sniper)
+        if (o.Kind is OutfitKind.Soldier or OutfitKind.Sniper)
             p.Add(Primitives.Box(0.04f, 0.11f, 0.1f), Swatch.Trousers, new Vector3(side * 0.085f, -0.2f, 0.01f));
         return p.Build("thigh");
     }
@@ -168,7 +168,7 @@ internal static class EnemyMeshes
             .Add(Primitives.Cylinder(0.074f, 0.13f, Seg), Swatch.Boots, new Vector3(0, -0.34f, 0))
             .Add(Primitives.Box(0.115f, 0.11f, 0.25f), Swatch.Boots, new Vector3(0, -0.4f, 0.045f))
             .Add(Primitives.Box(0.12f, 0.03f, 0.26f), Swatch.Sole, new Vector3(0, -0.445f, 0.045f));
-        if (o.kind == OutfitKind.Soldier)
+        if (o.Kind == OutfitKind.Soldier)
             p.Add(Primitives.Box(0.1f, 0.09f, 0.05f), Swatch.Gear, new Vector3(0, -0.02f, 0.06f));
         return p.Build("shin");
     }
@@ -176,7 +176,7 @@ internal static class EnemyMeshes
     private static Mesh UpperArm(Outfit o, Bone bone)
     {
         var p = new PartMesh().Add(Primitives.Capsule(0.063f, 0.34f, Seg, 2), Swatch.Shirt, new Vector3(0, -0.14f, 0));
-        if (o.kind == OutfitKind.Guard)
+        if (o.Kind == OutfitKind.Guard)
             p.Add(Primitives.Cylinder(0.067f, 0.06f, Seg), Swatch.Accent, new Vector3(0, -0.09f, 0));
         return p.Build("upper arm");
     }
@@ -186,7 +186,7 @@ internal static class EnemyMeshes
         var p = new PartMesh()
             .Add(Primitives.Capsule(0.053f, 0.3f, Seg, 2), Swatch.Sleeve, new Vector3(0, -0.13f, 0))
             .Add(Primitives.Box(0.075f, 0.11f, 0.05f), Swatch.Glove, new Vector3(0, -0.31f, 0.005f));
-        if (o.rolledSleeves)
+        if (o.RolledSleeves)
             p.Add(Primitives.Cylinder(0.06f, 0.05f, Seg), Swatch.Shirt, new Vector3(0, -0.015f, 0));
         return p.Build("lower arm");
     }
@@ -195,7 +195,7 @@ internal static class EnemyMeshes
     public static Mesh HeldGunMesh(Outfit o)
     {
         var p = new PartMesh();
-        Gun(p, o.heldGun, Vector3.Zero, Vector3.Zero);
+        Gun(p, o.HeldGun, Vector3.Zero, Vector3.Zero);
         return p.Build("gun");
     }
 

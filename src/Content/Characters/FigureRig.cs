@@ -30,6 +30,6 @@ public sealed class FigureRig : Behaviour
     public IEnumerable<Transform> HitZones()
     {
         foreach (var bone in Skeleton.Bones)
-            if (bone.hasBody) yield return bones[(int)bone.bone];
+            if (bone.HasBody) yield return bones[(int)bone.Bone];
     }
 }

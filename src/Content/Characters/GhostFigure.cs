@@ -40,14 +40,14 @@ public static class GhostFigure
         var bones = EnemyFigure.BuildBones(model.transform);
         foreach (var bone in Skeleton.Bones)
         {
-            var t = bones[(int)bone.bone];
-            switch (bone.bone)
+            var t = bones[(int)bone.Bone];
+            switch (bone.Bone)
             {
                 case Bone.ThighL or Bone.ThighR or Bone.ShinL or Bone.ShinR:
-                    legs.AddPart(t, LegMesh(bone.bone));
+                    legs.AddPart(t, LegMesh(bone.Bone));
                     break;
                 default:
-                    robe.AddPart(t, RobeMesh(bone.bone));
+                    robe.AddPart(t, RobeMesh(bone.Bone));
                     break;
             }
         }

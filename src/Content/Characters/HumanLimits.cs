@@ -7,7 +7,7 @@ namespace Scopefall.Content.Characters;
 /// sockets twist about the part's length and swing away from its rest direction inside a cone;
 /// hinges turn about the part's X axis, where a positive angle folds a hanging part backwards.
 /// </summary>
-public readonly record struct HumanLimits(bool hinge, float low, float high, float swing)
+public readonly record struct HumanLimits(bool Hinge, float Low, float High, float Swing)
 {
     /// <summary>The joint between a part and its parent body; null for the pelvis and the spine (which ride on it).</summary>
     public static HumanLimits? For(Bone b) => b switch

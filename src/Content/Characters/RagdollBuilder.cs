@@ -16,7 +16,7 @@ public static class RagdollBuilder
     public const float EnemyMass = 70f;
 
     /// <summary>Shape and mass of one part's collider, in the part's space.</summary>
-    private readonly record struct Shape(Bone bone, int kind, Vector3 center, Vector3 size, float mass);
+    private readonly record struct Shape(Bone Bone, int Kind, Vector3 Center, Vector3 Size, float Mass);
 
     private const int BoxShape = 0, SphereShape = 1, CapsuleShape = 2;
 
@@ -46,41 +46,41 @@ public static class RagdollBuilder
         for (int i = 0; i < Shapes.Length; i++)
         {
             var s = Shapes[i];
-            var go = rig.Bone(s.bone).gameObject;
-            switch (s.kind)
+            var go = rig.Bone(s.Bone).gameObject;
+            switch (s.Kind)
             {
                 case BoxShape:
                 {
                     var c = go.AddComponent<BoxCollider>();
-                    c.center = s.center;
-                    c.size = s.size;
+                    c.center = s.Center;
+                    c.size = s.Size;
                     break;
                 }
                 case SphereShape:
                 {
                     var c = go.AddComponent<SphereCollider>();
-                    c.center = s.center;
-                    c.radius = s.size.X;
+                    c.center = s.Center;
+                    c.radius = s.Size.X;
                     break;
                 }
                 default:
                 {
                     var c = go.AddComponent<CapsuleCollider>();
-                    c.center = s.center;
-                    c.radius = s.size.X;
-                    c.height = s.size.Y;
+                    c.center = s.Center;
+                    c.radius = s.Size.X;
+                    c.height = s.Size.Y;
                     c.direction = 1;
                     break;
                 }
             }
             var rb = go.AddComponent<Rigidbody>();
             rb.isKinematic = true;
-            rb.mass = totalMass * s.mass;
+            rb.mass = totalMass * s.Mass;
             rb.drag = 0.05f;
             rb.angularDrag = 0.6f;
             bodies[i] = rb;
-            byBone[(int)s.bone] = rb;
-            if (joints && HumanLimits.For(s.bone) is { } lim) Join(go, ParentBody(s.bone, byBone), s.bone, lim);
+            byBone[(int)s.Bone] = rb;
+            if (joints && HumanLimits.For(s.Bone) is { } lim) Join(go, ParentBody(s.Bone, byBone), s.Bone, lim);
         }
         if (joints)
         {
@@ -93,31 +93,31 @@ public static class RagdollBuilder
 
     private static Rigidbody ParentBody(Bone b, Rigidbody?[] byBone)
     {
-        var p = Skeleton.Def(b).parent;
+        var p = Skeleton.Def(b).Parent;
         while (p is { } parent)
         {
             if (byBone[(int)parent] is { } rb) return rb;
-            p = Skeleton.Def(parent).parent;
+            p = Skeleton.Def(parent).Parent;
         }
         throw new InvalidOperationException($"{b} has no parent body");
     }
 
     private static void Join(GameObject go, Rigidbody parent, Bone b, HumanLimits lim)
     {
-        if (lim.hinge)
+        if (lim.Hinge)
         {
             var h = go.AddComponent<HingeJoint>();
             h.axis = Vector3.UnitX;
             h.useLimits = true;
-            h.limits = new JointLimits { min = lim.low, max = lim.high };
+            h.limits = new JointLimits { min = lim.Low, max = lim.High };
             h.connectedBody = parent;
             return;
         }
         var j = go.AddComponent<CharacterJoint>();
         j.axis = HumanLimits.TwistAxis(b);
-        j.lowTwistLimit = lim.low;
-        j.highTwistLimit = lim.high;
-        j.swing1Limit = j.swing2Limit = lim.swing;
+        j.lowTwistLimit = lim.Low;
+        j.highTwistLimit = lim.High;
+        j.swing1Limit = j.swing2Limit = lim.Swing;
         j.connectedBody = parent;
     }
 }

@@ -43,7 +43,7 @@ public static class Skeleton
         for (int i = 0; i < Bones.Length; i++)
         {
             var bone = Bones[i];
-            paths[i] = bone.parent is { } p ? paths[(int)p] + "/" + bone.name : bone.name;
+            paths[i] = bone.Parent is { } p ? paths[(int)p] + "/" + bone.Name : bone.Name;
         }
         return paths;
     }

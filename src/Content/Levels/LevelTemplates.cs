@@ -53,7 +53,7 @@ public static class LevelTemplates
         {
             var it = data.Items[i];
             var parts = it.Kind == BonusItemKind.Balloon ? BonusItems.BuildBalloon() : BonusItems.BuildBowTarget();
-            var go = parts.root;
+            var go = parts.Root;
             go.transform.SetParent(root.transform, false);
             go.transform.localPosition = it.Position;
             go.transform.localRotation = Yaw(it.Yaw);

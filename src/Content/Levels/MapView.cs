@@ -20,11 +20,11 @@ internal sealed class MapView : ILevelMap
     {
         _map = map;
         foreach (var a in map.anchors)
-            _anchors[a.name] = new LevelAnchor(a.name, a.kind.ToString(), a.position, a.facing, a.kind == AnchorKind.Patrol ? a.laneEnd : null);
+            _anchors[a.Name] = new LevelAnchor(a.Name, a.Kind.ToString(), a.Position, a.Facing, a.Kind == AnchorKind.Patrol ? a.LaneEnd : null);
 
-        float ground = map.vantageArea.height;
-        foreach (var w in map.walkable) ground = MathF.Min(ground, w.height);
-        foreach (var a in map.anchors) ground = MathF.Min(ground, a.position.Y);
+        float ground = map.vantageArea.Height;
+        foreach (var w in map.walkable) ground = MathF.Min(ground, w.Height);
+        foreach (var a in map.anchors) ground = MathF.Min(ground, a.Position.Y);
         GroundLevel = ground;
 
         for (int i = 0; i < map.solids.Count; i++)
@@ -76,7 +76,7 @@ internal sealed class MapView : ILevelMap
     {
         bool on = false;
         foreach (var r in _map.walkable)
-            if (r.Contains(p.X, p.Z) && MathF.Abs(p.Y - r.height) < 0.5f) { on = true; break; }
+            if (r.Contains(p.X, p.Z) && MathF.Abs(p.Y - r.Height) < 0.5f) { on = true; break; }
         return on && !IsInsideSolid(p + new Vector3(0, 0.9f, 0), 0.3f);
     }
 
@@ -84,12 +84,12 @@ internal sealed class MapView : ILevelMap
 
     private static (Vector3 min, Vector3 max) Bounds(in SolidBox b)
     {
-        var h = b.size * 0.5f;
-        var m = Matrix4x4.CreateFromQuaternion(b.rotation);
+        var h = b.Size * 0.5f;
+        var m = Matrix4x4.CreateFromQuaternion(b.Rotation);
         var e = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return (b.center - e, b.center + e);
+        return (b.Center - e, b.Center + e);
     }
 }

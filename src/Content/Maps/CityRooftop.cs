@@ -32,21 +32,21 @@ public static class CityRooftop
         var rng = kit.rng;
         kit.look = new MapLook
         {
-            skyTop = new Color(0.22f, 0.46f, 0.86f),
-            skyHorizon = new Color(0.78f, 0.86f, 0.94f),
-            ground = new Color(0.4f, 0.4f, 0.42f),
-            ambient = new Color(0.46f, 0.5f, 0.58f),
-            fogStart = 160f,
-            fogEnd = 900f,
-            sunAngles = new Vector2(52f, 30f),
-            sunColor = new Color(1f, 0.96f, 0.88f),
-            sunIntensity = 1.05f,
+            SkyTop = new Color(0.22f, 0.46f, 0.86f),
+            SkyHorizon = new Color(0.78f, 0.86f, 0.94f),
+            Ground = new Color(0.4f, 0.4f, 0.42f),
+            Ambient = new Color(0.46f, 0.5f, 0.58f),
+            FogStart = 160f,
+            FogEnd = 900f,
+            SunAngles = new Vector2(52f, 30f),
+            SunColor = new Color(1f, 0.96f, 0.88f),
+            SunIntensity = 1.05f,
         };
 
         // The player's building: a seven-storey block whose roof edge looks down the avenue. A low
         // grey coping at the edge shows as a thin strip at the foot of the view, so the street
         // below it reads rather than a wall of parapet.
-        var home = Buildings.Building(s, Frame.At(0, 0, -9), 22, 18, new BuildingStyle { floors = 7, floorHeight = 3.4f, wall = new Color(0.7f, 0.68f, 0.64f), trim = new Color(0.46f, 0.46f, 0.48f), windows = 5, parapet = 0.5f }, rng);
+        var home = Buildings.Building(s, Frame.At(0, 0, -9), 22, 18, new BuildingStyle { Floors = 7, FloorHeight = 3.4f, Wall = new Color(0.7f, 0.68f, 0.64f), Trim = new Color(0.46f, 0.46f, 0.48f), Windows = 5, Parapet = 0.5f }, rng);
         kit.vantage = new Vector3(0, home.roofHeight + 1.6f, -1.45f);
         kit.vantageArea = new WalkRect(-10.5f, -17.5f, 10.5f, -1f, home.roofHeight);
         kit.vantageYaw = 0f;
@@ -84,13 +84,13 @@ public static class CityRooftop
                 int floors = row == 0 ? rng.Next(2) + 2 : 3 + rng.Next(3) + row;
                 var st = new BuildingStyle
                 {
-                    floors = floors,
-                    wall = rng.Pick(Walls),
-                    trim = new Color(0.35f, 0.33f, 0.32f),
-                    windows = Math.Max(2, (int)(w / 3.4f)),
-                    pitchedRoof = null,
-                    parapet = rng.Chance(0.5f) ? 0.9f : 0.4f,
-                    distant = rowStart[row] > 300f,
+                    Floors = floors,
+                    Wall = rng.Pick(Walls),
+                    Trim = new Color(0.35f, 0.33f, 0.32f),
+                    Windows = Math.Max(2, (int)(w / 3.4f)),
+                    PitchedRoof = null,
+                    Parapet = rng.Chance(0.5f) ? 0.9f : 0.4f,
+                    Distant = rowStart[row] > 300f,
                 };
                 float cx = side * (x + w * 0.5f);
                 float fz = rowStart[row] + depth * 0.5f;
@@ -116,13 +116,13 @@ public static class CityRooftop
             float w = rng.Range(14, 20), depth = rng.Range(14, 24);
             Buildings.Building(kit.backdrop, Frame.At(side * (x + w * 0.5f), 0, z + depth * 0.5f), w, depth, new BuildingStyle
             {
-                floors = 3 + rng.Next(6), wall = rng.Pick(Walls), trim = new Color(0.35f, 0.33f, 0.32f),
-                windows = Math.Max(2, (int)(w / 3.4f)), distant = true,
+                Floors = 3 + rng.Next(6), Wall = rng.Pick(Walls), Trim = new Color(0.35f, 0.33f, 0.32f),
+                Windows = Math.Max(2, (int)(w / 3.4f)), Distant = true,
             }, rng);
         }
 
         // A tall tower closes the avenue, a building site with a crane sits beside it.
-        var tower = Buildings.Building(s, Frame.At(0, 0, 400), 44, 24, new BuildingStyle { floors = 16, floorHeight = 3.6f, wall = new Color(0.35f, 0.55f, 0.72f), trim = new Color(0.85f, 0.87f, 0.9f), windows = 11, door = true, distant = true }, rng);
+        var tower = Buildings.Building(s, Frame.At(0, 0, 400), 44, 24, new BuildingStyle { Floors = 16, FloorHeight = 3.6f, Wall = new Color(0.35f, 0.55f, 0.72f), Trim = new Color(0.85f, 0.87f, 0.9f), Windows = 11, Door = true, Distant = true }, rng);
         Structures.RadioMast(s, Frame.At(tower.roof + new Vector3(12, 0, 6)), 16f, new Color(0.85f, 0.85f, 0.85f), new Color(0.8f, 0.15f, 0.12f));
         float mast = Structures.TowerCraneMast(s, Frame.At(-40, 0, 180), 48f, new Color(0.95f, 0.75f, 0.1f));
         var crane = kit.Mover("Crane Jib", Frame.At(-40, mast, 180, 60), go =>

@@ -34,16 +34,16 @@ public static class DesertVillage
         var rng = kit.rng;
         kit.look = new MapLook
         {
-            skyTop = new Color(0.3f, 0.55f, 0.85f),
-            skyHorizon = new Color(0.93f, 0.86f, 0.72f),
-            ground = new Color(0.8f, 0.66f, 0.46f),
+            SkyTop = new Color(0.3f, 0.55f, 0.85f),
+            SkyHorizon = new Color(0.93f, 0.86f, 0.72f),
+            Ground = new Color(0.8f, 0.66f, 0.46f),
             // Less fill and a stronger sun: faces turned from the sun fall into shade.
-            ambient = new Color(0.36f, 0.33f, 0.32f),
-            fogStart = 170f,
-            fogEnd = 850f,
-            sunAngles = new Vector2(52f, -35f),
-            sunColor = new Color(1f, 0.9f, 0.74f),
-            sunIntensity = 1.3f,
+            Ambient = new Color(0.36f, 0.33f, 0.32f),
+            FogStart = 170f,
+            FogEnd = 850f,
+            SunAngles = new Vector2(52f, -35f),
+            SunColor = new Color(1f, 0.9f, 0.74f),
+            SunIntensity = 1.3f,
         };
 
         // The ledge: a shelf of rock with boulders at its lip.
@@ -81,15 +81,15 @@ public static class DesertVillage
             float w = rng.Range(8, 13), d = rng.Range(7, 10);
             var st = new BuildingStyle
             {
-                floors = rng.Chance(0.35f) ? 2 : 1,
-                floorHeight = 3.2f,
-                wall = rng.Pick(Mud),
-                trim = rng.Pick(Mud) * 0.85f,
-                inside = new Color(0.2f, 0.15f, 0.12f),
-                windows = 2,
-                parapet = 0.5f,
-                windowWidth = 1.1f,
-                windowHeight = 1.2f,
+                Floors = rng.Chance(0.35f) ? 2 : 1,
+                FloorHeight = 3.2f,
+                Wall = rng.Pick(Mud),
+                Trim = rng.Pick(Mud) * 0.85f,
+                Inside = new Color(0.2f, 0.15f, 0.12f),
+                Windows = 2,
+                Parapet = 0.5f,
+                WindowWidth = 1.1f,
+                WindowHeight = 1.2f,
             };
             var spots = Buildings.Building(s, Frame.At(x, 0, z, rng.Range(-4, 4)), w, d, st, rng);
             h++;
@@ -97,8 +97,8 @@ public static class DesertVillage
             if (rng.Chance(0.5f)) kit.Anchor($"roof house {h}", AnchorKind.Roof, spots.roof);
             // A yard wall in front with a gap for the gate.
             var yard = Frame.At(x, 0, z - d * 0.5f - 4f, rng.Range(-3, 3));
-            Cover.Wall(s, yard.Then(-w * 0.3f - 1f, 0, 0), w * 0.4f, 1.7f, st.wall * 0.95f, 0.5f, st.trim);
-            Cover.Wall(s, yard.Then(w * 0.3f + 1f, 0, 0), w * 0.4f, 1.7f, st.wall * 0.95f, 0.5f, st.trim);
+            Cover.Wall(s, yard.Then(-w * 0.3f - 1f, 0, 0), w * 0.4f, 1.7f, st.Wall * 0.95f, 0.5f, st.Trim);
+            Cover.Wall(s, yard.Then(w * 0.3f + 1f, 0, 0), w * 0.4f, 1.7f, st.Wall * 0.95f, 0.5f, st.Trim);
             kit.Anchor($"yard wall {h}", AnchorKind.Cover, yard.Point(w * 0.3f + 1f, 0, 0.8f));
             if (rng.Chance(0.3f)) Cover.BarrelGroup(s, Frame.At(x + w * 0.5f + 1.2f, 0, z - 2f), new Color(0.2f, 0.45f, 0.7f), 3, rng);
         }
@@ -117,10 +117,10 @@ public static class DesertVillage
 
         // A domed hall and a mud tower at the far side of the village.
         var hall = Frame.At(-30, 0, 250);
-        Buildings.Building(s, hall, 22, 16, new BuildingStyle { floors = 2, floorHeight = 4f, wall = new Color(0.95f, 0.92f, 0.85f), trim = new Color(0.3f, 0.55f, 0.7f), windows = 5, parapet = 0.6f }, rng);
+        Buildings.Building(s, hall, 22, 16, new BuildingStyle { Floors = 2, FloorHeight = 4f, Wall = new Color(0.95f, 0.92f, 0.85f), Trim = new Color(0.3f, 0.55f, 0.7f), Windows = 5, Parapet = 0.6f }, rng);
         s.Cylinder(hall, new Vector3(0, 8.2f, 0), 5.5f, 1.5f, new Color(0.95f, 0.92f, 0.85f), 16);
         s.Ellipsoid(hall, new Vector3(0, 9.7f, 0), new Vector3(5.2f, 4.6f, 5.2f), new Color(0.2f, 0.55f, 0.72f), 16, 8);
-        var tower = Buildings.Building(s, Frame.At(30, 0, 240), 6, 6, new BuildingStyle { floors = 5, floorHeight = 3.4f, wall = new Color(0.8f, 0.6f, 0.42f), windows = 1, sideWindows = false, parapet = 1.0f }, rng);
+        var tower = Buildings.Building(s, Frame.At(30, 0, 240), 6, 6, new BuildingStyle { Floors = 5, FloorHeight = 3.4f, Wall = new Color(0.8f, 0.6f, 0.42f), Windows = 1, SideWindows = false, Parapet = 1.0f }, rng);
         kit.Anchor("mud tower top", AnchorKind.Roof, tower.roof);
         CityRooftop.AddWindowAnchors(kit, tower, "mud tower", rng, 3);
 

@@ -26,19 +26,19 @@ public static class DuskYard
         var rng = kit.rng;
         kit.look = new MapLook
         {
-            skyTop = new Color(0.22f, 0.2f, 0.45f),
-            skyHorizon = new Color(0.98f, 0.55f, 0.3f),
-            ground = new Color(0.3f, 0.22f, 0.22f),
-            ambient = new Color(0.5f, 0.42f, 0.5f),
-            fogColor = new Color(0.7f, 0.45f, 0.38f),
-            fogStart = 120f,
-            fogEnd = 700f,
+            SkyTop = new Color(0.22f, 0.2f, 0.45f),
+            SkyHorizon = new Color(0.98f, 0.55f, 0.3f),
+            Ground = new Color(0.3f, 0.22f, 0.22f),
+            Ambient = new Color(0.5f, 0.42f, 0.5f),
+            FogColor = new Color(0.7f, 0.45f, 0.38f),
+            FogStart = 120f,
+            FogEnd = 700f,
             // Low in front of the player, so the yard stands against the glow.
-            sunAngles = new Vector2(7f, 205f),
-            sunColor = new Color(1f, 0.62f, 0.35f),
-            sunIntensity = 1.0f,
-            sunDisc = new Color(1f, 0.75f, 0.4f),
-            sunDiscSize = 6f,
+            SunAngles = new Vector2(7f, 205f),
+            SunColor = new Color(1f, 0.62f, 0.35f),
+            SunIntensity = 1.0f,
+            SunDisc = new Color(1f, 0.75f, 0.4f),
+            SunDiscSize = 6f,
         };
 
         // The water tower the player stands on: legs, a tank and a railed gantry round it.
@@ -87,8 +87,8 @@ public static class DuskYard
             w++;
             var b = Buildings.Building(s, Frame.At(side * 40, 0, z), 46, 26, new BuildingStyle
             {
-                floors = 2, floorHeight = 5f, wall = rng.Pick(Sheds), trim = new Color(0.25f, 0.25f, 0.27f), windows = 9,
-                pitchedRoof = w % 2 == 0 ? new Color(0.4f, 0.42f, 0.45f) : null, litWindows = 0.4f, windowLight = Lamp,
+                Floors = 2, FloorHeight = 5f, Wall = rng.Pick(Sheds), Trim = new Color(0.25f, 0.25f, 0.27f), Windows = 9,
+                PitchedRoof = w % 2 == 0 ? new Color(0.4f, 0.42f, 0.45f) : null, LitWindows = 0.4f, WindowLight = Lamp,
             }, rng);
             CityRooftop.AddWindowAnchors(kit, b, $"warehouse {w}", rng, 3);
             if (w % 2 == 1) kit.Anchor($"warehouse roof {w}", AnchorKind.Roof, b.roof);

@@ -26,18 +26,18 @@ public static class Harbour
         var rng = kit.rng;
         kit.look = new MapLook
         {
-            skyTop = new Color(0.3f, 0.5f, 0.8f),
-            skyHorizon = new Color(0.75f, 0.82f, 0.88f),
-            ground = new Color(0.2f, 0.35f, 0.45f),
-            ambient = new Color(0.45f, 0.5f, 0.58f),
-            fogStart = 150f,
-            fogEnd = 850f,
-            sunAngles = new Vector2(40f, 60f),
-            sunColor = new Color(1f, 0.95f, 0.86f),
+            SkyTop = new Color(0.3f, 0.5f, 0.8f),
+            SkyHorizon = new Color(0.75f, 0.82f, 0.88f),
+            Ground = new Color(0.2f, 0.35f, 0.45f),
+            Ambient = new Color(0.45f, 0.5f, 0.58f),
+            FogStart = 150f,
+            FogEnd = 850f,
+            SunAngles = new Vector2(40f, 60f),
+            SunColor = new Color(1f, 0.95f, 0.86f),
         };
 
         // The port office: four storeys; the player is on its roof at the quay's landward end.
-        var office = Buildings.Building(s, Frame.At(-10, 0, -8), 20, 14, new BuildingStyle { floors = 4, floorHeight = 3.4f, wall = new Color(0.9f, 0.9f, 0.88f), trim = new Color(0.15f, 0.35f, 0.6f), windows = 5 }, rng);
+        var office = Buildings.Building(s, Frame.At(-10, 0, -8), 20, 14, new BuildingStyle { Floors = 4, FloorHeight = 3.4f, Wall = new Color(0.9f, 0.9f, 0.88f), Trim = new Color(0.15f, 0.35f, 0.6f), Windows = 5 }, rng);
         kit.vantage = new Vector3(-10, office.roofHeight + 1.6f, -2.2f);
         kit.vantageArea = new WalkRect(-19.5f, -14.5f, -0.5f, -1.5f, office.roofHeight);
         kit.vantageYaw = 8f;
@@ -146,7 +146,7 @@ public static class Harbour
         for (int i = 0; i < 8; i++)
         for (int k = 0; k < 1 + (i % 3); k++)
             Cover.Container(s, ship.Then(rng.Range(-1, 1), 10 + k * 2.6f, -50 + i * 14f, 90), rng.Pick(Boxes));
-        var bridge = Buildings.Building(s, ship.Then(0, 10, -72, 0), 20, 12, new BuildingStyle { floors = 4, floorHeight = 3f, wall = new Color(0.95f, 0.95f, 0.93f), trim = new Color(0.3f, 0.3f, 0.32f), windows = 6, door = false }, rng);
+        var bridge = Buildings.Building(s, ship.Then(0, 10, -72, 0), 20, 12, new BuildingStyle { Floors = 4, FloorHeight = 3f, Wall = new Color(0.95f, 0.95f, 0.93f), Trim = new Color(0.3f, 0.3f, 0.32f), Windows = 6, Door = false }, rng);
         CityRooftop.AddWindowAnchors(kit, bridge, "ship bridge", rng, 3);
         kit.Anchor("ship bridge roof", AnchorKind.Roof, bridge.roof);
         kit.Anchor("ship deck", AnchorKind.Open, ship.Point(-9, 10, -30));
@@ -158,7 +158,7 @@ public static class Harbour
         // Warehouses on the landward side.
         for (int i = 0; i < 4; i++)
         {
-            var w = Buildings.Building(s, Frame.At(-90, 0, 60 + i * 55f, 90), 40, 24, new BuildingStyle { floors = 2, floorHeight = 4.5f, wall = rng.Pick(Boxes) * 0.8f, trim = new Color(0.3f, 0.3f, 0.3f), windows = 8, pitchedRoof = new Color(0.5f, 0.52f, 0.55f) }, rng);
+            var w = Buildings.Building(s, Frame.At(-90, 0, 60 + i * 55f, 90), 40, 24, new BuildingStyle { Floors = 2, FloorHeight = 4.5f, Wall = rng.Pick(Boxes) * 0.8f, Trim = new Color(0.3f, 0.3f, 0.3f), Windows = 8, PitchedRoof = new Color(0.5f, 0.52f, 0.55f) }, rng);
             CityRooftop.AddWindowAnchors(kit, w, $"warehouse {i + 1}", rng, 2);
         }
         kit.Walk(-76, 30, -60, 260);

@@ -24,15 +24,15 @@ public static class LoggingCamp
         var rng = kit.rng;
         kit.look = new MapLook
         {
-            skyTop = new Color(0.35f, 0.55f, 0.8f),
-            skyHorizon = new Color(0.78f, 0.85f, 0.82f),
-            ground = new Color(0.28f, 0.38f, 0.22f),
-            ambient = new Color(0.45f, 0.5f, 0.48f),
-            fogColor = new Color(0.74f, 0.8f, 0.78f),
-            fogStart = 110f,
-            fogEnd = 650f,
-            sunAngles = new Vector2(35f, -50f),
-            sunColor = new Color(1f, 0.93f, 0.8f),
+            SkyTop = new Color(0.35f, 0.55f, 0.8f),
+            SkyHorizon = new Color(0.78f, 0.85f, 0.82f),
+            Ground = new Color(0.28f, 0.38f, 0.22f),
+            Ambient = new Color(0.45f, 0.5f, 0.48f),
+            FogColor = new Color(0.74f, 0.8f, 0.78f),
+            FogStart = 110f,
+            FogEnd = 650f,
+            SunAngles = new Vector2(35f, -50f),
+            SunColor = new Color(1f, 0.93f, 0.8f),
         };
 
         // The lookout on its knoll.
@@ -55,8 +55,8 @@ public static class LoggingCamp
             float z = 50 + i * 20f + rng.Range(-5, 5);
             var cabin = Buildings.Building(s, Frame.At(x, 0, z, rng.Range(-6, 6)), rng.Range(9, 14), rng.Range(7, 9), new BuildingStyle
             {
-                floors = i % 4 == 1 ? 2 : 1, floorHeight = 3f, wall = rng.Pick(wood), trim = new Color(0.3f, 0.2f, 0.12f),
-                inside = new Color(0.15f, 0.1f, 0.07f), windows = 2, pitchedRoof = rng.Pick(roofs),
+                Floors = i % 4 == 1 ? 2 : 1, FloorHeight = 3f, Wall = rng.Pick(wood), Trim = new Color(0.3f, 0.2f, 0.12f),
+                Inside = new Color(0.15f, 0.1f, 0.07f), Windows = 2, PitchedRoof = rng.Pick(roofs),
             }, rng);
             CityRooftop.AddWindowAnchors(kit, cabin, $"cabin {i + 1}", rng, 2);
         }
@@ -159,6 +159,6 @@ public static class LoggingCamp
         for (int row = 0; row < 2; row++)
         for (int k = 0; k < 3 - row; k++)
             s.Cylinder(f, new Vector3(-0.9f + k * 0.9f + row * 0.45f, row * 0.7f, -3f), 0.42f, 6f, Log * rng.Range(0.85f, 1.1f), 8, false, Mathx.Euler(90, 0, 0));
-        s.solids.Add(new SolidBox(f.Point(0, 0.7f, 0), new Vector3(2.6f, 1.4f, 6f), f.rotation, s.solidTag));
+        s.solids.Add(new SolidBox(f.Point(0, 0.7f, 0), new Vector3(2.6f, 1.4f, 6f), f.Rotation, s.solidTag));
     }
 }

@@ -15,12 +15,12 @@ public enum AnchorKind
     Window,
     /// <summary>On a rooftop, tower or other raised place.</summary>
     Roof,
-    /// <summary>The start of a walk lane; <see cref="MapAnchor.laneEnd"/> is the other end.</summary>
+    /// <summary>The start of a walk lane; <see cref="MapAnchor.LaneEnd"/> is the other end.</summary>
     Patrol,
 }
 
 /// <summary>
-/// A named stand spot: <paramref name="position"/> is where the feet go, <paramref name="facing"/>
+/// A named stand spot: <paramref name="Position"/> is where the feet go, <paramref name="Facing"/>
 /// the yaw in degrees the figure faces (0 = +Z). Patrol anchors also name the far end of their lane.
 /// </summary>
-public readonly record struct MapAnchor(string name, AnchorKind kind, Vector3 position, float facing, Vector3 laneEnd = default);
+public readonly record struct MapAnchor(string Name, AnchorKind Kind, Vector3 Position, float Facing, Vector3 LaneEnd = default);

@@ -15,9 +15,9 @@ public static class MapColliders
         {
             var b = boxes[i];
             var go = GameObject.Create("Solid", owner.transform);
-            go.tag = b.tag;
-            go.transform.SetLocalPositionAndRotation(b.center, b.rotation);
-            go.AddComponent<BoxCollider>().size = b.size;
+            go.tag = b.Tag;
+            go.transform.SetLocalPositionAndRotation(b.Center, b.Rotation);
+            go.AddComponent<BoxCollider>().size = b.Size;
         }
     }
 }

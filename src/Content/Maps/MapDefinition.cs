@@ -76,7 +76,7 @@ public sealed class MapDefinition
 
     public MapAnchor Anchor(string anchorName)
     {
-        foreach (var a in anchors) if (a.name == anchorName) return a;
+        foreach (var a in anchors) if (a.Name == anchorName) return a;
         throw new KeyNotFoundException($"map {index} '{name}' has no anchor '{anchorName}'");
     }
 
@@ -85,7 +85,7 @@ public sealed class MapDefinition
     {
         bool inside = false;
         foreach (var r in walkable)
-            if (r.Contains(p.X, p.Z) && MathF.Abs(p.Y - r.height) < 0.5f) { inside = true; break; }
+            if (r.Contains(p.X, p.Z) && MathF.Abs(p.Y - r.Height) < 0.5f) { inside = true; break; }
         if (!inside) return false;
         var probe = p + new Vector3(0, 0.9f, 0);
         foreach (var s in solids) if (s.Contains(probe, 0.3f)) return false;
@@ -116,10 +116,10 @@ public sealed class MapDefinition
         var ground = new List<WalkRect>();
         foreach (var r in walkable)
         {
-            if (MathF.Abs(r.height) > 0.01f) continue;
+            if (MathF.Abs(r.Height) > 0.01f) continue;
             ground.Add(r);
-            minX = MathF.Min(minX, r.minX); minZ = MathF.Min(minZ, r.minZ);
-            maxX = MathF.Max(maxX, r.maxX); maxZ = MathF.Max(maxZ, r.maxZ);
+            minX = MathF.Min(minX, r.MinX); minZ = MathF.Min(minZ, r.MinZ);
+            maxX = MathF.Max(maxX, r.MaxX); maxZ = MathF.Max(maxZ, r.MaxZ);
         }
         var rects = ground.ToArray();
         var input = new NavBakeInput
@@ -137,8 +137,8 @@ public sealed class MapDefinition
         foreach (var s in solids)
         {
             // The ground slab itself is the floor, not an obstacle.
-            if (s.center.Y + s.size.Y * 0.5f <= 0.01f) continue;
-            input.obstacles.Add(new NavObstacle(s.center, s.size * 0.5f, s.rotation));
+            if (s.Center.Y + s.Size.Y * 0.5f <= 0.01f) continue;
+            input.obstacles.Add(new NavObstacle(s.Center, s.Size * 0.5f, s.Rotation));
         }
         return NavGrid.Bake(input);
     }
@@ -154,11 +154,11 @@ public sealed class MapDefinition
         instance.definition = this;
 
         var sun = GameObject.Create("Sun", root.transform);
-        sun.transform.rotation = Mathx.Euler(look.sunAngles.X, look.sunAngles.Y, 0f);
+        sun.transform.rotation = Mathx.Euler(look.SunAngles.X, look.SunAngles.Y, 0f);
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
-        light.color = look.sunColor;
-        light.intensity = look.sunIntensity;
+        light.color = look.SunColor;
+        light.intensity = look.SunIntensity;
         instance.sun = light;
 
         var sceneryRoot = GameObject.Create("Scenery", root.transform);
@@ -176,7 +176,7 @@ public sealed class MapDefinition
         foreach (var m in _movers)
         {
             var go = GameObject.Create(m.name, root.transform);
-            go.transform.SetPositionAndRotation(m.frame.position, m.frame.rotation);
+            go.transform.SetPositionAndRotation(m.frame.Position, m.frame.Rotation);
             if (m.litMesh is not null) AddDrawn(go, "Body", m.litMesh, m.doubleSided ? cloth : scenery);
             if (m.glowMesh is not null) AddDrawn(go, "Lights", m.glowMesh, glow);
             MapColliders.Add(go, m.parts.solids);

@@ -146,20 +146,20 @@ public sealed class MapKit
         foreach (var a in anchors)
         {
             string? why = Check(a, solids);
-            if (a.kind == AnchorKind.Patrol && why is null)
+            if (a.Kind == AnchorKind.Patrol && why is null)
             {
-                why = Check(a with { position = a.laneEnd }, solids);
+                why = Check(a with { Position = a.LaneEnd }, solids);
                 for (int i = 1; i < 8 && why is null; i++)
                 {
-                    var p = Vector3.Lerp(a.position, a.laneEnd, i / 8f);
+                    var p = Vector3.Lerp(a.Position, a.LaneEnd, i / 8f);
                     if (Inside(solids, p + new Vector3(0, 0.9f, 0), 0.25f)) why = "lane runs through something";
                     else if (!Sight.Clear(solids, vantage, p + new Vector3(0, HeadHeight, 0))) why = "lane hidden midway";
                 }
             }
             if (why is not null) { rejected.Add((a, why)); continue; }
-            string unique = a.name;
-            for (int k = 2; !names.Add(unique); k++) unique = $"{a.name} {k}";
-            kept.Add(a with { name = unique });
+            string unique = a.Name;
+            for (int k = 2; !names.Add(unique); k++) unique = $"{a.Name} {k}";
+            kept.Add(a with { Name = unique });
         }
         anchors.Clear();
         anchors.AddRange(kept);
@@ -167,12 +167,12 @@ public sealed class MapKit
 
     private string? Check(MapAnchor a, List<SolidBox> solids)
     {
-        float d = Vector3.Distance(a.position, vantage);
+        float d = Vector3.Distance(a.Position, vantage);
         if (d < MinRange || d > MaxRange) return $"at {d:0} units";
-        if (!Inside(solids, a.position - new Vector3(0, 0.1f, 0), 0f)) return "nothing underfoot";
-        if (Inside(solids, a.position + new Vector3(0, 1f, 0), 0.15f)) return "inside something";
-        if (!Sight.Clear(solids, vantage, a.position + new Vector3(0, HeadHeight, 0))) return "head hidden";
-        if (a.kind == AnchorKind.Cover && Sight.Clear(solids, vantage, a.position + new Vector3(0, KneeHeight, 0))) return "cover hides nothing";
+        if (!Inside(solids, a.Position - new Vector3(0, 0.1f, 0), 0f)) return "nothing underfoot";
+        if (Inside(solids, a.Position + new Vector3(0, 1f, 0), 0.15f)) return "inside something";
+        if (!Sight.Clear(solids, vantage, a.Position + new Vector3(0, HeadHeight, 0))) return "head hidden";
+        if (a.Kind == AnchorKind.Cover && Sight.Clear(solids, vantage, a.Position + new Vector3(0, KneeHeight, 0))) return "cover hides nothing";
         return null;
     }
 

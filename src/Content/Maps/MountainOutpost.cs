@@ -24,15 +24,15 @@ public static class MountainOutpost
         var rng = kit.rng;
         kit.look = new MapLook
         {
-            skyTop = new Color(0.4f, 0.55f, 0.75f),
-            skyHorizon = new Color(0.85f, 0.88f, 0.92f),
-            ground = new Color(0.8f, 0.83f, 0.88f),
-            ambient = new Color(0.55f, 0.58f, 0.66f),
-            fogStart = 100f,
-            fogEnd = 620f,
-            sunAngles = new Vector2(28f, 140f),
-            sunColor = new Color(0.95f, 0.95f, 1f),
-            sunIntensity = 0.9f,
+            SkyTop = new Color(0.4f, 0.55f, 0.75f),
+            SkyHorizon = new Color(0.85f, 0.88f, 0.92f),
+            Ground = new Color(0.8f, 0.83f, 0.88f),
+            Ambient = new Color(0.55f, 0.58f, 0.66f),
+            FogStart = 100f,
+            FogEnd = 620f,
+            SunAngles = new Vector2(28f, 140f),
+            SunColor = new Color(0.95f, 0.95f, 1f),
+            SunIntensity = 0.9f,
         };
 
         // The ridge: a granite shelf dusted with snow, boulders at its lip.
@@ -81,11 +81,11 @@ public static class MountainOutpost
         {
             float x = (i % 2 == 0 ? -1 : 1) * 30f;
             float z = c.Z - 35 + (i / 2) * 26f;
-            var b = Buildings.Building(s, Frame.At(x, 0, z), 22, 9, new BuildingStyle { floors = 1, floorHeight = 3.2f, wall = Olive * (0.9f + (i % 3) * 0.08f), trim = new Color(0.3f, 0.3f, 0.28f), windows = 5, pitchedRoof = roofGreen }, rng);
+            var b = Buildings.Building(s, Frame.At(x, 0, z), 22, 9, new BuildingStyle { Floors = 1, FloorHeight = 3.2f, Wall = Olive * (0.9f + (i % 3) * 0.08f), Trim = new Color(0.3f, 0.3f, 0.28f), Windows = 5, PitchedRoof = roofGreen }, rng);
             Structures.Hut(s, b.roof + new Vector3(0, 2.2f, 0), new Vector3(22.4f, 0.25f, 3.5f), Snow);
             CityRooftop.AddWindowAnchors(kit, b, $"barracks {i + 1}", rng, 2);
         }
-        var hq = Buildings.Building(s, Frame.At(0, 0, c.Z + 40), 26, 14, new BuildingStyle { floors = 3, floorHeight = 3.3f, wall = new Color(0.7f, 0.68f, 0.6f), trim = new Color(0.35f, 0.35f, 0.33f), windows = 7 }, rng);
+        var hq = Buildings.Building(s, Frame.At(0, 0, c.Z + 40), 26, 14, new BuildingStyle { Floors = 3, FloorHeight = 3.3f, Wall = new Color(0.7f, 0.68f, 0.6f), Trim = new Color(0.35f, 0.35f, 0.33f), Windows = 7 }, rng);
         CityRooftop.AddWindowAnchors(kit, hq, "command block", rng, 4);
         kit.Anchor("command roof", AnchorKind.Roof, hq.roof);
         Structures.RadioMast(s, Frame.At(hq.roof + new Vector3(9, 0, 4)), 18f, new Color(0.85f, 0.85f, 0.85f), new Color(0.85f, 0.2f, 0.15f));

@@ -26,7 +26,7 @@ public sealed class PartSet
     /// <summary>A box at <paramref name="center"/> in the frame, optionally turned inside it.</summary>
     public void Box(in Frame f, Vector3 center, Vector3 size, Color color, bool solid = true, Quaternion? turn = null)
     {
-        var rot = f.rotation * (turn ?? Quaternion.Identity);
+        var rot = f.Rotation * (turn ?? Quaternion.Identity);
         var world = f.Point(center);
         lit.Add(new MeshPart(UnitBox, Trs(world, rot, size), color));
         if (solid) solids.Add(new SolidBox(world, size, rot, solidTag));
@@ -42,7 +42,7 @@ public sealed class PartSet
     /// <summary>An upright cylinder standing on <paramref name="floor"/>; its solid is the box around it.</summary>
     public void Cylinder(in Frame f, Vector3 floor, float radius, float height, Color color, int segments = 10, bool solid = true, Quaternion? turn = null)
     {
-        var rot = f.rotation * (turn ?? Quaternion.Identity);
+        var rot = f.Rotation * (turn ?? Quaternion.Identity);
         var centre = f.Point(floor) + Vector3.Transform(new Vector3(0, height * 0.5f, 0), rot);
         var size = new Vector3(radius * 2f, height, radius * 2f);
         lit.Add(new MeshPart(RoundMesh(0, segments, 1), Trs(centre, rot, size), color));
@@ -53,15 +53,15 @@ public sealed class PartSet
     public void Cone(in Frame f, Vector3 floor, float radius, float height, Color color, int segments = 8, bool solid = true)
     {
         var centre = f.Point(floor + new Vector3(0, height * 0.5f, 0));
-        lit.Add(new MeshPart(RoundMesh(1, segments, 1), Trs(centre, f.rotation, new Vector3(radius * 2f, height, radius * 2f)), color));
+        lit.Add(new MeshPart(RoundMesh(1, segments, 1), Trs(centre, f.Rotation, new Vector3(radius * 2f, height, radius * 2f)), color));
         if (solid)
-            solids.Add(new SolidBox(f.Point(floor + new Vector3(0, height * 0.3f, 0)), new Vector3(radius * 1.2f, height * 0.6f, radius * 1.2f), f.rotation, solidTag));
+            solids.Add(new SolidBox(f.Point(floor + new Vector3(0, height * 0.3f, 0)), new Vector3(radius * 1.2f, height * 0.6f, radius * 1.2f), f.Rotation, solidTag));
     }
 
     /// <summary>An ellipsoid of the given radii; its solid is the box inside it.</summary>
     public void Ellipsoid(in Frame f, Vector3 center, Vector3 radii, Color color, int segments = 8, int rings = 5, bool solid = true, Quaternion? turn = null)
     {
-        var rot = f.rotation * (turn ?? Quaternion.Identity);
+        var rot = f.Rotation * (turn ?? Quaternion.Identity);
         var world = f.Point(center);
         lit.Add(new MeshPart(RoundMesh(2, segments, rings), Trs(world, rot, radii * 2f), color));
         if (solid) solids.Add(new SolidBox(world, radii * 1.3f, rot, solidTag));
@@ -69,11 +69,11 @@ public sealed class PartSet
 
     /// <summary>A box that gives off its own light (lamps, lit windows, signs). Never solid: it sits on something that is.</summary>
     public void Glow(in Frame f, Vector3 center, Vector3 size, Color color) =>
-        glow.Add(new MeshPart(UnitBox, Trs(f.Point(center), f.rotation, size), color));
+        glow.Add(new MeshPart(UnitBox, Trs(f.Point(center), f.Rotation, size), color));
 
     /// <summary>Any mesh placed by a local transform inside the frame.</summary>
     public void Mesh(in Frame f, Mesh mesh, Matrix4x4 local, Color tint) =>
-        lit.Add(new MeshPart(mesh, local * Matrix4x4.CreateFromQuaternion(f.rotation) * Matrix4x4.CreateTranslation(f.position), tint));
+        lit.Add(new MeshPart(mesh, local * Matrix4x4.CreateFromQuaternion(f.Rotation) * Matrix4x4.CreateTranslation(f.Position), tint));
 
     /// <summary>A beam from <paramref name="a"/> to <paramref name="b"/> (frame space) with a square section.</summary>
     public void Beam(in Frame f, Vector3 a, Vector3 b, float thickness, Color color, bool solid = true)

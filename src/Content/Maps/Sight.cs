@@ -20,10 +20,10 @@ public static class Sight
     /// <summary>Slab test of the segment in the box's own space.</summary>
     public static bool Hits(in SolidBox b, Vector3 from, Vector3 to)
     {
-        var inv = Quaternion.Inverse(b.rotation);
-        var o = Vector3.Transform(from - b.center, inv);
+        var inv = Quaternion.Inverse(b.Rotation);
+        var o = Vector3.Transform(from - b.Center, inv);
         var d = Vector3.Transform(to - from, inv);
-        var h = b.size * 0.5f;
+        var h = b.Size * 0.5f;
         float t0 = 0f, t1 = 1f;
         for (int axis = 0; axis < 3; axis++)
         {

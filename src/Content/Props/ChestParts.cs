@@ -6,4 +6,4 @@ using Scopefall.Engine.Rendering;
 namespace Scopefall.Content.Props;
 
 /// <summary>What the chest panel needs from the built chest.</summary>
-public sealed record ChestParts(GameObject root, Animator animator, Transform lid, GameObject glow);
+public sealed record ChestParts(GameObject Root, Animator Animator, Transform Lid, GameObject Glow);

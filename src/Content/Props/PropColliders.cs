@@ -10,16 +10,16 @@ public static class PropColliders
 {
     public static Collider Add(GameObject item, HitShape shape)
     {
-        if (shape.kind == HitShapeKind.Sphere)
+        if (shape.Kind == HitShapeKind.Sphere)
         {
             var sphere = item.AddComponent<SphereCollider>();
-            sphere.center = shape.center;
-            sphere.radius = shape.radius;
+            sphere.center = shape.Center;
+            sphere.radius = shape.Radius;
             return sphere;
         }
         var box = item.AddComponent<BoxCollider>();
-        box.center = shape.center;
-        box.size = shape.size;
+        box.center = shape.Center;
+        box.size = shape.Size;
         return box;
     }
 }

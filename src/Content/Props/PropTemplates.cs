@@ -14,9 +14,9 @@ public static class PropTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(Balloon, () => BonusItems.BuildBalloon().root);
-        Resources.RegisterTemplate(BowTarget, () => BonusItems.BuildBowTarget().root);
-        Resources.RegisterTemplate(Chest, () => Props.Chest.Build().root);
+        Resources.RegisterTemplate(Balloon, () => BonusItems.BuildBalloon().Root);
+        Resources.RegisterTemplate(BowTarget, () => BonusItems.BuildBowTarget().Root);
+        Resources.RegisterTemplate(Chest, () => Props.Chest.Build().Root);
         for (int i = 0; i < HomeModels.Count; i++)
         {
             int index = i;

@@ -11,7 +11,7 @@ namespace Scopefall.Content.Props;
 /// </summary>
 internal sealed class ShapeSet
 {
-    private readonly record struct Part(Solid solid, Matrix4x4 place, Color color, int stage);
+    private readonly record struct Part(Solid Solid, Matrix4x4 Place, Color Color, int Stage);
 
     private static readonly Mesh UnitBox = Primitives.Box(Vector3.One);
 
@@ -56,7 +56,7 @@ internal sealed class ShapeSet
     {
         var parts = new List<MeshPart>(_parts.Count);
         foreach (var p in _parts)
-            if (onlyStage < 0 || p.stage == onlyStage) parts.Add(new MeshPart(p.solid.ToMesh(p.color), p.place));
+            if (onlyStage < 0 || p.Stage == onlyStage) parts.Add(new MeshPart(p.Solid.ToMesh(p.Color), p.Place));
         return Primitives.Merge(parts.ToArray(), name);
     }
 
@@ -65,7 +65,7 @@ internal sealed class ShapeSet
     {
         var parts = new List<MeshPart>(_parts.Count);
         foreach (var p in _parts)
-            if (onlyStage < 0 || p.stage == onlyStage) parts.Add(new MeshPart(p.solid.ToMesh(Color.white), p.place));
+            if (onlyStage < 0 || p.Stage == onlyStage) parts.Add(new MeshPart(p.Solid.ToMesh(Color.white), p.Place));
         return Primitives.Merge(parts.ToArray(), name);
     }
 
@@ -77,7 +77,7 @@ internal sealed class ShapeSet
     {
         var edges = new List<(Vector3 a, Vector3 b)>();
         foreach (var p in _parts)
-            if (onlyStage < 0 || p.stage == onlyStage) p.solid.Edges(p.place, edges);
+            if (onlyStage < 0 || p.Stage == onlyStage) p.Solid.Edges(p.Place, edges);
         var seen = new HashSet<(long, long)>();
         var parts = new List<MeshPart>(edges.Count);
         foreach (var (a, b) in edges)

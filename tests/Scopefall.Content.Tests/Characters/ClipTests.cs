@@ -150,22 +150,22 @@ public sealed class ClipTests : IDisposable
         {
             foreach (var bone in Skeleton.Bones)
             {
-                if (HumanLimits.For(bone.bone) is not { } lim) continue;
-                var parent = rig.Bone(bone.parent!.Value);
-                if (!Skeleton.Def(bone.parent.Value).hasBody) parent = parent.parent!;
-                var relative = Quaternion.Inverse(parent.rotation) * rig.Bone(bone.bone).rotation;
-                string at = $"{bone.name} at {t:0.00}";
-                if (lim.hinge)
+                if (HumanLimits.For(bone.Bone) is not { } lim) continue;
+                var parent = rig.Bone(bone.Parent!.Value);
+                if (!Skeleton.Def(bone.Parent.Value).HasBody) parent = parent.parent!;
+                var relative = Quaternion.Inverse(parent.rotation) * rig.Bone(bone.Bone).rotation;
+                string at = $"{bone.Name} at {t:0.00}";
+                if (lim.Hinge)
                 {
                     var (off, angle) = HumanLimits.Measure(relative, Vector3.UnitX);
                     Assert.True(off < 2f, $"{at} leaves its hinge by {off}");
-                    Assert.InRange(angle, lim.low - 0.5f, lim.high + 0.5f);
+                    Assert.InRange(angle, lim.Low - 0.5f, lim.High + 0.5f);
                 }
                 else
                 {
-                    var (swing, twist) = HumanLimits.Measure(relative, HumanLimits.TwistAxis(bone.bone));
-                    Assert.True(swing <= lim.swing, $"{at} swings {swing}");
-                    Assert.True(twist >= lim.low && twist <= lim.high, $"{at} twists {twist}");
+                    var (swing, twist) = HumanLimits.Measure(relative, HumanLimits.TwistAxis(bone.Bone));
+                    Assert.True(swing <= lim.Swing, $"{at} swings {swing}");
+                    Assert.True(twist >= lim.Low && twist <= lim.High, $"{at} twists {twist}");
                 }
             }
         });

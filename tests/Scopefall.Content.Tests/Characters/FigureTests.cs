@@ -24,7 +24,7 @@ public sealed class FigureTests : IDisposable
         for (int i = 0; i < t.childCount; i++) DepthFirst(t.GetChild(i), into);
     }
 
-    private static readonly HashSet<string> BodyNames = Skeleton.Bones.Where(b => b.hasBody).Select(b => b.name).ToHashSet();
+    private static readonly HashSet<string> BodyNames = Skeleton.Bones.Where(b => b.HasBody).Select(b => b.Name).ToHashSet();
 
     [Theory]
     [MemberData(nameof(Outfits))]
@@ -39,7 +39,7 @@ public sealed class FigureTests : IDisposable
         Assert.Equal("Head", bodies[6].name);
         Assert.Equal(bodies, root.GetComponent<FigureRig>()!.HitZones());
         // Each bone name appears once, so finding a part by name is unambiguous.
-        foreach (var bone in Skeleton.Bones) Assert.Single(all, t => t.name == bone.name);
+        foreach (var bone in Skeleton.Bones) Assert.Single(all, t => t.name == bone.Name);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed class FigureTests : IDisposable
         var ghostModel = GhostFigure.Build().transform.Find(GhostFigure.ModelName)!;
         foreach (var bone in Skeleton.Bones)
         {
-            Assert.Same(enemy.GetComponent<FigureRig>()!.Bone(bone.bone), enemy.Find(Skeleton.PathOf(bone.bone)));
-            Assert.NotNull(ghostModel.Find(Skeleton.PathOf(bone.bone)));
+            Assert.Same(enemy.GetComponent<FigureRig>()!.Bone(bone.Bone), enemy.Find(Skeleton.PathOf(bone.Bone)));
+            Assert.NotNull(ghostModel.Find(Skeleton.PathOf(bone.Bone)));
         }
         Assert.NotNull(enemy.Find("Pelvis/Spine/Chest/" + EnemyFigure.GunName));
     }
@@ -215,12 +215,12 @@ public sealed class FigureTests : IDisposable
     [Fact]
     public void Outfits_differ_in_colour_and_gear()
     {
-        var looks = Outfit.All.Select(o => (o.shirt, o.headgear)).ToList();
+        var looks = Outfit.All.Select(o => (o.Shirt, o.Headgear)).ToList();
         Assert.Equal(6, looks.Count);
-        Assert.Equal(looks.Count, looks.Select(l => l.shirt).Distinct().Count());
-        Assert.True(Outfit.All.Select(o => o.headgear).Distinct().Count() >= 5);
-        Assert.Contains(Outfit.All, o => o.slungRifle);
-        Assert.Contains(Outfit.All, o => o.wearsVest);
+        Assert.Equal(looks.Count, looks.Select(l => l.Shirt).Distinct().Count());
+        Assert.True(Outfit.All.Select(o => o.Headgear).Distinct().Count() >= 5);
+        Assert.Contains(Outfit.All, o => o.SlungRifle);
+        Assert.Contains(Outfit.All, o => o.WearsVest);
     }
 
     [Fact]

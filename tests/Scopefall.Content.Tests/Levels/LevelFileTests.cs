@@ -118,10 +118,10 @@ public sealed class LevelFileTests
             var probes = new List<Vector3>();
             foreach (var a in map.anchors)
             {
-                probes.Add(a.position + new Vector3(0, 1, 0));
-                probes.Add(a.position - new Vector3(0, 0.1f, 0));
+                probes.Add(a.Position + new Vector3(0, 1, 0));
+                probes.Add(a.Position - new Vector3(0, 0.1f, 0));
             }
-            foreach (var s in map.solids.Take(200)) probes.Add(s.center + new Vector3(s.size.X * 0.49f, 0, 0));
+            foreach (var s in map.solids.Take(200)) probes.Add(s.Center + new Vector3(s.Size.X * 0.49f, 0, 0));
             for (int i = 0; i < 500; i++) probes.Add(new Vector3(rng.Next(-300, 300), rng.Next(-2, 30), rng.Next(-50, 400)) + new Vector3(0.37f));
             foreach (var p in probes)
             foreach (float margin in new[] { 0f, 0.3f })

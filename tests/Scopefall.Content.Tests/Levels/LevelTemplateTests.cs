@@ -54,7 +54,7 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.False(level.listEnemy[0].enemy_Ghost);
         Assert.All(level.listEnemy, e => Assert.False(e.target!.activeSelf));
         var sitting = level.listEnemy[2].GetComponent<Scopefall.Content.Characters.FigureRig>()!;
-        Assert.Equal("officer", sitting.outfit!.name, ignoreCase: true);
+        Assert.Equal("officer", sitting.outfit!.Name, ignoreCase: true);
         _host.Step();
         Assert.True(sitting.animator.GetCurrentAnimatorStateInfo(0).IsName("sit"));
 

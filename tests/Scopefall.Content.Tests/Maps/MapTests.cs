@@ -34,29 +34,29 @@ public sealed class MapTests
         var map = MapCatalog.Get(index);
         var area = map.vantageArea;
         Assert.True(area.Contains(map.vantage.X, map.vantage.Z), $"{map}: the eye is off the vantage area");
-        Assert.InRange(map.vantage.Y - area.height, 1.4f, 1.8f);
-        Assert.True(map.IsInsideSolid(new Vector3(map.vantage.X, area.height - 0.1f, map.vantage.Z)), $"{map}: nothing solid under the player");
+        Assert.InRange(map.vantage.Y - area.Height, 1.4f, 1.8f);
+        Assert.True(map.IsInsideSolid(new Vector3(map.vantage.X, area.Height - 0.1f, map.vantage.Z)), $"{map}: nothing solid under the player");
 
         foreach (AnchorKind kind in Enum.GetValues<AnchorKind>())
         {
-            int n = map.anchors.Count(a => a.kind == kind);
-            var why = string.Join("; ", map.rejectedAnchors.Where(r => r.anchor.kind == kind).Select(r => $"{r.anchor.name}: {r.reason}"));
+            int n = map.anchors.Count(a => a.Kind == kind);
+            var why = string.Join("; ", map.rejectedAnchors.Where(r => r.anchor.Kind == kind).Select(r => $"{r.anchor.Name}: {r.reason}"));
             Assert.True(n >= 2, $"{map}: only {n} {kind} spots (turned down: {why})");
         }
-        Assert.Equal(map.anchors.Count, map.anchors.Select(a => a.name).Distinct().Count());
+        Assert.Equal(map.anchors.Count, map.anchors.Select(a => a.Name).Distinct().Count());
         foreach (var a in map.anchors)
         {
-            float d = Vector3.Distance(a.position, map.vantage);
+            float d = Vector3.Distance(a.Position, map.vantage);
             Assert.InRange(d, 30f, 300f);
-            var head = a.position + new Vector3(0, 1.6f, 0);
-            Assert.True(map.LineOfSight(map.vantage, head), $"{map}: the head at '{a.name}' cannot be seen");
-            Assert.True(map.IsInsideSolid(a.position - new Vector3(0, 0.1f, 0)), $"{map}: '{a.name}' stands on nothing");
-            if (a.kind == AnchorKind.Cover)
-                Assert.False(map.LineOfSight(map.vantage, a.position + new Vector3(0, 0.5f, 0)), $"{map}: cover at '{a.name}' hides nothing");
-            if (a.kind == AnchorKind.Patrol) Assert.InRange(Vector3.Distance(a.laneEnd, map.vantage), 30f, 300f);
+            var head = a.Position + new Vector3(0, 1.6f, 0);
+            Assert.True(map.LineOfSight(map.vantage, head), $"{map}: the head at '{a.Name}' cannot be seen");
+            Assert.True(map.IsInsideSolid(a.Position - new Vector3(0, 0.1f, 0)), $"{map}: '{a.Name}' stands on nothing");
+            if (a.Kind == AnchorKind.Cover)
+                Assert.False(map.LineOfSight(map.vantage, a.Position + new Vector3(0, 0.5f, 0)), $"{map}: cover at '{a.Name}' hides nothing");
+            if (a.Kind == AnchorKind.Patrol) Assert.InRange(Vector3.Distance(a.LaneEnd, map.vantage), 30f, 300f);
             // Facing the player, give or take, unless a lane sets it.
-            if (a.kind != AnchorKind.Patrol)
-                Assert.InRange(MathF.Abs(Mathx.DeltaAngle(a.facing, MapKit.YawTowards(a.position, map.vantage))), 0f, 1f);
+            if (a.Kind != AnchorKind.Patrol)
+                Assert.InRange(MathF.Abs(Mathx.DeltaAngle(a.Facing, MapKit.YawTowards(a.Position, map.vantage))), 0f, 1f);
         }
     }
 
@@ -86,11 +86,11 @@ public sealed class MapTests
         {
             var go = solids.GetChild(i).gameObject;
             Assert.Equal(Config.miss_surface_tag, go.tag);
-            Assert.Equal(map.solids[i].size, go.GetComponent<BoxCollider>()!.size);
+            Assert.Equal(map.solids[i].Size, go.GetComponent<BoxCollider>()!.size);
         }
 
         host.Step();
-        Assert.Equal(map.look.fogColor ?? map.look.skyHorizon, RenderSettings.fogColor);
+        Assert.Equal(map.look.FogColor ?? map.look.SkyHorizon, RenderSettings.fogColor);
         Assert.True(RenderSettings.fog);
         Assert.Same(root.transform.Find("Sun")!.GetComponent<Light>(), RenderSettings.sun);
 
@@ -100,11 +100,11 @@ public sealed class MapTests
         var hits = new RaycastHit[16];
         foreach (var a in map.anchors)
         {
-            var head = a.position + new Vector3(0, 1.6f, 0);
+            var head = a.Position + new Vector3(0, 1.6f, 0);
             var dir = head - map.vantage;
             int n = Physics.RaycastNonAlloc(map.vantage, Vector3.Normalize(dir), hits, dir.Length());
             for (int k = 0; k < n; k++)
-                Assert.False(hits[k].collider.transform.parent == solids, $"{map}: a shot at the head on '{a.name}' stops at {hits[k].point}");
+                Assert.False(hits[k].collider.transform.parent == solids, $"{map}: a shot at the head on '{a.Name}' stops at {hits[k].point}");
         }
         Assert.True(Physics.Raycast(map.vantage, Vector3.Normalize(new Vector3(0, -1f, 3f)), out var miss, 500f));
         Assert.Equal(Config.miss_surface_tag, miss.collider.gameObject.tag);
@@ -142,17 +142,17 @@ public sealed class MapTests
         int lanes = 0;
         foreach (var a in map.anchors)
         {
-            if (a.position.Y > 0.01f) continue;
-            if (a.kind == AnchorKind.Open) Assert.True(grid.IsWalkable(a.position), $"{map}: open spot '{a.name}' is off the grid");
-            if (a.kind != AnchorKind.Patrol) continue;
+            if (a.Position.Y > 0.01f) continue;
+            if (a.Kind == AnchorKind.Open) Assert.True(grid.IsWalkable(a.Position), $"{map}: open spot '{a.Name}' is off the grid");
+            if (a.Kind != AnchorKind.Patrol) continue;
             lanes++;
             for (int k = 0; k <= 4; k++)
             {
-                var p = Vector3.Lerp(a.position, a.laneEnd, k / 4f);
-                Assert.True(map.IsWalkable(p), $"{map}: patrol '{a.name}' leaves the walkable ground at {p}");
-                Assert.True(grid.IsWalkable(p), $"{map}: patrol '{a.name}' runs over a blocked cell at {p}");
+                var p = Vector3.Lerp(a.Position, a.LaneEnd, k / 4f);
+                Assert.True(map.IsWalkable(p), $"{map}: patrol '{a.Name}' leaves the walkable ground at {p}");
+                Assert.True(grid.IsWalkable(p), $"{map}: patrol '{a.Name}' runs over a blocked cell at {p}");
             }
-            Assert.Equal(NavPathStatus.Complete, grid.FindPath(a.position, a.laneEnd, corners));
+            Assert.Equal(NavPathStatus.Complete, grid.FindPath(a.Position, a.LaneEnd, corners));
         }
         Assert.True(lanes >= 2, $"{map}: {lanes} patrol lanes on the ground");
     }

@@ -22,27 +22,27 @@ public sealed class BonusItemTests : IDisposable
     public void BalloonLooksAreTheFirstTwoChildrenAndOnlyThePlainOneTakesAColour()
     {
         var b = BonusItems.BuildBalloon();
-        Assert.Same(b.looks[0].transform, b.root.transform.GetChild(0));
-        Assert.Same(b.looks[1].transform, b.root.transform.GetChild(1));
+        Assert.Same(b.Looks[0].transform, b.Root.transform.GetChild(0));
+        Assert.Same(b.Looks[1].transform, b.Root.transform.GetChild(1));
 
-        var colour = b.colourPart!;
-        Assert.True(colour.transform.IsChildOf(b.looks[1].transform));
-        Assert.False(colour.transform.IsChildOf(b.looks[0].transform));
+        var colour = b.ColourPart!;
+        Assert.True(colour.transform.IsChildOf(b.Looks[1].transform));
+        Assert.False(colour.transform.IsChildOf(b.Looks[0].transform));
         // White vertices, so a hint material shows its own colour rather than a tinted one.
         Assert.All(colour.mesh!.colors, c => Assert.Equal(Color.white, c));
 
         var hint = new Material("hint", Color.green);
         colour.material = hint;
         Assert.Same(hint, colour.sharedMaterial);
-        foreach (var r in b.looks[0].GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in b.Looks[0].GetComponentsInChildren<MeshRenderer>())
             Assert.NotSame(hint, r.sharedMaterial);
 
         // Either look on its own is a whole balloon: a body with its knot and a string below.
-        foreach (var look in b.looks)
+        foreach (var look in b.Looks)
         {
             var renderers = look.GetComponentsInChildren<MeshRenderer>();
-            float low = renderers.Min(r => Vertices(r, b.root.transform).Min(v => v.Y));
-            float high = renderers.Max(r => Vertices(r, b.root.transform).Max(v => v.Y));
+            float low = renderers.Min(r => Vertices(r, b.Root.transform).Min(v => v.Y));
+            float high = renderers.Max(r => Vertices(r, b.Root.transform).Max(v => v.Y));
             Assert.True(high > 0.5f && low < -1.4f, $"{look.name} spans {low}..{high}");
         }
     }
@@ -53,18 +53,18 @@ public sealed class BonusItemTests : IDisposable
     public void TheHitShapeHugsWhatThePlayerAimsAt(string kind, string partName)
     {
         var item = Build(kind);
-        var shape = item.hitShape;
-        var parts = item.root.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name == partName).ToArray();
+        var shape = item.HitShape;
+        var parts = item.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name == partName).ToArray();
         Assert.NotEmpty(parts);
         // The balloon's knot may hang out below the sphere.
-        var points = parts.SelectMany(r => Vertices(r, item.root.transform))
-            .Where(p => shape.kind == HitShapeKind.Box || p.Y > shape.center.Y - shape.radius * 0.9f || MathF.Abs(p.X) + MathF.Abs(p.Z) > 0.12f)
+        var points = parts.SelectMany(r => Vertices(r, item.Root.transform))
+            .Where(p => shape.Kind == HitShapeKind.Box || p.Y > shape.Center.Y - shape.Radius * 0.9f || MathF.Abs(p.X) + MathF.Abs(p.Z) > 0.12f)
             .ToArray();
         Assert.All(points, p => Assert.True(shape.Contains(p, 0.02f), $"{kind}: {p} sticks out of {shape}"));
         // And it is not much bigger: something reaches close to its edge on each side that matters.
-        float reach = shape.kind == HitShapeKind.Sphere
-            ? points.Max(p => Vector3.Distance(p, shape.center)) / shape.radius
-            : points.Max(p => MathF.Abs(p.X - shape.center.X)) / (shape.size.X * 0.5f);
+        float reach = shape.Kind == HitShapeKind.Sphere
+            ? points.Max(p => Vector3.Distance(p, shape.Center)) / shape.Radius
+            : points.Max(p => MathF.Abs(p.X - shape.Center.X)) / (shape.Size.X * 0.5f);
         Assert.True(reach > 0.88f, $"{kind}: the shape is loose, the part reaches {reach:P0} of it");
     }
 
@@ -75,12 +75,12 @@ public sealed class BonusItemTests : IDisposable
     {
         var item = Build(kind);
         _host.Steps(3);
-        Transform moving = kind == "balloon" ? item.looks[1].transform : item.root.transform.Find(BonusItemNames.Board)!;
+        Transform moving = kind == "balloon" ? item.Looks[1].transform : item.Root.transform.Find(BonusItemNames.Board)!;
         var restScale = moving.localScale;
-        item.animator.Play(BonusItemNames.ClaimState);
+        item.Animator.Play(BonusItemNames.ClaimState);
         float mostTipped = 0f, smallest = float.MaxValue;
         float elapsed = 0f;
-        while (elapsed < item.removeAfterSeconds)
+        while (elapsed < item.RemoveAfterSeconds)
         {
             _host.Step();
             elapsed += _host.FrameTime;
@@ -98,11 +98,11 @@ public sealed class BonusItemTests : IDisposable
         }
 
         // Hidden by the removal, shown again later with a new value: back in its idle state, full size.
-        item.root.SetActive(false);
+        item.Root.SetActive(false);
         _host.Step();
-        item.root.SetActive(true);
+        item.Root.SetActive(true);
         _host.Steps(2);
-        Assert.True(item.animator.GetCurrentAnimatorStateInfo(0).IsName(BonusItemNames.IdleState));
+        Assert.True(item.Animator.GetCurrentAnimatorStateInfo(0).IsName(BonusItemNames.IdleState));
         Assert.Equal(restScale, moving.localScale);
     }
 
@@ -112,11 +112,11 @@ public sealed class BonusItemTests : IDisposable
     public void TheMarkerStartsHiddenAndBobsClearOfTheCoinLabel(string kind)
     {
         var item = Build(kind);
-        Assert.False(item.marker.activeSelf);
-        item.marker.SetActive(true);
-        var arrow = item.marker.transform.Find(TutorialMarker.ArrowName)!;
+        Assert.False(item.Marker.activeSelf);
+        item.Marker.SetActive(true);
+        var arrow = item.Marker.transform.Find(TutorialMarker.ArrowName)!;
         var arrowMesh = arrow.GetComponent<MeshRenderer>()!.mesh!;
-        var label = item.root.transform.Find(CoinLabel.Name)!;
+        var label = item.Root.transform.Find(CoinLabel.Name)!;
         var coin = label.Find(CoinLabel.IconName)!.GetComponent<MeshRenderer>()!;
         float labelTop = coin.transform.position.Y + coin.mesh!.bounds.max.Y;
         float lowest = float.MaxValue, highest = float.MinValue;
@@ -137,16 +137,16 @@ public sealed class BonusItemTests : IDisposable
     public void TheCoinValueIsWorldTextBesideTheCoinAboveTheItem(string kind)
     {
         var item = Build(kind);
-        var label = item.root.transform.Find(CoinLabel.Name)!;
+        var label = item.Root.transform.Find(CoinLabel.Name)!;
         var coin = label.Find(CoinLabel.IconName)!.GetComponent<MeshRenderer>()!;
         // Under the label, so it pops with it on a claim; starting right of the coin, so digits never cover it.
-        Assert.True(item.coinText.transform.IsChildOf(label));
-        Assert.True(item.coinText.transform.position.X > coin.transform.position.X + coin.mesh!.bounds.max.X);
-        Assert.Equal(Scopefall.Engine.UI.TextAnchor.MiddleLeft, item.coinText.anchor);
+        Assert.True(item.CoinText.transform.IsChildOf(label));
+        Assert.True(item.CoinText.transform.position.X > coin.transform.position.X + coin.mesh!.bounds.max.X);
+        Assert.Equal(Scopefall.Engine.UI.TextAnchor.MiddleLeft, item.CoinText.anchor);
         // Clear of the item itself.
-        float itemTop = item.root.GetComponentsInChildren<MeshRenderer>()
+        float itemTop = item.Root.GetComponentsInChildren<MeshRenderer>()
             .Where(r => !r.transform.IsChildOf(label))
-            .Max(r => Vertices(r, item.root.transform).Max(v => v.Y));
+            .Max(r => Vertices(r, item.Root.transform).Max(v => v.Y));
         Assert.True(label.localPosition.Y - CoinLabel.TextHeight * 0.5f > itemTop, $"the label overlaps the item top at {itemTop}");
     }
 
@@ -159,18 +159,18 @@ public sealed class BonusItemTests : IDisposable
     {
         var item = Build(kind);
         var centre = new Vector3(3f, 1.5f, 20f);
-        item.root.transform.SetPositionAndRotation(centre, Mathx.Euler(0f, yaw, 0f));
+        item.Root.transform.SetPositionAndRotation(centre, Mathx.Euler(0f, yaw, 0f));
         _host.Steps(2);
         var eye = new Vector3(0f, 1.7f, 0f);
 
         Assert.True(Physics.Raycast(eye, centre - eye, out var hit, 100f));
-        Assert.Same(item.collider, hit.collider);
+        Assert.Same(item.Collider, hit.collider);
         Assert.True(Physics.Raycast(eye, centre + new Vector3(0f, hitAbove, 0f) - eye, out hit, 100f), $"a shot {hitAbove} above the centre misses");
-        Assert.Same(item.collider, hit.collider);
+        Assert.Same(item.Collider, hit.collider);
         Assert.False(Physics.Raycast(eye, centre + new Vector3(0f, missAbove, 0f) - eye, 100f), $"a shot {missAbove} above the centre, over the item, still hits");
 
         // A hidden item cannot be shot.
-        item.root.SetActive(false);
+        item.Root.SetActive(false);
         _host.Step();
         Assert.False(Physics.Raycast(eye, centre - eye, 100f));
     }

@@ -14,10 +14,10 @@ public sealed class ChestTests : IDisposable
     /// <summary>Height above the chest's bottom of the lid's front edge (the edge farthest from the hinge).</summary>
     private static float LidFrontHeight(ChestParts chest)
     {
-        var lidMesh = chest.lid.GetComponentInChildren<MeshRenderer>()!;
+        var lidMesh = chest.Lid.GetComponentInChildren<MeshRenderer>()!;
         float front = lidMesh.mesh!.vertices.Min(v => v.Z);
         var p = lidMesh.transform.TransformPoint(new Vector3(0f, 0f, front));
-        return chest.root.transform.InverseTransformPoint(p).Y;
+        return chest.Root.transform.InverseTransformPoint(p).Y;
     }
 
     [Fact]
@@ -27,18 +27,18 @@ public sealed class ChestTests : IDisposable
         _host.Steps(3);
         float closed = LidFrontHeight(chest);
         Assert.Equal(Chest.Height, closed, 2);
-        Assert.False(chest.glow.activeSelf);
+        Assert.False(chest.Glow.activeSelf);
 
-        chest.animator.Play(Chest.OpenState);
+        chest.Animator.Play(Chest.OpenState);
         float t = 0f, highest = closed;
         bool rattled = false;
         while (t < Chest.LidLiftsAt - 0.05f)
         {
             _host.Step();
             t += _host.FrameTime;
-            rattled |= Mathx.Angle(chest.root.transform.Find(Chest.BodyName)!.localRotation, Quaternion.Identity) > 2f;
+            rattled |= Mathx.Angle(chest.Root.transform.Find(Chest.BodyName)!.localRotation, Quaternion.Identity) > 2f;
             Assert.True(LidFrontHeight(chest) < closed + 0.01f, $"the lid lifts at {t} s, before the rattle is over");
-            Assert.False(chest.glow.activeSelf);
+            Assert.False(chest.Glow.activeSelf);
         }
         Assert.True(rattled);
         while (t < Chest.OpenSeconds + 0.3f)
@@ -49,16 +49,16 @@ public sealed class ChestTests : IDisposable
         }
         // Thrown past upright, then held at the open angle with the glow showing.
         Assert.True(highest > closed + Chest.Depth * 0.9f, $"the lid front only rose to {highest}");
-        Assert.True(Mathx.Angle(chest.lid.localRotation, Mathx.Euler(Chest.OpenAngle, 0f, 0f)) < 0.5f);
-        Assert.True(chest.glow.activeSelf);
+        Assert.True(Mathx.Angle(chest.Lid.localRotation, Mathx.Euler(Chest.OpenAngle, 0f, 0f)) < 0.5f);
+        Assert.True(chest.Glow.activeSelf);
 
         // The panel closes and is shown again for the next opening, which starts from a shut chest.
-        chest.root.SetActive(false);
+        chest.Root.SetActive(false);
         _host.Step();
-        chest.root.SetActive(true);
-        chest.animator.Play(Chest.OpenState);
+        chest.Root.SetActive(true);
+        chest.Animator.Play(Chest.OpenState);
         _host.Step();
         Assert.Equal(closed, LidFrontHeight(chest), 2);
-        Assert.False(chest.glow.activeSelf);
+        Assert.False(chest.Glow.activeSelf);
     }
 }

@@ -36,8 +36,8 @@ public sealed class HomeModelTests : IDisposable
     public void AtLeastSixModelsEachWithANameAndASway()
     {
         Assert.True(HomeModels.Count >= 6);
-        Assert.Equal(HomeModels.Count, HomeModels.Catalog.Select(m => m.displayName).Distinct().Count());
-        Assert.All(HomeModels.Catalog, m => Assert.True(m.swayDegrees > 0f && m.swaySeconds > 0f));
+        Assert.Equal(HomeModels.Count, HomeModels.Catalog.Select(m => m.DisplayName).Distinct().Count());
+        Assert.All(HomeModels.Catalog, m => Assert.True(m.SwayDegrees > 0f && m.SwaySeconds > 0f));
     }
 
     [Theory]

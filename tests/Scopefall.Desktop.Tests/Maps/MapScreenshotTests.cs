@@ -59,14 +59,14 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
                 {
                     var a = Nearest(map, range);
                     var dummy = new GameObject("Stand-in");
-                    dummy.transform.position = a.position + new Vector3(0, 0.9f, 0);
+                    dummy.transform.position = a.Position + new Vector3(0, 0.9f, 0);
                     var dr = dummy.AddComponent<MeshRenderer>();
                     dr.mesh = dummyMesh;
                     dr.sharedMaterial = dummyMat;
                     // A scope view about 14 units tall at the target's distance.
-                    float d = Vector3.Distance(map.vantage, a.position);
-                    output.WriteLine($"map {index} scope {range:0}: {a.kind} '{a.name}' at {d:0} units");
-                    views.Add(($"scope{range:0}", a.position + new Vector3(0, 1.2f, 0), 2f * MathF.Atan(7f / d) * Mathx.Rad2Deg));
+                    float d = Vector3.Distance(map.vantage, a.Position);
+                    output.WriteLine($"map {index} scope {range:0}: {a.Kind} '{a.Name}' at {d:0} units");
+                    views.Add(($"scope{range:0}", a.Position + new Vector3(0, 1.2f, 0), 2f * MathF.Atan(7f / d) * Mathx.Rad2Deg));
                 }
                 foreach (var (name, target, fov) in views)
                 {
@@ -104,7 +104,7 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
         float bestGap = float.MaxValue;
         foreach (var a in map.anchors)
         {
-            float gap = MathF.Abs(Vector3.Distance(a.position, map.vantage) - range);
+            float gap = MathF.Abs(Vector3.Distance(a.Position, map.vantage) - range);
             if (gap < bestGap) { bestGap = gap; best = a; }
         }
         return best;

@@ -56,21 +56,21 @@ public static class MapSheets
             used.Add(anchor);
             var outfit = kinds[(index + i) % kinds.Length];
             var figure = EnemyFigure.Build(outfit, seed: i);
-            figure.transform.SetPositionAndRotation(anchor.position, Mathx.Euler(0f, anchor.facing, 0f));
+            figure.transform.SetPositionAndRotation(anchor.Position, Mathx.Euler(0f, anchor.Facing, 0f));
             var rig = figure.GetComponent<FigureRig>()!;
-            rig.animator.Play(PoseFor(anchor.kind), 0, 0.3f);
+            rig.animator.Play(PoseFor(anchor.Kind), 0, 0.3f);
             rig.animator.speed = 0f;
 
             var cell = new Rect(Studio.Margin + i * (ScopeSide + gap), scopeTop, ScopeSide, ScopeSide);
             var scope = s.CellCamera(cell, sky: true);
-            float distance = Vector3.Distance(map.vantage, anchor.position);
+            float distance = Vector3.Distance(map.vantage, anchor.Position);
             scope.transform.position = map.vantage;
-            scope.transform.LookAt(anchor.position + new Vector3(0f, 1f, 0f));
+            scope.transform.LookAt(anchor.Position + new Vector3(0f, 1f, 0f));
             scope.fieldOfView = 2f * MathF.Atan(ScopeViewHeight * 0.5f / distance) * Mathx.Rad2Deg;
             scope.nearClipPlane = 0.5f;
             scope.farClipPlane = 1500f;
             s.Label(new Rect(cell.x, cell.y + cell.height + 4f, cell.width, 24f),
-                $"{outfit} on '{anchor.name}' ({anchor.kind.ToString().ToLowerInvariant()}), {distance:0} units", 15, TextAnchor.MiddleCenter);
+                $"{outfit} on '{anchor.Name}' ({anchor.Kind.ToString().ToLowerInvariant()}), {distance:0} units", 15, TextAnchor.MiddleCenter);
         }
     }
 
@@ -90,8 +90,8 @@ public static class MapSheets
         foreach (var a in map.anchors)
         {
             if (used.Contains(a)) continue;
-            float score = MathF.Abs(Vector3.Distance(a.position, map.vantage) - range);
-            foreach (var u in used) if (u.kind == a.kind) score += 40f;
+            float score = MathF.Abs(Vector3.Distance(a.Position, map.vantage) - range);
+            foreach (var u in used) if (u.Kind == a.Kind) score += 40f;
             if (score < bestScore) { bestScore = score; best = a; }
         }
         return best;

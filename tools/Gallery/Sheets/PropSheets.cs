@@ -35,10 +35,10 @@ public static class PropSheets
         items.Add(("tutorial marker on a balloon", () =>
         {
             var parts = BonusItems.BuildBalloon();
-            parts.looks[1].SetActive(false);
-            parts.marker.SetActive(true);
-            Freeze(parts.animator, BonusItemNames.IdleState, 0.2f);
-            return parts.root;
+            parts.Looks[1].SetActive(false);
+            parts.Marker.SetActive(true);
+            Freeze(parts.Animator, BonusItemNames.IdleState, 0.2f);
+            return parts.Root;
         }, Item, false));
         float[] chestTimes = { 0f, 0.3f, 0.6f, 1f };
         foreach (var t in chestTimes)
@@ -84,19 +84,19 @@ public static class PropSheets
         {
             var parts = BonusItems.BuildBalloon();
             bool striped = i % 2 == 0;
-            parts.looks[0].SetActive(striped);
-            parts.looks[1].SetActive(!striped);
-            if (parts.colourPart is { } part) part.sharedMaterial = hints[i % hints.Length];
-            parts.root.transform.position = new Vector3(-6f + i * 3f, 3.2f + 0.6f * MathF.Sin(i * 1.7f), 4f + i % 3);
-            parts.coinText.text = "+" + values[i];
-            Freeze(parts.animator, BonusItemNames.IdleState, i * 0.17f);
+            parts.Looks[0].SetActive(striped);
+            parts.Looks[1].SetActive(!striped);
+            if (parts.ColourPart is { } part) part.sharedMaterial = hints[i % hints.Length];
+            parts.Root.transform.position = new Vector3(-6f + i * 3f, 3.2f + 0.6f * MathF.Sin(i * 1.7f), 4f + i % 3);
+            parts.CoinText.text = "+" + values[i];
+            Freeze(parts.Animator, BonusItemNames.IdleState, i * 0.17f);
         }
         for (int i = 0; i < 2; i++)
         {
             var parts = BonusItems.BuildBowTarget();
-            parts.root.transform.position = new Vector3(-4.5f + i * 9f, 1.5f, 3f);
-            parts.coinText.text = "+" + (500 * (i + 1));
-            if (i == 1) parts.marker.SetActive(true);
+            parts.Root.transform.position = new Vector3(-4.5f + i * 9f, 1.5f, 3f);
+            parts.CoinText.text = "+" + (500 * (i + 1));
+            if (i == 1) parts.Marker.SetActive(true);
         }
     }
 
@@ -115,7 +115,7 @@ public static class PropSheets
         for (int row = 0; row < HomeModels.Count; row++)
         {
             var head = grid.Cell(row, 0);
-            s.Label(new Rect(Studio.Margin, head.y, 140, head.height), $"{row}  {HomeModels.Catalog[row].displayName}", 16);
+            s.Label(new Rect(Studio.Margin, head.y, 140, head.height), $"{row}  {HomeModels.Catalog[row].DisplayName}", 16);
             for (int c = 0; c < built.Length; c++)
             {
                 var model = HomeModels.Build(row);
@@ -129,26 +129,26 @@ public static class PropSheets
     {
         var parts = BonusItems.BuildBalloon();
         // The two looks are the balloon's first two children; one is shown at a time.
-        parts.looks[0].SetActive(look == 0);
-        parts.looks[1].SetActive(look == 1);
-        if (colour is not null && parts.colourPart is { } part) part.sharedMaterial = colour;
-        if (claimed is { } t) Freeze(parts.animator, BonusItemNames.ClaimState, t);
-        else Freeze(parts.animator, BonusItemNames.IdleState, 0.2f);
-        return parts.root;
+        parts.Looks[0].SetActive(look == 0);
+        parts.Looks[1].SetActive(look == 1);
+        if (colour is not null && parts.ColourPart is { } part) part.sharedMaterial = colour;
+        if (claimed is { } t) Freeze(parts.Animator, BonusItemNames.ClaimState, t);
+        else Freeze(parts.Animator, BonusItemNames.IdleState, 0.2f);
+        return parts.Root;
     }
 
     private static GameObject Target(float? claimed)
     {
         var parts = BonusItems.BuildBowTarget();
-        if (claimed is { } t) Freeze(parts.animator, BonusItemNames.ClaimState, t);
-        return parts.root;
+        if (claimed is { } t) Freeze(parts.Animator, BonusItemNames.ClaimState, t);
+        return parts.Root;
     }
 
     private static GameObject ChestAt(float normalizedTime)
     {
         var chest = Chest.Build();
-        Freeze(chest.animator, Chest.OpenState, normalizedTime);
-        return chest.root;
+        Freeze(chest.Animator, Chest.OpenState, normalizedTime);
+        return chest.Root;
     }
 
     private static void Freeze(Animator animator, string state, float normalizedTime)

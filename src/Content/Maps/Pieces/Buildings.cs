@@ -21,52 +21,52 @@ public static class Buildings
     public static BuildingSpots Building(PartSet s, in Frame f, float width, float depth, BuildingStyle st, MapRandom rng)
     {
         var spots = new BuildingSpots { facing = f.Yaw(180f) };
-        float h = st.floors * st.floorHeight;
+        float h = st.Floors * st.FloorHeight;
         float t = WallThickness;
-        if (st.distant)
+        if (st.Distant)
         {
-            s.Block(f, Vector3.Zero, new Vector3(width, h, depth), st.wall);
-            int cols = Math.Max(1, (int)(width / (st.windowWidth + 0.5f)));
-            cols = Math.Min(cols, st.windows);
+            s.Block(f, Vector3.Zero, new Vector3(width, h, depth), st.Wall);
+            int cols = Math.Max(1, (int)(width / (st.WindowWidth + 0.5f)));
+            cols = Math.Min(cols, st.Windows);
             float spacing = width / cols;
-            for (int k = 0; k < st.floors; k++)
+            for (int k = 0; k < st.Floors; k++)
             for (int c = 0; c < cols; c++)
             {
-                var centre = new Vector3(-width * 0.5f + spacing * (c + 0.5f), k * st.floorHeight + 0.95f + st.windowHeight * 0.5f, -depth * 0.5f - 0.03f);
-                var size = new Vector3(st.windowWidth, st.windowHeight, 0.06f);
-                if (st.litWindows > 0f && rng.Chance(st.litWindows)) s.Glow(f, centre, size, st.windowLight);
-                else s.Box(f, centre, size, st.inside, solid: false);
+                var centre = new Vector3(-width * 0.5f + spacing * (c + 0.5f), k * st.FloorHeight + 0.95f + st.WindowHeight * 0.5f, -depth * 0.5f - 0.03f);
+                var size = new Vector3(st.WindowWidth, st.WindowHeight, 0.06f);
+                if (st.LitWindows > 0f && rng.Chance(st.LitWindows)) s.Glow(f, centre, size, st.WindowLight);
+                else s.Box(f, centre, size, st.Inside, solid: false);
             }
-            s.Box(f, new Vector3(0, h + 0.3f, 0), new Vector3(width + 0.2f, 0.6f, depth + 0.2f), st.trim);
+            s.Box(f, new Vector3(0, h + 0.3f, 0), new Vector3(width + 0.2f, 0.6f, depth + 0.2f), st.Trim);
             spots.roofHeight = h + 0.6f;
             spots.roof = f.Point(0, h + 0.6f, 0);
             return spots;
         }
-        int sideCols = st.sideWindows ? Math.Max(1, (int)MathF.Round(st.windows * depth / width)) : 0;
+        int sideCols = st.SideWindows ? Math.Max(1, (int)MathF.Round(st.Windows * depth / width)) : 0;
 
-        Facade(s, f.Then(0, 0, -depth * 0.5f + t * 0.5f, 0), width, st, st.windows, st.door, rng, spots.windows);
+        Facade(s, f.Then(0, 0, -depth * 0.5f + t * 0.5f, 0), width, st, st.Windows, st.Door, rng, spots.windows);
         Facade(s, f.Then(0, 0, depth * 0.5f - t * 0.5f, 180), width, st, 0, false, rng, null);
         Facade(s, f.Then(width * 0.5f - t * 0.5f, 0, 0, -90), depth - 2 * t, st, sideCols, false, rng, null, trims: false);
         Facade(s, f.Then(-width * 0.5f + t * 0.5f, 0, 0, 90), depth - 2 * t, st, sideCols, false, rng, null, trims: false);
 
         // Storey floors (the ground floor too, so rooms are not grass) and the dark lining.
-        for (int k = 0; k < st.floors; k++)
-            s.Box(f, new Vector3(0, k * st.floorHeight + 0.1f, 0), new Vector3(width - 2 * t, 0.2f, depth - 2 * t), st.inside * 1.6f);
+        for (int k = 0; k < st.Floors; k++)
+            s.Box(f, new Vector3(0, k * st.FloorHeight + 0.1f, 0), new Vector3(width - 2 * t, 0.2f, depth - 2 * t), st.Inside * 1.6f);
         var inner = new Vector3(width - 2 * t - 0.1f, h - 0.2f, depth - 2 * t - 0.1f);
-        s.Box(f, new Vector3(0, h * 0.5f, depth * 0.5f - t - 0.06f), new Vector3(inner.X, inner.Y, 0.1f), st.inside, solid: false);
-        s.Box(f, new Vector3(0, h - 0.15f, 0), new Vector3(inner.X, 0.1f, inner.Z), st.inside, solid: false);
+        s.Box(f, new Vector3(0, h * 0.5f, depth * 0.5f - t - 0.06f), new Vector3(inner.X, inner.Y, 0.1f), st.Inside, solid: false);
+        s.Box(f, new Vector3(0, h - 0.15f, 0), new Vector3(inner.X, 0.1f, inner.Z), st.Inside, solid: false);
 
         // Cornice band between storeys on the front, for a readable silhouette.
-        for (int k = 1; k < st.floors; k++)
-            s.Box(f, new Vector3(0, k * st.floorHeight - 0.05f, -depth * 0.5f - 0.08f), new Vector3(width + 0.2f, 0.22f, 0.2f), st.trim, solid: false);
+        for (int k = 1; k < st.Floors; k++)
+            s.Box(f, new Vector3(0, k * st.FloorHeight - 0.05f, -depth * 0.5f - 0.08f), new Vector3(width + 0.2f, 0.22f, 0.2f), st.Trim, solid: false);
 
-        if (st.pitchedRoof is { } roofColor)
+        if (st.PitchedRoof is { } roofColor)
         {
             float rise = MathF.Min(width, depth) * 0.32f;
             float halfSpan = depth * 0.5f + 0.4f;
             float slope = MathF.Sqrt(halfSpan * halfSpan + rise * rise);
             float angle = MathF.Atan2(rise, halfSpan) * Mathx.Rad2Deg;
-            s.Box(f, new Vector3(0, h + 0.1f, 0), new Vector3(width, 0.2f, depth), st.trim);
+            s.Box(f, new Vector3(0, h + 0.1f, 0), new Vector3(width, 0.2f, depth), st.Trim);
             s.Box(f, new Vector3(0, h + rise * 0.5f, -halfSpan * 0.5f), new Vector3(width + 0.6f, 0.22f, slope), roofColor, true, Mathx.Euler(-angle, 0, 0));
             s.Box(f, new Vector3(0, h + rise * 0.5f, halfSpan * 0.5f), new Vector3(width + 0.6f, 0.22f, slope), roofColor, true, Mathx.Euler(angle, 0, 0));
             // Gable ends.
@@ -75,21 +75,21 @@ public static class Buildings
             {
                 float sh = rise / 3f;
                 float sw = depth * (1f - (step + 0.5f) / 3f);
-                s.Box(f, new Vector3(side * (width * 0.5f - t * 0.5f), h + sh * (step + 0.5f), 0), new Vector3(t, sh, sw), st.wall);
+                s.Box(f, new Vector3(side * (width * 0.5f - t * 0.5f), h + sh * (step + 0.5f), 0), new Vector3(t, sh, sw), st.Wall);
             }
             spots.roofHeight = h;
             spots.roof = f.Point(0, h + 0.2f, 0);
         }
         else
         {
-            s.Box(f, new Vector3(0, h + 0.1f, 0), new Vector3(width, 0.2f, depth), st.trim);
-            float p = st.parapet;
+            s.Box(f, new Vector3(0, h + 0.1f, 0), new Vector3(width, 0.2f, depth), st.Trim);
+            float p = st.Parapet;
             if (p > 0f)
             {
-                s.Box(f, new Vector3(0, h + 0.2f + p * 0.5f, -depth * 0.5f + 0.12f), new Vector3(width + 0.1f, p, 0.25f), st.trim);
-                s.Box(f, new Vector3(0, h + 0.2f + p * 0.5f, depth * 0.5f - 0.12f), new Vector3(width + 0.1f, p, 0.25f), st.trim);
-                s.Box(f, new Vector3(-width * 0.5f + 0.12f, h + 0.2f + p * 0.5f, 0), new Vector3(0.25f, p, depth), st.trim);
-                s.Box(f, new Vector3(width * 0.5f - 0.12f, h + 0.2f + p * 0.5f, 0), new Vector3(0.25f, p, depth), st.trim);
+                s.Box(f, new Vector3(0, h + 0.2f + p * 0.5f, -depth * 0.5f + 0.12f), new Vector3(width + 0.1f, p, 0.25f), st.Trim);
+                s.Box(f, new Vector3(0, h + 0.2f + p * 0.5f, depth * 0.5f - 0.12f), new Vector3(width + 0.1f, p, 0.25f), st.Trim);
+                s.Box(f, new Vector3(-width * 0.5f + 0.12f, h + 0.2f + p * 0.5f, 0), new Vector3(0.25f, p, depth), st.Trim);
+                s.Box(f, new Vector3(width * 0.5f - 0.12f, h + 0.2f + p * 0.5f, 0), new Vector3(0.25f, p, depth), st.Trim);
             }
             spots.roofHeight = h + 0.2f;
             spots.roof = f.Point(0, h + 0.2f, -depth * 0.25f);
@@ -104,34 +104,34 @@ public static class Buildings
     private static void Facade(PartSet s, in Frame f, float width, BuildingStyle st, int cols, bool door, MapRandom rng,
         List<(Vector3, float)>? stands, bool trims = true)
     {
-        float t = WallThickness, fh = st.floorHeight;
-        float ww = st.windowWidth, wh = st.windowHeight, sill = 0.95f, top = sill + wh;
+        float t = WallThickness, fh = st.FloorHeight;
+        float ww = st.WindowWidth, wh = st.WindowHeight, sill = 0.95f, top = sill + wh;
         const float doorWidth = 1.6f, doorTop = 2.3f;
         if (cols <= 0)
         {
             // A blind wall: one box for every storey.
-            s.Box(f, new Vector3(0, st.floors * fh * 0.5f, 0), new Vector3(width, st.floors * fh, t), st.wall);
+            s.Box(f, new Vector3(0, st.Floors * fh * 0.5f, 0), new Vector3(width, st.Floors * fh, t), st.Wall);
             return;
         }
         float spacing = width / cols;
         if (spacing < ww + 0.5f) { cols = Math.Max(1, (int)(width / (ww + 0.5f))); spacing = width / cols; }
         int doorCol = cols / 2;
         float doorX = -width * 0.5f + spacing * (doorCol + 0.5f);
-        for (int k = 0; k < st.floors; k++)
+        for (int k = 0; k < st.Floors; k++)
         {
             float y0 = k * fh;
             bool doorFloor = door && k == 0;
             // Whole-width bands above and below the windows, piers between them: few boxes per storey.
-            s.Box(f, new Vector3(0, y0 + (top + fh) * 0.5f, 0), new Vector3(width, fh - top, t), st.wall);
+            s.Box(f, new Vector3(0, y0 + (top + fh) * 0.5f, 0), new Vector3(width, fh - top, t), st.Wall);
             if (doorFloor)
             {
                 float d0 = doorX - doorWidth * 0.5f, d1 = doorX + doorWidth * 0.5f;
-                s.Box(f, new Vector3((-width * 0.5f + d0) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(d0 + width * 0.5f, sill, t), st.wall);
-                s.Box(f, new Vector3((d1 + width * 0.5f) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(width * 0.5f - d1, sill, t), st.wall);
+                s.Box(f, new Vector3((-width * 0.5f + d0) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(d0 + width * 0.5f, sill, t), st.Wall);
+                s.Box(f, new Vector3((d1 + width * 0.5f) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(width * 0.5f - d1, sill, t), st.Wall);
                 if (top - doorTop > 0.01f)
-                    s.Box(f, new Vector3(doorX, y0 + (doorTop + top) * 0.5f, 0), new Vector3(doorWidth, top - doorTop, t), st.wall);
+                    s.Box(f, new Vector3(doorX, y0 + (doorTop + top) * 0.5f, 0), new Vector3(doorWidth, top - doorTop, t), st.Wall);
             }
-            else s.Box(f, new Vector3(0, y0 + sill * 0.5f, 0), new Vector3(width, sill, t), st.wall);
+            else s.Box(f, new Vector3(0, y0 + sill * 0.5f, 0), new Vector3(width, sill, t), st.Wall);
 
             float x = -width * 0.5f;
             for (int c = 0; c < cols; c++)
@@ -140,24 +140,24 @@ public static class Buildings
                 bool isDoor = doorFloor && c == doorCol;
                 float ow = isDoor ? doorWidth : ww;
                 float o0 = cx - ow * 0.5f, o1 = cx + ow * 0.5f;
-                if (o0 - x > 0.01f) s.Box(f, new Vector3((x + o0) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(o0 - x, wh, t), st.wall);
+                if (o0 - x > 0.01f) s.Box(f, new Vector3((x + o0) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(o0 - x, wh, t), st.Wall);
                 if (!isDoor)
                 {
                     // A sill ledge and a frame top that catch the light (fronts only: sides are seen edge on).
                     if (trims)
                     {
-                        s.Box(f, new Vector3(cx, y0 + sill - 0.05f, -t * 0.5f - 0.06f), new Vector3(ow + 0.2f, 0.1f, 0.14f), st.trim, solid: false);
-                        s.Box(f, new Vector3(cx, y0 + top + 0.05f, -t * 0.5f - 0.04f), new Vector3(ow + 0.16f, 0.12f, 0.1f), st.trim, solid: false);
+                        s.Box(f, new Vector3(cx, y0 + sill - 0.05f, -t * 0.5f - 0.06f), new Vector3(ow + 0.2f, 0.1f, 0.14f), st.Trim, solid: false);
+                        s.Box(f, new Vector3(cx, y0 + top + 0.05f, -t * 0.5f - 0.04f), new Vector3(ow + 0.16f, 0.12f, 0.1f), st.Trim, solid: false);
                     }
                     // A lit room glows at its back; a figure in the window stands out against it.
-                    if (st.litWindows > 0f && rng.Chance(st.litWindows))
-                        s.Glow(f, new Vector3(cx, y0 + sill + wh * 0.5f, t * 0.5f + 2.2f), new Vector3(ow * 1.1f, wh * 0.9f, 0.05f), st.windowLight);
+                    if (st.LitWindows > 0f && rng.Chance(st.LitWindows))
+                        s.Glow(f, new Vector3(cx, y0 + sill + wh * 0.5f, t * 0.5f + 2.2f), new Vector3(ow * 1.1f, wh * 0.9f, 0.05f), st.WindowLight);
                     // The stand is on the storey's floor slab, just inside the opening.
                     stands?.Add((f.Point(cx, y0 + 0.2f, t * 0.5f + 0.55f), f.Yaw(180f)));
                 }
                 x = o1;
             }
-            if (width * 0.5f - x > 0.01f) s.Box(f, new Vector3((x + width * 0.5f) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(width * 0.5f - x, wh, t), st.wall);
+            if (width * 0.5f - x > 0.01f) s.Box(f, new Vector3((x + width * 0.5f) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(width * 0.5f - x, wh, t), st.Wall);
         }
     }
 

@@ -46,7 +46,7 @@ public static class Cover
             float x = -length * 0.5f + 0.45f + i * 0.9f + (r % 2) * 0.45f;
             s.Box(f, new Vector3(x, 0.17f + r * 0.32f, 0), new Vector3(0.86f, 0.32f, 0.5f), color * (0.93f + 0.07f * ((i + r) % 2)), solid: false);
         }
-        s.solids.Add(new SolidBox(f.Point(0, rows * 0.16f, 0), new Vector3(length, rows * 0.32f, 0.5f), f.rotation, s.solidTag));
+        s.solids.Add(new SolidBox(f.Point(0, rows * 0.16f, 0), new Vector3(length, rows * 0.32f, 0.5f), f.Rotation, s.solidTag));
     }
 
     public static void Crate(PartSet s, in Frame f, float size, Color color)

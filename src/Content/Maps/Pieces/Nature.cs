@@ -48,7 +48,7 @@ public static class Nature
             s.Box(f, top + dir * 1.4f + new Vector3(0, -0.35f, 0), new Vector3(0.7f, 0.06f, 3f), fronds, false,
                 Mathx.Euler(0, yaw, 0) * Mathx.Euler(22f, 0, 0));
         }
-        s.solids.Add(new SolidBox(f.Point(top), new Vector3(3f, 1f, 3f), f.rotation, s.solidTag));
+        s.solids.Add(new SolidBox(f.Point(top), new Vector3(3f, 1f, 3f), f.Rotation, s.solidTag));
     }
 
     /// <summary>A rough rock: a squashed, tilted low-poly ball half sunk into the ground.</summary>

@@ -7,7 +7,7 @@ namespace Scopefall.Desktop.Tests;
 /// The built game started and stopped the ways a player's machine does it: signals, a save it may
 /// not read, a data folder it may not write, a build folder copied elsewhere, a screenshot it
 /// cannot write. Each case says how the game ends, the one line it prints, and what is kept.
-/// All cases run at once (they are separate processes), so the table costs about one launch.
+/// The cases run side by side (they are separate processes), so the table costs a few launches.
 /// </summary>
 [SupportedOSPlatform("linux")] // file modes, signals and setpriv
 public sealed class LeavingAndStartingTests : IClassFixture<LeavingAndStartingTests.Runs>
@@ -179,9 +179,12 @@ public sealed class LeavingAndStartingTests : IClassFixture<LeavingAndStartingTe
         c.Kept(folders);
     }
 
-    /// <summary>Starts every case the machine allows at once, and hands each row its outcome.</summary>
+    /// <summary>Starts the cases the machine allows, a few at a time, and hands each row its outcome.</summary>
     public sealed class Runs : IDisposable
     {
+        // Each game holds a few hundred megabytes; all of them at once would crowd a busy machine.
+        private static readonly SemaphoreSlim AtOnce = new(6);
+
         private readonly string _root = Path.Combine(Path.GetTempPath(), "scopefall-leaving-" + Guid.NewGuid().ToString("N"));
         private readonly Dictionary<string, Task<(Folders, int, string)>> _outcomes = new();
         private static readonly Lazy<string?> NoUserWithoutRights = new(FindUserWithoutRights);
@@ -192,7 +195,7 @@ public sealed class LeavingAndStartingTests : IClassFixture<LeavingAndStartingTe
             // Others (the user without rights) must reach the folders inside.
             File.SetUnixFileMode(_root, ReadOnlyForOthers);
             foreach (var c in Table)
-                if (WhyNot(c.Needs) is null) _outcomes[c.Name] = Task.Run(() => Play(c));
+                if (WhyNot(c.Needs) is null) _outcomes[c.Name] = Task.Run(() => Throttled(c));
         }
 
         public (Folders, int, string) Outcome(Case c) => _outcomes[c.Name].GetAwaiter().GetResult();
@@ -228,6 +231,13 @@ public sealed class LeavingAndStartingTests : IClassFixture<LeavingAndStartingTe
             {
                 return "running as root, where every file is readable, and setpriv is missing: " + e.Message;
             }
+        }
+
+        private (Folders, int, string) Throttled(Case c)
+        {
+            AtOnce.Wait();
+            try { return Play(c); }
+            finally { AtOnce.Release(); }
         }
 
         private (Folders, int, string) Play(Case c)

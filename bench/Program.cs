@@ -18,6 +18,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,
         ["render"] = RenderBench.Run,
+        ["springs"] = SpringsBench.Run,
         ["ui"] = UiBench.Run,
         ["worldtext"] = WorldTextBench.Run,
     };

@@ -39,6 +39,7 @@ public static class GameScene
         LevelTemplates.Register(levels);
         Maps.MapCatalog.Register();
         Effects.EffectTemplates.Register();
+        Motion.MotionLibrary.RegisterShipped();
         SceneManager.Register(Name, Build);
     }
 

@@ -37,7 +37,7 @@ public static partial class SoundBank
     {
         var makers = new (string name, Func<PcmSound> make)[]
         {
-            ("musicBG", MusicMenu), ("musicGame", MusicGame),
+            ("musicBG", MusicTracks.Menu), ("musicGame", MusicTracks.Level),
             ("soundBtnClick", () => Mono("soundBtnClick", 1, Click)),
             ("soundupdate", () => Mono("soundupdate", 2, s => Arpeggio(s, new[] { 72, 76, 79, 84 }, 0.07f, 0.25f))),
             ("sound_Loss_Money", () => Mono("sound_Loss_Money", 3, LossMoney)),

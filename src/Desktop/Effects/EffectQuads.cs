@@ -2,10 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine.Rendering;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
-using Color = Scopefall.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
-using EngineSky = Scopefall.Engine.Rendering.Sky;
 
 namespace Scopefall.Desktop.Effects;
 

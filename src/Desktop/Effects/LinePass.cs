@@ -1,9 +1,6 @@
 using System.Numerics;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine.Rendering;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
 
 namespace Scopefall.Desktop.Effects;
 

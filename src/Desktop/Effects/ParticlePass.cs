@@ -3,8 +3,6 @@ using Raylib_cs;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
-using Camera = Scopefall.Engine.Rendering.Camera;
 
 namespace Scopefall.Desktop.Effects;
 

@@ -2,9 +2,7 @@ using Raylib_cs;
 using Scopefall.Engine.Rendering;
 using TextureFilter = Raylib_cs.TextureFilter;
 using TextureWrap = Raylib_cs.TextureWrap;
-using Color = Scopefall.Engine.Rendering.Color;
 using EngineMesh = Scopefall.Engine.Rendering.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 using Texture = Scopefall.Engine.Rendering.Texture;
 
 namespace Scopefall.Desktop.Rendering;

@@ -4,8 +4,6 @@ using Raylib_cs;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Desktop.Effects;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
 
 namespace Scopefall.Desktop.Rendering;
 

@@ -2,12 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
-using Material = Scopefall.Engine.Rendering.Material;
-using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
 
 namespace Scopefall.Desktop.Rendering;
 

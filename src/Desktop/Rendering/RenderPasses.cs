@@ -2,27 +2,6 @@ using Scopefall.Engine.Rendering;
 
 namespace Scopefall.Desktop.Rendering;
 
-/// <summary>
-/// Drawn inside each camera's 3D pass, after opaque meshes and before blended ones end the pass
-/// (particles, sprites, lines, trails). Raylib's 3D mode is active, with the camera's view and
-/// projection already set.
-/// </summary>
-public interface IWorldPass
-{
-    int Order { get; }
-    void Draw(Camera camera);
-}
-
-/// <summary>
-/// Drawn once per frame over the window after every camera (interface canvases, advert overlays).
-/// Raylib's 2D mode, pixel coordinates with the origin at the top left.
-/// </summary>
-public interface IScreenPass
-{
-    int Order { get; }
-    void Draw(int screenWidth, int screenHeight);
-}
-
 /// <summary>The passes the renderer runs, in their order. Desktop start-up registers them.</summary>
 public static class RenderPasses
 {

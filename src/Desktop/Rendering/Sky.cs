@@ -2,8 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
-using Camera = Scopefall.Engine.Rendering.Camera;
-using Color = Scopefall.Engine.Rendering.Color;
 
 namespace Scopefall.Desktop.Rendering;
 

@@ -2,11 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Scopefall.Engine.Rendering;
-using RlMesh = Raylib_cs.Mesh;
-using Material = Scopefall.Engine.Rendering.Material;
-using Mesh = Scopefall.Engine.Rendering.Mesh;
-using Color = Scopefall.Engine.Rendering.Color;
-using BlendMode = Scopefall.Engine.Rendering.BlendMode;
 
 namespace Scopefall.Desktop.Rendering;
 
@@ -294,14 +289,4 @@ public sealed class StaticBatches : IDisposable
         _setVersion = int.MinValue;
         _setCount = -1;
     }
-}
-
-/// <summary>Render queue thresholds of <see cref="Material.renderQueue"/>.</summary>
-public static class RenderQueues
-{
-    public const int Geometry = 2000;
-    /// <summary>From here on materials are drawn after opaque geometry, back to front.</summary>
-    public const int Transparent = 3000;
-    /// <summary>From here on materials are drawn last, over everything (no depth test).</summary>
-    public const int Overlay = 4000;
 }

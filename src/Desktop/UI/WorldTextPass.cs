@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine.UI;
-using Camera = Scopefall.Engine.Rendering.Camera;
 
 namespace Scopefall.Desktop.UI;
 
@@ -28,7 +27,7 @@ public sealed class WorldTextPass : IWorldPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling(); // the quads' winding depends on the camera's side; they always face it
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         var verts = _mesh.vertices;
         for (int b = 0; b < _mesh.batchCount; b++)
         {

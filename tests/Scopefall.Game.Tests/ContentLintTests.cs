@@ -45,6 +45,7 @@ public sealed class ContentLintTests : IDisposable
             if (field.GetValue(null) is not string path || path.EndsWith('/')) continue;
             Expect<Template>(path, missing);
         }
+        Expect<FeelPreset>(MotionAssetPaths.DefaultFeelPreset, missing);
 
         Assert.Empty(missing);
     }

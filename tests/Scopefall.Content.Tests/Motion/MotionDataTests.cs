@@ -37,6 +37,11 @@ public sealed class MotionDataTests : IDisposable
                 Assert.NotNull(state.JumpingCurves);
                 Assert.NotNull(state.FallingCurves);
                 Assert.NotNull(state.LandingCurves);
+                // The fall starts where the jump ends, so the target does not leap between them.
+                float end = LastKey(state.JumpingCurves!);
+                foreach (var (jump, fall) in new[] { (state.JumpingCurves!.LocationCurves, state.FallingCurves!.LocationCurves), (state.JumpingCurves.RotationCurves, state.FallingCurves.RotationCurves) })
+                    Assert.True(Vector3.Distance(AnimationCurveUtilities.EvaluateCurves(jump, end), AnimationCurveUtilities.EvaluateCurves(fall, 0f)) < 1e-4f,
+                        $"{type}: the jump ends at {AnimationCurveUtilities.EvaluateCurves(jump, end)}, the fall starts at {AnimationCurveUtilities.EvaluateCurves(fall, 0f)}");
             }
         }
         // A landing dips the camera and then lets it come back to where it was.
@@ -46,6 +51,14 @@ public sealed class MotionDataTests : IDisposable
         // Aiming through the scope sways the gun less than standing does.
         Assert.True(MathF.Abs(preset.itemFeel!.aiming.swayData!.look!.horizontal.locationMultiplier)
             < MathF.Abs(preset.itemFeel.standing.swayData!.look!.horizontal.locationMultiplier));
+    }
+
+    private static float LastKey(ACurves set)
+    {
+        float last = 0f;
+        foreach (var c in set.LocationCurves) last = MathF.Max(last, c.endTime);
+        foreach (var c in set.RotationCurves) last = MathF.Max(last, c.endTime);
+        return last;
     }
 
     private const string Curves = """

@@ -12,10 +12,8 @@ public static class HomeScreen
 {
     public static CanvasHomeScene Build()
     {
-        var canvas = UiObject.CreateCanvas("CanvasHomeScene", sortingOrder: 20);
-        var go = canvas.gameObject;
-        go.SetActive(false);
-        var home = go.AddComponent<CanvasHomeScene>();
+        var home = InactiveCanvas<CanvasHomeScene>("CanvasHomeScene", sortingOrder: 20);
+        var go = home.gameObject;
         var panel = Panel("Home Panel", go.transform, new Vector2(720f, 260f), new Vector2(0f, -300f), new Color(0f, 0f, 0f, 0.45f));
         home.txtLevel = Label("Level", panel.transform, new Vector2(700f, 80f), new Vector2(0f, 60f), 56);
         home.moneyLevel = UiObject.Create("Level Coins", panel.transform, new Vector2(300f, 60f), new Vector2(0f, -40f)).gameObject;

@@ -12,20 +12,15 @@ public static class HudScreen
 {
     public static UiGameManager Build()
     {
-        var canvas = UiObject.CreateCanvas("UiGameManager", sortingOrder: 10);
-        var go = canvas.gameObject;
-        go.SetActive(false);
-        var ui = go.AddComponent<UiGameManager>();
+        var ui = InactiveCanvas<UiGameManager>("UiGameManager", sortingOrder: 10);
+        var go = ui.gameObject;
         ui.gameManager = GameManager.instance;
         var gamePlay = UiObject.Create("Game Play", go.transform).gameObject;
         gamePlay.GetComponent<RectTransform>()!.StretchToParent();
         ui.gamePlay = gamePlay;
 
         var bar = Panel("Timer Bar", gamePlay.transform, new Vector2(520f, 22f), new Vector2(0f, 470f), new Color(0f, 0f, 0f, 0.35f));
-        var fill = Panel("Fill", bar.transform, new Vector2(520f, 22f), default, new Color(1f, 0.8f, 0f, 1f)).GetComponent<Image>()!;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        ui.img_Fill_Time = fill;
+        ui.img_Fill_Time = BarFill(bar.transform, new Vector2(520f, 22f));
         ui.txt_Time = Label("Time", gamePlay.transform, new Vector2(300f, 60f), new Vector2(0f, 410f), 48);
 
         var infoParent = UiObject.Create("Level Info Group", gamePlay.transform).gameObject;

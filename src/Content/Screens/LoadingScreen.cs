@@ -12,18 +12,13 @@ public static class LoadingScreen
 {
     public static LoadingControl Build()
     {
-        var canvas = UiObject.CreateCanvas("LoadingControl", sortingOrder: 30);
-        var go = canvas.gameObject;
-        go.SetActive(false);
-        var loading = go.AddComponent<LoadingControl>();
+        var loading = InactiveCanvas<LoadingControl>("LoadingControl", sortingOrder: 30);
+        var go = loading.gameObject;
         var cover = Panel("Loading Cover", go.transform, default, default, new Color(0.08f, 0.09f, 0.11f, 1f));
         cover.GetComponent<RectTransform>()!.StretchToParent();
         Label("Title", cover.transform, new Vector2(900f, 120f), new Vector2(0f, 120f), 96).text = "SCOPEFALL";
         var bar = Panel("Bar", cover.transform, new Vector2(900f, 28f), new Vector2(0f, -300f), new Color(1f, 1f, 1f, 0.15f));
-        var fill = Panel("Fill", bar.transform, new Vector2(900f, 28f), default, new Color(1f, 0.8f, 0f, 1f)).GetComponent<Image>()!;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        loading.imgFill = fill;
+        loading.imgFill = BarFill(bar.transform, new Vector2(900f, 28f));
         loading.pannelLoading = cover;
         cover.SetActive(false);
         loading.btn_Setting = UiObject.Create("Settings Button", go.transform, new Vector2(100f, 100f), new Vector2(880f, 460f)).gameObject;

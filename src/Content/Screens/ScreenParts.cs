@@ -8,6 +8,26 @@ namespace Scopefall.Content.Screens;
 /// <summary>The plain pieces the screens are made of: coloured panels and centred labels.</summary>
 internal static class ScreenParts
 {
+    /// <summary>
+    /// A screen's canvas with its controller, left inactive so the screen's fields are in place
+    /// before the controller's creation callback runs.
+    /// </summary>
+    public static T InactiveCanvas<T>(string name, int sortingOrder) where T : Component, new()
+    {
+        var go = UiObject.CreateCanvas(name, sortingOrder).gameObject;
+        go.SetActive(false);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>The yellow fill of a progress bar, filling from the left.</summary>
+    public static Image BarFill(Transform bar, Vector2 size)
+    {
+        var fill = Panel("Fill", bar, size, default, new Color(1f, 0.8f, 0f, 1f)).GetComponent<Image>()!;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        return fill;
+    }
+
     public static GameObject Panel(string name, Transform parent, Vector2 size, Vector2 position, Color color)
     {
         var rt = UiObject.Create(name, parent, size, position);

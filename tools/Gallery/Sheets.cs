@@ -23,6 +23,7 @@ public static class Sheets
             new("bonus-items-in-place", PropSheets.BonusItemsInPlace),
             new("home-models", PropSheets.HomeModelSheet),
         };
+        list.AddRange(LevelSheets.Pages());
         list.AddRange(WeaponSheets.GunPages());
         list.Add(new("gun-skins", WeaponSheets.GunSkins));
         list.Add(new("gun-silhouettes", WeaponSheets.Silhouettes));

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Scopefall.Content.Characters;
+using Scopefall.Content.Levels;
+using Scopefall.Content.Maps;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Gallery;
+
+/// <summary>
+/// Levels as the game builds them, on their maps: the first enemy of level 1 shot down mid-fall,
+/// and the ghosts of a ghost level walking their points. Each seen from the player's eye and
+/// through a scope.
+/// </summary>
+public static class LevelSheets
+{
+    private const float ViewWidth = 1280f, ViewHeight = 720f, ScopeSide = 720f;
+    private const float ShotAt = 0.3f;
+    private const float FallSeconds = 0.6f;
+    /// <summary>Seconds the ghosts walk before the picture.</summary>
+    private const float WalkSeconds = 3f;
+    /// <summary>Height of the scene a scope view shows at its target's distance, units.</summary>
+    private const float ScopeViewHeight = 5f;
+
+    public static IEnumerable<Sheet> Pages()
+    {
+        yield return new Sheet("level-1-shot", s => Shot(s, 1));
+        yield return new Sheet("level-18-ghosts", s => Ghosts(s, 18));
+    }
+
+    private static void Shot(Studio s, int number)
+    {
+        var (level, root, top) = Open(s, number, $"Level {number}: its first enemy {FallSeconds:0.00} s after a hit on the chest",
+            "left: from the player's eye, field of view 60   right: through a scope");
+        s.Seconds = ShotAt + FallSeconds;
+        var enemy = root.GetComponent<LevelControl>()!.listEnemy[0];
+        s.At(ShotAt, () => enemy.rig_Body[5].GetComponent<BodyEnemy>()!.Enemy_AnDan());
+        Eye(s, new Rect(Studio.Margin, top, ViewWidth, ViewHeight), level);
+
+        var close = new Rect(2 * Studio.Margin + ViewWidth, top, ScopeSide, ScopeSide);
+        var scope = Scope(s, close, level);
+        var aim = enemy.transform.position + new Vector3(0f, 0.8f, 0f);
+        Aim(scope, aim);
+        s.Label(new Rect(close.x, close.y + close.height + 4f, close.width, 24f),
+            $"{Vector3.Distance(scope.transform.position, aim):0} units away", 15, TextAnchor.MiddleCenter);
+    }
+
+    private static void Ghosts(Studio s, int number)
+    {
+        var (level, root, top) = Open(s, number, $"Level {number}: its ghosts {WalkSeconds:0} s after the level came in, walking their points on the map's grid",
+            "left: from the player's eye   right: through a scope on each ghost");
+        s.Seconds = WalkSeconds;
+        Eye(s, new Rect(Studio.Margin, top, ViewWidth, ViewHeight), level);
+        var ghosts = root.GetComponent<LevelControl>()!.listEnemy;
+        float side = (ViewHeight - Studio.Margin) / 2f;
+        for (int i = 0; i < ghosts.Length && i < 4; i++)
+        {
+            var ghost = ghosts[i];
+            var cell = new Rect(2 * Studio.Margin + ViewWidth + i / 2 * (side + Studio.Margin), top + i % 2 * (side + Studio.Margin), side, side);
+            var scope = Scope(s, cell, level);
+            // Aimed as the picture is taken, at where the ghost has walked to.
+            s.At(WalkSeconds - 0.05f, () => Aim(scope, ghost.transform.position + new Vector3(0f, 1f, 0f)));
+            s.Label(new Rect(cell.x, cell.y + cell.height - 24f, cell.width, 22f), $"ghost {i + 1}", 14, TextAnchor.MiddleCenter);
+        }
+    }
+
+    /// <summary>The sheet, the pool object's shared looks, the level's map and the level itself as a level load brings them in.</summary>
+    private static (LevelData level, GameObject root, float top) Open(Studio s, int number, string title, string note)
+    {
+        var level = new LevelLibrary(CatalogMaps.Instance).Load(number);
+        float top = Studio.TitleHeight + 8f;
+        s.Open((int)(ViewWidth + ScopeSide + 3 * Studio.Margin), (int)(top + ViewHeight + 34f + Studio.Margin), title, note, studioLight: false);
+        var pool = new GameObject("PoolGameObject").AddComponent<PoolGameObject>();
+        pool.mat_Enemy_Die = EnemyMaterials.BuildDie();
+        pool.mat_Enemy_Hint = EnemyMaterials.BuildHintTable();
+        pool.tt_Ghost_Body = GhostFigure.BodyTextures;
+        pool.tt_Ghost_Pant = GhostFigure.PantTextures;
+        MapCatalog.Register();
+        LevelTemplates.Register(new[] { level });
+        MapCatalog.Get(level.Map).look.Apply();
+        // Through the registry, so the map hands its walkable grid to the ghosts as it comes in.
+        EngineObject.Instantiate(Resources.Load<Template>(MapCatalog.PathOf(level.Map))!);
+        var root = EngineObject.Instantiate(Resources.Load<Template>(ResourcePaths.Numbered(ResourcePaths.LevelTemplate, number))!);
+        return (level, root, top);
+    }
+
+    private static void Eye(Studio s, Rect r, LevelData level)
+    {
+        var eye = s.CellCamera(r, sky: true);
+        eye.gameObject.tag = "MainCamera";
+        eye.transform.SetPositionAndRotation(LevelRules.Eye(level.Player), Mathx.Euler(0f, level.Player.Yaw, 0f));
+        eye.fieldOfView = LevelRules.StartFieldOfView;
+        eye.nearClipPlane = 0.2f;
+        eye.farClipPlane = 1500f;
+    }
+
+    private static Camera Scope(Studio s, Rect r, LevelData level)
+    {
+        var scope = s.CellCamera(r, sky: true);
+        scope.transform.position = LevelRules.Eye(level.Player);
+        scope.nearClipPlane = 0.5f;
+        scope.farClipPlane = 1500f;
+        return scope;
+    }
+
+    private static void Aim(Camera scope, Vector3 at)
+    {
+        scope.transform.LookAt(at);
+        scope.fieldOfView = 2f * MathF.Atan(ScopeViewHeight * 0.5f / Vector3.Distance(scope.transform.position, at)) * Mathx.Rad2Deg;
+    }
+}

@@ -238,6 +238,7 @@ public static class LevelBench
         var forwarded = new List<string>(args);
         forwarded.Remove("--startup-child");
         var options = Scopefall.Desktop.CommandLine.Parse(forwarded, out var error) ?? throw new ArgumentException(error);
+        GameWindow.Prewarm(options);
         if (!GameWindow.OpenWindow(options, GameWindow.Title)) throw new InvalidOperationException("no window");
         try
         {

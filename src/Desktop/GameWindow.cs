@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Scopefall.Content.Scenes;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Desktop.UI;
 using Scopefall.Engine;
@@ -14,6 +15,7 @@ public static class GameWindow
 
     public static int Run(LaunchOptions options)
     {
+        Prewarm(options);
         if (!OpenWindow(options, Title))
         {
             Console.Error.WriteLine("scopefall: the window could not be opened (no usable display or OpenGL 3.3 driver)");
@@ -42,6 +44,12 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    /// <summary>The game's start-up work that needs no window, begun on worker threads while the window opens.</summary>
+    internal static void Prewarm(LaunchOptions options)
+    {
+        if (options.Scene == "game") GameScene.Prewarm();
     }
 
     /// <summary>The game's window with its start-up settings; false when it could not be opened.</summary>

@@ -20,6 +20,8 @@ public static class MapCatalog
     };
 
     private static readonly MapDefinition?[] Built = new MapDefinition?[Builders.Length];
+    // One lock per map, so different maps can be built at the same time (the level check does).
+    private static readonly object[] BuildLocks = Array.ConvertAll(Builders, _ => new object());
 
     public static int Count => Builders.Length;
 
@@ -29,7 +31,7 @@ public static class MapCatalog
     public static MapDefinition Get(int index)
     {
         if (index < 1 || index > Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"maps are numbered 1 to {Count}");
-        lock (Built)
+        lock (BuildLocks[index - 1])
             return Built[index - 1] ??= Builders[index - 1]();
     }
 

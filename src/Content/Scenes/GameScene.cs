@@ -18,17 +18,49 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    private static Task<(LevelData? level, string? error)[]>? _levelCheck;
+
+    /// <summary>
+    /// Starts on worker threads what the first frame would otherwise wait for in turn: the level
+    /// files read and checked (each map built once, the maps side by side), the interface atlas
+    /// drawn and the sounds synthesised. Call as early as possible; every part is also built on
+    /// first use if it was not started.
+    /// </summary>
+    public static void Prewarm()
+    {
+        _levelCheck ??= Task.Run(CheckLevelFiles);
+        _ = Task.Run(() => ArtKit.Atlas);
+        _ = Task.Run(() => ArtKit.Sounds);
+    }
+
     /// <summary>
     /// Registers the scene with every level file that checks out. A broken level is logged with
     /// its file, field and rule and left out, so loading it stops with the missing template named.
     /// </summary>
     public static void RegisterFromLevelFiles()
     {
-        var library = new LevelLibrary(CatalogMaps.Instance);
-        var levels = new List<LevelData>(Config.count_Level);
-        for (int n = 1; n <= Config.count_Level; n++)
-            if (library.TryLoad(n, out _) is { } level) levels.Add(level);
+        var check = _levelCheck;
+        _levelCheck = null;
+        var results = check is null ? CheckLevelFiles() : check.GetAwaiter().GetResult();
+        var levels = new List<LevelData>(results.Length);
+        for (int i = 0; i < results.Length; i++)
+        {
+            if (results[i].level is { } level) levels.Add(level);
+            else Log.Error($"level {i + 1} cannot be played: {results[i].error}");
+        }
         Register(levels);
+    }
+
+    private static (LevelData? level, string? error)[] CheckLevelFiles()
+    {
+        var library = new LevelLibrary(CatalogMaps.Instance);
+        var results = new (LevelData?, string?)[Config.count_Level];
+        Parallel.For(0, results.Length, i =>
+        {
+            try { results[i] = (library.Load(i + 1), null); }
+            catch (LevelDataException e) { results[i] = (null, e.Message); }
+        });
+        return results;
     }
 
     public static void Register(IReadOnlyList<LevelData> levels)

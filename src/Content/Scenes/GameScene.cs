@@ -31,6 +31,30 @@ public static class GameScene
         _levelCheck ??= Task.Run(CheckLevelFiles);
         _ = Task.Run(() => ArtKit.Atlas);
         _ = Task.Run(() => ArtKit.Sounds);
+        _ = Task.Run(() => ArtKit.GhostBodyTextures);
+        _ = Task.Run(() => ArtKit.GhostPantTextures);
+    }
+
+    /// <summary>
+    /// The game's start: the scene is registered at once and its first frame shows the loading
+    /// cover; the levels are registered, and the load started, as soon as the check started by
+    /// <see cref="Prewarm"/> is done.
+    /// </summary>
+    public static void RegisterForStartUp()
+    {
+        Prewarm();
+        var check = _levelCheck!;
+        _levelCheck = null;
+        RegisterScene(() =>
+        {
+            BuildObjects();
+            if (LoadingControl.instance.pannelLoading is { } cover) cover.SetActive(true);
+            new GameObject("Level Check").AddComponent<LevelCheckWait>().Wait(check, results =>
+            {
+                LevelTemplates.Register(Playable(results));
+                LoadingControl.instance.StartGame();
+            });
+        });
     }
 
     /// <summary>
@@ -41,14 +65,19 @@ public static class GameScene
     {
         var check = _levelCheck;
         _levelCheck = null;
-        var results = check is null ? CheckLevelFiles() : check.GetAwaiter().GetResult();
+        Register(Playable(check is null ? CheckLevelFiles() : check.GetAwaiter().GetResult()));
+    }
+
+    /// <summary>The levels that checked out; each broken one logged.</summary>
+    private static List<LevelData> Playable((LevelData? level, string? error)[] results)
+    {
         var levels = new List<LevelData>(results.Length);
         for (int i = 0; i < results.Length; i++)
         {
             if (results[i].level is { } level) levels.Add(level);
             else Log.Error($"level {i + 1} cannot be played: {results[i].error}");
         }
-        Register(levels);
+        return levels;
     }
 
     private static (LevelData? level, string? error)[] CheckLevelFiles()
@@ -65,14 +94,19 @@ public static class GameScene
 
     public static void Register(IReadOnlyList<LevelData> levels)
     {
+        LevelTemplates.Register(levels);
+        RegisterScene(Build);
+    }
+
+    private static void RegisterScene(Action build)
+    {
         // The framework's services exist before the scene does, so any component may ask for them
         // from its creation on.
         Orvane.Brasskit.Bootstraper.Initialize();
-        LevelTemplates.Register(levels);
         Maps.MapCatalog.Register();
         Effects.EffectTemplates.Register();
         Motion.MotionLibrary.RegisterShipped();
-        SceneManager.Register(Name, Build);
+        SceneManager.Register(Name, build);
     }
 
     public static void Build()

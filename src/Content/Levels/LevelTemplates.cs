@@ -73,17 +73,7 @@ public static class LevelTemplates
     }
 
     /// <summary>The player: the character with its first-person camera at eye height.</summary>
-    public static GameObject BuildPlayer()
-    {
-        var root = new GameObject("Player") { tag = LevelControl.player_tag };
-        var character = root.AddComponent<Character>();
-        var player = root.AddComponent<PlayerControl>();
-        player.character = character;
-        var cam = GameObject.Create("Camera", root.transform, new Vector3(0f, EyeHeight, 0f));
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        return root;
-    }
+    public static GameObject BuildPlayer() => Weapons.PlayerRig.Build(EyeHeight);
 
     // Hints go to the first enemy still standing in list order, so the list follows the hint order;
     // enemies the order leaves out keep their places after it.

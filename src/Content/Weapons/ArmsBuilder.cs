@@ -21,20 +21,20 @@ public static class ArmsBuilder
     /// Holder position in front of the eye: right, down, forward. Far enough out that the right hand
     /// on the grip stays above the bottom of a 55 degree view, high enough that the fore-end hand shows.
     /// </summary>
-    public static readonly Vector3 HolderPosition = new(0.12f, -0.03f, 0.45f);
+    public static readonly Vector3 HolderPosition = new(0.11f, 0.01f, 0.5f);
     /// <summary>Holder rest turn in Euler degrees: the muzzle a touch up and in toward the middle of the view, the stock out past the lower right.</summary>
-    public static readonly Vector3 HolderEuler = new(-2f, -10f, 0f);
+    public static readonly Vector3 HolderEuler = new(-9f, -17f, -4f);
     public static Quaternion HolderRotation => Mathx.Euler(HolderEuler);
     /// <summary>
     /// Shoulders of a body turned into the gun: the right one back and the left one forward, both
     /// below the view, so the upper arms run down out of sight and the forearms come up to the gun.
     /// </summary>
-    public static readonly Vector3 ShoulderRight = new(0.18f, -0.21f, -0.06f);
-    public static readonly Vector3 ShoulderLeft = new(-0.1f, -0.19f, 0.17f);
+    public static readonly Vector3 ShoulderRight = new(0.2f, -0.26f, 0.08f);
+    public static readonly Vector3 ShoulderLeft = new(-0.08f, -0.19f, 0.3f);
 
     public readonly record struct Look(Color Sleeve, Color Cuff, Color Glove, Color Knuckles)
     {
-        public static readonly Look Default = new(Color.FromHex("#56683f"), Color.FromHex("#3b4a2b"), Color.FromHex("#26282b"), Color.FromHex("#3d4046"));
+        public static readonly Look Default = new(Color.FromHex("#56683f"), Color.FromHex("#3b4a2b"), Color.FromHex("#9a7650"), Color.FromHex("#6e5236"));
     }
 
     /// <summary>Arms posed on gun <paramref name="gunIndex"/>'s grip points.</summary>
@@ -96,7 +96,7 @@ public static class ArmsBuilder
         const float a = UpperArmLength, b = ForearmLength;
         var shoulder = Shoulder(isLeft);
         // Elbows: the right one out to the side and down, the left one under the fore-end.
-        var pole = isLeft ? new Vector3(-0.6f, -1f, 0f) : new Vector3(1f, -0.2f, -0.1f);
+        var pole = isLeft ? new Vector3(-0.6f, -1f, 0f) : new Vector3(0.2f, -1f, 0.5f);
         var toTarget = target - shoulder;
         float d = Math.Clamp(toTarget.Length(), 0.05f, a + b - 1e-3f);
         var n = Mathx.NormalizedOrZero(toTarget);

@@ -1,5 +1,6 @@
 using Orvane.Brasskit;
 using Scopefall.Engine.Animation;
+using static Orvane.Brasskit.PlaySoundCharacterBehaviour;
 
 namespace Scopefall.Content.Weapons;
 
@@ -80,6 +81,38 @@ public static class CharacterControllerAsset
         var handRest = hand.AddState(AnimatorNames.EmptyState);
         ControllerKit.Returning(hand, handRest, AnimatorNames.MeleeState, clips[ClipRole.Melee]);
         ControllerKit.Returning(hand, handRest, AnimatorNames.GrenadeThrowState, clips[ClipRole.GrenadeThrow]);
+        AddBehaviours(c);
         return c;
     }
+
+    /// <summary>
+    /// The sounds of each state and the gun's bolt cycle. Melee and throw play on two layers; only
+    /// the off hand's layer, which carries their events, carries their sound too. Holstering stays
+    /// silent: every level start equips the saved gun through the holster clips, and a level opens
+    /// quietly.
+    /// </summary>
+    private static void AddBehaviours(AnimatorController c)
+    {
+        var actions = c.layers[2].stateMachine;
+        var overlay = c.layers[3].stateMachine;
+        var hand = c.layers[5].stateMachine;
+        Sound(actions, AnimatorNames.ReloadWithAmmoState, SoundType.Reload);
+        Sound(actions, AnimatorNames.ReloadEmptyState, SoundType.ReloadEmpty);
+        Sound(actions, AnimatorNames.ReloadCycledState, SoundType.ReloadOpen);
+        Sound(actions, AnimatorNames.ReloadCycledInsertState, SoundType.ReloadInsert);
+        Sound(actions, AnimatorNames.ReloadCycledCloseState, SoundType.ReloadClose);
+        Sound(actions, AnimatorNames.BoltState, SoundType.BoltAction);
+        State(actions, AnimatorNames.BoltState).AddStateMachineBehaviour(new BoltBehaviour());
+        State(actions, AnimatorNames.InspectState).AddStateMachineBehaviour(new PlaySoundBehaviour { clip = ArtKit.Sound("weapon_inspect") });
+        Sound(overlay, AnimatorNames.FireState, SoundType.Fire);
+        Sound(overlay, AnimatorNames.FireEmptyState, SoundType.FireEmpty);
+        Sound(hand, AnimatorNames.MeleeState, SoundType.Melee);
+        Sound(hand, AnimatorNames.GrenadeThrowState, SoundType.GrenadeThrow);
+    }
+
+    private static AnimatorState State(AnimatorStateMachine sm, string name) =>
+        sm.FindState(AnimatorHash.Of(name)) ?? throw new InvalidOperationException($"the arms' controller has no state '{name}'");
+
+    private static void Sound(AnimatorStateMachine sm, string state, SoundType type) =>
+        State(sm, state).AddStateMachineBehaviour(new PlaySoundCharacterBehaviour { soundType = type });
 }

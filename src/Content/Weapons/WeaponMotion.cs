@@ -26,7 +26,7 @@ internal static class WeaponMotion
     /// <summary>Which way the magazine leaves the gun, and how far it is drawn before it is free.</summary>
     public static (Vector3 axis, float pull, Vector3 grab) MagazineWay(GunData g) => g.Magazine switch
     {
-        MagazineStyle.Rocket => (Vector3.UnitZ, 0.2f, new Vector3(0, 0, 0.06f)),
+        MagazineStyle.Rocket => (Vector3.UnitZ, 0.16f, new Vector3(0, 0, 0.04f)),
         MagazineStyle.Curved => (Vector3.Normalize(new Vector3(0, -1f, 0.35f)), 0.13f, new Vector3(0, -0.1f, 0.03f)),
         MagazineStyle.Heavy => (-Vector3.UnitY, 0.14f, new Vector3(0, -0.1f, 0)),
         MagazineStyle.Internal => (-Vector3.UnitY, 0.05f, new Vector3(0, -0.035f, 0)),

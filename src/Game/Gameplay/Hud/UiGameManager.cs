@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Scopefall.Engine;
 using Scopefall.Engine.Animation;
+using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
 using Scopefall.Game.FrontEnd;
@@ -113,6 +114,30 @@ public sealed class UiGameManager : Behaviour
     public void btn_Out_Scope()
     {
         canfire = onZoom = false;
+    }
+
+    /// <summary>The character lets go of aim and the view leaves the scope.</summary>
+    public void ReloadBullwet()
+    {
+        var player = GameManager.instance.IsAlive() ? GameManager.instance.playerControl : null;
+        if (player.IsAlive() && player!.character.IsAlive()) player.character!.holdingButtonAim = false;
+        btn_Out_Scope();
+    }
+
+    /// <summary>The zoom button in full colour and pressable again (a reload ended).</summary>
+    public void Show_Btn_Zoom() => SetZoomButton(ZoomButtonShown, true);
+
+    /// <summary>The zoom button faded and not pressable (a reload runs).</summary>
+    public void Hidden_Btn_Zoom() => SetZoomButton(ZoomButtonFaded, false);
+
+    public static readonly Color ZoomButtonShown = new(1f, 0.8f, 0f, 1f);
+    public static readonly Color ZoomButtonFaded = new(1f, 0.8f, 0f, 0.3f);
+
+    private void SetZoomButton(Color colour, bool pressable)
+    {
+        if (!btn_ZoomScope.IsAlive()) return;
+        if (btn_ZoomScope!.GetComponent<Image>() is { } image) image.color = colour;
+        if (btn_ZoomScope.GetComponent<Button>() is { } button) button.interactable = pressable;
     }
 
     /// <summary>Ends the aiming tutorial once; from then on the countdown may run.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Brasskit;
 using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Game.Services;
 
@@ -13,6 +14,20 @@ public sealed class PlayerControl : Behaviour
     public Character? character;
 
     public bool win, lose;
+
+    /// <summary>Set on the template: one record per gun, by gun number.</summary>
+    public GunControl[] guns = Array.Empty<GunControl>();
+
+    /// <summary>The scope camera in use and the selected scope's zoom strength.</summary>
+    public Camera? camZoom;
+    public float value_Zoom;
+
+    /// <summary>The equipped gun's muzzle flash and muzzle point.</summary>
+    public ParticleSystem? eff_Shoot;
+    public Transform? pos_Bullet_Slomotion;
+
+    /// <summary>The gun without a scope zoom: its zoom button stays hidden.</summary>
+    public const int NoZoomGun = 11;
 
     /// <summary>The spawn pose, recorded at creation.</summary>
     public Vector3 posBd;
@@ -33,13 +48,54 @@ public sealed class PlayerControl : Behaviour
         transform.SetPositionAndRotation(posBd, gocBd);
     }
 
-    /// <summary>One shot: ends the aiming tutorial; the character's fire calls follow.</summary>
+    /// <summary>One shot: a press, one shot attempt and a release in the same frame.</summary>
     public void Player_Fire()
     {
         if (UiGameManager.instance.IsAlive()) UiGameManager.instance.End_Tut();
+        if (!character.IsAlive()) return;
+        character!.StartFire();
+        character.OnFire();
+        character.EndFire();
     }
 
-    public void Play_Anim_Before_Reload() { }
+    /// <summary>The arms move again (leaving the scope, or before an automatic reload).</summary>
+    public void Play_Anim_Before_Reload()
+    {
+        if (character.IsAlive() && character!.characterAnimator is { } animator) animator.enabled = true;
+    }
+
+    /// <summary>Gun <paramref name="index"/> was equipped: its zoom button, scope camera, flash and muzzle point.</summary>
+    public void changeDamgeFollowGun(int index)
+    {
+        var ui = UiGameManager.instance;
+        if (ui.IsAlive()) GameManager.SetActive(ui.btn_ZoomScope, index != NoZoomGun);
+        // A gun number the table does not hold (a damaged save) leaves the last gun's set-up in place.
+        if (index < 0 || index >= guns.Length || guns[index] is null)
+        {
+            Scopefall.Engine.Log.ErrorOnce("player:gun:" + index, "the player has no gun " + index, this);
+            return;
+        }
+        GetCamZoom(index);
+        eff_Shoot = guns[index].eff_Shoot;
+        pos_Bullet_Slomotion = guns[index].posBullet;
+    }
+
+    /// <summary>The scope camera of gun <paramref name="index"/> for the saved scope; the gun fires from it.</summary>
+    public void GetCamZoom(int index)
+    {
+        if (index < 0 || index >= guns.Length || guns[index] is null) return;
+        int s = Prefs.GetInt(Config.indexScope, 0);
+        var gun = guns[index];
+        camZoom = s >= 0 && s < gun.camZoom.Length ? gun.camZoom[s] : null;
+        if (gun.weapon is not null) gun.weapon.playerCamera = camZoom?.transform;
+        switch (s)
+        {
+            case 0: value_Zoom = 4f; break;
+            case 1: value_Zoom = 6f; break;
+            case 2: value_Zoom = 8f; break;
+            case 3: value_Zoom = 10f; break;
+        }
+    }
 
     public void PlayerWin()
     {

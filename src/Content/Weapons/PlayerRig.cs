@@ -1,0 +1,206 @@
+using System.Numerics;
+using Orvane.Brasskit;
+using Scopefall.Content.Effects;
+using Scopefall.Engine;
+using Scopefall.Engine.Animation;
+using Scopefall.Engine.Input;
+using Scopefall.Engine.Rendering;
+using Scopefall.Game.Gameplay;
+
+namespace Scopefall.Content.Weapons;
+
+/// <summary>
+/// The player template: the character and its glue on the root, the world camera at the eye, the
+/// weapon camera drawing only the arms and the gun over it, the arms with every gun of the catalogue
+/// in the inventory on their weapon holder (inventory index = gun number), and one scope camera per
+/// scope index that every gun fires from.
+/// </summary>
+public static class PlayerRig
+{
+    /// <summary>The layer of the arms and the held guns: only the weapon camera draws it.</summary>
+    public const int WeaponLayer = 8;
+    public const string WeaponLayerName = "FirstPersonWeapon";
+
+    public const string WorldCameraName = "Camera";
+    public const string WeaponCameraName = "Weapon Camera";
+    public const string ScopeCameraPrefix = "Scope Camera ";
+
+    /// <summary>The scope cameras' field of view before the display zooms them.</summary>
+    public const float ScopeFieldOfView = 20f;
+
+    private const int FlashSeed = 7001;
+
+    // Arms controllers bake every clip through the arm solver, so each gun's is made once per process.
+    private static readonly Lazy<AnimatorController>[] ArmsControllers = MakeLazy(i => CharacterControllerAsset.Build(i));
+    private static readonly Lazy<AnimatorController>[] GunControllers = MakeLazy(i => GunClips.BuildController(GunCatalog.Get(i)));
+    private static readonly Lazy<WeaponMaterials> Materials = new(() => new WeaponMaterials());
+
+    private static Lazy<AnimatorController>[] MakeLazy(Func<int, AnimatorController> build)
+    {
+        var list = new Lazy<AnimatorController>[GunCatalog.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            int index = i;
+            list[i] = new Lazy<AnimatorController>(() => build(index));
+        }
+        return list;
+    }
+
+    /// <summary>The arms' controller of gun <paramref name="gunIndex"/>, shared by every player.</summary>
+    public static AnimatorController ArmsController(int gunIndex) => ArmsControllers[gunIndex].Value;
+
+    public static AnimatorController GunController(int gunIndex) => GunControllers[gunIndex].Value;
+
+    public static GameObject Build(float eyeHeight)
+    {
+        LayerMask.SetLayerName(WeaponLayer, WeaponLayerName);
+        var root = new GameObject("Player") { tag = LevelControl.player_tag };
+        var character = root.AddComponent<Character>();
+        var player = root.AddComponent<PlayerControl>();
+        player.character = character;
+
+        var eye = GameObject.Create(WorldCameraName, root.transform, new Vector3(0f, eyeHeight, 0f));
+        var world = eye.AddComponent<Camera>();
+        world.fieldOfView = character.fieldOfView;
+        world.cullingMask = ~(1 << WeaponLayer);
+
+        var weaponEye = GameObject.Create(WeaponCameraName, eye.transform);
+        var depth = weaponEye.AddComponent<Camera>();
+        depth.fieldOfView = character.fieldOfViewWeapon;
+        depth.clearFlags = CameraClear.DepthOnly;
+        depth.cullingMask = 1 << WeaponLayer;
+        depth.depth = world.depth + 1f;
+        depth.nearClipPlane = 0.01f;
+        depth.farClipPlane = 10f;
+
+        var scopes = new Camera?[ScopeData.All.Count];
+        for (int s = 0; s < scopes.Length; s++)
+        {
+            var cam = GameObject.Create(ScopeCameraPrefix + s, eye.transform).AddComponent<Camera>();
+            cam.fieldOfView = ScopeFieldOfView;
+            cam.cullingMask = world.cullingMask;
+            // The in-level display turns a scope camera on when the view zooms.
+            cam.enabled = false;
+            scopes[s] = cam;
+        }
+
+        var arms = ArmsBuilder.Build(Materials.Value);
+        arms.Root.transform.SetParent(eye.transform, false);
+        var animator = arms.Root.AddComponent<Animator>();
+        arms.Root.AddComponent<CharacterAnimationEventHandler>();
+        var inventory = arms.WeaponHolder.gameObject.AddComponent<Inventory>();
+
+        var guns = new GunControl[GunCatalog.Count];
+        for (int i = 0; i < guns.Length; i++) guns[i] = AddGun(i, arms.WeaponHolder, scopes);
+        SetLayer(arms.Root.transform, WeaponLayer);
+
+        character.inventory = inventory;
+        character.cameraWorld = world;
+        character.cameraDepth = depth;
+        character.characterAnimator = animator;
+        character.audioClipsMelee = new[] { ArtKit.Sound("weapon_melee") };
+        character.audioClipsGrenadeThrow = new[] { ArtKit.Sound("grenade_throw") };
+        player.guns = guns;
+
+        var bindings = root.AddComponent<CharacterInputBindings>();
+        bindings.character = character;
+        bindings.actions = PlayerActions();
+        return root;
+    }
+
+    public const string BindingsFile = "player.json";
+
+    private static readonly Lazy<byte[]?> BindingsText = new(() =>
+    {
+        var path = Path.Combine(Engine.UI.ContentFiles.Root, "input", BindingsFile);
+        if (File.Exists(path)) return File.ReadAllBytes(path);
+        Scopefall.Engine.Log.Error("no input bindings at " + path + "; the character takes no keyboard or mouse input");
+        return null;
+    });
+
+    /// <summary>A fresh set of the player's actions (each player owns its own, so a destroyed one leaves no handlers behind).</summary>
+    public static InputActionMap? PlayerActions() =>
+        BindingsText.Value is { } text ? InputActionMap.FromJson(text, BindingsFile) : null;
+
+    private static GunControl AddGun(int index, Transform holder, Camera?[] scopes)
+    {
+        var data = GunCatalog.Get(index);
+        var model = GunBuilder.Build(data, Materials.Value);
+        var go = model.Root;
+        go.transform.SetParent(holder, false);
+
+        var gunAnimator = go.AddComponent<Animator>();
+        gunAnimator.runtimeController = GunController(index);
+
+        var muzzle = model.Muzzle.AddComponent<Muzzle>();
+        muzzle.socket = model.MuzzleSocket;
+        muzzle.audioClipFire = ArtKit.Sound("soundFire");
+        var flash = ParticleEffects.MuzzleFlash();
+        flash.transform.SetParent(model.MuzzleSocket, false);
+        muzzle.particles = flash.GetComponent<ParticleSystem>();
+        // Seeded here so building the player draws nothing from the game's shared random sequence.
+        var systems = flash.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        for (int k = 0; k < systems.Length; k++) systems[k].randomSeed = (uint)(FlashSeed + index * 16 + k);
+        var light = ParticleEffects.MuzzleFlashLight();
+        light.transform.SetParent(model.MuzzleSocket, false);
+        muzzle.flashLight = light.GetComponent<Light>();
+        muzzle.flashLightDuration = 0.06f;
+
+        var magazine = model.Magazine.AddComponent<Magazine>();
+        magazine.ammunitionTotal = data.MagazineSize;
+
+        var attachments = go.AddComponent<WeaponAttachmentManager>();
+        attachments.scopeArray = new ScopeBehaviour?[model.ScopeVariants.Length];
+        for (int s = 0; s < model.ScopeVariants.Length; s++) attachments.scopeArray[s] = AddScope(model.ScopeVariants[s]);
+        // The iron sight has no glass to swap.
+        attachments.scopeDefaultBehaviour = AddScope(model.IronSight);
+        ((Scope)attachments.scopeDefaultBehaviour).materialIndex = -1;
+        attachments.muzzleArray = new MuzzleBehaviour?[] { muzzle };
+        attachments.muzzleIndexRandom = false;
+        attachments.magazineArray = new[] { magazine };
+        attachments.magazineIndexRandom = false;
+
+        var weapon = go.AddComponent<Weapon>();
+        weapon.weaponName = data.DisplayName;
+        weapon.roundsPerMinutes = data.RoundsPerMinute;
+        weapon.boltAction = data.BoltAction;
+        weapon.cycledReload = GunClips.HasCycledReload(data);
+        weapon.automaticReloadOnEmpty = true;
+        weapon.socketEjection = model.Ejection;
+        weapon.controller = ArmsController(index);
+        weapon.audioClipHolster = ArtKit.Sound("weapon_holster");
+        weapon.audioClipUnholster = ArtKit.Sound("weapon_unholster");
+        weapon.audioClipReload = ArtKit.Sound("weapon_reload");
+        weapon.audioClipReloadEmpty = ArtKit.Sound("weapon_reload_empty");
+        weapon.audioClipReloadOpen = ArtKit.Sound("weapon_bolt");
+        weapon.audioClipReloadInsert = ArtKit.Sound("weapon_magazine_in");
+        weapon.audioClipReloadClose = ArtKit.Sound("weapon_bolt");
+        weapon.audioClipFireEmpty = ArtKit.Sound("weapon_dry_fire");
+        weapon.audioClipBoltAction = ArtKit.Sound("weapon_bolt");
+        go.AddComponent<WeaponAnimationEventHandler>();
+
+        return new GunControl
+        {
+            weapon = weapon,
+            weaponAttack = attachments,
+            camZoom = scopes,
+            bullet = data.MagazineSize,
+            eff_Shoot = muzzle.particles,
+            posBullet = model.MuzzleSocket,
+        };
+    }
+
+    private static Scope AddScope(GameObject variant)
+    {
+        var scope = variant.AddComponent<Scope>();
+        scope.materialIndex = GunParts.LensMaterialSlot;
+        scope.materialHidden = Materials.Value.LensHidden;
+        return scope;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+}

@@ -1,0 +1,93 @@
+using Scopefall.Engine;
+using Scopefall.Engine.Input;
+
+namespace Orvane.Brasskit;
+
+/// <summary>
+/// Hands the player's input actions to the character's handlers, one handler per action name, while
+/// this component is enabled. The pointer is the finger: looking follows the pointer only while its
+/// button is held (a drag), and letting go ends the look.
+/// </summary>
+public sealed class CharacterInputBindings : Behaviour
+{
+    public const string Look = "Look";
+    public const string Move = "Move";
+    public const string Run = "Run";
+    public const string Aim = "Aim";
+    public const string Reload = "Reload";
+    public const string Inspect = "Inspect";
+    public const string Melee = "Melee";
+    public const string Grenade = "Grenade";
+    public const string Jump = "Jump";
+    public const string Holster = "Holster";
+    public const string NextWeapon = "NextWeapon";
+    public const string Tutorial = "Tutorial";
+
+    public Character? character;
+    public InputActionMap? actions;
+
+    private (InputAction action, Action<InputAction.CallbackContext> handler)[] _bound = Array.Empty<(InputAction, Action<InputAction.CallbackContext>)>();
+
+    protected override void Awake()
+    {
+        if (character is null || actions is null)
+        {
+            Log.ReferenceError(this, gameObject);
+            return;
+        }
+        var c = character;
+        var list = new List<(InputAction, Action<InputAction.CallbackContext>)>();
+        void Bind(string name, Action<InputAction.CallbackContext> handler)
+        {
+            if (actions!.FindAction(name) is { } action) list.Add((action, handler));
+        }
+        Bind(Look, OnLookDrag);
+        Bind(Move, c.OnMove);
+        Bind(Run, c.OnTryRun);
+        Bind(Aim, c.OnTryAiming);
+        Bind(Reload, c.OnTryPlayReload);
+        Bind(Inspect, c.OnTryInspect);
+        Bind(Melee, c.OnTryMelee);
+        Bind(Grenade, c.OnTryThrowGrenade);
+        Bind(Jump, c.OnTryJump);
+        Bind(Holster, c.OnTryHolster);
+        Bind(NextWeapon, c.OnTryInventoryNext);
+        Bind(Tutorial, c.OnUpdateTutorial);
+        _bound = list.ToArray();
+    }
+
+    protected override void OnEnable()
+    {
+        foreach (var (action, handler) in _bound)
+        {
+            action.started += handler;
+            action.performed += handler;
+            action.canceled += handler;
+            action.Enable();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var (action, handler) in _bound)
+        {
+            action.Disable();
+            action.started -= handler;
+            action.performed -= handler;
+            action.canceled -= handler;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Pointer.wasReleasedThisFrame && character is not null) character.OutLook(default);
+    }
+
+    // The mouse moves all the time; only a drag looks. A look that comes to rest always reaches
+    // the character, so the view never keeps turning after the pointer stops.
+    private void OnLookDrag(InputAction.CallbackContext context)
+    {
+        if (character is null) return;
+        if (context.canceled || Pointer.isPressed) character.OnLook(context);
+    }
+}

@@ -89,6 +89,43 @@ public sealed class AudioControlTests : IDisposable
         return onsets;
     }
 
+    [Fact]
+    public void The_shipped_player_has_every_clip_under_its_own_name_and_music_that_loops()
+    {
+        _f.BuildObjects();
+        var audio = AudioControl.instance;
+        var clips = typeof(AudioControl).GetFields().Where(f => f.FieldType == typeof(AudioClip)).ToList();
+        Assert.Equal(Scopefall.Content.Audio.SoundBank.PlayerClips.Length, clips.Count);   // each of the bank's player clips has its field
+        foreach (var field in clips)
+        {
+            var clip = (AudioClip?)field.GetValue(audio);
+            Assert.True(clip is not null, $"{field.Name} has no clip");
+            Assert.Equal(field.Name, clip!.name);
+        }
+        Assert.True(audio.Music!.loop);
+        Assert.False(audio.Sound!.loop);
+        Assert.NotSame(audio.Sound.gameObject, audio.Music.gameObject);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_level_of_the_shipped_game_is_heard_through_the_mixer_unless_music_is_off(int music, bool heard)
+    {
+        Prefs.SetInt(Config.musicOn, music);
+        _f.BuildObjects();
+        _capture = new AudioCapture();
+        _f.PlayStoredLevel();
+        _capture.Clear();
+        _f.Run(1f);
+        double sum = 0;
+        var s = _capture.ToArray();
+        foreach (var v in s) sum += v * v;
+        double rms = Math.Sqrt(sum / s.Length);
+        Assert.Equal(heard, rms > 0.01);
+        if (!heard) Assert.Equal(0, rms);
+    }
+
     // ---- The time alert ----
 
     [Theory]

@@ -11,6 +11,9 @@ namespace Scopefall.Content.Maps;
 /// </summary>
 public static class DesertVillage
 {
+    /// <summary>Height step between the sand drift shades (a depth-buffer step at 300 units is about this).</summary>
+    private const float DriftLift = 0.04f;
+
     // Sand a shade under full sun so lit ground does not clip to one flat tone; walls spread from
     // dark adobe to limewash so houses stand apart from the ground and from each other.
     private static readonly Color Sand = new(0.7f, 0.54f, 0.36f);
@@ -57,12 +60,20 @@ public static class DesertVillage
 
         Terrain.Ground(s, -500, -300, 500, 800, Sand);
         // Drifts of lighter and darker sand and dry scrub, so the ground reads at range.
+        // Each shade lies at a height of its own, clear of the depth buffer's step at range, so
+        // overlapping drifts never fight over the same plane; roads lie over them all.
+        var shades = new[] { 0.8f, 0.9f, 1.1f, 1.18f };
         for (int i = 0; i < 140; i++)
-            Terrain.Patch(s, Frame.At(rng.Range(-160, 160), 0, rng.Range(20, 330), rng.Range(0, 180)), rng.Range(6, 22), rng.Range(6, 22), Sand * rng.Pick(new[] { 0.8f, 0.9f, 1.1f, 1.18f }), 0.01f);
+        {
+            var at = Frame.At(rng.Range(-160, 160), 0, rng.Range(20, 330), rng.Range(0, 180));
+            float width = rng.Range(6, 22), length = rng.Range(6, 22);
+            float shade = rng.Pick(shades);
+            Terrain.Patch(s, at, width, length, Sand * shade, DriftLift * (1 + Array.IndexOf(shades, shade)));
+        }
         for (int i = 0; i < 90; i++)
             s.Ellipsoid(Frame.At(rng.Range(-150, 150), 0, rng.Range(25, 320)), Vector3.Zero, new Vector3(rng.Range(0.5f, 1.1f), rng.Range(0.35f, 0.6f), rng.Range(0.5f, 1.1f)), new Color(0.38f, 0.46f, 0.2f) * rng.Range(0.85f, 1.1f), 6, 3, false);
-        Terrain.Patch(s, Frame.At(0, 0, 160), 10, 300, Road);
-        Terrain.Patch(s, Frame.At(0, 0, 130, 90), 16, 200, Road);
+        Terrain.Patch(s, Frame.At(0, 0, 160), 10, 300, Road, DriftLift * 5);
+        Terrain.Patch(s, Frame.At(0, 0, 130, 90), 16, 200, Road, DriftLift * 5);
         kit.Walk(-5, 20, 5, 300);
         kit.Walk(-100, 122, 100, 138);
         kit.Walk(-22, 98, 22, 122);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -172,8 +173,30 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
 
     private JRigidBody TakeBody()
     {
-        var b = _spareBodies.Count > 0 ? _spareBodies.Pop() : world.CreateRigidBody();
+        if (_spareBodies.Count > 0) return _spareBodies.Pop();
+        var b = world.CreateRigidBody();
+        PresizeContactSets(b);
         return b;
+    }
+
+    // Jitter makes a body's contact set and connection list at its first contact, in the middle of a
+    // step: the first hit on each enemy bone, wall or prop in play would allocate. Made at load instead
+    // (bodies are pooled, so once per body), large enough for the usual handful of contacts.
+    private const int ContactsPerBody = 4;
+    private static readonly FieldInfo? ContactSetField = FieldOfType(typeof(JRigidBody), typeof(HashSet<Arbiter>));
+    private static readonly FieldInfo? ConnectionsField = FieldOfType(typeof(JRigidBody), typeof(List<JRigidBody>));
+
+    private static FieldInfo? FieldOfType(Type owner, Type type)
+    {
+        foreach (var f in owner.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.FieldType == type) return f;
+        return null;
+    }
+
+    private static void PresizeContactSets(JRigidBody b)
+    {
+        (ContactSetField?.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        if (ConnectionsField?.GetValue(b) is List<JRigidBody> { Capacity: < ContactsPerBody } connections) connections.Capacity = ContactsPerBody;
     }
 
     private void ReturnBody(JRigidBody b)

@@ -9,7 +9,10 @@ public sealed class ClipPlayer : Behaviour
     private readonly List<AnimationClip> _clips = new();
     private PoseRig? _rig;
     private BoundClip? _playing;
-    private float _time, _prevTime;
+    // Play position as whole loops done and seconds into the current loop: "loop × length + event
+    // time" in floats disagrees with the floor of "time / length" near a boundary, and events were lost there.
+    private int _loop;
+    private float _loopTime;
     private bool _firstWindow;
     internal int moduleSlot = -1;
 
@@ -23,8 +26,8 @@ public sealed class ClipPlayer : Behaviour
     /// <summary>The clip playing now, or null.</summary>
     public AnimationClip? playingClip => _playing?.clip;
 
-    /// <summary>Seconds into the playing clip.</summary>
-    public float time => _time;
+    /// <summary>Seconds into the playing clip (every loop played counts).</summary>
+    public float time => _playing is null ? 0f : _loop * _playing.clip.length + _loopTime;
 
     public int clipCount => _clips.Count;
 
@@ -63,7 +66,8 @@ public sealed class ClipPlayer : Behaviour
         AddClip(c);
         _rig ??= new PoseRig(transform, null, $"clipplayer:{InstanceId}");
         _playing = _rig.Bind(c);
-        _time = _prevTime = 0f;
+        _loop = 0;
+        _loopTime = 0f;
         _firstWindow = true;
         if (isActiveAndEnabled) AnimationModule.Instance.Add(this);
         return true;
@@ -93,45 +97,71 @@ public sealed class ClipPlayer : Behaviour
         float len = c.length;
         bool first = _firstWindow;
         _firstWindow = false;
-        _prevTime = _time;
-        if (!first) _time += MathF.Max(0f, deltaTime);
-        bool finished = !c.isLooping && _time >= len;
-        if (finished) _time = len;
+        bool looping = c.isLooping && len > 0f;
+        float advance = first ? 0f : MathF.Max(0f, deltaTime);
+        float end = _loopTime + advance;
+        bool finished = !looping && end >= len;
 
-        float sampleTime = c.isLooping && len > 0f ? _time % len : MathF.Min(_time, len);
+        // Events of each loop passed, then the pose where play stops.
+        int loops = 0;
+        float rest = end;
+        if (looping) Wrap(end, len, out loops, out rest);
+        else rest = MathF.Min(end, len);
+        if (!FireEvents(c, first, loops, rest)) return;
+        _loop += loops;
+        _loopTime = rest;
+
         _rig.BeginFrame();
         _rig.BeginLayer();
-        _rig.Accumulate(bound, sampleTime, 1f, false);
+        _rig.Accumulate(bound, _loopTime, 1f, false);
         _rig.EndLayer(1f, false, null);
         _rig.Write(false, null);
 
-        FireEvents(c, first);
         if (finished && _playing == bound) Stop();
     }
 
-    private void FireEvents(AnimationClip c, bool inclusive)
+    /// <summary>Splits seconds into the current loop into whole loops passed and seconds into the last one, in [0, length).</summary>
+    private static void Wrap(float end, float len, out int loops, out float rest)
+    {
+        loops = 0;
+        rest = end;
+        if (end < len) return;
+        loops = (int)MathF.Floor(end / len);
+        rest = end - loops * len;
+        if (rest >= len) { loops++; rest -= len; }
+        if (rest < 0f) rest = 0f;
+        if (loops < 1) { loops = 1; rest = 0f; }
+    }
+
+    /// <summary>
+    /// Fires the events passed from the current position over <paramref name="loops"/> loop ends to
+    /// <paramref name="rest"/> seconds into the last loop: the rest of this loop, each whole loop
+    /// between (at most 16), then the start of the last. The end of a loop and the start of the next
+    /// are one instant, passed together. False when a receiver stopped or changed the player.
+    /// </summary>
+    private bool FireEvents(AnimationClip c, bool inclusive, int loops, float rest)
     {
         var events = c.eventsInternal;
-        if (events.Length == 0) return;
-        float len = c.length;
+        if (events.Length == 0) return true;
         var bound = _playing;
-        int firstLoop = 0, lastLoop = 0;
-        if (c.isLooping && len > 0f)
+        float len = c.length;
+        if (loops == 0) return FireRange(events, c, bound, _loopTime, rest, inclusive);
+        if (!FireRange(events, c, bound, _loopTime, len, inclusive)) return false;
+        for (int k = Math.Max(1, loops - 15); k <= loops; k++)   // a frame never legitimately spans more loops than this
+            if (!FireRange(events, c, bound, 0f, k < loops ? len : rest, inclusive: true)) return false;
+        return true;
+    }
+
+    private bool FireRange(AnimationEvent[] events, AnimationClip c, BoundClip? bound, float from, float to, bool inclusive)
+    {
+        for (int i = 0; i < events.Length; i++)
         {
-            firstLoop = (int)MathF.Floor(_prevTime / len);
-            lastLoop = (int)MathF.Floor(_time / len);
-            if (lastLoop - firstLoop > 16) firstLoop = lastLoop - 16;
+            float at = events[i].time;
+            if (at > to) break;
+            if (inclusive ? at < from : at <= from) continue;
+            AnimationEventDispatch.Send(gameObject, events[i], c);
+            if (destroyed || _playing != bound) return false;
         }
-        for (int k = firstLoop; k <= lastLoop; k++)
-        {
-            for (int i = 0; i < events.Length; i++)
-            {
-                float at = k * len + events[i].time;
-                if (at > _time) break;
-                if (inclusive ? at < _prevTime : at <= _prevTime) continue;
-                AnimationEventDispatch.Send(gameObject, events[i], c);
-                if (destroyed || _playing != bound) return;
-            }
-        }
+        return true;
     }
 }

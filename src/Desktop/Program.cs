@@ -1,6 +1,8 @@
 using Scopefall.Content.Scenes;
 using Scopefall.Engine;
 using Scopefall.Engine.Storage;
+using Scopefall.Platform;
+using Scopefall.Platform.Overlay;
 
 namespace Scopefall.Desktop;
 
@@ -57,6 +59,13 @@ public static class Program
         if (options.DataDir is { } dir) Application.persistentDataPath = Path.GetFullPath(dir);
         // A folder that refuses writes is said now, while the player can still do something about it.
         Prefs.Open().CheckWritable();
+        // The simulated services write their journals beside the save and read platform.json from
+        // there; the window draws their adverts, a headless run plays them from the script.
+        PlatformServices.Start(new PlatformOptions
+        {
+            DataFolder = Application.persistentDataPath,
+            Presenter = options.Headless ? new HeadlessOverlayPresenter() : new UiOverlayPresenter(),
+        });
         Application.targetFrameRate = 60;
         QualitySettings.vSyncCount = 1;
         Engine.Rendering.Screen.width = options.Width;

@@ -112,10 +112,8 @@ public static class GameScene
     public static void Build()
     {
         BuildObjects();
-        // The platform services (adverts, analytics, remote values, notifications, review) are not
-        // started: the game's calls into them find PlatformServices.IsStarted false and do nothing.
-        // So no advert SDK reports ready, and the load starts here instead.
-        LoadingControl.instance.StartGame();
+        // The load starts when the mediation client's SDK reports ready (or at once without one).
+        API.Instance.Max!.LoadingScence = LoadingControl.instance;
     }
 
     /// <summary>The persistent objects alone, with no load started.</summary>
@@ -147,7 +145,16 @@ public static class GameScene
         LoadingScreen.Build();
         HomeScreen.Build();
         Persistent<AudioControl>("AudioControl", Audio.SoundPlayerSetup.SetUp);
-        Persistent<API>("API", null);
+        var max = AdvertScreen.BuildMediation();
+        var admob = AdvertScreen.BuildSecondNetwork();
+        var remote = Persistent<FireBaseRemoteConfig>("FireBaseRemoteConfig", null);
+        Persistent<API>("API", api =>
+        {
+            api.Max = max;
+            api.AdmobManager = admob;
+            api.FireBaseRemoteConfig = remote;
+        });
+        AdvertScreen.BuildHomeSlots(CanvasHomeScene.instance);
         Persistent<LogEventNorrow>("LogEventNorrow", null);
         Persistent<NotificationController>("NotificationController", null);
     }

@@ -4,6 +4,7 @@ using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
 using Scopefall.Game.Gameplay;
+using Scopefall.Game.Services;
 
 namespace Scopefall.Game.FrontEnd;
 
@@ -36,7 +37,11 @@ public sealed class LoadingControl : Behaviour
     /// <summary>The settings panel was opened inside a level.</summary>
     public bool setting_GamePlay;
 
+    /// <summary>Bar time at which the start-up app-open advert is asked for.</summary>
+    public const float AppOpenAtSeconds = 5f;
+
     private int _lvLoad;
+    private bool _showAOA;
 
     protected override void Awake()
     {
@@ -79,6 +84,7 @@ public sealed class LoadingControl : Behaviour
         {
             HandOver(game, firstLaunch, setCamera: false);
         }
+        _showAOA = false;
 
         while (time < timeLoading)
         {
@@ -86,7 +92,14 @@ public sealed class LoadingControl : Behaviour
             FillLoading(time, timeLoading);
             yield return new WaitForSeconds(BarStep);
             GameManager.SetActive(pannelLoading, true);
+            if (time >= AppOpenAtSeconds && !_showAOA)
+            {
+                _showAOA = true;
+                if (API.Instance.IsAlive() && API.Instance.AdmobManager.IsAlive())
+                    API.Instance.AdmobManager!.ShowOpenAppLoading(null);
+            }
         }
+        if (API.Instance.IsAlive()) API.Instance.ShowBannerMax();
         GameManager.SetActive(pannelLoading, false);
     }
 

@@ -1,0 +1,137 @@
+using System.Collections;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Engine.Storage;
+using Scopefall.Platform;
+using Scopefall.Platform.Adverts.SecondNetwork;
+using Scopefall.Platform.Analytics;
+using Scopefall.Platform.Attribution;
+
+namespace Scopefall.Game.Services;
+
+/// <summary>The collapsible banner that takes the mediation banner's place for a while, and this network's revenue.</summary>
+public sealed partial class AdmobManager
+{
+    public const string collapsible_extra_key = "collapsible";
+    public const string collapsible_extra_value = "bottom";
+    public const string secondary_source_value = "second_network";
+    public const string secondary_revenue_event = "ad_impression_second_network";
+    public const string secondary_revenue_source = "second_network";
+    public const string banner_error_log_head = "collapsible banner failed to load: ";
+
+    public const int banner_collapsible_ad_on_off_fallback = 1;
+    public const int banner_collapsible_refresh_time_fallback = 30;
+    /// <summary>How long a loaded collapsible banner stands in for the mediation banner.</summary>
+    public const float CollapsibleDisplaySeconds = 6f;
+    /// <summary>
+    /// The shortest refresh interval: the display plus a margin, so a stored 0 (or a negative
+    /// value) cannot start a banner load every frame or cut a display short.
+    /// </summary>
+    public const float MinimumRefreshSeconds = CollapsibleDisplaySeconds + 4f;
+
+    private Routine? _collapsibleShowing;
+
+    /// <summary>The refresh interval as stored, clamped to <see cref="MinimumRefreshSeconds"/>.</summary>
+    public static float RefreshSeconds =>
+        MathF.Max(MinimumRefreshSeconds, Prefs.GetInt(FireBaseRemoteConfig.banner_collapsible_refresh_time, banner_collapsible_refresh_time_fallback));
+
+    private static bool CollapsibleOn =>
+        Prefs.GetInt(FireBaseRemoteConfig.banner_collapsible_ad_on_off, banner_collapsible_ad_on_off_fallback) != 0;
+
+    protected override void Update()
+    {
+        if (!InitAdsDone || !IsUseBanner || !StartCollapBanner || !ShowCollapBanner) return;
+        Time_refresh_banner += Time.deltaTime;
+        if (Time_refresh_banner < RefreshSeconds) return;
+        Time_refresh_banner = 0f;
+        Api?.ShowBannerAdMob();
+    }
+
+    public void LoadBanner()
+    {
+        if (!CollapsibleOn || _sdk is null) return;
+        if (BannerView is null) CreateBannerView();
+        BannerView!.LoadAd(CreateAdRequest().AddExtra(collapsible_extra_key, collapsible_extra_value));
+        BannerView.Hide();
+    }
+
+    public void ShowBanner()
+    {
+        if (CollapsibleOn && BannerView is not null) BannerView.Show();
+    }
+
+    public void HideBanner() => BannerView?.Hide();
+
+    public void DestroyBanner()
+    {
+        if (BannerView is null) return;
+        BannerView.Destroy();
+        BannerView = null;
+    }
+
+    public void CreateBannerView()
+    {
+        DestroyBanner();
+        if (_sdk is null) return;
+        var orientation = Screen.width >= Screen.height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
+        BannerView = _sdk.CreateBannerView(AdmobBannerId, AdSize.AnchoredAdaptive(orientation), BannerPosition);
+        ListenToAdEvents();
+    }
+
+    public void ListenToAdEvents()
+    {
+        var view = BannerView;
+        if (view is null) return;
+        // A view replaced or destroyed meanwhile no longer speaks for the banner.
+        view.Loaded += () => OnMain(() =>
+        {
+            if (!this.IsAlive() || view != BannerView) return;
+            StopRoutine(_collapsibleShowing);
+            _collapsibleShowing = StartRoutine(IE_DelayShowMaxBanner());
+        });
+        view.LoadFailed += error => OnMain(() =>
+        {
+            if (!this.IsAlive() || view != BannerView) return;
+            Log.Error(banner_error_log_head + error.GetMessage(), this);
+            Api?.ShowBannerMax();
+        });
+        view.Paid += value => OnMain(() => TrackAdRevenue(value, banner_format_text));
+        view.Clicked += () => OnMain(() =>
+        {
+            if (Api is { } api && api.Max.IsAlive()) api.Max!.notshowOpenAds = true;
+        });
+        view.Impression += static () => { };
+        view.FullScreenOpened += static () => { };
+        view.FullScreenClosed += static () => { };
+    }
+
+    private IEnumerator IE_DelayShowMaxBanner()
+    {
+        if (Api is { } api && api.Max.IsAlive()) api.Max!.HideBanner();
+        yield return new WaitForSeconds(CollapsibleDisplaySeconds);
+        _collapsibleShowing = null;
+        DestroyBanner();
+        Api?.ShowBannerMax();
+        Time_refresh_banner = 0f;
+    }
+
+    /// <summary>Revenue amount of a paid value: micro-units to currency units, fraction kept.</summary>
+    public static double RevenueAmount(AdValue value) => value.Value / 1_000_000.0;
+
+    /// <summary>One paid impression of this network, to analytics and attribution, in the currency the network reported.</summary>
+    public void TrackAdRevenue(AdValue adInfo, string ad_format)
+    {
+        if (!PlatformServices.IsStarted || adInfo is null) return;
+        var services = PlatformServices.Current;
+        double amount = RevenueAmount(adInfo);
+        string currency = string.IsNullOrEmpty(adInfo.CurrencyCode) ? MaxManager.revenue_currency_code : adInfo.CurrencyCode;
+        services.Analytics.LogEvent(secondary_revenue_event,
+            new Parameter(MaxManager.ad_source_param, secondary_source_value),
+            new Parameter(MaxManager.ad_revenue_value_param, amount),
+            new Parameter(MaxManager.currency_param, currency),
+            new Parameter(MaxManager.ad_format_param, ad_format));
+        var record = new AdRevenueRecord(secondary_revenue_source);
+        record.SetRevenue(amount, currency);
+        services.Attribution.TrackAdRevenue(record);
+    }
+}

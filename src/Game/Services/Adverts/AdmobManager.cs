@@ -1,0 +1,379 @@
+using System.Collections;
+using Scopefall.Engine;
+using Scopefall.Engine.Storage;
+using Scopefall.Platform;
+using Scopefall.Platform.Adverts.SecondNetwork;
+using Scopefall.Platform.AppLifecycle;
+
+namespace Scopefall.Game.Services;
+
+/// <summary>
+/// Client of the second advert network: the app-open advert (during loading and on return to the
+/// foreground), the rewarded video standing in when the mediation network has none, an
+/// interstitial kept loaded, the start of the native-advert components; the collapsible banner and
+/// revenue are in the other half of the class. Every SDK callback arrives on a worker thread and
+/// is handed to the main thread before it touches anything.
+/// </summary>
+public sealed partial class AdmobManager : Behaviour
+{
+    public Action? _onFullClosed;
+    public Action? _onVideoRewarded;
+    public Action? _onOpenADS;
+    /// <summary>Start actions of native-advert components created before the SDK was ready.</summary>
+    public Action? ActionInitNative;
+    public IBannerView? BannerView;
+    public IInterstitialAd? Interstitial;
+    public IRewardedAd? RewardBasedVideo;
+    public IAppOpenAd? appOpenAd;
+    public string AdmobBannerId = "", AdmobFullId = "", AdmobVideoId = "", AdmobOpenAppId = "", AdmobNativeId = "";
+    public bool IsUseBanner, IsUseFull, IsUseVideo, IsUseOpenApp, IsUseNative;
+    /// <summary>The foreground rule shows an app-open advert only while this is set.</summary>
+    public bool IsShowOpenApp;
+    public float Time_refresh_banner;
+    public bool InitAdsDone;
+    public AdPosition BannerPosition = AdPosition.Bottom;
+    /// <summary>When the held app-open advert goes stale, in <see cref="AdClock"/> seconds.</summary>
+    public double appOpenExpireTime;
+    public static readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
+    public bool StartCollapBanner;
+    public bool ShowCollapBanner = true;
+    /// <summary>When the app last went to the background, in <see cref="AdClock"/> seconds.</summary>
+    public double dateShowOpenAds;
+
+    public const string app_open_format_text = "app_open";
+    public const string rewarded_format_text = "rewarded";
+    public const string interstitial_format_text = "interstitial";
+    public const string banner_format_text = "banner";
+    public const int on_off_inter_fallback = 1;
+    public const int capping_time_appopen_fallback = 15;
+
+    private IAdNetworkSdk? _sdk;
+    private bool _videoEarned;
+    private int _appOpenRetryAttempt;
+    private bool _appOpenRetryPending;
+    private readonly Action _retryAppOpen;
+
+    public AdmobManager()
+    {
+        _retryAppOpen = () => { _appOpenRetryPending = false; RequestAndLoadAppOpenAd(); };
+    }
+
+    public int AppOpenRetryAttempt => _appOpenRetryAttempt;
+
+    protected override void Awake() => dateShowOpenAds = AdClock.Now;
+
+    protected override void OnDestroy()
+    {
+        if (_sdk is not null) _sdk.AppStateChanged -= OnAppStateChanged;
+        if (PlatformServices.IsStarted) PlatformServices.Current.Lifecycle.ApplicationPause -= OnApplicationPause;
+    }
+
+    private static API? Api => API.Instance.IsAlive() ? API.Instance : null;
+
+    private static void OnMain(Action action) => MainThreadQueue.RunOnMainThread(action);
+
+    private void MarkShowFull() => Api?.MarkShowFull();
+
+    // ---- Start ----
+
+    /// <summary>Starts the SDK; called by the mediation client once its own SDK is ready.</summary>
+    public void InitAdMob()
+    {
+        AdmobOpenAppId = Prefs.GetString(FireBaseRemoteConfig.ad_id_appopen, AdmobOpenAppId);
+        InitAdsDone = false;
+        if (!PlatformServices.IsStarted) return;
+        _sdk = PlatformServices.Current.AdNetwork;
+        PlatformServices.Current.Lifecycle.ApplicationPause -= OnApplicationPause;
+        PlatformServices.Current.Lifecycle.ApplicationPause += OnApplicationPause;
+        _sdk.Initialize(_ => OnMain(OnInitComplete));
+    }
+
+    private void OnInitComplete()
+    {
+        if (!this.IsAlive()) return;
+        InitAdsDone = true;
+        if (IsUseFull) RequestAndLoadInterstitial();
+        if (IsUseVideo) RequestAndLoadRewardBasedVideo();
+        if (IsUseNative)
+        {
+            var natives = ActionInitNative;
+            ActionInitNative = null;
+            if (natives is not null)
+                foreach (var d in natives.GetInvocationList()) AdClock.Run((Action)d, "native advert start");
+        }
+        if (IsUseOpenApp && _sdk is not null)
+        {
+            IsShowOpenApp = false;
+            RequestAndLoadAppOpenAd();
+            _sdk.AppStateChanged -= OnAppStateChanged;
+            _sdk.AppStateChanged += OnAppStateChanged;
+        }
+    }
+
+    public AdRequest CreateAdRequest() => new();
+
+    // ---- App-open ----
+
+    public void RequestAndLoadAppOpenAd()
+    {
+        if (_sdk is null) return;
+        if (appOpenAd is not null)
+        {
+            appOpenAd.Destroy();
+            appOpenAd = null;
+        }
+        _sdk.LoadAppOpenAd(AdmobOpenAppId, ScreenOrientation.Portrait, CreateAdRequest(), (ad, error) => OnMain(() =>
+        {
+            if (!this.IsAlive()) return;
+            if (error is not null || ad is null)
+            {
+                // Without a retry one failed load would leave the run without app-open adverts.
+                _appOpenRetryAttempt++;
+                if (!_appOpenRetryPending)
+                {
+                    _appOpenRetryPending = true;
+                    Invoke(_retryAppOpen, AdClock.RetryDelay(_appOpenRetryAttempt));
+                }
+                return;
+            }
+            _appOpenRetryAttempt = 0;
+            appOpenAd?.Destroy();
+            appOpenAd = ad;
+            appOpenExpireTime = AdClock.Now + APPOPEN_TIMEOUT.TotalSeconds;
+            RegisterAppOpenCallbacks(ad);
+        }));
+    }
+
+    private void RegisterAppOpenCallbacks(IAppOpenAd ad)
+    {
+        ad.Closed += () => OnMain(() =>
+        {
+            if (!this.IsAlive()) return;
+            RequestAndLoadAppOpenAd();
+            StartRoutine(CallBackOpenAds());
+        });
+        ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
+        ad.FailedToShow += _ => OnMain(() =>
+        {
+            if (!this.IsAlive()) return;
+            RequestAndLoadAppOpenAd();
+            // The banners went before the show; nothing covers the screen now, so they come back.
+            Api?.ShowBannerMax();
+            StartRoutine(RunNextFrame(TakeOpenAction(), "app-open action"));
+        });
+        ad.Paid += value => OnMain(() => TrackAdRevenue(value, app_open_format_text));
+    }
+
+    private Action? TakeOpenAction()
+    {
+        var action = _onOpenADS;
+        _onOpenADS = null;
+        return action;
+    }
+
+    public bool IsAppOpenAdAvailable => appOpenAd is not null && appOpenAd.CanShowAd() && AdClock.Now < appOpenExpireTime;
+
+    /// <summary>The loading screen's request: arms the rule and asks for an app-open advert.</summary>
+    public void ShowOpenAppLoading(Action? onOpenADS)
+    {
+        IsShowOpenApp = true;
+        ShowAppOpenAd(onOpenADS);
+    }
+
+    public void ShowAppOpenAd(Action? onOpenADS)
+    {
+        var api = Api;
+        if (!API.InsideEditor && Prefs.GetInt(FireBaseRemoteConfig.on_off_appopen, API.on_off_appopen_fallback) == 1 &&
+            IsAppOpenAdAvailable && api is not null && !api.testGame)
+            ShowOpenAds(onOpenADS);
+        else
+            AdClock.Run(onOpenADS, "app-open action");
+    }
+
+    public void ShowOpenAds(Action? onOpenADS)
+    {
+        if (appOpenAd is not null && appOpenAd.CanShowAd() && _onOpenADS is null)
+        {
+            _onOpenADS = onOpenADS ?? NoAction;
+            Api?.HideBanner();
+            Time_refresh_banner = 0f;
+            appOpenAd.Show();
+            return;
+        }
+        AdClock.Run(onOpenADS, "app-open action");
+        if (_onOpenADS is null) RequestAndLoadAppOpenAd();
+    }
+
+    private static readonly Action NoAction = static () => { };
+
+    private IEnumerator CallBackOpenAds()
+    {
+        yield return new WaitForSeconds(0.3f);
+        Api?.ShowBannerMax();
+        AdClock.Run(TakeOpenAction(), "app-open action");
+    }
+
+    private static IEnumerator RunNextFrame(Action? action, string what)
+    {
+        yield return null;
+        AdClock.Run(action, what);
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused) dateShowOpenAds = AdClock.Now;
+    }
+
+    /// <summary>From the SDK's thread: the rest runs on the main thread in the next frame.</summary>
+    public void OnAppStateChanged(AppState state)
+    {
+        var sdk = _sdk;
+        if (sdk is null) return;
+        sdk.ExecuteInUpdate(() =>
+        {
+            if (!this.IsAlive() || state != AppState.Foreground) return;
+            if (!IsShowOpenApp)
+            {
+                // The return from a full-screen advert or a click is skipped once.
+                IsShowOpenApp = true;
+                return;
+            }
+            if (AdClock.Now - dateShowOpenAds > Prefs.GetInt(FireBaseRemoteConfig.capping_time_appopen, capping_time_appopen_fallback))
+                ShowAppOpenAd(null);
+        });
+    }
+
+    // ---- Rewarded video (the mediation network's stand-in) ----
+
+    public void RequestAndLoadRewardBasedVideo()
+    {
+        if (_sdk is null) return;
+        _sdk.LoadRewardedAd(AdmobVideoId, CreateAdRequest(), (ad, error) => OnMain(() =>
+        {
+            if (!this.IsAlive() || error is not null || ad is null) return;
+            RewardBasedVideo = ad;
+            ad.Opened += () => OnMain(() => Api?.Log_af_rewarded_admob_displayed());
+            ad.Closed += () => OnMain(() =>
+            {
+                if (!this.IsAlive()) return;
+                RequestAndLoadRewardBasedVideo();
+                var action = _onVideoRewarded;
+                bool earned = _videoEarned;
+                _onVideoRewarded = null;
+                _videoEarned = false;
+                // A video closed before its end grants nothing.
+                StartRoutine(RunNextFrame(earned ? action : null, "rewarded action"));
+                MarkShowFull();
+            });
+            ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
+            ad.FailedToShow += _ => OnMain(() =>
+            {
+                if (!this.IsAlive()) return;
+                _onVideoRewarded = null;
+                _videoEarned = false;
+                RequestAndLoadRewardBasedVideo();
+            });
+            ad.Paid += value => OnMain(() =>
+            {
+                TrackAdRevenue(value, rewarded_format_text);
+                Api?.Log_af_rewarded_ad_admob_completed();
+                MarkShowFull();
+            });
+        }));
+    }
+
+    /// <summary>Shows the held rewarded video; the action runs one frame after it closes, if the reward was earned.</summary>
+    public void ShowVideo(Action? rewardedCallback)
+    {
+        if (RewardBasedVideo is not null && RewardBasedVideo.CanShowAd() && _onVideoRewarded is null)
+        {
+            _onVideoRewarded = rewardedCallback ?? NoAction;
+            _videoEarned = false;
+            RewardBasedVideo.Show(_ => OnMain(() => _videoEarned = true));
+            Api?.Log_af_rewarded_admob_api_called();
+            return;
+        }
+        if (_onVideoRewarded is null) RequestAndLoadRewardBasedVideo();
+        // Nothing to show: the reward is not granted.
+    }
+
+    /// <summary>Shows the held rewarded video without a reward action.</summary>
+    public void ShowRewardBasedVideo()
+    {
+        if (RewardBasedVideo is not null && RewardBasedVideo.CanShowAd()) RewardBasedVideo.Show(null);
+    }
+
+    // ---- Interstitial ----
+
+    public void RequestAndLoadInterstitial()
+    {
+        if (_sdk is null) return;
+        DestroyInterstitial();
+        _sdk.LoadInterstitialAd(AdmobFullId, CreateAdRequest(), (ad, error) => OnMain(() =>
+        {
+            if (!this.IsAlive() || error is not null || ad is null) return;
+            Interstitial?.Destroy();
+            Interstitial = ad;
+            ad.Closed += () => OnMain(() =>
+            {
+                if (!this.IsAlive()) return;
+                var action = _onFullClosed;
+                _onFullClosed = null;
+                RequestAndLoadInterstitial();
+                StartRoutine(RunNextFrame(action, "interstitial closed action"));
+                MarkShowFull();
+            });
+            ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
+            ad.FailedToShow += _ => OnMain(() =>
+            {
+                if (!this.IsAlive()) return;
+                var action = _onFullClosed;
+                _onFullClosed = null;
+                RequestAndLoadInterstitial();
+                StartRoutine(RunNextFrame(action, "interstitial closed action"));
+            });
+            ad.Paid += value => OnMain(() => TrackAdRevenue(value, interstitial_format_text));
+        }));
+    }
+
+    /// <summary>This network's interstitial; the game shows interstitials through the mediation client.</summary>
+    public void ShowFull(Action? closedCallback)
+    {
+        Api?.Log_af_inters_admob_available();
+        if (Prefs.GetInt(FireBaseRemoteConfig.on_off_inter, on_off_inter_fallback) == 0 || _onFullClosed is not null)
+        {
+            AdClock.Run(closedCallback, "interstitial closed action");
+            return;
+        }
+        if (Interstitial is not null && Interstitial.CanShowAd())
+        {
+            _onFullClosed = closedCallback ?? NoAction;
+            Interstitial.Show();
+            Api?.Log_af_inters_admob_displayed();
+            return;
+        }
+        _onFullClosed = null;
+        AdClock.Run(closedCallback, "interstitial closed action");
+        RequestAndLoadInterstitial();
+    }
+
+    public void ShowInterstitial()
+    {
+        if (Interstitial is not null && Interstitial.CanShowAd()) Interstitial.Show();
+    }
+
+    /// <summary>Destroys the held interstitial and forgets it.</summary>
+    public void DestroyInterstitial()
+    {
+        if (Interstitial is null) return;
+        Interstitial.Destroy();
+        Interstitial = null;
+    }
+
+    public void DestroyAppOpenAd()
+    {
+        if (appOpenAd is null) return;
+        appOpenAd.Destroy();
+        appOpenAd = null;
+    }
+}

@@ -58,12 +58,13 @@ public static class Program
         Engine.Random.InitState(Environment.TickCount);
         if (options.DataDir is { } dir) Application.persistentDataPath = Path.GetFullPath(dir);
         // A folder that refuses writes is said now, while the player can still do something about it.
-        Prefs.Open().CheckWritable();
+        bool writable = Prefs.Open().CheckWritable();
         // The simulated services write their journals beside the save and read platform.json from
         // there; the window draws their adverts, a headless run plays them from the script.
         PlatformServices.Start(new PlatformOptions
         {
             DataFolder = Application.persistentDataPath,
+            WriteFiles = writable,
             Presenter = options.Headless ? new HeadlessOverlayPresenter() : new UiOverlayPresenter(),
         });
         Application.targetFrameRate = 60;

@@ -27,6 +27,11 @@ public sealed class PlatformOptions
     public Func<ProcessStartInfo, bool>? LaunchProcess { get; set; }
     /// <summary>Host lookup for the reachability check; null uses DNS.</summary>
     public Func<string, CancellationToken, Task<bool>>? ResolveHost { get; set; }
+    /// <summary>
+    /// False when the data folder cannot be written (the game has already said so): the services'
+    /// records are kept in memory only, without a warning of their own for each file.
+    /// </summary>
+    public bool WriteFiles { get; set; } = true;
     /// <summary>Whether the reachability timer runs (tests refresh by hand).</summary>
     public bool ReachabilityTimer { get; set; } = true;
 }
@@ -68,12 +73,15 @@ public sealed class PlatformServices : IDisposable
     {
         options ??= new PlatformOptions();
         string folder = options.DataFolder ?? Application.persistentDataPath;
-        Directory.CreateDirectory(folder);
+        if (options.WriteFiles) Directory.CreateDirectory(folder);
         var settings = options.Settings ?? PlatformSettings.Load(folder);
         var clock = EngineRuntime.GetModule<PlatformClock>();
         if (clock is not null) EngineRuntime.RemoveModule(clock);
         clock = EngineRuntime.AddModule(new PlatformClock());
-        var context = new PlatformContext(folder, settings, options.Presenter ?? new HeadlessOverlayPresenter(), clock);
+        var context = new PlatformContext(folder, settings, options.Presenter ?? new HeadlessOverlayPresenter(), clock)
+        {
+            WritesFiles = options.WriteFiles,
+        };
         _current?.Dispose();
         var services = new PlatformServices(context, options);
         _current = services;

@@ -80,7 +80,7 @@ public sealed class SimulatedAnalyticsSdk : IAnalyticsSdk, IDisposable
     public SimulatedAnalyticsSdk(PlatformContext context)
     {
         _ctx = context;
-        _file = new JsonLinesFile(Path.Combine(context.DataFolder, FileName));
+        _file = new JsonLinesFile(Path.Combine(context.DataFolder, FileName), context.WritesFiles);
     }
 
     public string EventLogin => "login";

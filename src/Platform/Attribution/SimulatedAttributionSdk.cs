@@ -38,7 +38,7 @@ public sealed class SimulatedAttributionSdk : IAttributionSdk, IDisposable
     public SimulatedAttributionSdk(PlatformContext context)
     {
         _ctx = context;
-        _file = new JsonLinesFile(Path.Combine(context.DataFolder, FileName));
+        _file = new JsonLinesFile(Path.Combine(context.DataFolder, FileName), context.WritesFiles);
     }
 
     public IReadOnlyList<AdRevenueRecord> Records

@@ -62,7 +62,11 @@ public sealed class JsonLinesFile : IDisposable
     private StreamWriter? _writer;
     private bool _failed;
 
-    public JsonLinesFile(string path) => Path = path;
+    public JsonLinesFile(string path, bool enabled = true)
+    {
+        Path = path;
+        _failed = !enabled;
+    }
 
     public string Path { get; }
 

@@ -17,6 +17,8 @@ public sealed class PlatformContext
     }
 
     public string DataFolder { get; }
+    /// <summary>The journals of the data folder are written (false: kept in memory only).</summary>
+    public bool WritesFiles { get; init; } = true;
     public PlatformSettings Settings { get; }
     public IOverlayPresenter Presenter { get; }
     public PlatformClock Clock { get; }

@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Action<string[]>> Suites = new()
     {
         ["anim"] = AnimBench.Run,
+        ["character"] = CharacterBench.Run,
         ["content"] = ContentBench.Run,
         ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,

@@ -33,6 +33,7 @@ public static class GameScene
         _ = Task.Run(() => ArtKit.Sounds);
         _ = Task.Run(() => ArtKit.GhostBodyTextures);
         _ = Task.Run(() => ArtKit.GhostPantTextures);
+        _ = Task.Run(Weapons.PlayerRig.Prewarm);
     }
 
     /// <summary>

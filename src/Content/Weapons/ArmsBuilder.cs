@@ -34,7 +34,7 @@ public static class ArmsBuilder
 
     public readonly record struct Look(Color Sleeve, Color Cuff, Color Glove, Color Knuckles)
     {
-        public static readonly Look Default = new(Color.FromHex("#56683f"), Color.FromHex("#3b4a2b"), Color.FromHex("#9a7650"), Color.FromHex("#6e5236"));
+        public static readonly Look Default = new(Color.FromHex("#4d5b70"), Color.FromHex("#343d4a"), Color.FromHex("#9a7650"), Color.FromHex("#6e5236"));
     }
 
     /// <summary>Arms posed on gun <paramref name="gunIndex"/>'s grip points.</summary>

@@ -33,7 +33,10 @@ public static class PlayerRig
     // Arms controllers bake every clip through the arm solver, so each gun's is made once per process.
     private static readonly Lazy<AnimatorController>[] ArmsControllers = MakeLazy(i => CharacterControllerAsset.Build(i));
     private static readonly Lazy<AnimatorController>[] GunControllers = MakeLazy(i => GunClips.BuildController(GunCatalog.Get(i)));
-    private static readonly Lazy<WeaponMaterials> Materials = new(() => new WeaponMaterials());
+    /// <summary>The skin the guns wear until the player picks one (the one an empty save selects).</summary>
+    public const int DefaultSkin = 8;
+
+    private static readonly Lazy<WeaponMaterials> Materials = new(() => new WeaponMaterials(ArtKit.Skins[DefaultSkin]));
 
     private static Lazy<AnimatorController>[] MakeLazy(Func<int, AnimatorController> build)
     {
@@ -44,6 +47,16 @@ public static class PlayerRig
             list[i] = new Lazy<AnimatorController>(() => build(index));
         }
         return list;
+    }
+
+    /// <summary>Bakes every gun's arms and gun controllers now (safe on a worker thread), so the first level load does not wait for them.</summary>
+    public static void Prewarm()
+    {
+        for (int i = 0; i < GunCatalog.Count; i++)
+        {
+            _ = ArmsControllers[i].Value;
+            _ = GunControllers[i].Value;
+        }
     }
 
     /// <summary>The arms' controller of gun <paramref name="gunIndex"/>, shared by every player.</summary>

@@ -176,3 +176,31 @@ public sealed class CharacterFireTests
 
     private static void InputFeedTap(PlayerFixture f) => f.Tap(Engine.Input.Key.R);
 }
+
+public sealed class CharacterTouchFireTests
+{
+    [Fact]
+    public void A_release_over_the_zoomed_scope_fires_once_with_the_fire_state_the_flash_and_the_sound()
+    {
+        using var f = new PlayerFixture();
+        var gun = (Weapon)f.Weapon;
+        f.Ui.canfire = f.Ui.onZoom = true;
+        var muzzle = (Muzzle)gun.muzzleBehaviour!;
+        Engine.Input.InputFeed.SetButton(Engine.Input.MouseButton.Left, true);
+        f.Host.Step();
+        Assert.True(gun.IsFull());   // the press alone does not fire
+        Engine.Input.InputFeed.SetButton(Engine.Input.MouseButton.Left, false);
+        f.Host.Step();
+        Assert.Equal(gun.GetAmmunitionTotal() - 1, gun.GetAmmunitionCurrent());
+        Assert.True(muzzle.particles!.particleCount > 0);
+        var overlay = f.Character.characterAnimator!.GetLayerIndex(AnimatorNames.OverlayLayer);
+        var info = f.Character.characterAnimator.GetCurrentAnimatorStateInfo(overlay);
+        var next = f.Character.characterAnimator.GetNextAnimatorStateInfo(overlay);
+        Assert.True(info.IsName(AnimatorNames.FireState) || next.IsName(AnimatorNames.FireState));
+        f.Host.Step();
+        Assert.Contains(GameObject.FindObjectsOfType<Engine.Audio.AudioSource>(),
+            s => s.gameObject.name == AudioManagerService.one_shot_object_prefix_text + muzzle.audioClipFire!.name && s.isPlaying);
+        f.Run(0.5f);
+        Assert.Equal(gun.GetAmmunitionTotal() - 1, gun.GetAmmunitionCurrent());
+    }
+}

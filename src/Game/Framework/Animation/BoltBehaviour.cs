@@ -11,9 +11,7 @@ public sealed class BoltBehaviour : StateMachineBehaviour
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (!playerCharacter.IsAlive()) playerCharacter = ServiceLocator.Current?.Get<IGameModeService>().GetPlayerCharacter();
-        if (!playerInventoryBehaviour.IsAlive()) playerInventoryBehaviour = playerCharacter?.GetInventory();
-        var weapon = playerInventoryBehaviour?.GetEquipped();
+        var weapon = PlayerLookup.EquippedWeapon(ref playerCharacter, ref playerInventoryBehaviour);
         if (weapon is null) return;
         weapon.gameObject.GetComponent<Animator>()?.Play(AnimatorNames.GunBoltState);
     }

@@ -24,9 +24,7 @@ public sealed class PlaySoundCharacterBehaviour : StateMachineBehaviour
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (!playerCharacter.IsAlive()) playerCharacter = ServiceLocator.Current?.Get<IGameModeService>().GetPlayerCharacter();
-        if (!playerInventory.IsAlive()) playerInventory = playerCharacter?.GetInventory();
-        var weapon = playerInventory?.GetEquipped();
+        var weapon = PlayerLookup.EquippedWeapon(ref playerCharacter, ref playerInventory);
         if (weapon is null) return;
         audioManagerService ??= ServiceLocator.Current?.Get<IAudioManagerService>();
         audioManagerService?.PlayOneShotDelayed(Clip(playerCharacter!, weapon), audioSettings, delay);

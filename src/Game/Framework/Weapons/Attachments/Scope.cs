@@ -50,13 +50,19 @@ public sealed class Scope : ScopeBehaviour
 
     private bool HasMaterialIndex() => meshRenderer is not null && materialIndex >= 0 && materialIndex < meshRenderer.sharedMaterials.Length;
 
+    // The renderer's slot lists with the glass and with the hidden coat, made once: aiming in and
+    // out swaps whole lists and allocates nothing.
+    private Material[]? _slotsDefault, _slotsHidden;
+
     private void SetLens(Material? material)
     {
         if (!HasMaterialIndex() || material is null) return;
-        var slots = meshRenderer!.sharedMaterials;
-        if (ReferenceEquals(slots[materialIndex], material)) return;
-        var copy = (Material[])slots.Clone();
-        copy[materialIndex] = material;
-        meshRenderer.sharedMaterials = copy;
+        ref var cached = ref ReferenceEquals(material, materialDefault) ? ref _slotsDefault : ref _slotsHidden;
+        if (cached is null || !ReferenceEquals(cached[materialIndex], material))
+        {
+            cached = (Material[])meshRenderer!.sharedMaterials.Clone();
+            cached[materialIndex] = material;
+        }
+        meshRenderer!.sharedMaterials = cached;
     }
 }

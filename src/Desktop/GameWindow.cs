@@ -72,6 +72,8 @@ public static class GameWindow
     {
         var renderer = EngineRuntime.AddModule(new RaylibRenderer());
         renderer.Initialise();
+        // A map loads behind the loading cover: its batches may take a few frames rather than one long one.
+        renderer.Statics.BuildBudgetMs = 8;
         RenderPasses.Clear();
         UiTextures.RenderTargetResolver = renderer.Resources.ExistingTarget;
         DesktopUi.Install(withAudio);

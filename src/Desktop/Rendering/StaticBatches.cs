@@ -57,6 +57,8 @@ public sealed class StaticBatches : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly List<GroupKey> _emptied = new();
     private readonly VertexBuffer _scratch = new();
+    private readonly System.Diagnostics.Stopwatch _buildClock = new();
+    private bool _pending;
     private int _setVersion = int.MinValue;
     private int _setCount = -1;
     private bool _upload = true;
@@ -75,6 +77,16 @@ public sealed class StaticBatches : IDisposable
     public int MeshFrees { get; private set; }
 
     public void ResetCounters() => MeshUploads = MeshFrees = 0;
+
+    /// <summary>
+    /// Milliseconds of group rebuilding one <see cref="Update"/> may spend before it leaves the
+    /// rest for the next frames (a map just loaded behind the loading cover); a group not rebuilt
+    /// yet keeps drawing what it had. Zero: everything at once.
+    /// </summary>
+    public double BuildBudgetMs { get; set; }
+
+    /// <summary>Groups still waiting for a rebuild the budget left for later frames.</summary>
+    public bool Pending => _pending;
 
     public static bool IsBatchable(MeshRenderer r, Material? m) =>
         r.isStatic && m is not null && m.blend == BlendMode.Opaque && m.renderQueue < RenderQueues.Transparent;
@@ -100,7 +112,7 @@ public sealed class StaticBatches : IDisposable
                 anyDirty = true;
             }
         }
-        if (anyDirty) RebuildDirty();
+        if (anyDirty || _pending) RebuildDirty();
     }
 
     /// <summary>The set of renderers changed: track the static ones that came, drop those that went.</summary>
@@ -211,14 +223,30 @@ public sealed class StaticBatches : IDisposable
     {
         Builds++;
         _emptied.Clear();
+        _pending = false;
+        _buildClock.Restart();
+        int built = 0;
         foreach (var (key, g) in _groups)
         {
             if (!g.Dirty) continue;
+            if (g.Members.Count == 0)
+            {
+                g.Dirty = false;
+                Release(g);
+                _emptied.Add(key);
+                continue;
+            }
+            // At least one group a frame, so a budget smaller than any group still gets there.
+            if (built > 0 && BuildBudgetMs > 0 && _buildClock.Elapsed.TotalMilliseconds >= BuildBudgetMs)
+            {
+                _pending = true;
+                continue;
+            }
             g.Dirty = false;
             Release(g);
-            if (g.Members.Count == 0) { _emptied.Add(key); continue; }
             Build(key, g);
             GroupBuilds++;
+            built++;
         }
         foreach (var key in _emptied) _groups.Remove(key);
 

@@ -124,6 +124,33 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void ABuildBudgetSpreadsTheGroupsOverFramesAndKeepsDrawingTheOldOnesMeanwhile()
+    {
+        for (int c = 0; c < 12; c++)
+            for (int i = 0; i < 40; i++) Prop(new Vector3(c * StaticBatches.CellSize + i % 8 * 2f, 0f, i / 8 * 2f), _wood, mesh: Primitives.Sphere(0.5f, 16, 12));
+        _batches.BuildBudgetMs = 1e-6; // one group a frame
+        int frames = 0;
+        do
+        {
+            Update();
+            frames++;
+            Assert.Equal(frames, _batches.GroupBuilds);
+            Assert.Equal(frames, _batches.Batches.Count);
+        } while (_batches.Pending);
+        Assert.Equal(12, frames);
+
+        // Moved while a rebuild waits: the group draws its old batch until its turn comes.
+        var moved = RenderRegistry.Renderers.Where(r => r.transform.position.X < StaticBatches.CellSize).ToList();
+        foreach (var r in moved) r.transform.position += Vector3.UnitY;
+        RenderRegistry.Renderers.First(r => r.transform.position.X > StaticBatches.CellSize * 11f).enabled = false;
+        Update();
+        Assert.Equal(12, _batches.Batches.Count);
+        while (_batches.Pending) Update();
+        Assert.Equal(12 * 40 - 1, _batches.Batches.Sum(b => b.TriangleCount) / (Primitives.Sphere(0.5f, 16, 12).triangles.Length / 3));
+        Assert.Equal(1.5f, _batches.Batches.Where(b => b.Bounds.center.X < StaticBatches.CellSize).Single().Bounds.max.Y, 3);
+    }
+
+    [Fact]
     public void AGroupBeyondSixteenBitIndicesSplitsAndAHugeMeshIsDrawnAsItIs()
     {
         var ball = Primitives.Sphere(0.5f, 48, 32);

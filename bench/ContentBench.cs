@@ -15,8 +15,9 @@ namespace Scopefall.Bench;
 /// Time to generate the procedural kit from nothing: skins, sounds, interface atlas, the other
 /// texture tables, the props (bonus items, chest, home models) and the enemy and ghost figures
 /// with their clips, the guns with their scopes, clips and silhouettes, the rounds and arms, and
-/// the effect templates. Reports the best of a few cold builds (each build starts from scratch), and
-/// what re-skinning a moving figure costs per frame.
+/// the effect templates. Reports the first build of the process (content.cold_build_ms: what a
+/// player pays, code compiled on the way), then the best of a few more builds (each from scratch,
+/// the code warm), and what re-skinning a moving figure costs per frame.
 /// </summary>
 public static class ContentBench
 {
@@ -26,7 +27,8 @@ public static class ContentBench
     public static void Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
-        Build(); // JIT warm-up
+        // The first build is what a player pays at start: the code is compiled on the way.
+        var cold = Build();
         Timings? best = null;
         for (int i = 0; i < rounds; i++)
         {
@@ -35,6 +37,7 @@ public static class ContentBench
         }
         var (skinUs, skinBytes, skinVerts) = SkinCost();
         var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "content.cold_build_ms: {0:F0} ms", cold.Total));
         Console.WriteLine(string.Format(inv, "content.build_ms: {0:F0} ms", best!.Total));
         Console.WriteLine(string.Format(inv, "content.skins_ms: {0:F0} ms", best.Skins));
         Console.WriteLine(string.Format(inv, "content.sounds_ms: {0:F0} ms", best.Sounds));

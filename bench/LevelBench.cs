@@ -102,7 +102,7 @@ public static class LevelBench
             WriteProgress(folder, level);
             var options = launch with { DataDir = folder };
             Scopefall.Desktop.Program.Boot(options);
-            var renderer = GameWindow.InstallRenderer(withAudio: false);
+            var renderer = GameWindow.InstallRenderer(withAudio: true);
             QualitySettings.vSyncCount = 0;
 
             // The load as a player meets it: from the first frame to the level running behind no cover.
@@ -122,6 +122,7 @@ public static class LevelBench
             var cpu = new List<double>(Rounds);
             var mainCpu = new List<double>(Rounds);
             var calls = new List<double>(frames * Rounds);
+            long uploads = 0, frees = 0, rewrites = 0;
             long bytes = 0;
             var process = Process.GetCurrentProcess();
             for (int round = 0; round < Rounds; round++)
@@ -136,6 +137,9 @@ public static class LevelBench
                     EngineRuntime.Frame(1f / 60f);
                     times.Add(watch.Elapsed.TotalMilliseconds);
                     calls.Add(renderer.DrawCalls);
+                    uploads += renderer.MeshUploads;
+                    frees += renderer.MeshFrees;
+                    rewrites += renderer.MeshUpdates;
                 }
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 process.Refresh();
@@ -165,6 +169,10 @@ public static class LevelBench
             Print($"{p}.main_thread_cpu_ms_per_frame: {Stats.Percentile(mainCpu, 0.5):F2} ms");
             Print($"{p}.headless_ms_per_frame: {Stats.Percentile(headless, 0.5):F3} ms");
             Print($"{p}.bytes_per_frame: {(double)bytes / (frames * (double)Rounds):F2} bytes");
+            double measured = frames * (double)Rounds;
+            Print($"{p}.gpu_mesh_uploads_per_frame: {uploads / measured:F2} count");
+            Print($"{p}.gpu_mesh_frees_per_frame: {frees / measured:F2} count");
+            Print($"{p}.gpu_mesh_rewrites_per_frame: {rewrites / measured:F2} count");
             Print($"{p}.load_frames: {loadFrames} frames");
             Print($"{p}.load_max_frame_ms: {longestLoadFrame:F1} ms");
         }

@@ -37,7 +37,7 @@ public static class MapsBench
             sw.Restart();
             host.Steps(frames);
             double perFrame = sw.Elapsed.TotalMilliseconds / frames;
-            long perFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
+            double perFrameBytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
 
             // The same frames with the static colliders switched off: what the physics world's share is.
             var root = GameObject.Find($"Map {index} {map.title}")!;
@@ -55,7 +55,7 @@ public static class MapsBench
             Console.WriteLine(string.Format(inv, "{0}.nav_bake_ms: {1:F0} ms", p, nav));
             Console.WriteLine(string.Format(inv, "{0}.frame_ms: {1:F3} ms", p, perFrame));
             Console.WriteLine(string.Format(inv, "{0}.frame_ms_without_colliders: {1:F3} ms", p, withoutColliders));
-            Console.WriteLine(string.Format(inv, "{0}.bytes_per_frame: {1} bytes", p, perFrameBytes));
+            Console.WriteLine(string.Format(inv, "{0}.bytes_per_frame: {1:F2} bytes", p, perFrameBytes));
             Console.WriteLine(string.Format(inv, "{0}.static_meshes: {1} count", p, map.StaticMeshCount));
             Console.WriteLine(string.Format(inv, "{0}.static_vertices: {1} count", p, vertices));
             Console.WriteLine(string.Format(inv, "{0}.solids: {1} count", p, map.solids.Count));

@@ -10,9 +10,10 @@ using Scopefall.Engine.Rendering;
 namespace Scopefall.Bench;
 
 /// <summary>
-/// The first scene plus 500 props, drawn by our renderer and by a plain Raylib loop (every mesh
-/// of every renderer through DrawMesh with the same shader, for both cameras) in the same
-/// process and window, in alternating rounds. Needs a display (xvfb-run works).
+/// The first scene plus 500 props, drawn by our renderer and by a plain Raylib loop that does the
+/// same work in direct calls (the same batches and meshes culled the same way, the same sky,
+/// passes and interface, the same window and multisampling) in the same process, in alternating
+/// rounds. Needs a display (xvfb-run works).
 /// The same scene is then measured with the props left dynamic ("render.unbatched").
 /// </summary>
 public static class RenderBench
@@ -31,11 +32,15 @@ public static class RenderBench
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vertical sync or frame cap. Multisampling is off unless asked for (--msaa): on software GL its
-        // fill cost swamps the draw-call and culling differences this compares.
-        if (Array.IndexOf(args, "--msaa") >= 0) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Scopefall render benchmark");
+        // The window the game would open (its multisampling chosen the same way, --quality and --msaa
+        // taken as the game takes them), shared by both sides; no vertical sync or frame cap.
+        var forwarded = new List<string> { "--size", $"{Width}x{Height}" };
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] is "--quality" or "--msaa") forwarded.AddRange(new[] { args[i], args[++i] });
+        var launch = Scopefall.Desktop.CommandLine.Parse(forwarded, out var error) ?? throw new ArgumentException(error);
+        if (!GraphicsDefaults.OpenWindow(launch, "Scopefall render benchmark", 0)) throw new InvalidOperationException("no window");
         Raylib.SetTargetFPS(0);
+        Console.WriteLine($"render.msaa_samples: {GraphicsDefaults.WindowSamples} samples");
         try
         {
             Measure(staticProps: true, report: "render");
@@ -81,7 +86,15 @@ public static class RenderBench
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < FramesPerRound; i++) EngineRuntime.Frame(1f / 60f);
-        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / FramesPerRound;
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+        int uploads = 0, frees = 0, updates = 0;
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            EngineRuntime.Frame(1f / 60f);
+            uploads += renderer.MeshUploads;
+            frees += renderer.MeshFrees;
+            updates += renderer.MeshUpdates;
+        }
         double oursMs = Median(ours), plainMs = Median(theirs);
         int props = RenderRegistry.Renderers.Count;
         Console.WriteLine($"{report}.renderers: {props} count");
@@ -90,7 +103,10 @@ public static class RenderBench
         Console.WriteLine($"{report}.raylib_draw_calls: {plain.DrawCalls} calls");
         Console.WriteLine($"{report}.draw_calls: {renderer.DrawCalls} calls");
         Console.WriteLine($"{report}.ratio_vs_raylib: {oursMs / plainMs:F3} x");
-        Console.WriteLine($"{report}.bytes_per_frame: {bytesPerFrame} bytes");
+        Console.WriteLine($"{report}.bytes_per_frame: {bytesPerFrame:F2} bytes");
+        Console.WriteLine($"{report}.gpu_mesh_uploads_per_frame: {(double)uploads / FramesPerRound:F2} count");
+        Console.WriteLine($"{report}.gpu_mesh_frees_per_frame: {(double)frees / FramesPerRound:F2} count");
+        Console.WriteLine($"{report}.gpu_mesh_rewrites_per_frame: {(double)updates / FramesPerRound:F2} count");
         EngineRuntime.Reset();
     }
 
@@ -135,59 +151,106 @@ public static class RenderBench
         }
     }
 
-    /// <summary>What a game would do with Raylib alone: every renderer drawn with DrawMesh, camera by camera.</summary>
+    /// <summary>
+    /// The same frame in plain Raylib calls: the same cameras in the same order, the same static
+    /// batches and single meshes culled by the same view volumes, the same sky, world passes
+    /// (particles, lines, world text) and interface, in the same window. What it leaves out is
+    /// the renderer's own bookkeeping, so the ratio shows that overhead.
+    /// </summary>
     private sealed unsafe class PlainLoop(RaylibRenderer renderer)
     {
+        private readonly List<Camera> _cameras = new();
+
         public int DrawCalls { get; private set; }
 
         public void Frame()
         {
             var shader = renderer.Shader!;
             var material = renderer.RaylibMaterial;
-            DrawCalls = 0;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D
+            var white = new Texture2D
             {
                 Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             };
+            DrawCalls = 0;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibRenderer.ToRl(RenderSettings.skyHorizonColor));
-            var cams = RenderRegistry.Cameras;
-            for (int pass = 0; pass < 2; pass++)
-            for (int c = 0; c < cams.Count; c++)
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _cameras.Clear();
+            _cameras.AddRange(RenderRegistry.Cameras);
+            _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+            foreach (var cam in _cameras)
             {
-                var cam = cams[c];
-                bool toTexture = cam.targetTexture is not null;
-                if (toTexture != (pass == 0)) continue; // the scope first, then the window
-                if (toTexture) Raylib.BeginTextureMode(renderer.Resources.Target(cam.targetTexture!));
+                var target = cam.targetTexture;
+                int w = target?.width ?? Raylib.GetScreenWidth(), h = target?.height ?? Raylib.GetScreenHeight();
+                if (target is not null) Raylib.BeginTextureMode(renderer.Resources.Target(target));
                 Raylib.ClearBackground(RaylibRenderer.ToRl(RenderSettings.skyHorizonColor));
-                var pos = cam.transform.position;
-                var view = new Camera3D(RaylibSpace.Point(pos), RaylibSpace.Point(pos + cam.transform.forward),
-                    RaylibSpace.Direction(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
-                Raylib.BeginMode3D(view);
-                shader.SetScene(pos);
-                var all = RenderRegistry.Renderers;
-                for (int i = 0; i < all.Count; i++)
+                float aspect = (float)w / h;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixProjection(RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                var view = RaylibSpace.View(cam.worldToCameraMatrix);
+                Rlgl.SetMatrixModelView(view);
+                Rlgl.EnableDepthTest();
+                var frustum = Frustum.Of(cam, aspect);
+                shader.SetScene(cam.transform.position);
+                int mask = cam.cullingMask;
+
+                foreach (var b in renderer.Statics.Batches)
                 {
-                    var r = all[i];
-                    if (r.mesh is null) continue;
-                    var gpu = renderer.Resources.Mesh(r.mesh);
-                    var model = RaylibSpace.Transform(r.transform.localToWorldMatrix);
-                    var mats = r.sharedMaterials;
-                    for (int k = 0; k < mats.Length; k++)
-                    {
-                        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(mats[k].color);
-                        shader.SetMaterial(mats[k], false);
-                        Raylib.DrawMesh(gpu, material, model);
-                        DrawCalls++;
-                    }
+                    if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
+                    Draw(b.Gpu, b.Material, Matrix4x4.Identity);
+                }
+                foreach (var r in RenderRegistry.Renderers)
+                {
+                    if (r.mesh is not { } mesh || mesh.triangles.Length == 0 || (mask & (1 << r.gameObject.layer)) == 0) continue;
+                    var world = r.transform.localToWorldMatrix;
+                    if (!frustum.Intersects(mesh.bounds.Transformed(world))) continue;
+                    foreach (var m in r.sharedMaterials)
+                        if (m is not null && !StaticBatches.IsBatchable(r, m)) Draw(renderer.Resources.Mesh(mesh), m, RaylibSpace.Transform(world));
+                }
+
+                if (cam.clearFlags == CameraClear.Sky && renderer.SkyShader is { } sky)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.SetMatrixProjection(RaylibSpace.OrthoAtFarPlane(w, h));
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.LoadIdentity();
+                    Rlgl.DisableDepthMask();
+                    sky.Draw(cam, w, h);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthMask();
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.SetMatrixProjection(RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.SetMatrixModelView(view);
+                }
+                foreach (var pass in RenderPasses.WorldPasses)
+                {
+                    pass.Draw(cam);
+                    Rlgl.DrawRenderBatchActive();
                 }
                 Raylib.EndMode3D();
-                if (toTexture) Raylib.EndTextureMode();
+                if (target is not null) Raylib.EndTextureMode();
             }
-            // The interface (the scope preview) is drawn the same way in both loops.
-            var screen = RenderPasses.ScreenPasses;
-            for (int i = 0; i < screen.Count; i++) screen[i].Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            foreach (var pass in RenderPasses.ScreenPasses)
+            {
+                pass.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Rlgl.DrawRenderBatchActive();
+            }
             Raylib.EndDrawing();
+
+            void Draw(in Raylib_cs.Mesh gpu, Material m, Matrix4x4 model)
+            {
+                var tex = m.mainTexture;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : renderer.Resources.Texture(tex);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.color);
+                shader.SetMaterial(m, tex is { isRenderTarget: true });
+                Raylib.DrawMesh(gpu, material, model);
+                DrawCalls++;
+            }
         }
     }
 }

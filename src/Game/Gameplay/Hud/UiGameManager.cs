@@ -186,15 +186,26 @@ public sealed class UiGameManager : Behaviour
     /// <summary>Minutes and seconds of <paramref name="time"/>, truncated to whole seconds.</summary>
     public static void ConvertTime(Text text, float time) => text.text = FormatTime(time);
 
-    // Countdown texts are made once per whole second value and kept, so a running timer allocates
-    // nothing after its first pass.
-    private static readonly string?[] ClockTexts = new string?[3600];
+    // Countdown texts are made together the first time a countdown is shown and kept, so a
+    // running timer allocates nothing, not even on its first pass.
+    private static readonly string[] ClockTexts = BuildClockTexts(3600);
+
+    // Without it the texts may be made lazily on the first countdown frame; with it, when the
+    // display is created.
+    static UiGameManager() { }
 
     public static string FormatTime(float time)
     {
         int t = (int)time;
-        if (t >= 0 && t < ClockTexts.Length) return ClockTexts[t] ??= BuildClockText(t);
+        if (t >= 0 && t < ClockTexts.Length) return ClockTexts[t];
         return BuildClockText(t);
+    }
+
+    private static string[] BuildClockTexts(int count)
+    {
+        var texts = new string[count];
+        for (int t = 0; t < count; t++) texts[t] = BuildClockText(t);
+        return texts;
     }
 
     private static string BuildClockText(int t)
@@ -223,12 +234,25 @@ public sealed class UiGameManager : Behaviour
         }
         start_Anim_Hint = true;
         SetAnimator(btn_Hint, true);
-        StartRoutine(EndHintPulse());
+        // A countdown rather than a routine: the pulse repeats all level long and allocates nothing.
+        _hintPulseLeft = HintPulseSeconds;
     }
 
-    private IEnumerator EndHintPulse()
+    private float _hintPulseLeft;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(HintPulseSeconds);
+        if (_hintPulseLeft <= 0f) return;
+        _hintPulseLeft -= Time.deltaTime;
+        if (_hintPulseLeft <= 0f) EndHintPulse();
+    }
+
+    // Like a routine of this object, the countdown ends when the object goes inactive.
+    protected override void OnDisable() => _hintPulseLeft = 0f;
+
+    private void EndHintPulse()
+    {
+        _hintPulseLeft = 0f;
         Change_Anim_Hint();
         var level = GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null;
         if (level.IsAlive())

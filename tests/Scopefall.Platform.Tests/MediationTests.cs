@@ -274,3 +274,36 @@ public class MediationTests : IDisposable
         Assert.Equal(JournalKind.Callback, journal[1].Kind);
     }
 }
+
+public class ScriptedPlayerSettingsTests
+{
+    public static TheoryData<double, bool> Rates => new() { { 0, true }, { 1, false } };
+
+    [Theory, MemberData(nameof(Rates))]
+    public void The_settings_decide_whether_a_headless_player_watches_a_video_to_the_end(double closeEarlyRate, bool rewarded)
+    {
+        using var f = new PlatformFixture(s =>
+        {
+            s.Mediation.Rewarded.CloseEarlyRate = closeEarlyRate;
+            s.SecondNetwork.Rewarded.CloseEarlyRate = closeEarlyRate;
+        });
+        var sdk = f.Services.SimulatedMediation;
+        int rewards = 0, hidden = 0;
+        sdk.Rewarded.RewardReceived += (_, _, _) => rewards++;
+        sdk.Rewarded.Hidden += (_, _) => hidden++;
+        sdk.LoadRewardedAd("r");
+        f.Step(2);
+        sdk.ShowRewardedAd("r");
+        Assert.True(f.RunUntil(() => hidden == 1));
+        Assert.Equal(rewarded ? 1 : 0, rewards);
+
+        int earned = 0, closed = 0;
+        Adverts.SecondNetwork.IRewardedAd? ad = null;
+        f.Services.SimulatedAdNetwork.LoadRewardedAd("r2", new Adverts.SecondNetwork.AdRequest(), (a, _) => ad = a);
+        f.Settle();
+        ad!.Closed += () => Interlocked.Increment(ref closed);
+        ad.Show(_ => Interlocked.Increment(ref earned));
+        Assert.True(f.RunUntil(() => Volatile.Read(ref closed) == 1));
+        Assert.Equal(rewarded ? 1 : 0, earned);
+    }
+}

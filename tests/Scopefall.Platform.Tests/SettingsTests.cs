@@ -45,6 +45,7 @@ public class SettingsTests : IDisposable
     [Theory]
     [InlineData("{ \"mediation\": { ")]
     [InlineData("{ \"mediation\": { \"interstitial\": { \"fillRate\": 1.5 } } }")]
+    [InlineData("{ \"secondNetwork\": { \"rewarded\": { \"closeEarlyRate\": -0.1 } } }")]
     [InlineData("{ \"secondNetwork\": { \"banner\": { \"loadDelaySeconds\": -1 } } }")]
     [InlineData("{ \"mediation\": null }")]
     [InlineData("{ \"consent\": { \"privacyOptions\": \"Sometimes\" } }")]

@@ -14,11 +14,17 @@ public sealed class AdFormatSettings
     public double DisplayFailureRate { get; set; }
     /// <summary>Revenue of one impression in currency units.</summary>
     public double RevenuePerImpression { get; set; } = 0.002;
+    /// <summary>
+    /// Share of full-screen adverts that a headless run's scripted player closes before the end
+    /// (a rewarded video closed early earns nothing); in the window the player decides.
+    /// </summary>
+    public double CloseEarlyRate { get; set; }
 
     internal string? Check(string name)
     {
         if (!(FillRate is >= 0 and <= 1)) return $"{name}.fillRate must be within 0..1";
         if (!(DisplayFailureRate is >= 0 and <= 1)) return $"{name}.displayFailureRate must be within 0..1";
+        if (!(CloseEarlyRate is >= 0 and <= 1)) return $"{name}.closeEarlyRate must be within 0..1";
         if (!(LoadDelaySeconds >= 0) || !double.IsFinite(LoadDelaySeconds)) return $"{name}.loadDelaySeconds must be 0 or more";
         if (!(RevenuePerImpression >= 0) || !double.IsFinite(RevenuePerImpression)) return $"{name}.revenuePerImpression must be 0 or more";
         return null;
@@ -101,7 +107,7 @@ public sealed class ReachabilitySettings
 /// <code>
 /// { "fullScreenSeconds": 5,
 ///   "mediation": { "interstitial": { "fillRate": 0.7, "loadDelaySeconds": 2, "displayFailureRate": 0.1 },
-///                  "rewarded": { "revenuePerImpression": 0.012 } },
+///                  "rewarded": { "revenuePerImpression": 0.012, "closeEarlyRate": 0.5 } },
 ///   "secondNetwork": { "currencyCode": "EUR", "banner": { "fillRate": 0.5 } },
 ///   "remoteConfig": { "fetchOutcome": "Throttled", "values": { "capping_time_inter": 20 } },
 ///   "consent": { "privacyOptions": "Required" },

@@ -19,8 +19,8 @@ public readonly record struct CardPlan(CardEnding Ending, bool Click = false, fl
 
 /// <summary>
 /// A presenter without drawing: keeps what would be on screen and plays the player from a script.
-/// With <see cref="AutoPlay"/> each full-screen card follows the next <see cref="CardPlan"/> (watch
-/// to the end when none is queued) and each review card the next queued result (five stars when
+/// With <see cref="AutoPlay"/> each full-screen card follows the next <see cref="CardPlan"/> (when none
+/// is queued, what the settings drew for the card: watch to the end, or close at half time) and each review card the next queued result (five stars when
 /// none is). Tests may turn auto-play off and act through the methods below instead.
 /// </summary>
 public sealed class HeadlessOverlayPresenter : IOverlayPresenter
@@ -58,7 +58,8 @@ public sealed class HeadlessOverlayPresenter : IOverlayPresenter
         if (CurrentCard is not null) throw new InvalidOperationException("a full-screen card is already showing");
         CurrentCard = card;
         _cardListener = listener;
-        _plan = _cardPlans.Count > 0 ? _cardPlans.Dequeue() : CardPlan.WatchToEnd;
+        _plan = _cardPlans.Count > 0 ? _cardPlans.Dequeue()
+            : card.ScriptedCloseEarly ? CardPlan.CloseEarly(card.CountdownSeconds / 2f) : CardPlan.WatchToEnd;
         _cardElapsed = 0;
         _clicked = false;
         FullScreenShown++;

@@ -8,14 +8,18 @@ public enum ScreenAnchor { TopLeft, TopCenter, TopRight, CenterLeft, Centered, C
 
 public enum FullScreenKind { Interstitial, Rewarded, AppOpen }
 
-/// <summary>What a full-screen advert card shows.</summary>
+/// <summary>
+/// What a full-screen advert card shows. <see cref="ScriptedCloseEarly"/> is what the settings
+/// drew for a scripted player (headless runs); a player in the window ignores it.
+/// </summary>
 public sealed record FullScreenCard(
     FullScreenKind Kind,
     string Network,
     string AdUnit,
     string Headline,
     float CountdownSeconds,
-    bool CanCloseBeforeEnd);
+    bool CanCloseBeforeEnd,
+    bool ScriptedCloseEarly = false);
 
 /// <summary>Told by the presenter what the player did with a full-screen card; always on the main thread.</summary>
 public interface IFullScreenCardListener

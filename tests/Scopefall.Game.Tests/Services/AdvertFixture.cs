@@ -29,7 +29,7 @@ public sealed class AdvertFixture : IDisposable
     public readonly API Api;
 
     public AdvertFixture(Action<PlatformSettings>? configure = null, bool testGame = false, bool start = true,
-        Action<MaxManager, AdmobManager>? setUp = null)
+        Action<MaxManager, AdmobManager>? setUp = null, Func<HeadlessOverlayPresenter, IOverlayPresenter>? wrap = null)
     {
         Log.WriteToConsole = false;
         Folder = Path.Combine(Path.GetTempPath(), "scopefall-adverts-" + Guid.NewGuid().ToString("N"));
@@ -42,7 +42,7 @@ public sealed class AdvertFixture : IDisposable
         {
             DataFolder = Folder,
             Settings = settings,
-            Presenter = Presenter,
+            Presenter = wrap is null ? Presenter : wrap(Presenter),
             ReachabilityTimer = false,
             ResolveHost = static (_, _) => Task.FromResult(true),
             LaunchProcess = static _ => true,

@@ -133,6 +133,27 @@ public class MediationClientTests
         Assert.True(f.Max.notshowOpenAds);
     }
 
+    [Fact]
+    public void A_stand_in_that_outlasts_an_app_open_card_keeps_the_game_stopped_until_its_own_close()
+    {
+        using var f = new AdvertFixture(start: false);
+        f.Mediation.Script.EnqueueLoad(MediationFormat.Interstitial, Fails(20));
+        f.Ready();
+        AdvertFixture.SetLevel(5);
+        Time.timeScale = 0.5f;
+        f.Admob.ShowOpenAppLoading(null);
+        f.Run(0.1f);
+        Assert.True(f.Presenter.IsFullScreenShowing);
+        f.Api.ShowFull(null);
+        Assert.True(f.Max.IsIntersFakeShowing);
+        Assert.True(f.RunUntil(() => !f.Presenter.IsFullScreenShowing));
+        f.Run(1f);
+        Assert.Equal(0f, Time.timeScale);
+        f.Run(5f);
+        f.Max.CloseIntersFake_OnClick();
+        Assert.Equal(0.5f, Time.timeScale);
+    }
+
     private static (ScreenAnchor anchor, string caption, IAdClickListener listener) Only<T>(Dictionary<T, (ScreenAnchor, string, IAdClickListener)> d)
         where T : notnull
     {

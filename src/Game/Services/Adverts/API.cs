@@ -40,8 +40,10 @@ public sealed partial class API : Behaviour
     /// </summary>
     public const int on_off_appopen_fallback = 1;
 
-    private float _timeScaleUnderAdvert = 1f;
+    private readonly List<object> _timeHolders = new(2);
+    private float _heldTimeScale = 1f;
     private bool _pausedUnderAdvert;
+    private static readonly object FullScreenCard = new();
 
     protected override void Awake()
     {
@@ -150,11 +152,25 @@ public sealed partial class API : Behaviour
         bool covered = PlatformServices.IsStarted && PlatformServices.Current.Presenter.IsFullScreenShowing;
         if (covered == _pausedUnderAdvert) return;
         _pausedUnderAdvert = covered;
-        if (covered)
-        {
-            _timeScaleUnderAdvert = Time.timeScale;
-            Time.timeScale = 0f;
-        }
-        else Time.timeScale = _timeScaleUnderAdvert;
+        if (covered) HoldGameTime(FullScreenCard);
+        else ReleaseGameTime(FullScreenCard);
+    }
+
+    /// <summary>
+    /// Stops game time for an advert. Holds overlap (a stand-in interstitial under an app-open
+    /// card): the time scale found by the first is given back when the last lets go.
+    /// </summary>
+    public void HoldGameTime(object holder)
+    {
+        if (_timeHolders.Contains(holder)) return;
+        if (_timeHolders.Count == 0) _heldTimeScale = Time.timeScale;
+        _timeHolders.Add(holder);
+        Time.timeScale = 0f;
+    }
+
+    public void ReleaseGameTime(object holder)
+    {
+        if (!_timeHolders.Remove(holder) || _timeHolders.Count > 0) return;
+        Time.timeScale = _heldTimeScale;
     }
 }

@@ -105,8 +105,12 @@ public sealed partial class MaxManager
         Log.Info("interstitial stand-in: showing the MREC", this);
         _fakeShowing = true;
         // Given back on close, so a stand-in during slow motion ends in slow motion.
-        _timeScaleBeforeFake = Time.timeScale;
-        Time.timeScale = 0f;
+        if (Api is { } api) api.HoldGameTime(this);
+        else
+        {
+            _timeScaleBeforeFake = Time.timeScale;
+            Time.timeScale = 0f;
+        }
         StartRoutine(IE_ShowIntersFake());
     }
 
@@ -135,7 +139,8 @@ public sealed partial class MaxManager
         if (!_fakeShowing) return;
         _fakeShowing = false;
         Log.Info("interstitial stand-in: closed", this);
-        Time.timeScale = _timeScaleBeforeFake;
+        if (Api is { } api) api.ReleaseGameTime(this);
+        else Time.timeScale = _timeScaleBeforeFake;
         HideMRecAds();
         SetActive(Inter_Fake_MREC, false);
         MarkShowFull();

@@ -219,7 +219,8 @@ public sealed class SimulatedMediationSdk : IMediationSdk
                 _ => FullScreenKind.Interstitial,
             };
             var card = new FullScreenCard(kind, _settings.NetworkName, id, Headline(kind),
-                (float)_ctx.Settings.FullScreenSeconds, CanCloseBeforeEnd: kind == FullScreenKind.Rewarded);
+                (float)_ctx.Settings.FullScreenSeconds, CanCloseBeforeEnd: kind == FullScreenKind.Rewarded,
+                ScriptedCloseEarly: _ctx.Random.Chance(SettingsOf(format).CloseEarlyRate));
             _ctx.Presenter.ShowFullScreen(card, new CardListener(this, u, shown, events));
         });
     }

@@ -240,7 +240,8 @@ internal sealed class SimulatedFullScreenAd : IAppOpenAd, IInterstitialAd, IRewa
             _ => FullScreenKind.Interstitial,
         };
         var card = new FullScreenCard(kind, "Second network", AdUnitId, Mediation.SimulatedMediationSdk.Headline(kind),
-            (float)ctx.Settings.FullScreenSeconds, CanCloseBeforeEnd: kind == FullScreenKind.Rewarded);
+            (float)ctx.Settings.FullScreenSeconds, CanCloseBeforeEnd: kind == FullScreenKind.Rewarded,
+            ScriptedCloseEarly: ctx.Random.Chance(_sdk.SettingsOf(_format).CloseEarlyRate));
         ctx.Presenter.ShowFullScreen(card, this);
     }
 

@@ -32,6 +32,7 @@ public static class Sheets
         list.Add(new("arms-clips", WeaponSheets.ArmsClipSheet));
         list.Add(new("arms-clips-eye", WeaponSheets.ArmsClipEyeSheet));
         list.Add(new("effects", EffectSheets.Effects));
+        list.Add(new("rating-popup", RateSheets.Popup));
         list.AddRange(MapSheets.Pages());
         return list;
     }

@@ -154,6 +154,9 @@ public sealed class Studio
         return img;
     }
 
+    /// <summary>An empty interface rectangle on the sheet, pivot at its top left, to build a screen into.</summary>
+    public RectTransform Frame(Rect r) => Place("Frame", r);
+
     /// <summary>Puts an interface object (a badge, a coin effect) on the sheet, centred in the rectangle.</summary>
     public void Attach(GameObject ui, Rect r)
     {

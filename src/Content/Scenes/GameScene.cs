@@ -141,6 +141,7 @@ public static class GameScene
             p.mat_Enemy_Hint = EnemyMaterials.BuildHintTable();
             p.tt_Ghost_Body = GhostFigure.BodyTextures;
             p.tt_Ghost_Pant = GhostFigure.PantTextures;
+            p.ratePrefab = RateScreen.Register();
         });
         HudScreen.Build();
         LoadingScreen.Build();

@@ -16,7 +16,8 @@ namespace Scopefall.Gallery;
 /// </summary>
 public static class LevelSheets
 {
-    private const float ViewWidth = 1280f, ViewHeight = 720f, ScopeSide = 720f;
+    internal const float ViewWidth = 1280f, ViewHeight = 720f;
+    private const float ScopeSide = 720f;
     private const float ShotAt = 0.3f;
     private const float FallSeconds = 0.6f;
     /// <summary>Seconds the ghosts walk before the picture.</summary>
@@ -67,11 +68,11 @@ public static class LevelSheets
     }
 
     /// <summary>The sheet, the pool object's shared looks, the level's map and the level itself as a level load brings them in.</summary>
-    private static (LevelData level, GameObject root, float top) Open(Studio s, int number, string title, string note)
+    internal static (LevelData level, GameObject root, float top) Open(Studio s, int number, string title, string note, int? width = null)
     {
         var level = new LevelLibrary(CatalogMaps.Instance).Load(number);
         float top = Studio.TitleHeight + 8f;
-        s.Open((int)(ViewWidth + ScopeSide + 3 * Studio.Margin), (int)(top + ViewHeight + 34f + Studio.Margin), title, note, studioLight: false);
+        s.Open(width ?? (int)(ViewWidth + ScopeSide + 3 * Studio.Margin), (int)(top + ViewHeight + 34f + Studio.Margin), title, note, studioLight: false);
         var pool = new GameObject("PoolGameObject").AddComponent<PoolGameObject>();
         pool.mat_Enemy_Die = EnemyMaterials.BuildDie();
         pool.mat_Enemy_Hint = EnemyMaterials.BuildHintTable();
@@ -86,7 +87,7 @@ public static class LevelSheets
         return (level, root, top);
     }
 
-    private static void Eye(Studio s, Rect r, LevelData level)
+    internal static void Eye(Studio s, Rect r, LevelData level)
     {
         var eye = s.CellCamera(r, sky: true);
         eye.gameObject.tag = "MainCamera";

@@ -36,6 +36,9 @@ public sealed class PoolGameObject : Behaviour
 
     public const float HeadshotSeconds = 1.8f;
 
+    /// <summary>The rating popup.</summary>
+    public Template? ratePrefab;
+
     protected override void Awake()
     {
         instance = this;
@@ -73,6 +76,20 @@ public sealed class PoolGameObject : Behaviour
         }
         GameManager.instance.StartGame(control);
         return true;
+    }
+
+    /// <summary>Opens the rating popup over the heads-up display.</summary>
+    public void CallRatePopup()
+    {
+        var ui = UiGameManager.instance;
+        if (ratePrefab is null || !ui.IsAlive())
+        {
+            Log.Error("the rating popup cannot open: no template or no heads-up display", this);
+            return;
+        }
+        var popup = Instantiate(ratePrefab, ui.transform);
+        if (popup.GetComponent<Zr.Rate.RateManager>() is { } rate) rate.ShowPopup();
+        else Log.Error($"the template '{ratePrefab.Path}' has no rating popup on its root", this);
     }
 
     /// <summary>A headshot of the slow-motion bullet: it counts for the level's bonus, and its image shows for a moment.</summary>

@@ -38,6 +38,9 @@ public static class ResourcePaths
     /// <summary>Kill badge n (0 for the first kill of a streak).</summary>
     public const string KillBadge = "Effects/KillBadge/";
 
+    /// <summary>The rating popup offered after a win.</summary>
+    public const string RatePopup = "Interface/RatePopup";
+
     /// <summary>The path of item <paramref name="number"/> under <paramref name="prefix"/>.</summary>
     public static string Numbered(string prefix, int number) =>
         prefix + number.ToString(CultureInfo.InvariantCulture);

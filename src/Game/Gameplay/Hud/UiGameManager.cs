@@ -6,6 +6,7 @@ using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
 using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Services;
 
 namespace Scopefall.Game.Gameplay;
 
@@ -40,6 +41,8 @@ public sealed class UiGameManager : Behaviour
     public GameObject? infor_Level, money_Bonus;
     public Text? txt_money_Bonus;
     public bool modeMarketing;
+    /// <summary>The win panel, opened at the end of the win sequence.</summary>
+    public GameObject? pannelWin;
 
     public float value_Zoom;
     public bool canfire, onZoom, check_out, can_Zoom;
@@ -139,6 +142,21 @@ public sealed class UiGameManager : Behaviour
         if (btn_ZoomScope!.GetComponent<Image>() is { } image) image.color = colour;
         if (btn_ZoomScope.GetComponent<Button>() is { } button) button.interactable = pressable;
     }
+
+    /// <summary>
+    /// The end of the win sequence, with the stars given in the rating popup (0 to 4, 0 when none
+    /// was shown): the interstitial gate for three stars or fewer, then the win panel.
+    /// </summary>
+    public void ShowWinSauADS(int sao)
+    {
+        var api = API.Instance.IsAlive() ? API.Instance : null;
+        if (sao <= 3 && api is not null && !api.testGame) api.ShowFull(_openWinPanel ??= activepannelWin);
+        else activepannelWin();
+    }
+
+    private Action? _openWinPanel;
+
+    public void activepannelWin() => GameManager.SetActive(pannelWin, true);
 
     /// <summary>Ends the aiming tutorial once; from then on the countdown may run.</summary>
     public void End_Tut()

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Input;
+using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
+using Scopefall.Game.Tests.Gameplay;
+using Scopefall.Platform;
+using Zr.Rate;
+
+namespace Scopefall.Game.Tests.Services;
+
+/// <summary>
+/// The game's persistent objects with the in-level display shown and the simulated services
+/// started, so the rating popup opens as the win sequence opens it and is driven with the mouse.
+/// </summary>
+public sealed class RateFixture : IDisposable
+{
+    public readonly GameFixture Game = new();
+    public readonly PlatformSettings Settings = PlatformSettings.Immediate();
+    public readonly List<string> Opened = new();
+    public PlatformServices Services { get; private set; } = null!;
+    public GameObject WinPanel { get; private set; } = null!;
+
+    public RateFixture(Action<PlatformSettings>? configure = null)
+    {
+        configure?.Invoke(Settings);
+        Game.BuildObjects();
+        Services = PlatformServices.Start(new PlatformOptions
+        {
+            DataFolder = Game.Folder,
+            Settings = Settings,
+            LaunchProcess = p => { Opened.Add(p.ArgumentList[0]); return true; },
+            ResolveHost = static (_, _) => Task.FromResult(true),
+            ReachabilityTimer = false,
+        });
+        var ui = UiGameManager.instance;
+        WinPanel = new GameObject("Win Panel");
+        WinPanel.SetActive(false);
+        ui.pannelWin = WinPanel;
+        ui.gameObject.SetActive(true);
+    }
+
+    public Platform.Overlay.HeadlessOverlayPresenter Presenter => (Platform.Overlay.HeadlessOverlayPresenter)Services.Presenter;
+
+    /// <summary>The popup as the win sequence opens it.</summary>
+    public RateManager Open()
+    {
+        PoolGameObject.instance.CallRatePopup();
+        return UiGameManager.instance.GetComponentInChildren<RateManager>()!;
+    }
+
+    public void Step(int frames = 1) => Game.Host.Steps(frames);
+
+    public void Run(float seconds) => Game.Host.RunFor(seconds);
+
+    /// <summary>A mouse click in the middle of the object, as the player makes it.</summary>
+    public void Click(GameObject target) => Click(Centre(target));
+
+    /// <summary>The dark backdrop, clicked near a corner of the window where no panel covers it.</summary>
+    public void ClickBackdrop() => Click(new Vector2(20f, 20f));
+
+    public void Click(Vector2 world)
+    {
+        PointAt(world);
+        InputFeed.SetButton(MouseButton.Left, true);
+        Step();
+        InputFeed.SetButton(MouseButton.Left, false);
+        Step();
+    }
+
+    public static Vector2 Centre(GameObject target)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        UiObject.RectOf(target).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+    }
+
+    /// <summary>Moves the pointer to an interface world point (Y up).</summary>
+    public void PointAt(Vector2 world) =>
+        InputFeed.SetPointerPosition(new Vector2(world.X, Engine.Rendering.Screen.height - world.Y));
+
+    public int Journal(string service, string name) =>
+        Services.Journal.Entries.Count(e => e.Service == service && e.Name == name);
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Input;
+using Scopefall.Platform.Review;
+using Zr.Rate;
+
+namespace Scopefall.Game.Tests.Services;
+
+public sealed class RateManagerTests : IDisposable
+{
+    private RateFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static string StorePage => RateManager.store_page_prefix + Application.identifier;
+
+    private GameObject Star(RateManager rate, int index) => rate.starRow!.transform.GetChild(index).gameObject;
+
+    /// <summary>Slid in and armed: past the 0.2 s of the slide.</summary>
+    private RateManager Shown()
+    {
+        var rate = _f.Open();
+        _f.Run(0.3f);
+        return rate;
+    }
+
+    // choice: -1 closes through the backdrop without a star; 0..4 is the star clicked (then submit below five).
+    [Theory]
+    [InlineData(-1, 0, false, false)]
+    [InlineData(0, 0, true, false)]
+    [InlineData(1, 1, true, false)]
+    [InlineData(2, 2, true, false)]
+    [InlineData(3, 3, true, false)]
+    [InlineData(4, 4, false, true)]
+    public void The_choice_decides_feedback_or_review_and_the_stars_are_handed_back_once_slid_out(
+        int choice, int handedBack, bool feedback, bool review)
+    {
+        var rate = Shown();
+        if (choice < 0) _f.ClickBackdrop();
+        else
+        {
+            _f.Click(Star(rate, choice));
+            for (int i = 0; i < rate.starsOn.Count; i++) Assert.Equal(i <= choice, rate.starsOn[i].activeSelf);
+            Assert.True(rate.objSubmitGreen!.activeSelf);
+            Assert.False(rate.objSubmitGray!.activeSelf);
+            Assert.Equal(feedback, rate.showFB);
+            if (feedback)
+            {
+                _f.Run(0.25f);
+                Assert.Equal(Vector3.One, rate.feedbackObj!.transform.localScale);
+                Assert.False(rate.titleObject!.activeSelf);
+                Assert.False(_f.WinPanel.activeSelf);   // feedback waits for the player
+                _f.Click(rate.objSubmitGreen.gameObject);
+            }
+        }
+        Assert.False(_f.WinPanel.activeSelf);   // not before the slide-out ends
+        _f.Run(0.3f);
+
+        Assert.Equal(handedBack, rate.sao);
+        Assert.True(_f.WinPanel.activeSelf);
+        Assert.False(rate.IsAlive());
+        Assert.Equal(review ? 1 : 0, _f.Journal(SimulatedReviewSdk.Service, "launch-review-flow"));
+        _f.Run(1f);
+        Assert.Empty(_f.Opened);
+    }
+
+    [Fact]
+    public void The_backdrop_does_nothing_during_the_slide_in()
+    {
+        var rate = _f.Open();
+        _f.Step(3);
+        _f.ClickBackdrop();
+        _f.Run(0.5f);
+        Assert.True(rate.IsAlive());
+        Assert.Equal(0f, rate.container!.anchoredPosition.Y, 3);
+        Assert.Equal(1f, rate.canvasGroup!.alpha, 3);
+        Assert.False(_f.WinPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Three_stars_then_five_keep_the_feedback_start_the_review_and_close()
+    {
+        var rate = Shown();
+        _f.Click(Star(rate, 2));
+        _f.Run(0.25f);
+        _f.Click(Star(rate, 4));
+        Assert.True(rate.showFB);
+        Assert.Equal(Vector3.One, rate.feedbackObj!.transform.localScale);
+        Assert.All(rate.starsOn, s => Assert.True(s.activeSelf));
+        _f.Run(0.3f);
+        Assert.Equal(4, rate.sao);
+        Assert.True(_f.WinPanel.activeSelf);
+        Assert.Equal(1, _f.Journal(SimulatedReviewSdk.Service, "launch-review-flow"));
+    }
+
+    [Fact]
+    public void A_second_tap_on_five_stars_while_closing_launches_no_second_review()
+    {
+        var rate = Shown();
+        _f.Click(Star(rate, 4));
+        _f.Click(Star(rate, 4));
+        _f.Run(1.5f);
+        Assert.Equal(1, _f.Journal(SimulatedReviewSdk.Service, "launch-review-flow"));
+        Assert.Empty(_f.Opened);
+    }
+
+    public static TheoryData<ReviewErrorCode[], ReviewErrorCode, int, bool> Fallbacks => new()
+    {
+        // The advance fetch fails, and so does the retry made by five stars.
+        { new[] { ReviewErrorCode.ServiceUnavailable, ReviewErrorCode.ServiceUnavailable }, ReviewErrorCode.NoError, 0, true },
+        // The advance fetch fails, the retry works: the review card, no store page.
+        { new[] { ReviewErrorCode.ServiceUnavailable, ReviewErrorCode.NoError }, ReviewErrorCode.NoError, 1, false },
+        // The information came in advance, the launch fails.
+        { new[] { ReviewErrorCode.NoError }, ReviewErrorCode.ErrorUnknown, 0, true },
+        { new[] { ReviewErrorCode.NoError }, ReviewErrorCode.NoError, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fallbacks))]
+    public void The_store_page_opens_when_the_review_fails_even_after_the_popup_is_gone(
+        ReviewErrorCode[] requests, ReviewErrorCode launch, int cards, bool storePage)
+    {
+        _f.Dispose();
+        // Slower than the popup's 0.2 s slide-out: the review answers reach a popup that is gone.
+        _f = new RateFixture(s => s.Review.RequestDelaySeconds = 0.1);
+        foreach (var r in requests) _f.Services.SimulatedReview.EnqueueRequestResult(r);
+        _f.Services.SimulatedReview.EnqueueLaunchResult(launch);
+        var rate = Shown();
+        _f.Services.Context.Settings.Review.RequestDelaySeconds = 0.6;
+        _f.Click(Star(rate, 4));
+        _f.Run(0.3f);
+        Assert.False(rate.IsAlive());
+        _f.Run(2f);
+
+        Assert.Equal(cards, _f.Presenter.ReviewCardsShown);
+        Assert.Equal(storePage ? new[] { StorePage } : Array.Empty<string>(), _f.Opened);
+    }
+
+    [Fact]
+    public void A_pressed_button_grows_in_real_time_and_letting_go_outside_shrinks_it_once()
+    {
+        var rate = Shown();
+        var star = Star(rate, 1);
+        var t = star.transform;
+        Time.timeScale = 0f;   // real time: the press answers even with the game stopped
+        _f.PointAt(RateFixture.Centre(star));
+        InputFeed.SetButton(MouseButton.Left, true);
+        _f.Run(0.15f);
+        Assert.Equal(1.1f, t.localScale.X, 3);
+
+        _f.PointAt(new Vector2(5f, 5f));   // off the button, still held
+        _f.Run(0.15f);
+        Assert.Equal(1f, t.localScale.X, 3);
+        InputFeed.SetButton(MouseButton.Left, false);
+        _f.Step();
+        _f.PointAt(RateFixture.Centre(star));   // back over it, released: no growth
+        _f.Run(0.15f);
+        Assert.Equal(1f, t.localScale.X, 3);
+        Assert.False(rate.starsOn[1].activeSelf);   // no click either
+        Time.timeScale = 1f;
+    }
+}

@@ -106,6 +106,7 @@ public static class GameScene
         Orvane.Brasskit.Bootstraper.Initialize();
         Maps.MapCatalog.Register();
         Effects.EffectTemplates.Register();
+        RateScreen.Register();
         Motion.MotionLibrary.RegisterShipped();
         SceneManager.Register(Name, build);
     }
@@ -141,7 +142,7 @@ public static class GameScene
             p.mat_Enemy_Hint = EnemyMaterials.BuildHintTable();
             p.tt_Ghost_Body = GhostFigure.BodyTextures;
             p.tt_Ghost_Pant = GhostFigure.PantTextures;
-            p.ratePrefab = RateScreen.Register();
+            p.ratePrefab = Resources.Load<Template>(ResourcePaths.RatePopup);
         });
         HudScreen.Build();
         LoadingScreen.Build();

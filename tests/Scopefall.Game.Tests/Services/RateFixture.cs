@@ -38,6 +38,11 @@ public sealed class RateFixture : IDisposable
         WinPanel.SetActive(false);
         ui.pannelWin = WinPanel;
         ui.gameObject.SetActive(true);
+        // The win of level 3 has saved level 4; the advert SDKs come up and load their formats.
+        Config.SaveLevel(4);
+        Run(0.5f);
+        Services.Workers.WaitIdle();
+        Run(0.2f);
     }
 
     public Platform.Overlay.HeadlessOverlayPresenter Presenter => (Platform.Overlay.HeadlessOverlayPresenter)Services.Presenter;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Input;
+using Scopefall.Game.Services;
 using Scopefall.Platform.Review;
 using Zr.Rate;
 
@@ -26,15 +27,17 @@ public sealed class RateManagerTests : IDisposable
 
     // choice: -1 closes through the backdrop without a star; 0..4 is the star clicked (then submit below five).
     [Theory]
-    [InlineData(-1, 0, false, false)]
-    [InlineData(0, 0, true, false)]
-    [InlineData(1, 1, true, false)]
-    [InlineData(2, 2, true, false)]
-    [InlineData(3, 3, true, false)]
-    [InlineData(4, 4, false, true)]
-    public void The_choice_decides_feedback_or_review_and_the_stars_are_handed_back_once_slid_out(
-        int choice, int handedBack, bool feedback, bool review)
+    [InlineData(-1, false, 0, false, false, true)]
+    [InlineData(0, false, 0, true, false, true)]
+    [InlineData(1, false, 1, true, false, true)]
+    [InlineData(2, false, 2, true, false, true)]
+    [InlineData(3, false, 3, true, false, true)]
+    [InlineData(4, false, 4, false, true, false)]   // only five stars skip the interstitial
+    [InlineData(2, true, 2, true, false, false)]    // test mode shows no advert
+    public void The_choice_decides_feedback_review_and_interstitial_and_the_win_panel_always_follows(
+        int choice, bool testMode, int handedBack, bool feedback, bool review, bool interstitial)
     {
+        API.Instance.testGame = testMode;
         var rate = Shown();
         if (choice < 0) _f.ClickBackdrop();
         else
@@ -54,13 +57,16 @@ public sealed class RateManagerTests : IDisposable
             }
         }
         Assert.False(_f.WinPanel.activeSelf);   // not before the slide-out ends
+        Assert.Equal(0, _f.Presenter.FullScreenShown);
         _f.Run(0.3f);
 
         Assert.Equal(handedBack, rate.sao);
-        Assert.True(_f.WinPanel.activeSelf);
         Assert.False(rate.IsAlive());
+        Assert.Equal(interstitial ? 1 : 0, _f.Presenter.FullScreenShown);
+        Assert.Equal(!interstitial, _f.WinPanel.activeSelf);
+        _f.Run(2f);   // the interstitial's countdown runs out and it closes
+        Assert.True(_f.WinPanel.activeSelf);
         Assert.Equal(review ? 1 : 0, _f.Journal(SimulatedReviewSdk.Service, "launch-review-flow"));
-        _f.Run(1f);
         Assert.Empty(_f.Opened);
     }
 

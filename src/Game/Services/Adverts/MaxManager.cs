@@ -225,14 +225,20 @@ public sealed partial class MaxManager : Behaviour
         AdClock.Run(action, "interstitial closed action");
     }
 
-    private IEnumerator CallBackFull(Action? action)
+    private IEnumerator CallBackFull(Action? action) => AfterFullScreen(action, "interstitial closed action", LoadInterstitial);
+
+    /// <summary>
+    /// After a full-screen advert: the caller's action at the next frame, one resume advert skipped,
+    /// and a second later the second network's resume rule armed again and the next advert loaded.
+    /// </summary>
+    private IEnumerator AfterFullScreen(Action? action, string what, Action reload)
     {
         yield return null;
-        AdClock.Run(action, "interstitial closed action");
+        AdClock.Run(action, what);
         notshowOpenAds = true;
         yield return new WaitForSeconds(1f);
         SetAdmobShowOpenApp(true);
-        LoadInterstitial();
+        reload();
     }
 
     // ---- Rewarded video ----
@@ -293,13 +299,5 @@ public sealed partial class MaxManager : Behaviour
         Admob?.ShowVideo(rewardedCallback);
     }
 
-    private IEnumerator CallBackVideo(Action? action)
-    {
-        yield return null;
-        AdClock.Run(action, "rewarded action");
-        notshowOpenAds = true;
-        yield return new WaitForSeconds(1f);
-        SetAdmobShowOpenApp(true);
-        LoadRewardedAd();
-    }
+    private IEnumerator CallBackVideo(Action? action) => AfterFullScreen(action, "rewarded action", LoadRewardedAd);
 }

@@ -12,13 +12,16 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Scopefall.Bench;
 
 /// <summary>
-/// A level-sized scene stepped through the physics facade and, in lockstep in the same process,
-/// the same bodies and steps in a raw Jitter2 world: 300 static boxes, 10 kinematic 11-bone
-/// ragdolls following animated roots, 30 dynamic props, two bullets a second and a walking
-/// character controller. Lockstep keeps machine noise out of the ratio. The city line runs the
-/// same movers among 3,500 static boxes (a downtown map's count), most of them stacked so they
-/// touch their neighbours the way a map's solids do: statics that never move should not change
-/// the cost of a step.
+/// A level-sized scene stepped through the physics facade and the same bodies and steps in a raw
+/// Jitter2 world: 300 static boxes, 10 kinematic 11-bone ragdolls following animated roots, 30
+/// dynamic props, two bullets a second and a walking character controller. The raw side does the
+/// facade's work the way a careful Jitter2 user would: kinematic bones driven to their poses by
+/// velocity, bullets swept along their step and brought to the surface they would reach, the
+/// walker's capsule swept up, along and down. The two sides run separately (a whole run of one,
+/// then of the other, in alternating rounds; medians reported), so neither disturbs the other's
+/// caches. The city line runs the same movers among 3,500 static boxes (a downtown map's count),
+/// most of them stacked so they touch their neighbours the way a map's solids do: statics that
+/// never move should not change the cost of a step.
 /// </summary>
 public static class PhysicsBench
 {
@@ -26,6 +29,7 @@ public static class PhysicsBench
     private const float Dt = 0.02f;
     private const int BulletEvery = 25, BulletLife = 50, BulletSlots = 3;
     private const int Ragdolls = 10;
+    private const int Rounds = 3;
 
     public static void Run(string[] args)
     {
@@ -153,17 +157,29 @@ public static class PhysicsBench
 
     private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep, out double bytesSinceLoad)
     {
+        var facade = new List<double>(Rounds);
+        var raw = new List<double>(Rounds);
+        bytesPerStep = bytesSinceLoad = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            facade.Add(MeasureFacade(layout, steps, out bytesPerStep, out bytesSinceLoad));
+            raw.Add(MeasureRaw(figure, layout, steps));
+        }
+        facadeMs = Stats.Percentile(facade, 0.5);
+        rawMs = Stats.Percentile(raw, 0.5);
+    }
+
+    private static double MeasureFacade(Layout layout, int steps, out double bytesPerStep, out double bytesSinceLoad)
+    {
         using var host = new EngineHost(frameTime: Dt);
         var roots = BuildFacade(layout);
         var bullets = FacadeBullets();
-        var raw = new RawScene(figure, layout);
-
-        var facadeWatch = new Stopwatch();
-        var rawWatch = new Stopwatch();
+        BulletHits.Count = 0; // the hits of the last run are reported
+        var watch = new Stopwatch();
         long allocated = 0, allocatedSinceLoad = 0;
         for (int step = 0; step < steps; step++)
         {
-            // Facade: animate the enemies' roots, fire and retire bullets, step one frame.
+            // Animate the enemies' roots, fire and retire bullets, step one frame.
             for (int r = 0; r < Ragdolls; r++)
             {
                 var (p, q) = RootPose(layout, r, step);
@@ -181,23 +197,30 @@ public static class PhysicsBench
                 bullets[(step - BulletLife) / BulletEvery % BulletSlots].gameObject.SetActive(false);
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            facadeWatch.Start();
+            watch.Start();
             host.Step();
-            facadeWatch.Stop();
+            watch.Stop();
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
             if (step >= Warmup) allocated += spent;
             if (step >= LoadSteps) allocatedSinceLoad += spent;
-
-            raw.Prepare(step);
-            rawWatch.Start();
-            raw.Step(step);
-            rawWatch.Stop();
         }
-        raw.Dispose();
-        facadeMs = facadeWatch.Elapsed.TotalMilliseconds;
-        rawMs = rawWatch.Elapsed.TotalMilliseconds;
         bytesPerStep = steps > Warmup ? (double)allocated / (steps - Warmup) : 0;
         bytesSinceLoad = steps > LoadSteps ? (double)allocatedSinceLoad / (steps - LoadSteps) : 0;
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static double MeasureRaw(List<Bone> figure, Layout layout, int steps)
+    {
+        using var raw = new RawScene(figure, layout);
+        var watch = new Stopwatch();
+        for (int step = 0; step < steps; step++)
+        {
+            raw.Prepare(step);
+            watch.Start();
+            raw.Step(step);
+            watch.Stop();
+        }
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static Transform[] BuildFacade(Layout layout)
@@ -252,7 +275,7 @@ public static class PhysicsBench
         return bullets;
     }
 
-    /// <summary>The same scene straight on Jitter2, moved the way a plain Jitter2 user would: teleporting kinematic bones.</summary>
+    /// <summary>The same scene straight on Jitter2, doing the facade's work in direct calls.</summary>
     private sealed class RawScene : IDisposable
     {
         private readonly World _world = PhysicsModule.CreateWorld();
@@ -322,6 +345,7 @@ public static class PhysicsBench
             _player = _world.CreateRigidBody();
             _player.AddShape(new CapsuleShape(0.5f, 1f));
             _player.MotionType = MotionType.Kinematic;
+            MakeFilters();
         }
 
         private void Pose(int r, int step)
@@ -347,7 +371,6 @@ public static class PhysicsBench
                 b.AddShape(new SphereShape(0.02f));
                 b.SetMassInertia(0.01f);
                 b.AffectedByGravity = false;
-                b.EnableCcd = true; // a raw user stops bullets with Jitter's own continuous detection
                 b.Position = J(BulletStart(shot));
                 b.Velocity = new JVector(0, 0, 1000f);
                 slot = b;
@@ -356,16 +379,74 @@ public static class PhysicsBench
 
         public void Step(int step)
         {
+            // Kinematic bones driven by velocity onto this step's pose, so the bodies they push get a real response.
+            const float inverseDt = 1f / Dt;
             for (int r = 0; r < Ragdolls; r++)
             for (int k = 0; k < _figure.Count; k++)
             {
-                _bones[r, k].Position = _bonePositions[r, k];
-                _bones[r, k].Orientation = _boneRotations[r, k];
+                var body = _bones[r, k];
+                body.Velocity = (_bonePositions[r, k] - body.Position) * inverseDt;
+                body.AngularVelocity = AngularVelocity(body.Orientation, _boneRotations[r, k]);
             }
+            SweepBullets();
+
+            // The walker's capsule: lifted, moved and set down by sweeps, as a character controller does.
             _angle += Dt * 0.5f;
-            _playerPos += new Vector3(MathF.Cos(_angle), 0f, MathF.Sin(_angle)) * (4f * Dt);
+            var move = new Vector3(MathF.Cos(_angle), 0f, MathF.Sin(_angle)) * (4f * Dt);
+            float len = move.Length();
+            var tree = _world.DynamicTree;
+            var up = JVector.UnitY;
+            var down = -JVector.UnitY;
+            var identity = JQuaternion.Identity;
+            var at = J(_playerPos);
+            tree.SweepCastCapsule(0.5f, 0.5f, in identity, in at, in up, 0.3f, _notPlayer, null, out _, out _, out _, out _, out _);
+            var dir = J(move / len);
+            if (tree.SweepCastCapsule(0.5f, 0.5f, in identity, in at, in dir, len, _notPlayer, null, out _, out _, out _, out _, out float lambda))
+                move *= MathF.Max(0f, lambda - 0.01f) / len;
+            at = J(_playerPos + move);
+            tree.SweepCastCapsule(0.5f, 0.5f, in identity, in at, in down, 0.3f, _notPlayer, null, out _, out _, out _, out _, out _);
+            _playerPos += move;
             _player.Position = J(_playerPos);
             _world.Step(Dt, false);
+        }
+
+        /// <summary>Each bullet swept along its step; one that would reach something is set just into it, so the step's contact stops it.</summary>
+        private void SweepBullets()
+        {
+            var tree = _world.DynamicTree;
+            foreach (var b in _bullets)
+            {
+                if (b is null) continue;
+                var move = b.Velocity * Dt;
+                float len = move.Length();
+                if (len < 0.04f) continue;
+                var shape = (RigidBodyShape)b.Shapes[0];
+                var pos = b.Position;
+                var ori = b.Orientation;
+                _sweeping = b;
+                if (tree.SweepCast(in shape, in ori, in pos, in move, 1f, _notSweeping, null, out _, out _, out _, out _, out float lambda) && lambda > 0f)
+                    b.Position = pos + move * lambda + move * (0.004f / len);
+                _sweeping = null;
+            }
+        }
+
+        private JRigidBody? _sweeping;
+        private Jitter2.Collision.DynamicTree.SweepCastFilterPre _notPlayer = null!, _notSweeping = null!;
+
+        private void MakeFilters()
+        {
+            _notPlayer = proxy => proxy is not RigidBodyShape s || s.RigidBody != _player;
+            _notSweeping = proxy => proxy is not RigidBodyShape s || s.RigidBody != _sweeping;
+        }
+
+        private static JVector AngularVelocity(JQuaternion from, JQuaternion to)
+        {
+            var d = Quaternion.Normalize(new Quaternion(to.X, to.Y, to.Z, to.W) * Quaternion.Conjugate(new Quaternion(from.X, from.Y, from.Z, from.W)));
+            if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+            float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
+            if (s < 1e-6f) return new JVector(d.X, d.Y, d.Z) * (2f / Dt);
+            float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
+            return new JVector(d.X / s, d.Y / s, d.Z / s) * (angle / Dt);
         }
 
         private void AddStatic(Vector3 position, RigidBodyShape shape)

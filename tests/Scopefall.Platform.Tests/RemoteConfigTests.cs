@@ -110,5 +110,21 @@ public class RemoteConfigTests : IDisposable
         Assert.Equal(expected, Sdk.GetValue("capping_time_inter").LongValue);
     }
 
+    [Fact]
+    public void Fetched_values_become_active_when_the_activation_completes_not_at_the_call()
+    {
+        _f.Settings.RemoteConfig.ActivateDelaySeconds = 0.3;
+        _f.Start();
+        Sdk.SetDefaultsAsync(Defaults);
+        WriteRemote("""{ "capping_time_inter": 40 }""");
+        Block.On(Sdk.FetchAsync(TimeSpan.Zero));
+        var activation = Sdk.ActivateAsync();
+        Assert.Equal(15, Sdk.GetValue("capping_time_inter").LongValue);
+        Assert.False(activation.IsCompleted);
+        Assert.True(Block.On(activation));
+        Assert.Equal(40, Sdk.GetValue("capping_time_inter").LongValue);
+        Assert.False(Block.On(Sdk.ActivateAsync()));   // nothing new the second time
+    }
+
     private const string RemoteConfigFile = SimulatedRemoteConfigSdk.FileName;
 }

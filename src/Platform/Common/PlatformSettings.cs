@@ -68,6 +68,8 @@ public enum DependencyStatusSetting { Available, UnavailableOther }
 public sealed class RemoteConfigSettings
 {
     public double FetchDelaySeconds { get; set; } = 0.5;
+    /// <summary>Wall-clock seconds from asking to activate to the fetched values being active.</summary>
+    public double ActivateDelaySeconds { get; set; } = 0.05;
     public RemoteConfig.FetchOutcome FetchOutcome { get; set; } = RemoteConfig.FetchOutcome.Success;
     public double ThrottleSeconds { get; set; } = 3600;
     /// <summary>Remote values served when "remote-config.json" is not in the data folder.</summary>
@@ -192,6 +194,7 @@ public sealed class PlatformSettings
             f.LoadDelaySeconds = 0;
         s.Analytics.CheckDelaySeconds = 0;
         s.RemoteConfig.FetchDelaySeconds = 0;
+        s.RemoteConfig.ActivateDelaySeconds = 0;
         s.Consent.FormSeconds = 0;
         s.Notifications.AnswerDelaySeconds = 0;
         s.Review.RequestDelaySeconds = 0;

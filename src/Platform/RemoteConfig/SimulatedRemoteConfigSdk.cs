@@ -49,8 +49,8 @@ public readonly struct ConfigValue
 
 /// <summary>
 /// The remote-configuration service. Fetch and activation complete on a worker thread; the game
-/// attaches its own hand-off to the main thread. Defaults and activation take effect at the call,
-/// so values read right after asking for them are already the new ones.
+/// attaches its own hand-off to the main thread. Defaults take effect at the call; fetched values
+/// become the active ones only when the activation completes.
 /// </summary>
 public interface IRemoteConfigSdk
 {
@@ -215,21 +215,25 @@ public sealed class SimulatedRemoteConfigSdk : IRemoteConfigSdk
     public Task<bool> ActivateAsync()
     {
         bool changed;
-        lock (_gate)
-        {
-            changed = _fetched is not null;
-            if (_fetched is not null)
-            {
-                _active = _fetched;
-                _fetched = null;
-            }
-        }
+        lock (_gate) changed = _fetched is not null;
         _ctx.Journal.Call(Service, "activate", changed ? "new values" : "nothing new");
         var source = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ctx.Workers.Post(0, () =>
+        // As a phone's service does it: the fetched values become the active ones when the
+        // activation completes, on a worker, not at the call.
+        _ctx.Workers.Post(_ctx.Settings.RemoteConfig.ActivateDelaySeconds, () =>
         {
+            bool applied;
+            lock (_gate)
+            {
+                applied = _fetched is not null;
+                if (_fetched is not null)
+                {
+                    _active = _fetched;
+                    _fetched = null;
+                }
+            }
             _ctx.Journal.Callback(Service, "activated");
-            source.SetResult(changed);
+            source.SetResult(applied);
         }, "remote activate");
         return source.Task;
     }

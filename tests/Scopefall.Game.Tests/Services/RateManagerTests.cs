@@ -9,7 +9,7 @@ namespace Scopefall.Game.Tests.Services;
 
 public sealed class RateManagerTests : IDisposable
 {
-    private RateFixture _f = new();
+    private SceneFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -128,7 +128,7 @@ public sealed class RateManagerTests : IDisposable
     {
         _f.Dispose();
         // Slower than the popup's 0.2 s slide-out: the review answers reach a popup that is gone.
-        _f = new RateFixture(s => s.Review.RequestDelaySeconds = 0.1);
+        _f = new SceneFixture(s => s.Review.RequestDelaySeconds = 0.1);
         foreach (var r in requests) _f.Services.SimulatedReview.EnqueueRequestResult(r);
         _f.Services.SimulatedReview.EnqueueLaunchResult(launch);
         var rate = Shown();
@@ -149,7 +149,7 @@ public sealed class RateManagerTests : IDisposable
         var star = Star(rate, 1);
         var t = star.transform;
         Time.timeScale = 0f;   // real time: the press answers even with the game stopped
-        _f.PointAt(RateFixture.Centre(star));
+        _f.PointAt(SceneFixture.Centre(star));
         InputFeed.SetButton(MouseButton.Left, true);
         _f.Run(0.15f);
         Assert.Equal(1.1f, t.localScale.X, 3);
@@ -159,7 +159,7 @@ public sealed class RateManagerTests : IDisposable
         Assert.Equal(1f, t.localScale.X, 3);
         InputFeed.SetButton(MouseButton.Left, false);
         _f.Step();
-        _f.PointAt(RateFixture.Centre(star));   // back over it, released: no growth
+        _f.PointAt(SceneFixture.Centre(star));   // back over it, released: no growth
         _f.Run(0.15f);
         Assert.Equal(1f, t.localScale.X, 3);
         Assert.False(rate.starsOn[1].activeSelf);   // no click either

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Engine;
+using Scopefall.Engine.Storage;
 using Scopefall.Engine.Input;
 using Scopefall.Engine.UI;
 using Scopefall.Game.Gameplay;
@@ -10,10 +11,11 @@ using Zr.Rate;
 namespace Scopefall.Game.Tests.Services;
 
 /// <summary>
-/// The game's persistent objects with the in-level display shown and the simulated services
-/// started, so the rating popup opens as the win sequence opens it and is driven with the mouse.
+/// The game's persistent objects with the simulated services started on the game's data folder
+/// and the in-level display shown: the start-up runs as in play (adverts, analytics, remote
+/// values), and the rating popup opens as the win sequence opens it and is driven with the mouse.
 /// </summary>
-public sealed class RateFixture : IDisposable
+public sealed class SceneFixture : IDisposable
 {
     public readonly GameFixture Game = new();
     public readonly PlatformSettings Settings = PlatformSettings.Immediate();
@@ -21,9 +23,27 @@ public sealed class RateFixture : IDisposable
     public PlatformServices Services { get; private set; } = null!;
     public GameObject WinPanel { get; private set; } = null!;
 
-    public RateFixture(Action<PlatformSettings>? configure = null)
+    /// <param name="configure">Changes the services' settings before they start.</param>
+    /// <param name="prepare">Runs on the data folder before the start-up (a tester's edited files).</param>
+    public SceneFixture(Action<PlatformSettings>? configure = null, Action<string>? prepare = null)
     {
         configure?.Invoke(Settings);
+        prepare?.Invoke(Game.Folder);
+        // The win of level 3 has saved level 4.
+        Config.SaveLevel(4);
+        Start();
+    }
+
+    /// <summary>The app closes (saving the store) and starts again on the same data folder.</summary>
+    public void Relaunch()
+    {
+        Prefs.Save();
+        Game.Relaunch();
+        Start();
+    }
+
+    private void Start()
+    {
         Game.BuildObjects();
         Services = PlatformServices.Start(new PlatformOptions
         {
@@ -38,11 +58,8 @@ public sealed class RateFixture : IDisposable
         WinPanel.SetActive(false);
         ui.pannelWin = WinPanel;
         ui.gameObject.SetActive(true);
-        // The win of level 3 has saved level 4; the advert SDKs come up and load their formats.
-        Config.SaveLevel(4);
-        Run(0.5f);
-        Services.Workers.WaitIdle();
-        Run(0.2f);
+        // The SDKs come up, the adverts load, the remote values arrive.
+        Settle();
     }
 
     public Platform.Overlay.HeadlessOverlayPresenter Presenter => (Platform.Overlay.HeadlessOverlayPresenter)Services.Presenter;
@@ -55,6 +72,19 @@ public sealed class RateFixture : IDisposable
     }
 
     public void Step(int frames = 1) => Game.Host.Steps(frames);
+
+    /// <summary>Runs until the services' worker threads are idle and their hand-offs have landed.</summary>
+    public void Settle()
+    {
+        // Each hand-off may start the next worker step (check, fetch, activation): a few rounds.
+        for (int i = 0; i < 10; i++)
+        {
+            Run(0.05f);
+            Assert.True(Services.Workers.WaitIdle(), "worker tasks did not finish");
+            Thread.Sleep(2);
+        }
+        Run(0.1f);
+    }
 
     public void Run(float seconds) => Game.Host.RunFor(seconds);
 

@@ -13,6 +13,8 @@ public sealed partial class API
     /// <summary>Dependency checks started at most, one a second.</summary>
     public const int dependency_check_tries = 60;
 
+    private static readonly WaitForSeconds DependencyCheckWait = new(1f);
+
     protected override void Start()
     {
         if (Instance == this) StartRoutine(InitFireBase());
@@ -33,7 +35,7 @@ public sealed partial class API
                     CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             }
             catch (Exception e) { Log.Exception(e, this); }   // counts as a try used
-            yield return new WaitForSeconds(1f);
+            yield return DependencyCheckWait;
         }
     }
 

@@ -50,7 +50,8 @@ public sealed class NotificationControllerTests : IDisposable
           new DateTime(2027, 1, 1, 12, 15, 0), new DateTime(2027, 1, 1, 21, 15, 0) },
         { new DateTime(2027, 1, 1, 18, 1, 0), N.channel_id_fri, new[] { N.notification_text_7a, N.notification_text_7b },
           new DateTime(2027, 1, 2, 12, 1, 0), new DateTime(2027, 1, 2, 21, 1, 0) },
-        // Into a daylight-saving change (the last Sunday of March in Europe): wall-clock times hold.
+        // Across the night the clocks go forward in Europe: in such a zone (TZ=Europe/Berlin) the
+        // reminders still come at 12:30 and 21:30 on the wall clock, not an hour off.
         { new DateTime(2027, 3, 27, 20, 30, 0), N.channel_id_sat, new[] { N.notification_text_8a, N.notification_text_8b },
           new DateTime(2027, 3, 28, 12, 30, 0), new DateTime(2027, 3, 28, 21, 30, 0) },
     };

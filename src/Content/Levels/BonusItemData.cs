@@ -11,8 +11,8 @@ public sealed record BonusItemData
     public Vector3 Position { get; init; }
     public float Yaw { get; init; }
 
-    /// <summary>Seconds from the claim to the item's removal.</summary>
-    public float RemoveAfter { get; init; } = 1f;
+    /// <summary>Seconds from the claim to the item's removal; null for as long as the item's claim plays.</summary>
+    public float? RemoveAfter { get; init; }
 
     /// <summary>The item carries a tutorial marker.</summary>
     public bool Tutorial { get; init; }

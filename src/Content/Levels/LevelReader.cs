@@ -180,7 +180,7 @@ public static class LevelReader
                 Kind = kind,
                 Position = position,
                 Yaw = o.Optional("yaw") is { } y ? Float(y, path + ".yaw") : LevelRules.YawTowards(position, eye),
-                RemoveAfter = o.Optional("removeAfter") is { } r ? Float(r, path + ".removeAfter") : 1f,
+                RemoveAfter = o.Optional("removeAfter") is { } r ? Float(r, path + ".removeAfter") : null,
                 Tutorial = o.Optional("tutorial") is { } t && Bool(t, path + ".tutorial"),
             };
         }

@@ -58,7 +58,18 @@ public static class LevelTemplates
             go.transform.localPosition = it.Position;
             go.transform.localRotation = Yaw(it.Yaw);
             go.tag = Config.tag_Item_Bonus;
-            items[i] = go.AddComponent<Item_Bonus>();
+            var item = go.AddComponent<Item_Bonus>();
+            item.anim = parts.Animator;
+            // Left to the item, it goes as its claim finishes, so a balloon pops as it bursts.
+            item.time_Active = it.RemoveAfter ?? parts.RemoveAfterSeconds;
+            item.txt_Coin = parts.CoinText;
+            item.col = parts.Collider;
+            item.ballon = it.Kind == BonusItemKind.Balloon;
+            item.bowTarget = it.Kind == BonusItemKind.Target;
+            item.render_Ballon = parts.ColourPart;
+            // Every item has an arrow; only those the level marks use it.
+            item.target = it.Tutorial ? parts.Marker : null;
+            items[i] = item;
         }
 
         var control = root.AddComponent<LevelControl>();

@@ -45,7 +45,7 @@ public static class LevelValidator
             string path = $"items[{i}]";
             if (map.IsInsideSolid(it.Position, 0.1f)) Add(path + ".position", "inside a collider");
             else CheckSeen(path + ".position", eye, map, Add, it.Position);
-            if (!(it.RemoveAfter > 0)) Add(path + ".removeAfter", "must be above 0 seconds");
+            if (it.RemoveAfter is { } after && !(after > 0)) Add(path + ".removeAfter", "must be above 0 seconds");
         }
 
         var seen = new HashSet<int>();

@@ -143,6 +143,8 @@ public static class GameScene
             p.tt_Ghost_Body = GhostFigure.BodyTextures;
             p.tt_Ghost_Pant = GhostFigure.PantTextures;
             p.ratePrefab = Resources.Load<Template>(ResourcePaths.RatePopup);
+            p.eff_Ballon_No = Resources.Load<Template>(ResourcePaths.BalloonPop);
+            p.eff_TargetShoot_No = Resources.Load<Template>(ResourcePaths.TargetHit);
         });
         HudScreen.Build();
         LoadingScreen.Build();

@@ -217,7 +217,7 @@ public sealed class LevelRuleTests
         var bonus = Parse(Bonus, 2);
         Assert.Equal(new System.Numerics.Vector3(0, LevelRules.ItemLift(BonusItemKind.Target), 40), bonus.Items[0].Position);
         Assert.Equal(1.5f, bonus.Items[2].RemoveAfter);
-        Assert.Equal(1f, bonus.Items[0].RemoveAfter);
+        Assert.Null(bonus.Items[0].RemoveAfter);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
@@ -38,6 +39,11 @@ public sealed class PoolGameObject : Behaviour
 
     /// <summary>The rating popup.</summary>
     public Template? ratePrefab;
+
+    /// <summary>The pops of a balloon and of an archery target as they go.</summary>
+    public Template? eff_Ballon_No, eff_TargetShoot_No;
+
+    public const float BonusPopSeconds = 2f;
 
     protected override void Awake()
     {
@@ -100,5 +106,15 @@ public sealed class PoolGameObject : Behaviour
         var ui = UiGameManager.instance;
         if (imgHeadShot is null || !ui.IsAlive()) return;
         ObjectPool.Despawn(ObjectPool.Spawn(imgHeadShot, ui.transform), HeadshotSeconds);
+    }
+
+    public void Ins_Eff_Ballon(Vector3 pos) => SpawnPop(eff_Ballon_No, pos);
+
+    public void Ins_Eff_TargetShoot(Vector3 pos) => SpawnPop(eff_TargetShoot_No, pos);
+
+    private static void SpawnPop(Template? template, Vector3 pos)
+    {
+        if (template is null) return;
+        ObjectPool.Despawn(ObjectPool.Spawn(template, pos, Quaternion.Identity), BonusPopSeconds);
     }
 }

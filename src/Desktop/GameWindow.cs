@@ -58,6 +58,8 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Vertical sync starts on; the loop follows QualitySettings.vSyncCount afterwards.
         if (!GraphicsDefaults.OpenWindow(options, title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) return false;
+        // Esc belongs to the game (pause, close a panel); the window closes from its frame.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
             int monitor = Raylib.GetCurrentMonitor();

@@ -147,8 +147,9 @@ public static class GameScene
             p.eff_TargetShoot_No = Resources.Load<Template>(ResourcePaths.TargetHit);
         });
         HudScreen.Build();
-        LoadingScreen.Build();
-        HomeScreen.Build();
+        var loading = LoadingScreen.Build();
+        loading.canvasHome = HomeScreen.Build();
+        SettingsScreen.Build(loading);
         Persistent<AudioControl>("AudioControl", Audio.SoundPlayerSetup.SetUp);
         var max = AdvertScreen.BuildMediation();
         var admob = AdvertScreen.BuildSecondNetwork();

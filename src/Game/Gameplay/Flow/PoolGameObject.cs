@@ -98,6 +98,9 @@ public sealed class PoolGameObject : Behaviour
         else Log.Error($"the template '{ratePrefab.Path}' has no rating popup on its root", this);
     }
 
+    /// <summary>Every pooled effect back to the pool (leaving a level).</summary>
+    public void DespawnAll() => ObjectPool.DespawnAll();
+
     /// <summary>A headshot of the slow-motion bullet: it counts for the level's bonus, and its image shows for a moment.</summary>
     public void showHeadshot()
     {

@@ -33,11 +33,19 @@ public sealed class PlayerControl : Behaviour
     public Vector3 posBd;
     public Quaternion gocBd;
 
+    /// <summary>Look sensitivity from the settings: x turns left and right, y looks up and down.</summary>
+    public Vector2 lookSensitivity = Vector2.One;
+
     protected override void Awake()
     {
         posBd = transform.position;
         gocBd = transform.rotation;
+        // A new player looks as the settings last said, not only once a slider moves.
+        Change_Invisity(Prefs.GetFloat(Config.invisity_X, 1f), Prefs.GetFloat(Config.invisity_Y, 1f));
     }
+
+    /// <summary>The settings' look sensitivities (horizontal, vertical).</summary>
+    public void Change_Invisity(float x, float y) => lookSensitivity = new Vector2(x, y);
 
     protected override void OnEnable() => _reset();
 

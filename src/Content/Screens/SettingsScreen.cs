@@ -1,0 +1,98 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.UI;
+using Scopefall.Game.FrontEnd;
+using static Scopefall.Content.Screens.FrontEndParts;
+using Color = Scopefall.Engine.Rendering.Color;
+
+namespace Scopefall.Content.Screens;
+
+/// <summary>
+/// The settings button in the top-right corner and the settings and pause panel it opens: sound
+/// and music switches, the two look sensitivities, and Back, or Home and Continue inside a level.
+/// </summary>
+public static class SettingsScreen
+{
+    public const string title_text = "SETTINGS";
+    public const string sound_text = "Sound effects", music_text = "Music";
+    public const string look_x_text = "Look speed: left / right", look_y_text = "Look speed: up / down";
+    public const string on_text = "ON", off_text = "OFF";
+    public const string back_text = "BACK", home_text = "HOME", continue_text = "CONTINUE";
+    public const float SensitivityMin = 0.2f, SensitivityMax = 3f;
+
+    public static PannelSettingControl Build(LoadingControl loading)
+    {
+        // Over the home screen and the display, under the loading cover.
+        var canvas = UiObject.CreateCanvas("Settings", sortingOrder: 25);
+        var root = canvas.transform;
+        var keys = canvas.gameObject.AddComponent<PanelKeys>();
+
+        var gear = Sprite("Settings Button", root, "panel", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(112f), sliced: true);
+        var gearButton = Answering(gear);
+        Sprite("Icon", gear.transform, "icon_settings", new Vector2(0.5f), Vector2.Zero, new Vector2(80f)).raycastTarget = false;
+        loading.btn_Setting = gear.gameObject;
+
+        var panelRt = UiObject.Create("Settings Panel", root);
+        panelRt.StretchToParent();
+        var panelGo = panelRt.gameObject;
+        panelGo.SetActive(false);
+        var setting = panelGo.AddComponent<PannelSettingControl>();
+        Backdrop(panelGo.transform, new Color(0.02f, 0.03f, 0.06f, 0.72f));
+
+        var card = Sprite("Card", panelGo.transform, "panel", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1000f, 780f), sliced: true);
+        var c = card.transform;
+        ShadowText("Title", c, title_text, 72, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(900f, 96f), colour: Gold);
+
+        setting.toggleSound = Switch("Sound", c, "icon_sound", sound_text, new Vector2(0f, 200f));
+        setting.toggleMusic = Switch("Music", c, "icon_music", music_text, new Vector2(0f, 90f));
+        setting.invisity_X = SensitivityRow("Look X", c, look_x_text, new Vector2(0f, -30f));
+        setting.invisity_Y = SensitivityRow("Look Y", c, look_y_text, new Vector2(0f, -150f));
+
+        var bottom = new Vector2(0.5f, 0f);
+        var back = TextButton("Back", c, "button_blue", back_text, 52, bottom, new Vector2(0f, 50f), new Vector2(420f, 124f));
+        back.onClick.AddListener(setting.Btn_Back);
+        setting.btn_Back = back.gameObject;
+        var home = TextButton("Home", c, "button_blue", home_text, 52, bottom, new Vector2(-230f, 50f), new Vector2(400f, 124f), "icon_home");
+        home.onClick.AddListener(setting.Btn_Replay);
+        setting.btn_Home = home.gameObject;
+        var cont = TextButton("Continue", c, "button", continue_text, 52, bottom, new Vector2(230f, 50f), new Vector2(400f, 124f), "icon_play");
+        cont.onClick.AddListener(setting.Btn_Continue);
+        setting.btn_Continue = cont.gameObject;
+
+        gearButton.onClick.AddListener(setting.Open);
+        keys.setting = setting;
+        // Left inactive: its creation callback runs on the first opening, with every field in place.
+        return setting;
+    }
+
+    /// <summary>A row with an icon, a label and an on/off switch whose child 0 is the lit "ON" face.</summary>
+    private static Button Switch(string name, Transform card, string icon, string label, Vector2 offset)
+    {
+        var row = At(name, card, new Vector2(0.5f), offset, new Vector2(840f, 96f));
+        Sprite("Icon", row.transform, icon, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(76f));
+        Text("Label", row.transform, label, 42, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(440f, 70f), TextAnchor.MiddleLeft, Cream);
+        // The unlit face with its "OFF" lies under the switch, whose child 0 is the lit face: hiding
+        // that face shows "OFF".
+        var offFace = Sprite("Off", row.transform, "button_disabled", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 88f), sliced: true);
+        offFace.raycastTarget = false;
+        Text("Text", offFace.transform, off_text, 40, new Vector2(0.5f), new Vector2(0f, 5f), new Vector2(200f, 70f), colour: Soft);
+        var trackRt = At("Switch", row.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 88f));
+        var hit = trackRt.gameObject.AddComponent<Image>();
+        hit.color = new Color(1f, 1f, 1f, 0f);
+        var on = Sprite("On", trackRt.transform, "button", new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 88f), sliced: true);
+        on.raycastTarget = false;
+        Text("Text", on.transform, on_text, 40, new Vector2(0.5f), new Vector2(0f, 5f), new Vector2(200f, 70f));
+        var button = Answering(hit);
+        button.targetGraphic = on;
+        return button;
+    }
+
+    private static Slider SensitivityRow(string name, Transform card, string label, Vector2 offset)
+    {
+        var row = At(name, card, new Vector2(0.5f), offset, new Vector2(840f, 110f));
+        Text("Label", row.transform, label, 36, new Vector2(0f, 1f), Vector2.Zero, new Vector2(840f, 48f), TextAnchor.MiddleLeft, Soft);
+        var slider = SliderBar("Slider", row.transform, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(800f, 40f), SensitivityMin, SensitivityMax);
+        slider.SetValueWithoutNotify(1f);
+        return slider;
+    }
+}

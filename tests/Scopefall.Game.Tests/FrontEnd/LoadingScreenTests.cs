@@ -1,0 +1,114 @@
+using Scopefall.Engine;
+using Scopefall.Engine.Storage;
+using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Gameplay;
+using Scopefall.Game.Services;
+using Scopefall.Game.Tests.Gameplay;
+using static Scopefall.Game.Tests.Gameplay.GameFixture;
+
+namespace Scopefall.Game.Tests.FrontEnd;
+
+public sealed class LoadingScreenTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static LoadingControl Loading => LoadingControl.instance;
+
+    /// <summary>Steps the start-up until the bar is full; returns the game time it took and the bar times at which the app-open advert was asked for.</summary>
+    private (float seconds, List<float> appOpenAt) RunBar(float fps)
+    {
+        _f.Host.FrameTime = 1f / fps;
+        _f.Launch();
+        var admob = API.Instance.AdmobManager!;
+        var asked = new List<float>();
+        float start = Time.time;
+        for (int frame = 0; frame < 20 * 144 && !(Loading.time >= Loading.timeLoading && !LoadingShown); frame++)
+        {
+            _f.Host.Step();
+            if (admob.IsShowOpenApp)
+            {
+                asked.Add(Loading.time);
+                admob.IsShowOpenApp = false;
+            }
+        }
+        return (Time.time - start, asked);
+    }
+
+    [Theory]
+    [InlineData(20f, null)]
+    [InlineData(60f, null)]
+    [InlineData(144f, null)]
+    [InlineData(60f, 8f)]
+    [InlineData(20f, 5f)]
+    [InlineData(60f, 4.9f)]
+    [InlineData(144f, 3f)]
+    [InlineData(60f, 0f)]
+    [InlineData(60f, -2f)]
+    public void The_bar_lasts_its_stored_seconds_at_any_frame_rate_and_asks_for_the_app_open_advert_once_at_five(float fps, float? stored)
+    {
+        if (stored is { } s) Prefs.SetFloat(Config.loading_seconds_key, s);
+        float length = stored ?? LoadingControl.DefaultLoadingSeconds;
+
+        var (seconds, asked) = RunBar(fps);
+
+        float frame = 1f / fps;
+        float expected = LoadingControl.HandOverDelaySeconds + MathF.Max(0f, length);
+        Assert.InRange(seconds, expected - frame, expected + 3f * frame);
+        Assert.False(LoadingShown);
+        if (length > 0f) Assert.Equal(1f, Loading.imgFill!.fillAmount, 3);
+        if (length >= LoadingControl.AppOpenAtSeconds)
+        {
+            Assert.Single(asked);
+            Assert.InRange(asked[0], LoadingControl.AppOpenAtSeconds, LoadingControl.AppOpenAtSeconds + frame + 1e-4f);
+        }
+        else Assert.Empty(asked);
+    }
+
+    [Fact]
+    public void The_cover_stays_up_until_the_bar_is_full_though_the_level_load_ends_first()
+    {
+        _f.Launch();
+        _f.Run(3.5f);   // the level loader has hidden the cover and started level 1
+        Assert.NotNull(LevelObject);
+        Assert.True(LoadingShown);
+        Assert.InRange(Loading.imgFill!.fillAmount, 0.4f, 0.6f);
+        _f.Run(3.2f);
+        Assert.False(LoadingShown);
+    }
+
+    [Theory]
+    [InlineData(1, false, "Level 1", false)]    // first launch: play starts at once
+    [InlineData(1, true, "Level 1", true)]      // later launches open the home screen
+    [InlineData(50, true, "Level 50", true)]
+    [InlineData(51, true, null, true)]          // every level done: the game-complete popup
+    [InlineData(51, false, null, true)]
+    public void The_start_up_hands_over_to_level_or_home_by_first_launch_and_stored_level(int level, bool launchedBefore, string? loaded, bool home)
+    {
+        Prefs.SetInt(Config.levelMax, level);
+        if (launchedBefore) Prefs.SetInt(Config.start_Game, 1);
+        _f.Launch();
+        _f.Run(LoadingControl.HandOverDelaySeconds + 2f + 1.5f + 0.2f);
+
+        Assert.Equal(loaded, LevelObject?.name);
+        Assert.Equal(home, HomeShown);
+        Assert.Equal(!home, DisplayShown);
+        Assert.Equal(level > Config.count_Level, CanvasHomeScene.instance.PopupDoneGame!.activeSelf);
+        Assert.Equal(1, Prefs.GetInt(Config.start_Game));
+        if (loaded is not null) Assert.Equal(!home, Level!.startLevel);
+    }
+
+    [Fact]
+    public void The_first_launch_is_remembered_so_the_next_one_opens_the_home_screen()
+    {
+        _f.Launch();
+        _f.Run(4f);
+        Assert.False(HomeShown);
+        _f.Relaunch();
+        _f.Launch();
+        _f.Run(4f);
+        Assert.True(HomeShown);
+        Assert.Equal(2, Prefs.GetInt(Config.game_start_count_key));
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.Input;
+using Scopefall.Engine.Storage;
+using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Gameplay;
+using Scopefall.Game.Tests.Gameplay;
+using static Scopefall.Game.Tests.Gameplay.GameFixture;
+
+namespace Scopefall.Game.Tests.FrontEnd;
+
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        _f.Dispose();
+    }
+
+    private static PannelSettingControl Panel => PanelKeys().setting!;
+    private static PanelKeys PanelKeys() => GameObject.FindObjectsOfType<PanelKeys>().Single();
+    private static bool PanelShown => Panel.gameObject.activeSelf;
+
+    /// <summary>A launch that has been through its first level: the home screen over level 1.</summary>
+    private void LaunchHome(int level = 1)
+    {
+        Prefs.SetInt(Config.start_Game, 1);
+        Prefs.SetInt(Config.levelMax, level);
+        Prefs.SetInt(Config.tutorial_gameplay, 1);
+        _f.Launch();
+        // Past the loading bar, which holds its cover up until it is full.
+        _f.Run(LoadingControl.HandOverDelaySeconds + LoadingControl.DefaultLoadingSeconds + 0.2f);
+    }
+
+    private void LaunchPlaying()
+    {
+        LaunchHome();
+        CanvasHomeScene.instance.PlayGame();
+        _f.Run(1.6f);
+        Assert.True(Level!.startLevel);
+    }
+
+    private void PressEscape()
+    {
+        InputFeed.SetKey(Key.Escape, true);
+        _f.Host.Step();
+        InputFeed.SetKey(Key.Escape, false);
+        _f.Host.Step();
+    }
+
+    [Fact]
+    public void Sound_and_music_switches_are_stored_at_once_and_applied_to_the_sources()
+    {
+        LaunchHome();
+        Panel.Open();
+        var audio = AudioControl.instance;
+        Assert.True(Panel.toggleSound!.transform.GetChild(0).gameObject.activeSelf);
+
+        Panel.ChangeSound();
+        Assert.Equal(0, Config.checkSound());
+        Assert.True(audio.Sound!.mute);
+        Assert.False(audio.Music!.mute);
+        Assert.False(Panel.toggleSound.transform.GetChild(0).gameObject.activeSelf);
+
+        Panel.ChangeMusic();
+        Assert.Equal(0, Config.checkMusic());
+        Assert.True(audio.Music.mute);
+
+        _f.Relaunch();   // saved, not only held in memory
+        Assert.Equal(0, Config.checkSound());
+        Assert.Equal(0, Config.checkMusic());
+        LaunchHome();
+        Panel.Open();
+        Assert.False(Panel.toggleSound!.transform.GetChild(0).gameObject.activeSelf);
+        Assert.False(Panel.toggleMusic!.transform.GetChild(0).gameObject.activeSelf);
+        Panel.ChangeSound();
+        Assert.Equal(1, Config.checkSound());
+        Assert.False(AudioControl.instance.Sound!.mute);
+    }
+
+    [Fact]
+    public void Sensitivities_are_saved_shown_again_and_reach_this_player_and_the_next()
+    {
+        LaunchPlaying();
+        Panel.Open();
+        Assert.Equal(1f, Panel.invisity_X!.value);
+        Assert.Equal(1f, Panel.invisity_Y!.value);
+
+        Panel.invisity_X.value = 0.5f;
+        Panel.invisity_Y.value = 2.25f;
+        Assert.Equal(new Vector2(0.5f, 2.25f), Flow.playerControl!.lookSensitivity);
+        Panel.Btn_Continue();
+
+        _f.Relaunch();
+        Assert.Equal(0.5f, Prefs.GetFloat(Config.invisity_X, 1f));
+        Assert.Equal(2.25f, Prefs.GetFloat(Config.invisity_Y, 1f));
+        LaunchPlaying();
+        Assert.Equal(new Vector2(0.5f, 2.25f), Flow.playerControl!.lookSensitivity);
+        Panel.Open();
+        Assert.Equal(0.5f, Panel.invisity_X!.value);
+        Assert.Equal(2.25f, Panel.invisity_Y!.value);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]   // paused during a slow-motion shot
+    public void Pause_freezes_game_time_and_continue_gives_back_the_scale_it_found(float scale)
+    {
+        LaunchPlaying();
+        Time.timeScale = scale;
+        Panel.Open();
+        Assert.True(Panel.inLevelForm);
+        Assert.False(Panel.btn_Back!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(Level!.continuelevel);
+        Assert.False(Flow.canRoCam);
+        float left = Level.time_Count;
+        _f.Run(3f);
+        Assert.Equal(left, Level.time_Count);
+
+        Panel.Btn_Continue();
+        Assert.False(PanelShown);
+        Assert.Equal(scale, Time.timeScale);
+        Assert.True(Level.continuelevel);
+        Assert.True(Flow.canRoCam);
+        _f.Run(1f);
+        Assert.Equal(left - scale, Level.time_Count, 2);
+    }
+
+    [Fact]
+    public void Home_in_a_level_leaves_for_the_home_screen_with_the_same_level_loaded_and_time_running()
+    {
+        LaunchPlaying();
+        var before = LevelObject;
+        Panel.Open();
+        Panel.Btn_Replay();
+        _f.Host.Step();
+        Assert.False(before.IsAlive());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(LoadingShown);
+        _f.Run(PannelSettingControl.HomeDelaySeconds + 0.1f);
+
+        Assert.Equal("Level 1", LevelObject!.name);
+        Assert.True(HomeShown);
+        Assert.False(DisplayShown);
+        Assert.False(LoadingShown);
+        Assert.False(PanelShown);
+        Assert.False(LoadingControl.instance.setting_GamePlay);
+        Panel.Open();
+        Assert.True(Panel.btn_Back!.activeSelf);
+        Assert.False(Panel.btn_Home!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_level_in_play_and_closes_the_open_panel()
+    {
+        LaunchHome();
+        PressEscape();
+        Assert.False(PanelShown);   // nothing to pause at home
+
+        Panel.Open();
+        PressEscape();
+        Assert.False(PanelShown);
+
+        CanvasHomeScene.instance.PlayGame();
+        _f.Run(1.6f);
+        PressEscape();
+        Assert.True(PanelShown);
+        Assert.True(Panel.inLevelForm);
+        Assert.Equal(0f, Time.timeScale);
+
+        PressEscape();
+        Assert.False(PanelShown);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Level!.continuelevel);
+    }
+
+    [Fact]
+    public void After_the_last_level_settings_work_with_no_level_or_player_in_the_scene()
+    {
+        LaunchHome(level: 51);
+        Assert.True(CanvasHomeScene.instance.PopupDoneGame!.activeSelf);
+        Assert.Null(Level);
+        using var log = Log.Capture();
+
+        Panel.Open();
+        Panel.ChangeSound();
+        Panel.ChangeMusic();
+        Panel.invisity_X!.value = 0.7f;
+        Panel.invisity_Y!.value = 1.3f;
+        Panel.Btn_Replay();
+        Panel.Btn_Continue();
+        _f.Run(3f);
+        Panel.Btn_Back();
+        _f.Host.Step();
+
+        Assert.False(PanelShown);
+        Assert.Equal(0.7f, Prefs.GetFloat(Config.invisity_X, 1f));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}

@@ -15,7 +15,7 @@ public static class LoadingScreen
 {
     public const string tagline_text = "ONE SHOT. ONE TARGET.";
     public const string loading_text = "LOADING";
-    public const string no_network_text = "No internet connection: adverts and rewards may not be available";
+    public const string no_network_text = "No internet connection";
 
     private static readonly Color Night = Color.FromHex("#121824");
     private static readonly Color Band = Color.FromHex("#1b2333");
@@ -44,9 +44,11 @@ public static class LoadingScreen
         loading.pannelLoading = cover;
         cover.SetActive(false);
 
-        var offline = Sprite("No Internet", go.transform, "panel", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1180f, 92f), sliced: true);
-        Sprite("Icon", offline.transform, "icon_close", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(56f));
-        Text("Text", offline.transform, no_network_text, 30, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(1060f, 60f), TextAnchor.MiddleLeft);
+        // A compact notice low on the left: clear of the banner, the Play button and the display's readouts.
+        var offline = Sprite("No Internet", go.transform, "panel", new Vector2(0f, 0f), new Vector2(24f, 124f), new Vector2(600f, 84f), sliced: true);
+        offline.raycastTarget = false;
+        Sprite("Icon", offline.transform, "icon_close", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(50f)).raycastTarget = false;
+        Text("Text", offline.transform, no_network_text, 30, new Vector2(0f, 0.5f), new Vector2(84f, 2f), new Vector2(500f, 60f), TextAnchor.MiddleLeft, Cream);
         offline.gameObject.SetActive(false);
         loading.pannelnoInternet = offline.gameObject;
 

@@ -64,6 +64,7 @@ public static class Config
     public static readonly string level_first_pass_key = "passed_level_";
     public static readonly string level_milestone_key = "milestone_level_";
     public static readonly string level_checkpoint_key = "checkpoint_level_";
+    public static readonly string legacy_level_start_key = "legacy_started_level_";
     public static readonly string inters_shown_count_key = "interstitials_shown";
     public static readonly string rewarded_shown_count_key = "rewarded_shown";
     public static readonly string app_open_count_key = "app_open_count";

@@ -107,6 +107,8 @@ public sealed class PlayerControl : Behaviour
 
     public void PlayerWin()
     {
+        // Reported before the next level is saved: the event names the level just played.
+        if (LogEventNorrow.instance.IsAlive()) LogEventNorrow.instance.LogEvent_LevelPassed(Config.levelNow());
         lose = false;
         win = true;
         if (GameManager.instance.IsAlive()) GameManager.instance.SaveLevel();

@@ -47,5 +47,6 @@ public sealed partial class API
         if (dependencyStatus != DependencyStatus.Available) return;
         fireBaseInitDone = true;
         if (FireBaseRemoteConfig.IsAlive()) FireBaseRemoteConfig!.InitializeFirebase();
+        StartRunAnalytics();
     }
 }

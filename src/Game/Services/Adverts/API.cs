@@ -22,8 +22,8 @@ public sealed partial class API : Behaviour
 
     /// <summary>When the last full-screen advert was displayed, closed or rewarded, in <see cref="AdClock"/> seconds.</summary>
     public double dateShowFull;
-    /// <summary>Start of the current play-time stretch.</summary>
-    public DateTime currentDate;
+    /// <summary>Start of the current play-time stretch, in <see cref="AdClock"/> seconds, so moving the computer's clock neither adds nor takes play time.</summary>
+    public double currentDate;
     /// <summary>The analytics service is ready; advert-funnel events wait for it.</summary>
     public bool fireBaseInitDone;
     /// <summary>No adverts at all; every rewarded action is granted at once.</summary>
@@ -62,7 +62,7 @@ public sealed partial class API : Behaviour
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        currentDate = DateTime.Now;
+        StartPlayTime();
         // A day back, so the first interstitial of the run is not held back by capping.
         dateShowFull = AdClock.Now - 86400.0;
         Application.targetFrameRate = 60;
@@ -148,6 +148,7 @@ public sealed partial class API : Behaviour
 
     protected override void Update()
     {
+        StepPlayTime();
         // The game stands still under a full-screen advert, as it would with the app in the background.
         bool covered = PlatformServices.IsStarted && PlatformServices.Current.Presenter.IsFullScreenShowing;
         if (covered == _pausedUnderAdvert) return;

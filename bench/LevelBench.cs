@@ -17,8 +17,9 @@ namespace Scopefall.Bench;
 /// no frame cap and the game's own window settings. Per map: frames per second (median frame),
 /// the 95th percentile frame, draw calls, process CPU time per frame (every thread, the software
 /// rasteriser's included), managed bytes per frame, the longest frame of the load, and the same
-/// frames again with the renderer taken out (the headless cost). Start-up to the first frame
-/// shown is measured in fresh processes. Needs a display (xvfb-run works).
+/// frames again with the renderer taken out (the headless cost), and the bytes a frame of the
+/// game's own window loop allocates (it runs capped at the game's frame rate). Start-up to the
+/// first frame shown is measured in fresh processes. Needs a display (xvfb-run works).
 /// Options: <c>--map N</c> one map only; <c>--frames N</c> measured frames per round.
 /// </summary>
 public static class LevelBench
@@ -27,6 +28,7 @@ public static class LevelBench
     private const int WarmUpFrames = 60;
     private const int Rounds = 3;
     private const int StartupRuns = 5;
+    private const int LoopFrames = 400;
     // A load that has not finished in this many frames is a fault, not a slow figure.
     private const int MaxLoadFrames = 2000;
 
@@ -158,6 +160,12 @@ public static class LevelBench
             }
             EngineRuntime.AddModule(renderer);
 
+            // The game's own window loop (frame cap, focus, window size, real frame times): what it allocates.
+            long loopBefore = GC.GetAllocatedBytesForCurrentThread();
+            GameWindow.Loop(options with { Frames = LoopFrames }, renderer);
+            double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;
+            Raylib.SetTargetFPS(0); // the loop applied the game's cap; the next map is timed without it
+
             double median = Stats.Percentile(times, 0.5);
             string p = $"level.map{map}";
             Print($"{p}.level: {level} number");
@@ -169,6 +177,7 @@ public static class LevelBench
             Print($"{p}.main_thread_cpu_ms_per_frame: {Stats.Percentile(mainCpu, 0.5):F2} ms");
             Print($"{p}.headless_ms_per_frame: {Stats.Percentile(headless, 0.5):F3} ms");
             Print($"{p}.bytes_per_frame: {(double)bytes / (frames * (double)Rounds):F2} bytes");
+            Print($"{p}.window_loop_bytes_per_frame: {loopBytes:F2} bytes");
             double measured = frames * (double)Rounds;
             Print($"{p}.gpu_mesh_uploads_per_frame: {uploads / measured:F2} count");
             Print($"{p}.gpu_mesh_frees_per_frame: {frees / measured:F2} count");

@@ -83,7 +83,7 @@ public static class GameWindow
         return renderer;
     }
 
-    private static int Loop(LaunchOptions options, RaylibRenderer renderer)
+    internal static int Loop(LaunchOptions options, RaylibRenderer renderer)
     {
         int appliedFps = int.MinValue, appliedVsync = 1;
         var clock = Stopwatch.StartNew();

@@ -34,6 +34,9 @@ public static class GameScene
         _ = Task.Run(() => ArtKit.GhostBodyTextures);
         _ = Task.Run(() => ArtKit.GhostPantTextures);
         _ = Task.Run(Weapons.PlayerRig.Prewarm);
+        // What the first level load would otherwise make on the spot: gun skins and scope reticles.
+        _ = Task.Run(() => ArtKit.Skins);
+        _ = Task.Run(() => ArtKit.ScopeReticles);
     }
 
     /// <summary>

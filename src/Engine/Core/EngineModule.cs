@@ -11,6 +11,9 @@ public abstract class EngineModule
     /// <summary>Place within a phase, from <see cref="ModuleOrder"/>; lower runs first.</summary>
     public virtual int Order => ModuleOrder.Default;
 
+    /// <summary>Place within one phase, for a module that runs at different places in different phases.</summary>
+    public virtual int OrderIn(FramePhase phase) => Order;
+
     public virtual void BeginFrame() { }
     public virtual void FixedStep(float fixedDeltaTime) { }
     public virtual void AnimationPass() { }

@@ -68,9 +68,10 @@ public static partial class EngineRuntime
     /// <summary>Every module's hook for the phase, in order; an exception is logged and the next module runs.</summary>
     private static void RunPhase(FramePhase phase, float step = 0f)
     {
-        for (int i = 0; i < Modules.Count; i++)
+        var modules = PhaseModules[(int)phase];
+        for (int i = 0; i < modules.Count; i++)
         {
-            var m = Modules[i];
+            var m = modules[i];
             try
             {
                 switch (phase)

@@ -15,6 +15,8 @@ public static partial class EngineRuntime
     private static readonly List<Behaviour> StartQueue = new(64);
     private static readonly List<(EngineObject target, double at)> DestroyQueue = new(64);
     private static readonly List<EngineModule> Modules = new();
+    // Each phase's modules in their order for that phase (a module may take different places in different phases).
+    private static readonly List<EngineModule>[] PhaseModules = NewPhaseLists();
     private static readonly List<GameObject> BuildList = new();
     private static int _buildDepth;
     private static int _callbackDepth;   // lifecycle callbacks on the stack outside a frame
@@ -40,10 +42,18 @@ public static partial class EngineRuntime
 
     public static T AddModule<T>(T module) where T : EngineModule
     {
-        // After every module of the same place: equal places run in the order they were added.
         int at = Modules.Count;
         while (at > 0 && Modules[at - 1].Order > module.Order) at--;
         Modules.Insert(at, module);
+        for (int p = 0; p < PhaseModules.Length; p++)
+        {
+            // After every module of the same place: equal places run in the order they were added.
+            var list = PhaseModules[p];
+            int order = module.OrderIn((FramePhase)p);
+            int place = list.Count;
+            while (place > 0 && list[place - 1].OrderIn((FramePhase)p) > order) place--;
+            list.Insert(place, module);
+        }
         return module;
     }
 
@@ -57,7 +67,18 @@ public static partial class EngineRuntime
     /// <summary>The module of that type, created on first use.</summary>
     public static T GetOrAddModule<T>() where T : EngineModule, new() => GetModule<T>() ?? AddModule(new T());
 
-    public static void RemoveModule(EngineModule module) => Modules.Remove(module);
+    public static void RemoveModule(EngineModule module)
+    {
+        Modules.Remove(module);
+        foreach (var list in PhaseModules) list.Remove(module);
+    }
+
+    private static List<EngineModule>[] NewPhaseLists()
+    {
+        var lists = new List<EngineModule>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<EngineModule>();
+        return lists;
+    }
 
     // ---- Reset ----
 
@@ -69,6 +90,7 @@ public static partial class EngineRuntime
             try { m.Shutdown(); } catch (Exception e) { Log.Exception(e, m.GetType().Name); }
         }
         Modules.Clear();
+        foreach (var list in PhaseModules) list.Clear();
         // Components too: a static reference kept from the last run (a singleton's instance) must test as gone.
         foreach (var go in Objects)
         {

@@ -14,10 +14,12 @@ public static class ModuleOrder
     public const int InputDevice = -2000;
     /// <summary>Timers and tickers of the simulated services, in real time (Platform).</summary>
     public const int PlatformClock = -1000;
-    /// <summary>Pointer and keyboard state of this frame latched; input actions run.</summary>
+    /// <summary>Pointer and keyboard state of this frame latched.</summary>
     public const int Input = -1000;
-    /// <summary>The interface pointer ray and pointer events (BeginFrame); the layout (AfterLateUpdate).</summary>
-    public const int Interface = 900;
+    /// <summary>The interface pointer ray and pointer events: what the pointer is over this frame.</summary>
+    public const int InterfacePointer = -950;
+    /// <summary>Input actions, whose callbacks read the interface answer of this frame.</summary>
+    public const int InputActions = -900;
 
     // FixedStep
     public const int Physics = -100;
@@ -27,9 +29,11 @@ public static class ModuleOrder
     public const int Navigation = -100;
     public const int Animation = Default;
 
-    // AfterLateUpdate: tweens, effects, then the interface layout (Interface) over what they moved.
+    // AfterLateUpdate
     public const int Tweens = Default;
     public const int Effects = 100;
+    /// <summary>The interface layout, over what the tweens and effects moved.</summary>
+    public const int Interface = 900;
 
     // Render
     public const int Renderer = 1000;

@@ -28,11 +28,16 @@ public static class InputFeed
     internal static readonly bool[] rawButtons = new bool[3];
     internal static readonly bool[] buttonWentDown = new bool[3];
     internal static readonly bool[] buttonWentUp = new bool[3];
+    internal static readonly int[] buttonPresses = new int[3];
+    internal static readonly bool[] buttonFocusRelease = new bool[3];
     internal static readonly bool[] rawKeys = new bool[(int)Key.Count];
     internal static readonly bool[] keyWentDown = new bool[(int)Key.Count];
     internal static readonly bool[] keyWentUp = new bool[(int)Key.Count];
+    internal static readonly int[] keyPresses = new int[(int)Key.Count];
+    internal static readonly bool[] keyFocusRelease = new bool[(int)Key.Count];
+    private static bool _releasingForFocus;
 
-    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    /// <summary>Pointer position in window pixels, origin at the top left, rows counted downward.</summary>
     public static void SetPointerPosition(Vector2 position)
     {
         Ensure();
@@ -45,8 +50,10 @@ public static class InputFeed
         int i = (int)button;
         if (rawButtons[i] == down) return;
         rawButtons[i] = down;
-        // Remember the edge so a press and release between two frames still counts as a click.
-        if (down) buttonWentDown[i] = true; else buttonWentUp[i] = true;
+        // Remember the edges so a press and release between two frames still counts as a click, and
+        // each of several taps within one long frame counts.
+        if (down) { buttonWentDown[i] = true; buttonPresses[i]++; buttonFocusRelease[i] = false; }
+        else { buttonWentUp[i] = true; buttonFocusRelease[i] = _releasingForFocus; }
     }
 
     public static void AddScroll(Vector2 wheel)
@@ -61,14 +68,24 @@ public static class InputFeed
         int i = (int)key;
         if (i <= 0 || i >= rawKeys.Length || rawKeys[i] == down) return;
         rawKeys[i] = down;
-        if (down) keyWentDown[i] = true; else keyWentUp[i] = true;
+        if (down) { keyWentDown[i] = true; keyPresses[i]++; keyFocusRelease[i] = false; }
+        else { keyWentUp[i] = true; keyFocusRelease[i] = _releasingForFocus; }
     }
 
-    /// <summary>Releases everything (focus lost).</summary>
+    /// <summary>
+    /// Releases everything because the window lost focus. These releases are marked
+    /// (<see cref="Pointer.releasedByFocusLoss"/>, the actions' canceled context), and the world
+    /// pointer does not report them: nothing that fires on release fires because focus went away.
+    /// </summary>
     public static void ReleaseAll()
     {
-        for (int i = 0; i < rawButtons.Length; i++) SetButton((MouseButton)i, false);
-        for (int i = 1; i < rawKeys.Length; i++) SetKey((Key)i, false);
+        _releasingForFocus = true;
+        try
+        {
+            for (int i = 0; i < rawButtons.Length; i++) SetButton((MouseButton)i, false);
+            for (int i = 1; i < rawKeys.Length; i++) SetKey((Key)i, false);
+        }
+        finally { _releasingForFocus = false; }
     }
 
     private static void Ensure() => EngineRuntime.GetOrAddModule<InputModule>();
@@ -77,19 +94,29 @@ public static class InputFeed
     {
         rawPosition = rawScroll = Vector2.Zero;
         Array.Clear(rawButtons); Array.Clear(buttonWentDown); Array.Clear(buttonWentUp);
+        Array.Clear(buttonPresses); Array.Clear(buttonFocusRelease);
         Array.Clear(rawKeys); Array.Clear(keyWentDown); Array.Clear(keyWentUp);
+        Array.Clear(keyPresses); Array.Clear(keyFocusRelease);
+        _releasingForFocus = false;
     }
 }
 
-/// <summary>The pointer as seen this frame. The left button is the game's touch.</summary>
+/// <summary>
+/// The pointer as seen this frame. The left button is the game's touch. Position and delta are window
+/// pixels as the window counts them: origin at the top left, rows counted downward (a move up the
+/// screen has a negative delta Y). Look code reads the mouse-delta binding of an input action
+/// instead, which turns that round: up the screen is positive, as pitch expects.
+/// </summary>
 public static class Pointer
 {
     internal static Vector2 pos, lastPos, deltaValue, scrollValue;
-    internal static readonly bool[] held = new bool[3], down = new bool[3], up = new bool[3];
+    internal static readonly bool[] held = new bool[3], down = new bool[3], up = new bool[3], focusRelease = new bool[3];
+    internal static readonly int[] presses = new int[3];
     internal static bool hasPosition;
 
-    /// <summary>Window pixels, origin at the top left.</summary>
+    /// <summary>Window pixels, origin at the top left, rows counted downward.</summary>
     public static Vector2 position => pos;
+    /// <summary>Movement since the last frame in window pixels (a move up the screen is negative Y).</summary>
     public static Vector2 delta => deltaValue;
     public static Vector2 scroll => scrollValue;
 
@@ -101,26 +128,35 @@ public static class Pointer
     public static bool isPressed => held[0];
     public static bool wasPressedThisFrame => down[0];
     public static bool wasReleasedThisFrame => up[0];
+    /// <summary>The primary release this frame came from the window losing focus, not from the player.</summary>
+    public static bool releasedByFocusLoss => focusRelease[0];
+    /// <summary>Presses of the button this frame (several quick taps in one long frame each count).</summary>
+    public static int PressCount(MouseButton b) => presses[(int)b];
 
     internal static void Reset()
     {
         pos = lastPos = deltaValue = scrollValue = Vector2.Zero;
-        Array.Clear(held); Array.Clear(down); Array.Clear(up);
+        Array.Clear(held); Array.Clear(down); Array.Clear(up); Array.Clear(focusRelease); Array.Clear(presses);
         hasPosition = false;
     }
 }
 
 public static class Keyboard
 {
-    internal static readonly bool[] held = new bool[(int)Key.Count], down = new bool[(int)Key.Count], up = new bool[(int)Key.Count];
+    internal static readonly bool[] held = new bool[(int)Key.Count], down = new bool[(int)Key.Count], up = new bool[(int)Key.Count],
+        focusRelease = new bool[(int)Key.Count];
+    internal static readonly int[] presses = new int[(int)Key.Count];
 
     public static bool IsHeld(Key k) => held[(int)k];
     public static bool WasPressed(Key k) => down[(int)k];
     public static bool WasReleased(Key k) => up[(int)k];
+    /// <summary>The release this frame came from the window losing focus.</summary>
+    public static bool WasReleasedByFocusLoss(Key k) => focusRelease[(int)k];
+    public static int PressCount(Key k) => presses[(int)k];
 
     internal static void Reset()
     {
-        Array.Clear(held); Array.Clear(down); Array.Clear(up);
+        Array.Clear(held); Array.Clear(down); Array.Clear(up); Array.Clear(focusRelease); Array.Clear(presses);
     }
 }
 
@@ -142,9 +178,14 @@ public static class Cursor
     }
 }
 
-/// <summary>Latches device state at the start of the frame, then runs the input actions.</summary>
+/// <summary>
+/// Latches device state at the start of the frame. The input actions run later in the same phase
+/// (<see cref="InputActionModule"/>), once the interface knows what the pointer is over.
+/// </summary>
 public sealed class InputModule : EngineModule
 {
+    public InputModule() => EngineRuntime.GetOrAddModule<InputActionModule>();
+
     public override int Order => ModuleOrder.Input;
 
     public override void BeginFrame()
@@ -161,7 +202,10 @@ public sealed class InputModule : EngineModule
             Pointer.down[i] = InputFeed.buttonWentDown[i] || (!was && now);
             Pointer.up[i] = InputFeed.buttonWentUp[i] || (was && !now);
             Pointer.held[i] = now || (Pointer.down[i] && !Pointer.up[i]);
-            InputFeed.buttonWentDown[i] = InputFeed.buttonWentUp[i] = false;
+            Pointer.presses[i] = InputFeed.buttonPresses[i];
+            Pointer.focusRelease[i] = Pointer.up[i] && InputFeed.buttonFocusRelease[i];
+            InputFeed.buttonWentDown[i] = InputFeed.buttonWentUp[i] = InputFeed.buttonFocusRelease[i] = false;
+            InputFeed.buttonPresses[i] = 0;
         }
         for (int i = 1; i < Keyboard.held.Length; i++)
         {
@@ -169,9 +213,11 @@ public sealed class InputModule : EngineModule
             Keyboard.down[i] = InputFeed.keyWentDown[i] || (!was && now);
             Keyboard.up[i] = InputFeed.keyWentUp[i] || (was && !now);
             Keyboard.held[i] = now;
-            InputFeed.keyWentDown[i] = InputFeed.keyWentUp[i] = false;
+            Keyboard.presses[i] = InputFeed.keyPresses[i];
+            Keyboard.focusRelease[i] = Keyboard.up[i] && InputFeed.keyFocusRelease[i];
+            InputFeed.keyWentDown[i] = InputFeed.keyWentUp[i] = InputFeed.keyFocusRelease[i] = false;
+            InputFeed.keyPresses[i] = 0;
         }
-        InputAction.UpdateAll();
     }
 
     public override void Shutdown() => ResetAll();

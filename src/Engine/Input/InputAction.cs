@@ -85,7 +85,8 @@ public sealed class InputBinding
         {
             case Source.Key: return new Vector2(Keyboard.held[(int)key] ? 1f : 0f, 0f);
             case Source.MouseButton: return new Vector2(Pointer.held[(int)button] ? 1f : 0f, 0f);
-            case Source.MouseDelta: return Pointer.deltaValue;
+            // Up the screen is positive for look code; the window counts rows downward.
+            case Source.MouseDelta: return new Vector2(Pointer.deltaValue.X, 0f - Pointer.deltaValue.Y);
             case Source.MouseScroll: return Pointer.scrollValue;
             default:
                 float x = (Keyboard.held[(int)right] ? 1f : 0f) - (Keyboard.held[(int)left] ? 1f : 0f);
@@ -96,11 +97,19 @@ public sealed class InputBinding
         }
     }
 
-    /// <summary>A press or release edge this frame, so a click shorter than a frame still registers.</summary>
-    internal bool PressedThisFrame => source switch
+    /// <summary>Presses this frame, so a click shorter than a frame still registers and each of several taps counts.</summary>
+    internal int PressesThisFrame => source switch
     {
-        Source.Key => Keyboard.down[(int)key],
-        Source.MouseButton => Pointer.down[(int)button],
+        Source.Key => Keyboard.presses[(int)key],
+        Source.MouseButton => Pointer.presses[(int)button],
+        _ => 0,
+    };
+
+    /// <summary>Released this frame because the window lost focus.</summary>
+    internal bool ReleasedByFocusLoss => source switch
+    {
+        Source.Key => Keyboard.focusRelease[(int)key],
+        Source.MouseButton => Pointer.focusRelease[(int)button],
         _ => false,
     };
 
@@ -123,6 +132,7 @@ public sealed class InputAction
     private float _pressStart;
     private bool _holdPerformed;
     private int _performedFrame = -1;
+    private bool _releaseByFocusLoss;
 
     public InputAction(string name, InputValueType valueType = InputValueType.Button, float holdTime = 0f)
     {
@@ -206,37 +216,39 @@ public sealed class InputAction
     {
         // The strongest binding wins, as when two keys drive the same action.
         Vector2 best = Vector2.Zero;
-        bool edge = false;
+        int presses = 0;
+        bool focusLoss = false;
         for (int i = 0; i < _bindings.Count; i++)
         {
             var b = _bindings[i];
             var v = b.Read();
             if (v.LengthSquared() > best.LengthSquared()) best = v;
-            edge |= b.PressedThisFrame;
+            presses = Math.Max(presses, b.PressesThisFrame);
+            focusLoss |= b.ReleasedByFocusLoss;
         }
-        if (valueType == InputValueType.Button) UpdateButton(best, edge);
+        _releaseByFocusLoss = focusLoss;
+        if (valueType == InputValueType.Button) UpdateButton(best, presses);
         else UpdateValue(valueType == InputValueType.Axis ? new Vector2(best.X, 0f) : best);
     }
 
-    private void UpdateButton(Vector2 raw, bool pressEdge)
+    private void UpdateButton(Vector2 raw, int presses)
     {
         bool down = raw.X >= 0.5f;
-        if (!_actuated && (down || pressEdge))
+        // Each press this frame is a whole press: released first if it was held, then started.
+        // A control held down with no press edge seen (bound while held) starts once too.
+        if (presses == 0 && down && !_actuated) presses = 1;
+        for (int p = 0; p < presses; p++)
         {
-            _actuated = true;
-            _value = new Vector2(1f, 0f);
-            _pressStart = Time.unscaledTime;
-            _holdPerformed = false;
-            Raise(_started, InputActionPhase.Started);
-            if (holdTime <= 0f)
-            {
-                _holdPerformed = true;
-                Raise(_performed, InputActionPhase.Performed);
-            }
+            if (_actuated) Release();
+            Press();
+            if (!enabled) return;
+        }
+        if (!_actuated) return;
+        if (presses > 0)
+        {
             if (!down) Release(); // pressed and released between two frames
             return;
         }
-        if (!_actuated) return;
         if (down)
         {
             if (!_holdPerformed && Time.unscaledTime - _pressStart >= holdTime - 1e-5f)
@@ -247,6 +259,20 @@ public sealed class InputAction
             return;
         }
         Release();
+    }
+
+    private void Press()
+    {
+        _actuated = true;
+        _value = new Vector2(1f, 0f);
+        _pressStart = Time.unscaledTime;
+        _holdPerformed = false;
+        Raise(_started, InputActionPhase.Started);
+        if (holdTime <= 0f && _actuated)
+        {
+            _holdPerformed = true;
+            Raise(_performed, InputActionPhase.Performed);
+        }
     }
 
     private void Release()
@@ -285,7 +311,7 @@ public sealed class InputAction
     {
         phase = p;
         if (p == InputActionPhase.Performed) _performedFrame = Time.frameCount;
-        var ctx = new CallbackContext(this, p, _value);
+        var ctx = new CallbackContext(this, p, _value, p == InputActionPhase.Canceled && _releaseByFocusLoss);
         for (int i = 0; i < handlers.Count; i++)
         {
             try { handlers[i](ctx); }
@@ -298,12 +324,16 @@ public sealed class InputAction
     {
         private readonly Vector2 _value;
 
-        internal CallbackContext(InputAction action, InputActionPhase phase, Vector2 value)
+        internal CallbackContext(InputAction action, InputActionPhase phase, Vector2 value, bool byFocusLoss = false)
         {
             this.action = action;
             this.phase = phase;
             _value = value;
+            this.byFocusLoss = byFocusLoss;
         }
+
+        /// <summary>A cancel that came from the window losing focus, not from the player letting go.</summary>
+        public bool byFocusLoss { get; }
 
         public InputAction action { get; }
         public InputActionPhase phase { get; }

@@ -33,8 +33,10 @@ public sealed class UiModule : EngineModule
     // Input must exist before the first frame: adding a module while the frame walks them would re-sort the walk.
     public UiModule() => EngineRuntime.GetOrAddModule<InputModule>();
 
-    /// <summary>Runs its frame-start pass after input and its layout after the tweens.</summary>
+    /// <summary>Its pointer pass runs after the devices are latched and before the input actions; its layout after the tweens.</summary>
     public override int Order => ModuleOrder.Interface;
+
+    public override int OrderIn(FramePhase phase) => phase == FramePhase.BeginFrame ? ModuleOrder.InterfacePointer : ModuleOrder.Interface;
 
     /// <summary>The interface to draw this frame.</summary>
     public UiDrawList drawList { get; } = new();
@@ -103,7 +105,7 @@ public sealed class UiModule : EngineModule
 
         _worldDown = Pointer.wasPressedThisFrame && !_overUi;
         _worldHeld = Pointer.isPressed && !_pressOverUi;
-        _worldUp = Pointer.wasReleasedThisFrame && !_pressOverUi;
+        _worldUp = Pointer.wasReleasedThisFrame && !_pressOverUi && !Pointer.releasedByFocusLoss;
 
         if (Pointer.wasReleasedThisFrame)
         {

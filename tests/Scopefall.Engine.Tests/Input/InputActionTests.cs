@@ -94,7 +94,8 @@ public sealed class InputActionTests : IDisposable
         InputFeed.SetPointerPosition(new Vector2(112, 95));
         _host.Step();
         _host.Step();                       // still: back to zero
-        Assert.Equal(new[] { "started@2", "performed@2:10,-5", "performed@3:2,0", "canceled@4" }, _phases);
+        // Up the screen (rows counted downward) reads as up for look code.
+        Assert.Equal(new[] { "started@2", "performed@2:10,5", "performed@3:2,0", "canceled@4" }, _phases);
     }
 
     [Fact]

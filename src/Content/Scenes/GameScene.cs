@@ -110,6 +110,8 @@ public static class GameScene
         Maps.MapCatalog.Register();
         Effects.EffectTemplates.Register();
         RateScreen.Register();
+        Weapons.BulletTemplate.Register();
+        Weapons.GunFiguresLibrary.Check();
         Motion.MotionLibrary.RegisterShipped();
         SceneManager.Register(Name, build);
     }
@@ -148,6 +150,7 @@ public static class GameScene
             p.ratePrefab = Resources.Load<Template>(ResourcePaths.RatePopup);
             p.eff_Ballon_No = Resources.Load<Template>(ResourcePaths.BalloonPop);
             p.eff_TargetShoot_No = Resources.Load<Template>(ResourcePaths.TargetHit);
+            p.texture_Skin = ArtKit.Skins;
         });
         HudScreen.Build();
         var loading = LoadingScreen.Build();

@@ -34,10 +34,60 @@ public static class HudScreen
         ui.txt_money_Bonus = Label("Coins", money.transform, new Vector2(300f, 60f), default, 40);
         money.SetActive(false);
 
+        ui.ScopeRender = BuildScopeView(go.transform);
         ui.point_Normal = Panel("Aiming Point", go.transform, new Vector2(8f, 8f), default, Color.white);
         ui.inforGun = UiObject.Create("Gun Info", go.transform, new Vector2(300f, 80f), new Vector2(760f, -460f)).gameObject;
         ui.pannelControl = UiObject.Create("Controls", go.transform).gameObject;
+        ui.pannelControl.GetComponent<RectTransform>()!.StretchToParent();
+        ui.btn_ZoomScope = BuildZoomButton(ui, ui.pannelControl.transform);
         go.SetActive(true);   // its creation callback hides it again until a level is loaded
         return ui;
     }
+
+    /// <summary>Side of the zoom button and its gap to the lower right corner, in canvas units (1920×1080).</summary>
+    public const float ZoomButtonSize = 240f, ZoomButtonMargin = 70f;
+
+    /// <summary>
+    /// The zoom button: pressing it brings the scope up; the drag that follows aims and the
+    /// release fires.
+    /// </summary>
+    private static GameObject BuildZoomButton(UiGameManager ui, Transform parent)
+    {
+        var rt = UiObject.Create("Zoom Button", parent, new Vector2(ZoomButtonSize), new Vector2(-ZoomButtonMargin, ZoomButtonMargin));
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0f);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.sprite = ArtKit.Atlas.Sprite("crosshair");
+        image.color = UiGameManager.ZoomButtonShown;
+        var trigger = rt.gameObject.AddComponent<PressHoldTrigger>();
+        trigger.onPress.AddListener(ui.btn_Zoom_Click);
+        return rt.gameObject;
+    }
+
+    /// <summary>The scope view: the scope camera's picture in a round-looking window, black around it, with the cross.</summary>
+    private static GameObject BuildScopeView(Transform parent)
+    {
+        var view = UiObject.Create("Scope View", parent).gameObject;
+        view.GetComponent<RectTransform>()!.StretchToParent();
+        var black = view.AddComponent<Image>();
+        black.color = Color.black;
+        black.raycastTarget = false;
+        const float side = 1080f;
+        var picture = UiObject.Create("Scope Picture", view.transform, new Vector2(side), default);
+        var raw = picture.gameObject.AddComponent<RawImage>();
+        raw.texture = Weapons.PlayerRig.ScopeTarget;
+        raw.raycastTarget = false;
+        var dark = new Color(0.02f, 0.02f, 0.02f);
+        const float line = 3f, gap = 0f;
+        float arm = side * 0.5f - gap;
+        Cross(picture.transform, "Cross Horizontal", new Vector2(side, line), default, dark);
+        Cross(picture.transform, "Cross Vertical", new Vector2(line, side), default, dark);
+        Cross(picture.transform, "Post Left", new Vector2(arm * 0.5f, line * 4f), new Vector2(-side * 0.5f + arm * 0.25f, 0f), dark);
+        Cross(picture.transform, "Post Right", new Vector2(arm * 0.5f, line * 4f), new Vector2(side * 0.5f - arm * 0.25f, 0f), dark);
+        Cross(picture.transform, "Post Bottom", new Vector2(line * 4f, arm * 0.5f), new Vector2(0f, -side * 0.5f + arm * 0.25f), dark);
+        view.SetActive(false);
+        return view;
+    }
+
+    private static void Cross(Transform parent, string name, Vector2 size, Vector2 at, Color color) =>
+        Panel(name, parent, size, at, color).GetComponent<Image>()!.raycastTarget = false;
 }

@@ -46,10 +46,8 @@ public sealed record GunData
 
     public MuzzleStyle Muzzle { get; init; } = MuzzleStyle.Crown;
     public MagazineStyle Magazine { get; init; } = MagazineStyle.Box;
-    public int MagazineSize { get; init; } = 5;
 
     public bool BoltAction { get; init; }
-    public int RoundsPerMinute { get; init; } = 60;
     /// <summary>False for the one gun with no scope zoom (the launcher).</summary>
     public bool HasZoom { get; init; } = true;
     public bool HasLaser { get; init; }

@@ -21,6 +21,7 @@ public static class PlayerRig
     public const int WeaponLayer = 8;
     public const string WeaponLayerName = "FirstPersonWeapon";
 
+    public const string ViewName = "View";
     public const string WorldCameraName = "Camera";
     public const string WeaponCameraName = "Weapon Camera";
     public const string ScopeCameraPrefix = "Scope Camera ";
@@ -29,6 +30,16 @@ public static class PlayerRig
     public const float ScopeFieldOfView = 20f;
 
     private const int FlashSeed = 7001;
+
+    public const float CapsuleHeight = 1.8f, CapsuleRadius = 0.35f;
+
+    /// <summary>Side in pixels of the scope picture.</summary>
+    public const int ScopeTargetSize = 720;
+
+    private static readonly Lazy<Texture> ScopeTexture = new(() => Texture.CreateRenderTarget(ScopeTargetSize, ScopeTargetSize, "Scope View"));
+
+    /// <summary>What every scope camera draws into and the scope view shows.</summary>
+    public static Texture ScopeTarget => ScopeTexture.Value;
 
     // Arms controllers bake every clip through the arm solver, so each gun's is made once per process.
     private static readonly Lazy<AnimatorController>[] ArmsControllers = MakeLazy(i => CharacterControllerAsset.Build(i));
@@ -72,7 +83,17 @@ public static class PlayerRig
         var player = root.AddComponent<PlayerControl>();
         player.character = character;
 
-        var eye = GameObject.Create(WorldCameraName, root.transform, new Vector3(0f, eyeHeight, 0f));
+        // The capsule the player stands in: bullets leave from inside it and must not hit it.
+        var capsule = root.AddComponent<CharacterController>();
+        capsule.height = CapsuleHeight;
+        capsule.radius = CapsuleRadius;
+        capsule.center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+
+        // The view pivot turns with the look; the world camera under it is what the scope view
+        // hides, so the scope cameras and the arms sit beside it.
+        var view = GameObject.Create(ViewName, root.transform, new Vector3(0f, eyeHeight, 0f));
+        var look = view.AddComponent<CameraLook>();
+        var eye = GameObject.Create(WorldCameraName, view.transform);
         var world = eye.AddComponent<Camera>();
         world.fieldOfView = character.fieldOfView;
         world.cullingMask = ~(1 << WeaponLayer);
@@ -89,16 +110,20 @@ public static class PlayerRig
         var scopes = new Camera?[ScopeData.All.Count];
         for (int s = 0; s < scopes.Length; s++)
         {
-            var cam = GameObject.Create(ScopeCameraPrefix + s, eye.transform).AddComponent<Camera>();
+            var cam = GameObject.Create(ScopeCameraPrefix + s, view.transform).AddComponent<Camera>();
             cam.fieldOfView = ScopeFieldOfView;
             cam.cullingMask = world.cullingMask;
-            // The in-level display turns a scope camera on when the view zooms.
+            cam.nearClipPlane = 0.3f;
+            cam.farClipPlane = 1000f;
+            cam.depth = world.depth - 1f;
+            cam.targetTexture = ScopeTarget;
+            // The scope view turns the scope camera on while it is up.
             cam.enabled = false;
             scopes[s] = cam;
         }
 
         var arms = ArmsBuilder.Build(Materials.Value);
-        arms.Root.transform.SetParent(eye.transform, false);
+        arms.Root.transform.SetParent(view.transform, false);
         var animator = arms.Root.AddComponent<Animator>();
         arms.Root.AddComponent<CharacterAnimationEventHandler>();
         var inventory = arms.WeaponHolder.gameObject.AddComponent<Inventory>();
@@ -114,6 +139,16 @@ public static class PlayerRig
         character.audioClipsMelee = new[] { ArtKit.Sound("weapon_melee") };
         character.audioClipsGrenadeThrow = new[] { ArtKit.Sound("grenade_throw") };
         player.guns = guns;
+        player.camLook = look;
+        player.camPlayer = eye;
+        player.mat_Gun = Materials.Value.Gun;
+        var zoom = new float[ScopeData.All.Count];
+        for (int s = 0; s < zoom.Length; s++) zoom[s] = GunFiguresLibrary.Shipped.Scopes[s].Zoom;
+        player.zoomByScope = zoom;
+
+        var laserToggle = root.AddComponent<LaserToggleInput>();
+        laserToggle.animator = animator;
+        laserToggle.inventoryBehaviour = inventory;
 
         var bindings = root.AddComponent<CharacterInputBindings>();
         bindings.character = character;
@@ -159,23 +194,45 @@ public static class PlayerRig
         muzzle.flashLight = light.GetComponent<Light>();
         muzzle.flashLightDuration = 0.06f;
 
+        var figures = GunFiguresLibrary.Shipped;
+        var gunFigures = figures.Guns[index];
         var magazine = model.Magazine.AddComponent<Magazine>();
-        magazine.ammunitionTotal = data.MagazineSize;
+        magazine.ammunitionTotal = gunFigures.Magazine;
 
         var attachments = go.AddComponent<WeaponAttachmentManager>();
         attachments.scopeArray = new ScopeBehaviour?[model.ScopeVariants.Length];
-        for (int s = 0; s < model.ScopeVariants.Length; s++) attachments.scopeArray[s] = AddScope(model.ScopeVariants[s]);
+        for (int s = 0; s < model.ScopeVariants.Length; s++)
+            attachments.scopeArray[s] = AddScope(model.ScopeVariants[s], s < figures.Scopes.Count ? figures.Scopes[s] : null);
         // The iron sight has no glass to swap.
-        attachments.scopeDefaultBehaviour = AddScope(model.IronSight);
+        attachments.scopeDefaultBehaviour = AddScope(model.IronSight, null);
         ((Scope)attachments.scopeDefaultBehaviour).materialIndex = -1;
         attachments.muzzleArray = new MuzzleBehaviour?[] { muzzle };
         attachments.muzzleIndexRandom = false;
         attachments.magazineArray = new[] { magazine };
         attachments.magazineIndexRandom = false;
+        if (model.Laser is not null && model.LaserBeam is not null)
+        {
+            var laser = model.Laser.AddComponent<Laser>();
+            laser.laserType = LaserType.Lasersight;
+            laser.laserTransform = model.LaserBeam;
+            attachments.laserArray = new LaserBehaviour?[] { laser };
+            attachments.laserIndex = 0;
+        }
+        attachments.laserIndexRandom = false;
+        if (model.Grip is not null)
+        {
+            attachments.gripArray = new GripBehaviour?[] { model.Grip.AddComponent<Grip>() };
+            attachments.gripIndex = 0;
+        }
+        attachments.gripIndexRandom = false;
 
         var weapon = go.AddComponent<Weapon>();
         weapon.weaponName = data.DisplayName;
-        weapon.roundsPerMinutes = data.RoundsPerMinute;
+        weapon.roundsPerMinutes = gunFigures.RoundsPerMinute;
+        weapon.shotCount = gunFigures.ShotCount;
+        weapon.spread = gunFigures.Spread;
+        weapon.projectileImpulse = gunFigures.BulletSpeed;
+        weapon.prefabProjectile = Resources.Load<Template>(ResourcePaths.Bullet);
         weapon.boltAction = data.BoltAction;
         weapon.cycledReload = GunClips.HasCycledReload(data);
         weapon.automaticReloadOnEmpty = true;
@@ -191,21 +248,29 @@ public static class PlayerRig
         weapon.audioClipFireEmpty = ArtKit.Sound("weapon_dry_fire");
         weapon.audioClipBoltAction = ArtKit.Sound("weapon_bolt");
         go.AddComponent<WeaponAnimationEventHandler>();
+        go.AddComponent<ItemAnimationData>();
 
         return new GunControl
         {
             weapon = weapon,
             weaponAttack = attachments,
             camZoom = scopes,
-            bullet = data.MagazineSize,
+            bullet = gunFigures.Magazine,
             eff_Shoot = muzzle.particles,
             posBullet = model.MuzzleSocket,
         };
     }
 
-    private static Scope AddScope(GameObject variant)
+    private static Scope AddScope(GameObject variant, ScopeFigures? figures)
     {
         var scope = variant.AddComponent<Scope>();
+        if (figures is not null)
+        {
+            scope.multiplierSpread = figures.MultiplierSpread;
+            scope.multiplierMouseSensitivity = figures.MultiplierMouseSensitivity;
+            scope.fieldOfViewMultiplierAim = figures.FieldOfViewMultiplierAim;
+            scope.fieldOfViewMultiplierAimWeapon = figures.FieldOfViewMultiplierAimWeapon;
+        }
         scope.materialIndex = GunParts.LensMaterialSlot;
         scope.materialHidden = Materials.Value.LensHidden;
         return scope;

@@ -61,9 +61,10 @@ public static class WeaponSheets
 
     private static string GunCaption(GunData g)
     {
-        string action = g.BoltAction ? "bolt" : $"{g.RoundsPerMinute} rpm";
+        var f = GunFiguresLibrary.Shipped.Guns[g.Index];
+        string action = g.BoltAction ? "bolt" : $"{f.RoundsPerMinute} rpm";
         string extras = (g.HasLaser ? " laser" : "") + (g.Grip != GripStyle.None ? " " + g.Grip.ToString().ToLowerInvariant() : "") + (g.HasZoom ? "" : " no zoom");
-        return $"{g.Index}  {g.DisplayName}\n{g.Name}\n{action}, {g.MagazineSize} rounds\n{g.Stock.ToString().ToLowerInvariant()} stock{extras}";
+        return $"{g.Index}  {g.DisplayName}\n{g.Name}\n{action}, {f.Magazine} rounds\n{g.Stock.ToString().ToLowerInvariant()} stock{extras}";
     }
 
     private static readonly int[] SkinShowcase = { 0, 11, 27, 45, 58, 70, 92, 104 };

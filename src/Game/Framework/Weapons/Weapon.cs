@@ -61,15 +61,27 @@ public sealed class Weapon : WeaponBehaviour
 
     protected override void Start()
     {
-        if (attachmentManager is not null)
-        {
-            scopeBehaviour = attachmentManager.GetEquippedScope();
-            magazineBehaviour = attachmentManager.GetEquippedMagazine();
-            muzzleBehaviour = attachmentManager.GetEquippedMuzzle();
-            laserBehaviour = attachmentManager.GetEquippedLaser();
-            gripBehaviour = attachmentManager.GetEquippedGrip();
-        }
+        CaptureAttachments();
         ammunitionCurrent = GetAmmunitionTotal();
+        _started = true;
+    }
+
+    private bool _started;
+
+    /// <summary>
+    /// Takes the attachments the manager shows now. The manager calls this again after each new
+    /// choice (a scope bought in the shop), so the sight, muzzle and magazine the gun uses are
+    /// always the ones on the model; the magazine count is kept within the new magazine.
+    /// </summary>
+    public void CaptureAttachments()
+    {
+        if (attachmentManager is null) return;
+        scopeBehaviour = attachmentManager.GetEquippedScope();
+        magazineBehaviour = attachmentManager.GetEquippedMagazine();
+        muzzleBehaviour = attachmentManager.GetEquippedMuzzle();
+        laserBehaviour = attachmentManager.GetEquippedLaser();
+        gripBehaviour = attachmentManager.GetEquippedGrip();
+        if (_started) ammunitionCurrent = Math.Clamp(ammunitionCurrent, 0, GetAmmunitionTotal());
     }
 
     public override float GetRateOfFire() => roundsPerMinutes;
@@ -142,6 +154,24 @@ public sealed class Weapon : WeaponBehaviour
         Instantiate(prefabCasing, socketEjection.position, socketEjection.rotation);
     }
 
+    /// <summary>
+    /// A turn off the view axis to a direction drawn evenly over the cone of half-angle
+    /// <paramref name="halfAngleDegrees"/>, in the view's own frame, so a shot spreads the same
+    /// whichever way the player faces.
+    /// </summary>
+    public static Quaternion SpreadRotation(float halfAngleDegrees)
+    {
+        if (!(halfAngleDegrees > 0f)) return Quaternion.Identity;
+        float cosMax = MathF.Cos(MathF.Min(halfAngleDegrees, 180f) * (MathF.PI / 180f));
+        // Even over the cap's area: cos of the off-axis angle is uniform between cosMax and 1.
+        float cos = 1f - Scopefall.Engine.Random.value * (1f - cosMax);
+        cos = Math.Clamp(cos, cosMax, 1f);
+        float off = MathF.Acos(cos) * (180f / MathF.PI);
+        float around = Scopefall.Engine.Random.Range(0f, 360f);
+        // Tip off the forward axis about the view's right, then turn that about the forward axis.
+        return Mathx.AngleAxis(around, Mathx.Forward) * Mathx.AngleAxis(off, Mathx.Right);
+    }
+
     public override void Fire(float spreadMultiplier = 1f)
     {
         if (muzzleBehaviour is null || playerCamera is null) return;
@@ -151,13 +181,12 @@ public sealed class Weapon : WeaponBehaviour
         muzzleBehaviour.Effect();
         // The bullet is its own template; a gun built without one shoots no bullet but still cycles.
         if (prefabProjectile is null) return;
+        var origin = playerCamera.position;
+        var view = playerCamera.rotation;
+        float halfAngle = spread * spreadMultiplier;
         for (int i = 0; i < shotCount; i++)
         {
-            var ball = Scopefall.Engine.Random.insideUnitSphere;
-            float s = spread * spreadMultiplier;
-            var offset = playerCamera.TransformDirection(new Vector3(ball.X * s, ball.Y * s, 0f));
-            var rotation = Mathx.Euler(playerCamera.eulerAngles + offset);
-            var bullet = Instantiate(prefabProjectile, playerCamera.position, rotation);
+            var bullet = Instantiate(prefabProjectile, origin, view * SpreadRotation(halfAngle));
             if (bullet.GetComponent<Rigidbody>() is { } body) body.velocity = bullet.transform.forward * projectileImpulse;
         }
     }

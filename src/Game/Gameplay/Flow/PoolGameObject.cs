@@ -1,7 +1,11 @@
+using System.Collections;
 using System.Numerics;
 using Scopefall.Engine;
+using Scopefall.Engine.Animation;
 using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.Tweening;
+using Scopefall.Game.FrontEnd;
 
 namespace Scopefall.Game.Gameplay;
 
@@ -44,6 +48,19 @@ public sealed class PoolGameObject : Behaviour
     public Template? eff_Ballon_No, eff_TargetShoot_No;
 
     public const float BonusPopSeconds = 2f;
+    /// <summary>Gun skin textures by skin number.</summary>
+    public Texture[] texture_Skin = Array.Empty<Texture>();
+
+    /// <summary>The slow-motion bullet: child 0 the visible bullet, child 1 its camera rig, child 2 its impact (a particle effect under it).</summary>
+    public Template? bulletSlomotion;
+
+    /// <summary>The slow-motion bullet in flight.</summary>
+    public GameObject? Obj_Slo;
+
+    public const string bullet_cam_finish_state = "BulletCamFinish";
+    public const float SlowStartSeconds = 0.02f;
+    public const float SlowFlightSeconds = 0.3f;
+    public const float SlowCameraBackSeconds = 1.7f;
 
     protected override void Awake()
     {
@@ -119,5 +136,96 @@ public sealed class PoolGameObject : Behaviour
     {
         if (template is null) return;
         ObjectPool.Despawn(ObjectPool.Spawn(template, pos, Quaternion.Identity), BonusPopSeconds);
+    }
+
+    /// <summary>
+    /// The last enemy's kill as a slow-motion shot: a bullet flies from the muzzle at
+    /// <paramref name="posIns"/> to the hit at <paramref name="posTo"/> in slowed game time, and the
+    /// enemy dies when it arrives.
+    /// </summary>
+    public void Start_Ins_Bullet_Slomotion(Vector3 posIns, Vector3 posTo, BodyEnemy bodyEnemy)
+    {
+        var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
+        GameManager.SetActive(loading?.btn_Setting, false);
+        var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
+        audio?.PlaySound(audio.soundBulletStart);
+        audio?.PlaySound(audio.soundSlomotion);
+        var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance : null;
+        GameManager.SetActive(ui?.ScopeRender, false);
+        GameManager.SetActive(ui?.pannelControl, false);
+        GameManager.SetActive(ui?.point_Normal, false);
+        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+        var player = game is not null && game.playerControl.IsAlive() ? game.playerControl : null;
+        if (player?.eff_Shoot is { } flash) flash.Play();
+
+        var look = posTo - posIns;
+        var rotation = look.LengthSquared() > 1e-8f ? Mathx.LookRotation(Vector3.Normalize(look)) : Quaternion.Identity;
+        Obj_Slo = bulletSlomotion is not null ? ObjectPool.Spawn(bulletSlomotion, posIns, rotation) : new GameObject("Slow-motion Bullet");
+        Obj_Slo.transform.SetPositionAndRotation(posIns, rotation);
+        var bullet = Obj_Slo;
+        SetChild(bullet, 0, true);
+        if (bullet.transform.childCount > 1 && bullet.transform.GetChild(1).GetComponent<CamLookAt>() is { } rig) rig.look = bodyEnemy;
+
+        SetTimeScale(game, game?.timeScaleSlomotion0 ?? 1f);
+        var level = game is not null && game.levelControl.IsAlive() ? game.levelControl : null;
+        level?.StartSlomotion();
+        bullet.transform.TweenMove(posTo, SlowFlightSeconds).SetEase(Ease.Linear).SetDelay(SlowStartSeconds)
+            .OnComplete(() => Arrive(bullet, bodyEnemy));
+        StartRoutine(SlowFlight(game, ui));
+    }
+
+    private IEnumerator SlowFlight(GameManager? game, UiGameManager? ui)
+    {
+        yield return new WaitForSeconds(SlowStartSeconds);
+        SetTimeScale(game, game?.timeScaleSlomotion1 ?? 1f);
+        if (ui.IsAlive()) GameManager.SetActive(ui!.point_Normal, false);
+    }
+
+    private void Arrive(GameObject bullet, BodyEnemy bodyEnemy)
+    {
+        var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
+        audio?.PlaySound(audio.soundFire);
+        if (bodyEnemy.IsAlive()) bodyEnemy.Enemy_AnDan();
+        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+        SetTimeScale(game, game?.timeScaleSlomotion2 ?? 1f);
+        if (bullet.IsAlive())
+        {
+            SetChild(bullet, 0, false);
+            var t = bullet.transform;
+            if (t.childCount > 2 && t.GetChild(2).childCount > 0 && t.GetChild(2).GetChild(0).GetComponent<ParticleSystem>() is { } impact) impact.Play();
+            if (t.childCount > 1 && t.GetChild(1).GetComponent<Animator>() is { } anim)
+            {
+                anim.enabled = true;
+                anim.Play(bullet_cam_finish_state);
+            }
+        }
+        var level = game is not null && game.levelControl.IsAlive() ? game.levelControl : null;
+        level?.EndSlomotion();
+        var ui = UiGameManager.instance;
+        if (ui.IsAlive()) GameManager.SetActive(ui.point_Normal, false);
+        StartRoutine(CameraBack(bullet));
+    }
+
+    private IEnumerator CameraBack(GameObject bullet)
+    {
+        yield return new WaitForSeconds(SlowCameraBackSeconds);
+        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+        SetTimeScale(game, 1f);
+        var player = game is not null && game.playerControl.IsAlive() ? game.playerControl : null;
+        GameManager.SetActive(player?.camPlayer, true);
+        if (ObjectPool.IsSpawned(bullet)) ObjectPool.Despawn(bullet);
+        else if (bullet.IsAlive()) Destroy(bullet);
+        if (ReferenceEquals(Obj_Slo, bullet)) Obj_Slo = null;
+    }
+
+    private static void SetTimeScale(GameManager? game, float scale)
+    {
+        Time.timeScale = scale;
+        if (game is not null) game.timeScaleSlomotion = scale;
+    }
+
+    private static void SetChild(GameObject go, int index, bool on)
+    {
+        if (go.transform.childCount > index) go.transform.GetChild(index).gameObject.SetActive(on);
     }
 }

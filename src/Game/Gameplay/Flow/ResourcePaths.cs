@@ -18,6 +18,9 @@ public static class ResourcePaths
     /// <summary>The player template.</summary>
     public const string Player = LevelControl.player_tag;
 
+    /// <summary>The rifle bullet every gun fires.</summary>
+    public const string Bullet = "Weapons/Bullet";
+
     // ---- Effects placed in the world ----
     public const string MuzzleFlash = "Effects/MuzzleFlash";
     public const string MuzzleFlashLight = "Effects/MuzzleFlashLight";

@@ -113,10 +113,112 @@ public sealed class UiGameManager : Behaviour
         if (AudioControl.instance.IsAlive()) AudioControl.instance.SoundBtnClick();
     }
 
-    /// <summary>Leaves the scope: the next release no longer fires.</summary>
-    public void btn_Out_Scope()
+    public const string scope_open_state = "ScopeOpen";
+    public const string scope_close_state = "ScopeClose";
+    public const float ZoomInRate = 3f, ZoomOutRate = 2f;
+
+    private Routine? _zoom;
+
+    /// <summary>The zoom button: the scope comes up and zooms in, unless a reload runs.</summary>
+    public void btn_Zoom_Click()
     {
-        canfire = onZoom = false;
+        var player = Player();
+        if (player?.character is { } c && c.IsReloading()) return;
+        if (!can_Zoom) return;
+        check_out = false;
+        GameManager.SetActive(btn_ZoomScope, false);
+        StartZoom(1);
+    }
+
+    /// <summary>Leaves the scope: the next release no longer fires, and the view zooms out.</summary>
+    public void btn_Out_Scope() => StartZoom(0);
+
+    /// <summary>The fire area's bindings: a release fires, or leaves the scope instead.</summary>
+    public void Change_Can_Fire(bool ck)
+    {
+        canfire = ck;
+        check_out = !ck;
+    }
+
+    private void StartZoom(int target)
+    {
+        if (_zoom is { isRunning: true }) StopRoutine(_zoom);
+        _zoom = StartRoutine(Zoom(target));
+    }
+
+    private static PlayerControl? Player()
+    {
+        var game = GameManager.instance;
+        return game.IsAlive() && game.playerControl.IsAlive() ? game.playerControl : null;
+    }
+
+    private IEnumerator Zoom(int v)
+    {
+        var player = Player();
+        if (Prefs.GetInt(Config.tutorial_gameplay, 0) == 0)
+        {
+            GameManager.SetActive(tut_aim_2, true);
+            GameManager.SetActive(tut_aim_1, false);
+            var level = GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null;
+            if (level.IsAlive() && level!.listEnemy.Length > 0 && level.listEnemy[0].IsAlive())
+                GameManager.SetActive(level.listEnemy[0].target, true);
+        }
+        if (v == 1)
+        {
+            GameManager.SetActive(point_Normal, false);
+            GameManager.SetActive(ScopeRender, true);
+            PlayScopeState(scope_open_state);
+            GameManager.SetActive(gamePlay, false);
+            if (player is not null)
+            {
+                GameManager.SetActive(player.camPlayer, false);
+                if (player.camZoom is not null) player.camZoom.enabled = true;
+            }
+            while (value_Zoom < 1f)
+            {
+                value_Zoom += ZoomInRate * Time.deltaTime;
+                if (value_Zoom >= 1f) break;
+                if (player.IsAlive()) player!.ChangeZoomScope(value_Zoom);
+                yield return null;
+            }
+            value_Zoom = 1f;
+            if (player.IsAlive())
+            {
+                player!.ChangeZoomScope(1f);
+                player.Pause_Anim_When_Zoom();
+            }
+            canfire = onZoom = true;
+        }
+        else if (v == 0)
+        {
+            PlayScopeState(scope_close_state);
+            canfire = onZoom = false;
+            while (value_Zoom > 0f)
+            {
+                value_Zoom -= ZoomOutRate * Time.deltaTime;
+                if (value_Zoom <= 0f) break;
+                if (player.IsAlive()) player!.ChangeZoomScope(value_Zoom);
+                yield return null;
+            }
+            value_Zoom = 0f;
+            if (player.IsAlive()) player!.ChangeZoomScope(0f);
+            GameManager.SetActive(ScopeRender, false);
+            GameManager.SetActive(gamePlay, true);
+            var level = GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null;
+            bool slowShot = level.IsAlive() && level!.spawnSlomotion;
+            if (player.IsAlive())
+            {
+                if (player!.camZoom is not null) player.camZoom.enabled = false;
+                if (!slowShot) GameManager.SetActive(player.camPlayer, true);
+            }
+            if (!slowShot) GameManager.SetActive(btn_ZoomScope, true);
+            GameManager.SetActive(point_Normal, true);
+        }
+    }
+
+    private void PlayScopeState(string state)
+    {
+        if (ScopeRender.IsAlive() && ScopeRender!.GetComponent<Animator>() is { runtimeController: not null } animator) animator.Play(state);
     }
 
     /// <summary>The character lets go of aim and the view leaves the scope.</summary>
@@ -141,6 +243,7 @@ public sealed class UiGameManager : Behaviour
         if (!btn_ZoomScope.IsAlive()) return;
         if (btn_ZoomScope!.GetComponent<Image>() is { } image) image.color = colour;
         if (btn_ZoomScope.GetComponent<Button>() is { } button) button.interactable = pressable;
+        if (btn_ZoomScope.GetComponent<PressHoldTrigger>() is { } trigger) trigger.enabled = pressable;
     }
 
     /// <summary>

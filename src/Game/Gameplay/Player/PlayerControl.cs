@@ -10,42 +10,59 @@ namespace Scopefall.Game.Gameplay;
 /// <summary>The player of a level: ties the first-person character to the game and ends the level.</summary>
 public sealed class PlayerControl : Behaviour
 {
-    /// <summary>Set on the template: the framework's character.</summary>
+    /// <summary>The gun without a scope zoom: its zoom button stays hidden.</summary>
+    public const int NoZoomGun = 11;
+
+    /// <summary>The skin an empty save selects.</summary>
+    public const int DefaultSkin = 8;
+
+    /// <summary>The scope camera's field of view before zooming, and how much each unit of zoom strength takes off it at full zoom.</summary>
+    public const float ZoomFieldOfView = 20f, ZoomDegreesPerStrength = 1.2f;
+
+    /// <summary>Set on the template: the framework's character, its look and its procedural motion.</summary>
     public Character? character;
+    public CameraLook? camLook;
+    public Behaviour? motionApplier;
 
     public bool win, lose;
 
     /// <summary>Set on the template: one record per gun, by gun number.</summary>
     public GunControl[] guns = Array.Empty<GunControl>();
 
+    /// <summary>Set on the template: the normal first-person camera object.</summary>
+    public GameObject? camPlayer;
+
     /// <summary>The scope camera in use and the selected scope's zoom strength.</summary>
     public Camera? camZoom;
     public float value_Zoom;
+
+    /// <summary>Set on the template: zoom strength by scope index.</summary>
+    public float[] zoomByScope = { 4f, 6f, 8f, 10f };
+
+    /// <summary>Set on the template: the gun material that shows the skin.</summary>
+    public Material? mat_Gun;
 
     /// <summary>The equipped gun's muzzle flash and muzzle point.</summary>
     public ParticleSystem? eff_Shoot;
     public Transform? pos_Bullet_Slomotion;
 
-    /// <summary>The gun without a scope zoom: its zoom button stays hidden.</summary>
-    public const int NoZoomGun = 11;
+    /// <summary>Look sensitivity from the settings: x turns left and right, y looks up and down.</summary>
+    public Vector2 lookSensitivity = Vector2.One;
 
     /// <summary>The spawn pose, recorded at creation.</summary>
     public Vector3 posBd;
     public Quaternion gocBd;
 
-    /// <summary>Look sensitivity from the settings: x turns left and right, y looks up and down.</summary>
-    public Vector2 lookSensitivity = Vector2.One;
-
     protected override void Awake()
     {
         posBd = transform.position;
         gocBd = transform.rotation;
-        // A new player looks as the settings last said, not only once a slider moves.
+        int skin = Prefs.GetInt(Config.skin_Select, DefaultSkin);
+        var skins = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance.texture_Skin : Array.Empty<Texture>();
+        if (skin >= 0 && skin < skins.Length) Change_Skin_Gun(skins[skin]);
+        // The saved sensitivity holds from the first frame, not only once the slider moves.
         Change_Invisity(Prefs.GetFloat(Config.invisity_X, 1f), Prefs.GetFloat(Config.invisity_Y, 1f));
     }
-
-    /// <summary>The settings' look sensitivities (horizontal, vertical).</summary>
-    public void Change_Invisity(float x, float y) => lookSensitivity = new Vector2(x, y);
 
     protected override void OnEnable() => _reset();
 
@@ -66,9 +83,17 @@ public sealed class PlayerControl : Behaviour
         character.EndFire();
     }
 
+    /// <summary>Fully zoomed: the arms and the procedural motion hold still.</summary>
+    public void Pause_Anim_When_Zoom()
+    {
+        if (character.IsAlive() && character!.characterAnimator is { } animator) animator.enabled = false;
+        if (motionApplier is not null) motionApplier.enabled = false;
+    }
+
     /// <summary>The arms move again (leaving the scope, or before an automatic reload).</summary>
     public void Play_Anim_Before_Reload()
     {
+        if (motionApplier is not null) motionApplier.enabled = true;
         if (character.IsAlive() && character!.characterAnimator is { } animator) animator.enabled = true;
     }
 
@@ -92,21 +117,41 @@ public sealed class PlayerControl : Behaviour
     public void GetCamZoom(int index)
     {
         if (index < 0 || index >= guns.Length || guns[index] is null) return;
-        int s = Prefs.GetInt(Config.indexScope, 0);
         var gun = guns[index];
-        camZoom = s >= 0 && s < gun.camZoom.Length ? gun.camZoom[s] : null;
+        // A damaged save's scope number is held to the scopes there are.
+        int s = Prefs.GetInt(Config.indexScope, 0);
+        int last = Math.Max(gun.camZoom.Length, zoomByScope.Length) - 1;
+        s = Math.Clamp(s, 0, Math.Max(last, 0));
+        if (s < gun.camZoom.Length && gun.camZoom[s] is { } cam) camZoom = cam;
+        else camZoom = null;
         if (gun.weapon is not null) gun.weapon.playerCamera = camZoom?.transform;
-        switch (s)
-        {
-            case 0: value_Zoom = 4f; break;
-            case 1: value_Zoom = 6f; break;
-            case 2: value_Zoom = 8f; break;
-            case 3: value_Zoom = 10f; break;
-        }
+        if (s < zoomByScope.Length) value_Zoom = zoomByScope[s];
     }
 
+    /// <summary>The scope camera's field of view for zoom amount <paramref name="a"/> (0 out, 1 fully in).</summary>
+    public void ChangeZoomScope(float a)
+    {
+        if (camZoom is not null) camZoom.fieldOfView = ZoomFieldOfView - ZoomDegreesPerStrength * value_Zoom * a;
+    }
+
+    public void Change_Skin_Gun(Texture? texture)
+    {
+        if (mat_Gun is not null) mat_Gun.mainTexture = texture;
+    }
+
+    /// <summary>Look sensitivity: <paramref name="x"/> turning left and right, <paramref name="y"/> looking up and down.</summary>
+    public void Change_Invisity(float x, float y)
+    {
+        lookSensitivity = new Vector2(x, y);
+        if (camLook is not null) camLook.sensitivity = lookSensitivity;
+    }
+
+    public void SetUpPos(Transform pos) => transform.SetPositionAndRotation(pos.position, pos.rotation);
+
+    /// <summary>The level is won: the next level is stored and saved. A level already lost stays lost.</summary>
     public void PlayerWin()
     {
+        if (win || lose) return;
         // Reported before the next level is saved: the event names the level just played.
         if (LogEventNorrow.instance.IsAlive()) LogEventNorrow.instance.LogEvent_LevelPassed(Config.levelNow());
         lose = false;
@@ -114,8 +159,10 @@ public sealed class PlayerControl : Behaviour
         if (GameManager.instance.IsAlive()) GameManager.instance.SaveLevel();
     }
 
+    /// <summary>The level is lost (the time ran out). A level already won stays won, even with the winning bullet still in flight.</summary>
     public void PlayerLose()
     {
+        if (win || lose) return;
         int level = Config.levelNow();
         if (LogEventNorrow.instance.IsAlive()) LogEventNorrow.instance.LogEvent_LevelFailed(level, 0);
         lose = true;

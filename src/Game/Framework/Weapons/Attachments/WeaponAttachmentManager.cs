@@ -1,3 +1,4 @@
+using Scopefall.Engine;
 using Scopefall.Engine.Storage;
 using Scopefall.Game.Gameplay;
 
@@ -11,19 +12,19 @@ public sealed class WeaponAttachmentManager : WeaponAttachmentManagerBehaviour
     public int scopeIndex = -1;
     public int scopeIndexFirst = -1;
     public bool scopeIndexRandom;
-    public ScopeBehaviour?[]? scopeArray;
+    public ScopeBehaviour?[] scopeArray = Array.Empty<ScopeBehaviour?>();
     public int muzzleIndex;
     public bool muzzleIndexRandom = true;
-    public MuzzleBehaviour?[]? muzzleArray;
+    public MuzzleBehaviour?[] muzzleArray = Array.Empty<MuzzleBehaviour?>();
     public int laserIndex = -1;
     public bool laserIndexRandom = true;
-    public LaserBehaviour?[]? laserArray;
+    public LaserBehaviour?[] laserArray = Array.Empty<LaserBehaviour?>();
     public int gripIndex = -1;
     public bool gripIndexRandom = true;
-    public GripBehaviour?[]? gripArray;
+    public GripBehaviour?[] gripArray = Array.Empty<GripBehaviour?>();
     public int magazineIndex;
     public bool magazineIndexRandom = true;
-    public Magazine?[]? magazineArray;
+    public Magazine?[] magazineArray = Array.Empty<Magazine?>();
 
     public ScopeBehaviour? scopeBehaviour;
     public MuzzleBehaviour? muzzleBehaviour;
@@ -46,12 +47,29 @@ public sealed class WeaponAttachmentManager : WeaponAttachmentManagerBehaviour
         laserBehaviour = UtilitiesWeapons.SelectAndSetActive(laserArray, Pick(ref laserIndex, laserIndexRandom, laserArray));
         gripBehaviour = UtilitiesWeapons.SelectAndSetActive(gripArray, Pick(ref gripIndex, gripIndexRandom, gripArray));
         magazineBehaviour = UtilitiesWeapons.SelectAndSetActive(magazineArray, Pick(ref magazineIndex, magazineIndexRandom, magazineArray));
+        // The gun takes the new choice too, so what it fires with is what it shows.
+        if (GetComponent<Weapon>() is { } weapon) weapon.CaptureAttachments();
     }
 
-    private static int Pick<T>(ref int index, bool random, T[]? list)
+    /// <summary>
+    /// A random pick draws among the entries that exist; an empty list (or one of empty entries)
+    /// leaves the index at -1, which picks nothing.
+    /// </summary>
+    private static int Pick<T>(ref int index, bool random, T?[]? list) where T : Scopefall.Engine.Behaviour
     {
-        if (random) index = Scopefall.Engine.Random.Range(0, list?.Length ?? 0);
-        return index;
+        if (!random) return index;
+        int alive = 0;
+        if (list is not null)
+            for (int i = 0; i < list.Length; i++)
+                if (list[i].IsAlive()) alive++;
+        if (alive == 0) return index = -1;
+        int k = Scopefall.Engine.Random.Range(0, alive);
+        for (int i = 0; i < list!.Length; i++)
+        {
+            if (!list[i].IsAlive()) continue;
+            if (k-- == 0) return index = i;
+        }
+        return index = -1;
     }
 
     public override ScopeBehaviour? GetEquippedScopeDefault() => scopeDefaultBehaviour;

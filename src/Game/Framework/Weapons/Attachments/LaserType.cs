@@ -1,0 +1,7 @@
+namespace Orvane.Brasskit;
+
+public enum LaserType
+{
+    Lasersight,
+    Flashlight,
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Gameplay;
+
+namespace Orvane.Brasskit.Legacy;
+
+/// <summary>
+/// The bullet. It flies by its own rigid body and finds its target by contact: the one place
+/// where a shot reaches the game, sorted by the tag of what it touched.
+/// </summary>
+public sealed class Projectile : Behaviour, ICollisionHandler
+{
+    /// <summary>A hit this far or farther from the player (raised to the eye) on the last enemy plays as the slow-motion shot.</summary>
+    public const float SlowMotionDistance = 10f;
+
+    public bool destroyOnImpact;
+    public float minDestroyTime, maxDestroyTime;
+    public Template?[] bloodImpactPrefabs = Array.Empty<Template?>();
+    public Template?[] concreteImpactPrefabs = Array.Empty<Template?>();
+
+    /// <summary>Seconds before a bullet that touched nothing is removed.</summary>
+    public float destroyAfter;
+    // Carried by the template for other surfaces; nothing reads them.
+    public Template?[] metalImpactPrefabs = Array.Empty<Template?>();
+    public Template?[] dirtImpactPrefabs = Array.Empty<Template?>();
+
+    // A bullet is done with the first contact it accepts: later contacts of the same flight
+    // (a ricochet, the next bone of the ragdoll) must not kill or pay a second time.
+    private bool _spent;
+
+    protected override void OnEnable() => _spent = false;
+
+    protected override void Start()
+    {
+        // A shot into the sky touches nothing; it must not fly for ever.
+        if (destroyAfter > 0f) Destroy(gameObject, destroyAfter);
+        var own = GetComponent<Collider>();
+        var player = ServiceLocator.Current?.Get<IGameModeService>()?.GetPlayerCharacter();
+        if (own is null || !player.IsAlive()) return;
+        var capsule = player!.GetComponent<Collider>() ?? player.GetComponentInChildren<Collider>();
+        if (capsule is not null) Physics.IgnoreCollision(capsule, own);
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (_spent) return;
+        var other = collision.collider;
+        if (other is null) return;
+        var hit = other.gameObject;
+        // Another bullet: not a hit at all.
+        if (hit.GetComponent<Projectile>() is not null) return;
+
+        _spent = true;
+        if (destroyOnImpact) Destroy(gameObject);
+        else StartRoutine(DestroyAfterDelay());
+
+        var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
+        var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : -transform.forward;
+        var at = transform.position;
+        string tag = hit.tag;
+
+        if (tag == Config.miss_surface_tag)
+        {
+            audio?.Play_Sound_Fie();
+            audio?.PlaySound(audio.sound_Bullet_Lose);
+            SpawnImpact(concreteImpactPrefabs, at, normal, null);
+            Destroy(gameObject);
+        }
+        else if (tag == Config.tag_BodyEnemy)
+        {
+            var body = hit.GetComponent<BodyEnemy>();
+            if (body is null) return;
+            if (body.body_Ghost)
+            {
+                audio?.Play_Sound_Fie();
+                body.Ghost_AnDan();
+                SpawnImpact(bloodImpactPrefabs, at, normal, hit.transform);
+                Destroy(gameObject);
+                return;
+            }
+            var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+            var level = game is not null && game.levelControl.IsAlive() ? game.levelControl : null;
+            if (level is null || !level.slomotion)
+            {
+                audio?.Play_Sound_Fie();
+                body.Enemy_AnDan();
+                SpawnImpact(bloodImpactPrefabs, at, normal, hit.transform);
+                Destroy(gameObject);
+                return;
+            }
+            if (body.enemyManager.IsAlive() && body.enemyManager!.die) return;
+            var player = game!.playerControl.IsAlive() ? game.playerControl : null;
+            var eye = (player is not null ? player.transform.position : Vector3.Zero) + Vector3.UnitY;
+            if (Vector3.Distance(at, eye) < SlowMotionDistance)
+            {
+                body.Enemy_AnDan();
+                SpawnImpact(bloodImpactPrefabs, at, normal, hit.transform);
+                Destroy(gameObject);
+                return;
+            }
+            if (level.spawnSlomotion) return;
+            level.spawnSlomotion = true;
+            if (UiGameManager.instance.IsAlive()) UiGameManager.instance.ReloadBullwet();
+            var muzzle = player?.pos_Bullet_Slomotion is { } m ? m.position : eye;
+            if (PoolGameObject.instance.IsAlive()) PoolGameObject.instance.Start_Ins_Bullet_Slomotion(muzzle, at, body);
+        }
+        else if (tag == Config.tag_Item_Bonus)
+        {
+            audio?.Play_Sound_Fie();
+            if (hit.GetComponent<Item_Bonus>() is { } item) item.Claim();
+            SpawnImpact(concreteImpactPrefabs, at, normal, null);
+            Destroy(gameObject);
+        }
+    }
+
+    private IEnumerator DestroyAfterDelay()
+    {
+        yield return new WaitForSeconds(Scopefall.Engine.Random.Range(minDestroyTime, maxDestroyTime));
+        Destroy(gameObject);
+    }
+
+    /// <summary>The impact looks out of the surface; on a floor (normal along up) the look is still a finite turn.</summary>
+    public static Quaternion ImpactRotation(Vector3 normal)
+    {
+        float length = normal.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length)) return Quaternion.Identity;
+        var n = normal / length;
+        // World up is the reference; when the normal runs along it, forward serves instead.
+        var up = MathF.Abs(Vector3.Dot(n, Vector3.UnitY)) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        return Mathx.LookRotation(n, up);
+    }
+
+    private static void SpawnImpact(Template?[] list, Vector3 at, Vector3 normal, Transform? parent)
+    {
+        if (list.Length == 0) return;
+        var template = list[Scopefall.Engine.Random.Range(0, list.Length)];
+        if (template is null) return;
+        var impact = Instantiate(template, at, ImpactRotation(normal));
+        if (parent is not null) impact.transform.SetParent(parent, true);
+    }
+}

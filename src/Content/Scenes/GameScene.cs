@@ -130,7 +130,14 @@ public static class GameScene
         // Plain panels sample the atlas's white block, so a screen of panels and icons is one batch.
         ArtKit.InstallInterfaceDefaults();
 
-        var game = Persistent<GameManager>("GameManager", g => g.path = ResourcePaths.LevelData);
+        var game = Persistent<GameManager>("GameManager", g =>
+        {
+            g.path = ResourcePaths.LevelData;
+            // The slow-motion shot: a near stop as it leaves, slow flight, then half speed as it lands.
+            g.timeScaleSlomotion0 = 0.05f;
+            g.timeScaleSlomotion1 = 0.15f;
+            g.timeScaleSlomotion2 = 0.5f;
+        });
         var uiCamera = new GameObject("UI Camera").AddComponent<Camera>();
         uiCamera.gameObject.transform.SetParent(game.transform, false);
         uiCamera.clearFlags = CameraClear.Sky;

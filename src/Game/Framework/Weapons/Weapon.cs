@@ -162,11 +162,11 @@ public sealed class Weapon : WeaponBehaviour
     public static Quaternion SpreadRotation(float halfAngleDegrees)
     {
         if (!(halfAngleDegrees > 0f)) return Quaternion.Identity;
-        float cosMax = MathF.Cos(MathF.Min(halfAngleDegrees, 180f) * (MathF.PI / 180f));
-        // Even over the cap's area: cos of the off-axis angle is uniform between cosMax and 1.
-        float cos = 1f - Scopefall.Engine.Random.value * (1f - cosMax);
-        cos = Math.Clamp(cos, cosMax, 1f);
-        float off = MathF.Acos(cos) * (180f / MathF.PI);
+        // Even over the cap's area: 1 - cos of the off-axis angle is uniform, so the sine of its half
+        // is sqrt(u) times the bound's (written so, it keeps its precision at small angles).
+        float halfBound = MathF.Min(halfAngleDegrees, 180f) * (MathF.PI / 360f);
+        float sinHalf = MathF.Sqrt(Mathx.Clamp01(Scopefall.Engine.Random.value)) * MathF.Sin(halfBound);
+        float off = 2f * MathF.Asin(MathF.Min(sinHalf, 1f)) * (180f / MathF.PI);
         float around = Scopefall.Engine.Random.Range(0f, 360f);
         // Tip off the forward axis about the view's right, then turn that about the forward axis.
         return Mathx.AngleAxis(around, Mathx.Forward) * Mathx.AngleAxis(off, Mathx.Right);

@@ -45,10 +45,15 @@ public sealed class Projectile : Behaviour, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (_spent) return;
         var other = collision.collider;
         if (other is null) return;
-        var hit = other.gameObject;
+        Dispatch(other.gameObject, collision.contactCount > 0 ? collision.GetContact(0).normal : -transform.forward);
+    }
+
+    /// <summary>A touch of <paramref name="hit"/> (surface normal <paramref name="normal"/>) at the bullet's place, sorted by tag.</summary>
+    internal void Dispatch(GameObject hit, Vector3 normal)
+    {
+        if (_spent) return;
         // Another bullet: not a hit at all.
         if (hit.GetComponent<Projectile>() is not null) return;
 
@@ -57,7 +62,6 @@ public sealed class Projectile : Behaviour, ICollisionHandler
         else StartRoutine(DestroyAfterDelay());
 
         var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
-        var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : -transform.forward;
         var at = transform.position;
         string tag = hit.tag;
 

@@ -126,6 +126,8 @@ public sealed class UiGameManager : Behaviour
         if (player?.character is { } c && c.IsReloading()) return;
         if (!can_Zoom) return;
         check_out = false;
+        // The zoom button is also the character's aim: through the scope the gun holds to the scope's spread.
+        if (player?.character is { } aim) aim.holdingButtonAim = true;
         GameManager.SetActive(btn_ZoomScope, false);
         StartZoom(1);
     }

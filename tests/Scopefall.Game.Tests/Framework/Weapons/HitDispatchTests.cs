@@ -90,7 +90,7 @@ public sealed class HitDispatchTests : IDisposable
         var bullet = Instantiate(new Vector3(0f, 1f, distance));
         bullet.destroyOnImpact = false;
         _capture = new AudioCapture();
-        bullet.Dispatch(hit, new Vector3(0f, 0f, -1f));
+        bullet.Dispatch(hit, bullet.transform.position, new Vector3(0f, 0f, -1f));
         f.Step();
 
         Assert.Equal(sounds, Heard());
@@ -116,9 +116,9 @@ public sealed class HitDispatchTests : IDisposable
         var f = _f = new EnemyFixture(Level(Normal(-3, 0, 30), Normal(3, 0, 30), Normal(0, 0, 40)));
         var bullet = Instantiate(new Vector3(-3f, 1f, 29f));
         bullet.destroyOnImpact = false;
-        bullet.Dispatch(Instantiate(new Vector3(0, 1, 5)).gameObject, Vector3.UnitZ);   // a bullet: not accepted
-        bullet.Dispatch(f.Body(0, 2).gameObject, -Vector3.UnitZ);
-        bullet.Dispatch(f.Body(1, 6).gameObject, -Vector3.UnitZ);
+        bullet.Dispatch(Instantiate(new Vector3(0, 1, 5)).gameObject, bullet.transform.position, Vector3.UnitZ);   // a bullet: not accepted
+        bullet.Dispatch(f.Body(0, 2).gameObject, bullet.transform.position, -Vector3.UnitZ);
+        bullet.Dispatch(f.Body(1, 6).gameObject, bullet.transform.position, -Vector3.UnitZ);
         f.Step();
         Assert.True(f.Enemy(0).die);
         Assert.False(f.Enemy(1).die);

@@ -47,11 +47,17 @@ public sealed class Projectile : Behaviour, ICollisionHandler
     {
         var other = collision.collider;
         if (other is null) return;
-        Dispatch(other.gameObject, collision.contactCount > 0 ? collision.GetContact(0).normal : -transform.forward);
+        // Where the bullet met the surface: by the time contacts are told the step has moved it on.
+        if (collision.contactCount > 0)
+        {
+            var contact = collision.GetContact(0);
+            Dispatch(other.gameObject, contact.point, contact.normal);
+        }
+        else Dispatch(other.gameObject, transform.position, -transform.forward);
     }
 
-    /// <summary>A touch of <paramref name="hit"/> (surface normal <paramref name="normal"/>) at the bullet's place, sorted by tag.</summary>
-    internal void Dispatch(GameObject hit, Vector3 normal)
+    /// <summary>A touch of <paramref name="hit"/> at <paramref name="at"/> (surface normal <paramref name="normal"/>), sorted by tag.</summary>
+    internal void Dispatch(GameObject hit, Vector3 at, Vector3 normal)
     {
         if (_spent) return;
         // Another bullet: not a hit at all.
@@ -62,7 +68,6 @@ public sealed class Projectile : Behaviour, ICollisionHandler
         else StartRoutine(DestroyAfterDelay());
 
         var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
-        var at = transform.position;
         string tag = hit.tag;
 
         if (tag == Config.miss_surface_tag)

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Orvane.Brasskit;
+using Orvane.Brasskit.Legacy;
+using Scopefall.Content.Levels;
+using Scopefall.Engine;
+using Scopefall.Engine.Input;
+using Scopefall.Engine.Rendering;
+using Scopefall.Engine.Storage;
+using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
+using Scopefall.Game.Tests.Gameplay.Enemies;
+using static Scopefall.Game.Tests.Gameplay.Enemies.EnemyFixture;
+
+namespace Scopefall.Game.Tests.Gameplay.Combat;
+
+/// <summary>
+/// The road of a shot as a player takes it, in the headless host with the real level, player,
+/// gun, bullet and enemy templates and real physics contacts: press the zoom button, drag until
+/// the cross sits on the target, let go.
+/// </summary>
+public sealed class OneShotTests : IDisposable
+{
+    /// <summary>A gun that shoots again at once (no bolt to work between shots).</summary>
+    public const int SemiAutomatic = 1;
+
+    private EnemyFixture? _f;
+
+    public void Dispose()
+    {
+        InputFeed.SetButton(MouseButton.Left, false);
+        _f?.Dispose();
+    }
+
+    private EnemyFixture Start(int gun, LevelData level)
+    {
+        var f = _f = new EnemyFixture(level, beforeLoad: () => Prefs.SetInt(Config.gunSelect, gun));
+        // The first equip's holster and draw.
+        f.Host.RunUntil(() => Player.character!.GetInventory()!.GetEquippedIndex() == gun && !Player.character.holstering, 5f);
+        f.Run(0.5f);
+        return f;
+    }
+
+    private static PlayerControl Player => GameManager.instance.playerControl!;
+
+    private static Vector2 ScreenPointOf(GameObject ui)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ui.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(centre.X, Screen.height - centre.Y);
+    }
+
+    /// <summary>Where the scope's cross points, against the way to <paramref name="target"/>: degrees right and up.</summary>
+    private static Vector2 AimError(Vector3 target)
+    {
+        var cam = Player.camZoom!.transform;
+        var local = Vector3.Transform(target - cam.position, Quaternion.Inverse(cam.rotation));
+        return new Vector2(MathF.Atan2(local.X, local.Z), MathF.Atan2(local.Y, local.Z)) * (180f / MathF.PI);
+    }
+
+    /// <summary>Presses the zoom button (unless the scope is still in), drags until the cross is on <paramref name="target"/> and the scope is in, and lets go.</summary>
+    private void Shoot(Func<Vector3> target)
+    {
+        var f = _f!;
+        var ui = UiGameManager.instance;
+        // Out of the scope the press goes on the zoom button; still in it, anywhere.
+        var at = Pointer.position;
+        if (!ui.onZoom)
+        {
+            Assert.True(ui.btn_ZoomScope!.activeInHierarchy, "the zoom button is not up");
+            at = ScreenPointOf(ui.btn_ZoomScope);
+        }
+        InputFeed.SetPointerPosition(at);
+        f.Step();
+        InputFeed.SetButton(MouseButton.Left, true);
+        f.Step();
+        Assert.True(ui.ScopeRender!.activeSelf, "the press did not bring the scope up");
+        bool onTarget = false;
+        for (int frame = 0; frame < 600 && !(onTarget && ui.onZoom); frame++)
+        {
+            var error = AimError(target());
+            onTarget = MathF.Abs(error.X) < 0.01f && MathF.Abs(error.Y) < 0.01f;
+            // About a degree of turn per unit of drag sideways, half a degree up and down.
+            var step = new Vector2(Math.Clamp(error.X * 0.7f, -30f, 30f), Math.Clamp(error.Y * 1.4f, -30f, 30f));
+            at += step;
+            InputFeed.SetPointerPosition(at);
+            f.Step();
+        }
+        Assert.True(onTarget && ui.onZoom, $"could not aim: {AimError(target())}");
+        InputFeed.SetButton(MouseButton.Left, false);
+        f.Step();
+    }
+
+    private static Vector3 Centre(BodyEnemy body)
+    {
+        var (min, max) = body.GetComponent<Collider>()!.bounds;
+        return (min + max) * 0.5f;
+    }
+
+    [Fact]
+    public void Head_shots_through_the_scope_kill_both_enemies_and_win_the_level()
+    {
+        var f = Start(SemiAutomatic, Level(Normal(-4, 0, 35), Normal(5, 0, 60)));
+        int level = Config.levelNow();
+        var first = f.Body(0, EnemyManager.HeadBodyIndex);
+        var second = f.Body(1, EnemyManager.HeadBodyIndex);
+        Assert.Equal("Head", first.name);
+
+        Shoot(() => Centre(first));
+        f.Host.RunUntil(() => f.Enemy(0).die, 1f);
+        Assert.True(f.Enemy(0).die, "the first shot did not kill");
+        Assert.Equal(1, f.Level_.countEnemyLive);
+        Assert.Equal(1, f.Level_.countHeadShot);
+        Assert.True(f.Level_.slomotion);
+
+        // The last one, from far enough: the slow-motion shot carries the kill.
+        Shoot(() => Centre(second));
+        f.Host.RunUntil(() => f.Level_.spawnSlomotion, 1f);
+        Assert.True(f.Level_.spawnSlomotion, "the last hit did not start the slow-motion shot");
+        Assert.False(f.Enemy(1).die);
+        f.Host.RunUntil(() => Player.win, 20f);
+
+        Assert.True(f.Enemy(1).die);
+        Assert.Equal(0, f.Level_.countEnemyLive);
+        Assert.True(Player.win);
+        Assert.False(Player.lose);
+        Assert.Equal(level + 1, Config.levelNow());
+        Assert.True(f.Level_.countHeadShot >= 2);
+        // The slow motion ends and the view comes back.
+        f.Host.RunUntil(() => Time.timeScale == 1f, 20f);
+        Assert.True(Player.camPlayer!.activeSelf);
+    }
+
+    [Fact]
+    public void A_body_shot_at_three_hundred_units_kills()
+    {
+        var f = Start(SemiAutomatic, Level(Normal(0, 0, 300), Normal(8, 0, 40)));
+        var chest = f.Body(0, 2);
+        Shoot(() => Centre(chest));
+        f.Host.RunUntil(() => f.Enemy(0).die, 2f);
+        Assert.True(f.Enemy(0).die);
+        Assert.False(f.Enemy(1).die);
+        Assert.Equal(1, f.Level_.countEnemyLive);
+        Assert.Equal(0, f.Level_.countHeadShot);
+    }
+
+    [Fact]
+    public void Eight_pellets_on_the_last_enemy_start_one_slow_motion_shot()
+    {
+        var f = Start(Framework.Weapons.WeaponTests.PelletGun, Level(Normal(0, 0, 25)));
+        int level = Config.levelNow();
+        var weapon = (Weapon)Player.character!.equippedWeapon!;
+        Assert.Equal(8, weapon.shotCount);
+        int started = 0;
+        var chest = f.Body(0, 2);
+        Shoot(() => Centre(chest));
+        var seen = new HashSet<GameObject>();
+        for (int i = 0; i < 400 && !Player.win; i++)
+        {
+            if (PoolGameObject.instance.Obj_Slo is { } slow && seen.Add(slow)) started++;
+            f.Step();
+        }
+        Assert.Equal(1, started);
+        Assert.True(f.Enemy(0).die);
+        Assert.True(Player.win);
+        Assert.Equal(level + 1, Config.levelNow());
+    }
+
+    [Theory]
+    [InlineData(-80f, 0f)]
+    [InlineData(-35f, 90f)]
+    [InlineData(-60f, 200f)]
+    public void A_bullet_leaving_from_inside_the_player_s_capsule_never_hits_the_player(float pitch, float yaw)
+    {
+        var f = Start(SemiAutomatic, Level(Normal(0, 0, 30), Normal(5, 0, 40)));
+        var weapon = (Weapon)Player.character!.equippedWeapon!;
+        var capsule = Player.GetComponent<CharacterController>()!;
+        var cam = weapon.playerCamera!;
+        var (low, high) = capsule.bounds;
+        Assert.True(Vector3.Clamp(cam.position, low, high) == cam.position, "the scope camera is not inside the capsule");
+        Player.transform.rotation = Mathx.Euler(0f, yaw, 0f);
+        cam.parent!.localRotation = Mathx.Euler(-pitch, 0f, 0f);   // looking down at the floor
+        var origin = cam.position;
+        var direction = cam.forward;
+        var expected = origin + direction * (origin.Y / -direction.Y);
+
+        weapon.Fire(0f);
+        Projectile? bullet = null;
+        foreach (var p in GameObject.FindObjectsOfType<Projectile>()) bullet = p;
+        Assert.NotNull(bullet);
+        f.Run(0.2f);
+
+        // It went through the capsule and struck the floor where the view pointed.
+        Assert.False(bullet!.IsAlive());
+        GameObject? impact = null;
+        foreach (var t in GameObject.FindObjectsOfType<Transform>())
+            if (t.parent is null && t.gameObject.name.StartsWith("Concrete Impact", StringComparison.Ordinal)
+                || t.parent is null && t.gameObject.name.StartsWith("Wood Impact", StringComparison.Ordinal)) impact = t.gameObject;
+        Assert.NotNull(impact);
+        Assert.True(Vector3.Distance(expected, impact!.transform.position) < 0.3f, $"struck {impact.transform.position}, not {expected}");
+    }
+}

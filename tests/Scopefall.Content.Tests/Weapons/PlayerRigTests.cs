@@ -27,7 +27,7 @@ public sealed class PlayerRigTests : IDisposable
         {
             Assert.Same(player.guns[i].weapon, inventory.weapons[i]);
             Assert.Same(PlayerRig.ArmsController(i), inventory.weapons[i].GetAnimatorController());
-            Assert.Equal(GunCatalog.Get(i).MagazineSize, player.guns[i].bullet);
+            Assert.Equal(GunFiguresLibrary.Shipped.Guns[i].Magazine, player.guns[i].bullet);
         }
     }
 

@@ -79,7 +79,7 @@ public static class Program
             SceneManager.LoadSceneImmediate(FirstScene.Name);
             return;
         }
-        GameScene.RegisterForStartUp();
+        GameScene.RegisterFromLevelFiles();
         SceneManager.LoadSceneImmediate(GameScene.Name);
     }
 

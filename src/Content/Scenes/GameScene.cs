@@ -40,28 +40,6 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The game's start: the scene is registered at once and its first frame shows the loading
-    /// cover; the levels are registered, and the load started, as soon as the check started by
-    /// <see cref="Prewarm"/> is done.
-    /// </summary>
-    public static void RegisterForStartUp()
-    {
-        Prewarm();
-        var check = _levelCheck!;
-        _levelCheck = null;
-        RegisterScene(() =>
-        {
-            BuildObjects();
-            if (LoadingControl.instance.pannelLoading is { } cover) cover.SetActive(true);
-            new GameObject("Level Check").AddComponent<LevelCheckWait>().Wait(check, results =>
-            {
-                LevelTemplates.Register(Playable(results));
-                LoadingControl.instance.StartGame();
-            });
-        });
-    }
-
-    /// <summary>
     /// Registers the scene with every level file that checks out. A broken level is logged with
     /// its file, field and rule and left out, so loading it stops with the missing template named.
     /// </summary>
@@ -99,11 +77,6 @@ public static class GameScene
     public static void Register(IReadOnlyList<LevelData> levels)
     {
         LevelTemplates.Register(levels);
-        RegisterScene(Build);
-    }
-
-    private static void RegisterScene(Action build)
-    {
         // The framework's services exist before the scene does, so any component may ask for them
         // from its creation on.
         Orvane.Brasskit.Bootstraper.Initialize();
@@ -113,7 +86,7 @@ public static class GameScene
         Weapons.BulletTemplate.Register();
         Weapons.GunFiguresLibrary.Check();
         Motion.MotionLibrary.RegisterShipped();
-        SceneManager.Register(Name, build);
+        SceneManager.Register(Name, Build);
     }
 
     public static void Build()

@@ -37,6 +37,7 @@ public sealed class AudioCapture : IAudioSink, IDisposable
 /// </summary>
 public sealed class AudioMixer : EngineModule
 {
+    /// <summary>Voices mixed at once, counting each source's main voice and every one-shot.</summary>
     public const int MaxVoices = 32;
     private readonly List<AudioSource> _sources = new();
     private readonly List<IAudioSink> _sinks = new();
@@ -103,21 +104,24 @@ public sealed class AudioMixer : EngineModule
             }
             if (s.paused || paused) continue;
             var (gl, gr) = s.Gains(lp, lr);
-            bool silent = s.mute || _silent.Contains(s);
+            bool silent = s.mute;
             gl *= master; gr *= master;
             float pitch = MathF.Max(0.01f, s.pitch);
             if (s.mainPlaying)
             {
-                bool alive = MixVoice(ref s.main, stereo, frames, gl, gr, pitch, s.loop, silent);
+                bool alive = MixVoice(ref s.main, stereo, frames, gl, gr, pitch, s.loop, silent || !s.mainAudible);
                 if (!alive) { s.mainPlaying = false; s.main.position = 0; }
             }
+            int firstAudible = s.oneShots.Count - Math.Min(s.oneShots.Count, s.audibleOneShots);
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 var v = s.oneShots[k];
-                bool alive = MixVoice(ref v, stereo, frames, gl * v.volume, gr * v.volume, pitch, false, silent);
+                bool alive = MixVoice(ref v, stereo, frames, gl * v.volume, gr * v.volume, pitch, false, silent || k < firstAudible);
                 if (alive) s.oneShots[k] = v; else s.oneShots.RemoveAt(k);
             }
         }
+        // Many loud voices must not clip at the device: the mix is limited to full scale.
+        for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
         for (int i = 0; i < _sinks.Count; i++)
         {
             try { _sinks[i].Write(stereo); }
@@ -125,15 +129,20 @@ public sealed class AudioMixer : EngineModule
         }
     }
 
-    private readonly HashSet<AudioSource> _silent = new();
-
-    // With more voices than the mixer plays, the least important sources go silent (and keep moving).
+    // With more voices than the mixer plays, the voices of the least important sources go silent (and
+    // keep moving); within a source its main voice keeps playing first, then its newest one-shots.
     private void MarkAudible()
     {
-        _silent.Clear();
-        if (_sources.Count <= MaxVoices) return;
-        if (_rank.Length < _sources.Count) _rank = new (AudioSource, int)[_sources.Count * 2];
-        int n = _sources.Count;
+        int n = _sources.Count, voices = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _sources[i];
+            s.mainAudible = true;
+            s.audibleOneShots = int.MaxValue;
+            voices += (s.mainPlaying ? 1 : 0) + s.oneShots.Count;
+        }
+        if (voices <= MaxVoices) return;
+        if (_rank.Length < n) _rank = new (AudioSource, int)[n * 2];
         for (int i = 0; i < n; i++) _rank[i] = (_sources[i], _sources[i].priority);
         for (int i = 1; i < n; i++)
         {
@@ -142,7 +151,15 @@ public sealed class AudioMixer : EngineModule
             while (j >= 0 && _rank[j].prio > cur.prio) { _rank[j + 1] = _rank[j]; j--; }
             _rank[j + 1] = cur;
         }
-        for (int i = MaxVoices; i < n; i++) _silent.Add(_rank[i].src);
+        int budget = MaxVoices;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _rank[i].src;
+            s.mainAudible = s.mainPlaying && budget > 0;
+            if (s.mainAudible) budget--;
+            s.audibleOneShots = Math.Min(budget, s.oneShots.Count);
+            budget -= s.audibleOneShots;
+        }
     }
 
     /// <summary>Adds a voice with linear interpolation at the given pitch; false when it has ended.</summary>

@@ -22,6 +22,9 @@ public sealed class AudioSource : Behaviour
     internal Voice main;
     internal bool mainPlaying, paused;
     internal readonly List<Voice> oneShots = new(4);
+    // Voices of this source the mixer plays this frame: the main one, and the newest one-shots.
+    internal bool mainAudible = true;
+    internal int audibleOneShots = int.MaxValue;
     internal bool registered;
 
     public AudioClip? clip { get; set; }
@@ -89,6 +92,8 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        // No source holds more one-shots than the mixer has voices: the oldest gives way.
+        if (oneShots.Count >= AudioMixer.MaxVoices) oneShots.RemoveAt(0);
         oneShots.Add(new Voice { clip = oneShot, position = 0, volume = volumeScale });
         paused = false;
         Register();

@@ -19,8 +19,9 @@ public sealed class Slider : Selectable, IDragHandler
     public SliderDirection direction { get; set; } = SliderDirection.LeftToRight;
     public UiEvent<float> onValueChanged { get; } = new();
 
-    public float minValue { get => _min; set { _min = value; Set(_value, true); } }
-    public float maxValue { get => _max; set { _max = value; Set(_value, true); } }
+    /// <summary>Ends of the range; NaN is ignored.</summary>
+    public float minValue { get => _min; set { if (float.IsNaN(value)) return; _min = value; Set(_value, true); } }
+    public float maxValue { get => _max; set { if (float.IsNaN(value)) return; _max = value; Set(_value, true); } }
     public bool wholeNumbers { get => _whole; set { _whole = value; Set(_value, true); } }
 
     public float value
@@ -46,6 +47,8 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void Set(float v, bool notify)
     {
+        // NaN is no position on the track: ignored, so the value stays a number and nothing fires.
+        if (float.IsNaN(v)) return;
         v = Clamp(v);
         if (v == _value) { UpdateVisuals(); return; }
         _value = v;

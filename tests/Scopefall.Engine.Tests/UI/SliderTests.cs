@@ -30,12 +30,39 @@ public sealed class SliderTests : UiFixture
     [InlineData(false, -1f, 0f, false)]    // clamped to the current value: nothing changed
     [InlineData(true, 1.4f, 1f, true)]     // whole numbers round
     [InlineData(true, 0.4f, 0f, false)]    // rounds back to the current value
+    [InlineData(false, float.NaN, 0f, false)]
+    [InlineData(true, float.NaN, 0f, false)]
     public void SettingTheValueNotifiesOnlyWhenItChanges(bool whole, float set, float expected, bool notified)
     {
         var (s, seen) = Make(whole: whole);
         s.value = set;
         Assert.Equal(expected, s.value);
         Assert.Equal(notified ? new[] { expected } : Array.Empty<float>(), seen);
+    }
+
+    [Theory]
+    [InlineData("value")]
+    [InlineData("normalized")]
+    [InlineData("min")]
+    [InlineData("max")]
+    public void NaNIsIgnoredWhereverItIsSet(string where)
+    {
+        var (s, seen) = Make();
+        s.value = 1.5f;
+        seen.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            switch (where)
+            {
+                case "value": s.value = float.NaN; break;
+                case "normalized": s.normalizedValue = float.NaN; break;
+                case "min": s.minValue = float.NaN; break;
+                default: s.maxValue = float.NaN; break;
+            }
+        }
+        Assert.Equal(1.5f, s.value);
+        Assert.Equal(0.75f, s.normalizedValue, 4);
+        Assert.Empty(seen);
     }
 
     [Fact]

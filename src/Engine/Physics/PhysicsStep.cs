@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Scopefall.Engine;
@@ -8,7 +9,8 @@ namespace Scopefall.Engine;
 internal sealed partial class PhysicsModule
 {
     private Rigidbody? _sweepBody;
-    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private Collider? _sweepSelf;
+    private DynamicTree.SweepCastFilterPre? _sweepPre, _sweepTriggerPre;
 
     public override void FixedStep(float dt)
     {
@@ -213,6 +215,7 @@ internal sealed partial class PhysicsModule
                     hitSelf = own.Owner;
                     hitOther = OwnerOf(proxy);
                 }
+                if (_triggers.Count > 0) SweepTriggers(shape, own.Owner, in ori, in pos, in move, best);
             }
             _sweepBody = null;
             if (hitOther is null || best <= 0f) continue;
@@ -222,6 +225,40 @@ internal sealed partial class PhysicsModule
     }
 
     private const float SweepOverlap = 0.004f;
+
+    /// <summary>
+    /// Trigger volumes the fast body crosses on its way (up to where it stops): each counts as touched
+    /// in this step, so a body that jumps clean through a volume between two steps still enters and
+    /// leaves it.
+    /// </summary>
+    private void SweepTriggers(RigidBodyShape shape, Collider self, in JQuaternion ori, in JVector pos, in JVector move, float until)
+    {
+        _sweepSelf = self;
+        _sweepTriggerPre ??= SweepTriggerPre;
+        // Each volume found is marked and so left out of the next cast; a handful covers any real path.
+        for (int n = 0; n < 4; n++)
+        {
+            if (!world.DynamicTree.SweepCast(in shape, in ori, in pos, in move, until, _sweepTriggerPre, null,
+                    out var proxy, out _, out _, out _, out _)) break;
+            if (OwnerOf(proxy) is not { } trigger) break;
+            long key = PairKey(trigger.InstanceId, self.InstanceId);
+            if (!_pairs.TryGetValue(key, out var pair)) pair = NewPair(trigger, self, key, trigger: true);
+            pair.seen = _stamp;
+        }
+        _sweepSelf = null;
+    }
+
+    private bool SweepTriggerPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s) return false;
+        var trigger = s.Owner;
+        var self = _sweepSelf!;
+        if (!trigger.isTrigger || trigger.body == self.body) return false;
+        if (!LayersCollide(trigger.layer, self.layer) || IsIgnored(trigger, self)) return false;
+        if (_pairs.TryGetValue(PairKey(trigger.InstanceId, self.InstanceId), out var pair))
+            return pair.trigger && pair.seen != _stamp;
+        return HasHandler<ITriggerHandler>(trigger) || HasHandler<ITriggerHandler>(self);
+    }
 
     private bool SweepPre(IDynamicTreeProxy proxy)
     {

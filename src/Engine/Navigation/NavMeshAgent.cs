@@ -29,6 +29,7 @@ public sealed class NavMeshAgent : Behaviour
     private int _corner;
     private bool _hasPath, _arrived;
     private Vector3 _destination, _velocity;
+    private bool _goalSnapped;
     internal Vector3 separation;
     private int _goalCell = -1;
     private NavGrid? _pathGrid;
@@ -109,6 +110,12 @@ public sealed class NavMeshAgent : Behaviour
             _destination = target;
             return true;
         }
+        if (_hasPath && cell == _goalCell && grid == _pathGrid && pathStatus == NavPathStatus.Complete && _goalSnapped)
+        {
+            // Same goal in a wall: the plan ends on the open cell it was moved to, and stays so.
+            _destination = target;
+            return true;
+        }
         if (_hasPath && cell == _goalCell && grid == _pathGrid && pathStatus == NavPathStatus.Complete)
         {
             // Same goal cell: move the last corner, keep the plan.
@@ -132,6 +139,8 @@ public sealed class NavMeshAgent : Behaviour
         }
         _goalCell = cell;
         _pathGrid = grid;
+        // A goal in a blocked cell (or cut off) was moved to the nearest open one; the plan ends there.
+        _goalSnapped = !grid.TryGetCell(_corners[^1], out int ex, out int ez) || ex != gx || ez != gz;
         _hasPath = true;
         _arrived = false;
         _corner = _corners.Count > 1 ? 1 : 0;

@@ -49,7 +49,7 @@ internal sealed class NavPathfinder
         if (!grid.IsWalkableIndex(start))
         {
             // An agent pushed against a wall: carry on from the nearest open cell.
-            start = NearestWalkable(sx, sz, 4, -1);
+            start = NearestWalkable(sx, sz, 4, -1, from, from);
             if (start < 0) return NavPathStatus.Invalid;
         }
         int region = grid.RegionOf(start);
@@ -58,7 +58,7 @@ internal sealed class NavPathfinder
         var end = to;
         if (!grid.IsWalkableIndex(goal) || grid.RegionOf(goal) != region)
         {
-            int near = NearestWalkable(gx, gz, SnapRadiusCells, region);
+            int near = NearestWalkable(gx, gz, SnapRadiusCells, region, to, from);
             if (near < 0)
             {
                 near = NearestInRegion(to, region);
@@ -157,24 +157,33 @@ internal sealed class NavPathfinder
         }
     }
 
-    private int NearestWalkable(int cx, int cz, int radius, int region)
+    /// <summary>
+    /// The open cell nearest the point itself (not its cell's corner of the scan), the walker's side
+    /// winning a tie: a goal in the middle of a wall ends on the near face, not behind the wall. The
+    /// reach is measured from the point, so it is the same on every side whatever corner of its cell the point lies in.
+    /// </summary>
+    private int NearestWalkable(int cx, int cz, int radius, int region, Vector3 point, Vector3 walker)
     {
         var grid = _grid;
         int best = -1;
-        float bestD = float.PositiveInfinity;
-        for (int z = cz - radius; z <= cz + radius; z++)
+        float reach = (radius + 1f) * grid.cellSize;
+        float bestD = reach * reach + 1e-4f, bestWalk = float.PositiveInfinity;
+        for (int z = cz - radius - 1; z <= cz + radius + 1; z++)
         {
-            for (int x = cx - radius; x <= cx + radius; x++)
+            for (int x = cx - radius - 1; x <= cx + radius + 1; x++)
             {
                 if (!grid.InBounds(x, z)) continue;
                 int i = z * grid.width + x;
                 if (!grid.IsWalkableIndex(i) || (region >= 0 && grid.RegionOf(i) != region)) continue;
-                float d = (x - cx) * (x - cx) + (z - cz) * (z - cz);
-                if (d < bestD) { bestD = d; best = i; }
+                var c = grid.CellCenter(x, z);
+                float d = Flat(c - point), walk = Flat(c - walker);
+                if (d < bestD - 1e-4f || (d <= bestD + 1e-4f && walk < bestWalk)) { bestD = d; bestWalk = walk; best = i; }
             }
         }
         return best;
     }
+
+    private static float Flat(Vector3 v) => v.X * v.X + v.Z * v.Z;
 
     private int NearestInRegion(Vector3 target, int region)
     {

@@ -180,7 +180,8 @@ public sealed partial class Animator
             l.firstWindow = false;
             if (!FireWindow(l.state, l.prevTime, l.time, inclusive, version)) return false;
         }
-        if (l.from is not null && FadeWeight(l) < 1f)
+        // The state faded from fires through the pass that ends the fade; it is dropped after.
+        if (l.from is not null)
         {
             bool inclusive = l.fromFirstWindow;
             l.fromFirstWindow = false;
@@ -189,16 +190,20 @@ public sealed partial class Animator
         return true;
     }
 
-    /// <summary>Fires the events passed between two normalised times, once per pass over each (every loop crossed counts).</summary>
+    /// <summary>
+    /// Fires the events passed between two normalised times, once per pass over each (every loop
+    /// crossed counts), forwards or, for a state played backwards, backwards.
+    /// </summary>
     private bool FireWindow(StateRt s, float from, float to, bool inclusive, int version)
     {
         var clip = EventClip(s);
         if (clip is null) return true;
         var events = clip.clip.eventsInternal;
-        if (events.Length == 0 || to < from) return true;
+        if (events.Length == 0 || to == from && !inclusive) return true;
         float len = clip.clip.length;
         if (len <= 0f) len = 1f;
         bool loop = s.def.isLooping;
+        if (to < from) return FireBackwards(events, clip.clip, len, loop, from, to, inclusive, version);
         int first = loop ? (int)MathF.Floor(from) : 0;
         int last = loop ? (int)MathF.Floor(to) : 0;
         if (last - first > 16) first = last - 16; // a frame never legitimately spans more loops than this
@@ -210,6 +215,26 @@ public sealed partial class Animator
                 if (at > to) break;
                 if (inclusive ? at < from : at <= from) continue;
                 AnimationEventDispatch.Send(gameObject, events[i], clip.clip);
+                if (Interrupted(version)) return false;
+            }
+        }
+        return true;
+    }
+
+    private bool FireBackwards(AnimationEvent[] events, AnimationClip clip, float len, bool loop, float from, float to, bool inclusive, int version)
+    {
+        int first = loop ? (int)MathF.Floor(from) : 0;
+        int last = loop ? (int)MathF.Floor(to) : 0;
+        if (first - last > 16) last = first - 16;
+        for (int k = first; k >= last; k--)
+        {
+            for (int i = events.Length - 1; i >= 0; i--)
+            {
+                float at = k + events[i].time / len;
+                if (at < to) break;
+                // The window runs from just below where the last pass ended down to where this one ends.
+                if (inclusive ? at > from : at >= from) continue;
+                AnimationEventDispatch.Send(gameObject, events[i], clip);
                 if (Interrupted(version)) return false;
             }
         }

@@ -290,7 +290,9 @@ public sealed class AnimatorController
 /// Code attached to an animator state: enter, update and exit callbacks. The instance set on the
 /// state is a template; every animator gets its own instance, built with the type's constructor and
 /// given the template's values of every field that is not read-only. Read-only fields (lists, buffers)
-/// therefore belong to one instance, and fields filled on first use belong to one animator.
+/// therefore belong to one instance, and fields filled on first use belong to one animator. A field
+/// holding an array or a collection gets its own copy of the template's, so no two animators (nor the
+/// template) ever share one list.
 /// </summary>
 public abstract class StateMachineBehaviour
 {
@@ -318,8 +320,42 @@ public abstract class StateMachineBehaviour
                 CopiedFields[type] = fields = list.ToArray();
             }
         }
-        foreach (var f in fields) f.SetValue(copy, f.GetValue(this));
+        foreach (var f in fields) f.SetValue(copy, OwnCopy(f.GetValue(this)));
         return copy;
+    }
+
+    private static bool IsCollection(Type type)
+    {
+        if (typeof(System.Collections.ICollection).IsAssignableFrom(type)) return true;
+        foreach (var i in type.GetInterfaces())
+            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)) return true;
+        return false;
+    }
+
+    /// <summary>An array or collection copied (its items shared), anything else as it is.</summary>
+    private static object? OwnCopy(object? value)
+    {
+        switch (value)
+        {
+            case null or string: return value;
+            case Array array: return array.Clone();
+            case System.Collections.IEnumerable when IsCollection(value.GetType()):
+            {
+                var type = value.GetType();
+                // The collection's own copying constructor (lists, sets, queues, dictionaries).
+                foreach (var c in type.GetConstructors())
+                {
+                    var p = c.GetParameters();
+                    if (p.Length == 1 && p[0].ParameterType.IsInstanceOfType(value) && p[0].ParameterType != typeof(int))
+                    {
+                        try { return c.Invoke(new[] { value }); }
+                        catch (Exception) { break; }
+                    }
+                }
+                return value;
+            }
+            default: return value;
+        }
     }
 }
 

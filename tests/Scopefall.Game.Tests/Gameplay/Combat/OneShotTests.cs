@@ -80,8 +80,9 @@ public sealed class OneShotTests : IDisposable
         {
             var error = AimError(target());
             onTarget = MathF.Abs(error.X) < 0.01f && MathF.Abs(error.Y) < 0.01f;
-            // About a degree of turn per unit of drag sideways, half a degree up and down.
-            var step = new Vector2(Math.Clamp(error.X * 0.7f, -30f, 30f), Math.Clamp(error.Y * 1.4f, -30f, 30f));
+            // About a degree of turn per unit of drag sideways, half a degree up and down; window rows
+            // count downward, so looking up is a drag up the screen.
+            var step = new Vector2(Math.Clamp(error.X * 0.7f, -30f, 30f), -Math.Clamp(error.Y * 1.4f, -30f, 30f));
             at += step;
             InputFeed.SetPointerPosition(at);
             f.Step();

@@ -8,6 +8,7 @@ using Scopefall.Engine;
 using Scopefall.Engine.Animation;
 using Scopefall.Game.Gameplay;
 using Log = Scopefall.Engine.Log;
+using Motion = Scopefall.Engine.Animation.Motion;
 
 namespace Scopefall.Game.Tests;
 

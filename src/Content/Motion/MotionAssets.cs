@@ -9,4 +9,5 @@ public sealed class MotionAssets
     public Dictionary<string, ACurves> Curves { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, SwayData> Sway { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, FeelPreset> Presets { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, ItemMotion> Items { get; } = new(StringComparer.Ordinal);
 }

@@ -40,6 +40,10 @@ public static class MotionDataReader
     public static RecoilData ReadRecoilData(JsonElement e, string file, string path, MotionAssets assets) =>
         new Reader(file, assets).Recoil(e, path);
 
+    /// <summary>An item data file: how a held item is posed, lowered, leans and recoils.</summary>
+    public static ItemMotion ReadItem(string json, string file, MotionAssets assets) =>
+        Parse(json, file, assets, static (r, e) => r.Item(e));
+
     private static T Parse<T>(string json, string file, MotionAssets? assets, Func<Reader, JsonElement, T> read)
     {
         JsonDocument doc;
@@ -149,6 +153,35 @@ public static class MotionDataReader
                 rotationMultiplier = OptionalMultiplier(o, "rotationMultiplier"),
                 rotationSpring = OptionalSpring(o, "rotationSpring"),
                 rotationCurves = CurveList(o.Required("rotationCurves"), o.Path("rotationCurves"), Kind.Rotation),
+            };
+        }
+
+        public ItemMotion Item(JsonElement e)
+        {
+            var o = Object(e, "", "itemOffsets", "lowerData", "leaningData", "cameraRecoilData", "weaponRecoilData");
+            return new ItemMotion
+            {
+                ItemOffsets = o.Get("itemOffsets", (e, p) => OrNull(e, p, Offsets)),
+                LowerData = o.Get("lowerData", (e, p) => OrNull(e, p, Lower)),
+                LeaningData = o.Get("leaningData", (e, p) => OrNull(e, p, Leaning)),
+                CameraRecoilData = o.Get("cameraRecoilData", (e, p) => OrNull(e, p, Recoil)),
+                WeaponRecoilData = o.Get("weaponRecoilData", (e, p) => OrNull(e, p, Recoil)),
+            };
+        }
+
+        private ItemOffsets Offsets(JsonElement e, string path)
+        {
+            var o = Object(e, path, "standingLocation", "standingRotation", "aimingLocation", "aimingRotation", "runningLocation",
+                "runningRotation", "crouchingLocation", "crouchingRotation", "actionLocation", "actionRotation");
+            System.Numerics.Vector3 L(string name) => Vector(o.Required(name), o.Path(name), Kind.Location);
+            System.Numerics.Vector3 R(string name) => Vector(o.Required(name), o.Path(name), Kind.Rotation);
+            return new ItemOffsets
+            {
+                standingLocation = L("standingLocation"), standingRotation = R("standingRotation"),
+                aimingLocation = L("aimingLocation"), aimingRotation = R("aimingRotation"),
+                runningLocation = L("runningLocation"), runningRotation = R("runningRotation"),
+                crouchingLocation = L("crouchingLocation"), crouchingRotation = R("crouchingRotation"),
+                actionLocation = L("actionLocation"), actionRotation = R("actionRotation"),
             };
         }
 

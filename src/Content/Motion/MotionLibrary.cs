@@ -14,6 +14,7 @@ public sealed class MotionLibrary
     public const string CurvesFolder = "curves";
     public const string SwayFolder = "sway";
     public const string FeelFolder = "feel";
+    public const string ItemsFolder = "items";
 
     public MotionLibrary(string? folder = null)
     {
@@ -58,6 +59,7 @@ public sealed class MotionLibrary
         ReadAll(CurvesFolder, assets.Curves, faults, static (json, file, _) => MotionDataReader.ReadCurves(json, file), assets);
         ReadAll(SwayFolder, assets.Sway, faults, static (json, file, _) => MotionDataReader.ReadSway(json, file), assets);
         ReadAll(FeelFolder, assets.Presets, faults, MotionDataReader.ReadPreset, assets);
+        ReadAll(ItemsFolder, assets.Items, faults, MotionDataReader.ReadItem, assets);
         return assets;
     }
 
@@ -72,6 +74,7 @@ public sealed class MotionLibrary
         foreach (var (name, curves) in assets.Curves) Resources.RegisterAsset(MotionAssetPaths.Curves + name, curves);
         foreach (var (name, sway) in assets.Sway) Resources.RegisterAsset(MotionAssetPaths.Sway + name, sway);
         foreach (var (name, preset) in assets.Presets) Resources.RegisterAsset(MotionAssetPaths.FeelPresets + name, preset);
+        foreach (var (name, item) in assets.Items) Resources.RegisterAsset(ItemMotion.PathPrefix + name, item);
         foreach (var fault in faults) Scopefall.Engine.Log.Error("motion data refused: " + fault);
         return faults;
     }

@@ -15,7 +15,7 @@ namespace Scopefall.Content.Weapons;
 /// in the inventory on their weapon holder (inventory index = gun number), and one scope camera per
 /// scope index that every gun fires from.
 /// </summary>
-public static class PlayerRig
+public static partial class PlayerRig
 {
     /// <summary>The layer of the arms and the held guns: only the weapon camera draws it.</summary>
     public const int WeaponLayer = 8;
@@ -83,17 +83,8 @@ public static class PlayerRig
         var player = root.AddComponent<PlayerControl>();
         player.character = character;
 
-        // The capsule the player stands in: bullets leave from inside it and must not hit it.
-        var capsule = root.AddComponent<CharacterController>();
-        capsule.height = CapsuleHeight;
-        capsule.radius = CapsuleRadius;
-        capsule.center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
-
-        // The view pivot turns with the look; the world camera under it is what the scope view
-        // hides, so the scope cameras and the arms sit beside it.
-        var view = GameObject.Create(ViewName, root.transform, new Vector3(0f, eyeHeight, 0f));
-        var look = view.AddComponent<CameraLook>();
-        var eye = GameObject.Create(WorldCameraName, view.transform);
+        var pivots = BuildBody(root, eyeHeight);
+        var eye = GameObject.Create(WorldCameraName, pivots.CameraMotion);
         var world = eye.AddComponent<Camera>();
         world.fieldOfView = character.fieldOfView;
         world.cullingMask = ~(1 << WeaponLayer);
@@ -110,7 +101,7 @@ public static class PlayerRig
         var scopes = new Camera?[ScopeData.All.Count];
         for (int s = 0; s < scopes.Length; s++)
         {
-            var cam = GameObject.Create(ScopeCameraPrefix + s, view.transform).AddComponent<Camera>();
+            var cam = GameObject.Create(ScopeCameraPrefix + s, pivots.CameraMotion).AddComponent<Camera>();
             cam.fieldOfView = ScopeFieldOfView;
             cam.cullingMask = world.cullingMask;
             cam.nearClipPlane = 0.3f;
@@ -123,13 +114,19 @@ public static class PlayerRig
         }
 
         var arms = ArmsBuilder.Build(Materials.Value);
-        arms.Root.transform.SetParent(view.transform, false);
+        arms.Root.transform.SetParent(pivots.ItemMotion, false);
         var animator = arms.Root.AddComponent<Animator>();
         arms.Root.AddComponent<CharacterAnimationEventHandler>();
         var inventory = arms.WeaponHolder.gameObject.AddComponent<Inventory>();
 
         var guns = new GunControl[GunCatalog.Count];
-        for (int i = 0; i < guns.Length; i++) guns[i] = AddGun(i, arms.WeaponHolder, scopes);
+        var models = new GunModel[guns.Length];
+        var weapons = new Weapon[guns.Length];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            guns[i] = AddGun(i, arms.WeaponHolder, scopes, out models[i]);
+            weapons[i] = guns[i].weapon!;
+        }
         SetLayer(arms.Root.transform, WeaponLayer);
 
         character.inventory = inventory;
@@ -139,12 +136,15 @@ public static class PlayerRig
         character.audioClipsMelee = new[] { ArtKit.Sound("weapon_melee") };
         character.audioClipsGrenadeThrow = new[] { ArtKit.Sound("grenade_throw") };
         player.guns = guns;
-        player.camLook = look;
+        player.movement = root.GetComponent<Movement>();
+        player.camLook = pivots.Look;
         player.camPlayer = eye;
         player.mat_Gun = Materials.Value.Gun;
         var zoom = new float[ScopeData.All.Count];
         for (int s = 0; s < zoom.Length; s++) zoom[s] = GunFiguresLibrary.Shipped.Scopes[s].Zoom;
         player.zoomByScope = zoom;
+        player.motionApplier = pivots.ItemApplier;
+        AddStanceAndMotion(root, character, pivots, eye.transform, arms, animator, inventory, models, weapons);
 
         var laserToggle = root.AddComponent<LaserToggleInput>();
         laserToggle.animator = animator;
@@ -153,6 +153,9 @@ public static class PlayerRig
         var bindings = root.AddComponent<CharacterInputBindings>();
         bindings.character = character;
         bindings.actions = PlayerActions();
+        bindings.crouching = root.GetComponent<CrouchingInput>();
+        bindings.leaning = root.GetComponent<LeaningInput>();
+        bindings.lowerWeapon = root.GetComponent<LowerWeapon>();
         return root;
     }
 
@@ -170,10 +173,10 @@ public static class PlayerRig
     public static InputActionMap? PlayerActions() =>
         BindingsText.Value is { } text ? InputActionMap.FromJson(text, BindingsFile) : null;
 
-    private static GunControl AddGun(int index, Transform holder, Camera?[] scopes)
+    private static GunControl AddGun(int index, Transform holder, Camera?[] scopes, out GunModel model)
     {
         var data = GunCatalog.Get(index);
-        var model = GunBuilder.Build(data, Materials.Value);
+        model = GunBuilder.Build(data, Materials.Value);
         var go = model.Root;
         go.transform.SetParent(holder, false);
 

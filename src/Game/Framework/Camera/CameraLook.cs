@@ -6,8 +6,9 @@ using Scopefall.Game.Gameplay;
 namespace Orvane.Brasskit;
 
 /// <summary>
-/// Turns the look input into a yaw of the whole character and a pitch of the camera, limited to
-/// a range. Only while the finger (the primary button) is down and the game lets the view turn.
+/// Turns the look input into a yaw of the whole character and a pitch of its own pivot, the pitch
+/// held within <see cref="yClamp"/>. Only while the finger (the primary button) is down and the
+/// game lets the view turn.
 /// </summary>
 public sealed class CameraLook : Behaviour
 {
@@ -24,8 +25,8 @@ public sealed class CameraLook : Behaviour
 
     protected override void Start()
     {
-        playerCharacter = ServiceLocator.Current?.Get<IGameModeService>()?.GetPlayerCharacter();
-        if (playerCharacter is not null) rotationCharacter = playerCharacter.transform.localRotation;
+        playerCharacter = ServiceLocator.Current?.Get<IGameModeService>().GetPlayerCharacter();
+        rotationCharacter = playerCharacter is not null ? playerCharacter.transform.localRotation : Quaternion.Identity;
         rotationCamera = transform.localRotation;
     }
 
@@ -39,35 +40,33 @@ public sealed class CameraLook : Behaviour
         var yaw = Mathx.AngleAxis(look.X * sensitivity.X * 0.5f, Mathx.Up);
         var pitch = Mathx.AngleAxis(-look.Y * sensitivity.Y * 0.5f, Mathx.Right);
 
-        rotationCamera = WithUnitW(Clamp(rotationCamera * pitch));
+        rotationCamera = Clamp(rotationCamera * pitch);
         rotationCharacter *= yaw;
         var current = transform.localRotation;
         var body = playerCharacter.transform;
+        // The (x, y, z, 1) forms below are unnormalised; the transform setters normalise them.
         if (smooth)
         {
             float t = Time.deltaTime * interpolationSpeed;
-            var camera = Clamp(Quaternion.Slerp(current, rotationCamera, t));
-            body.rotation = Quaternion.Slerp(body.rotation, rotationCharacter, t);
-            transform.localRotation = new Quaternion(camera.X, 0.0087269f, camera.Z, 1f);
+            var camera = Clamp(Mathx.Slerp(current, rotationCamera, t));
+            body.rotation = Mathx.Slerp(body.rotation, rotationCharacter, t);
+            transform.localRotation = camera;
         }
         else
         {
-            var camera = Clamp(current * pitch);
+            transform.localRotation = Clamp(current * pitch);
             body.rotation *= yaw;
-            transform.localRotation = new Quaternion(camera.X, camera.Y, camera.Z, 1f);
         }
     }
 
-    private static Quaternion WithUnitW(Quaternion q) => new(q.X, q.Y, q.Z, 1f);
-
-    /// <summary>The pitch held within <see cref="yClamp"/>; the result has w = 1.</summary>
+    /// <summary>The rotation scaled to w = 1 with its pitch held within <see cref="yClamp"/>.</summary>
     public Quaternion Clamp(Quaternion q)
     {
-        float w = MathF.Abs(q.W) > 1e-6f ? q.W : 1e-6f;
+        // A half-turn has w = 0: keep its sign and treat it as the steepest pitch.
+        float w = MathF.Abs(q.W) > 1e-6f ? q.W : (q.W < 0f ? -1e-6f : 1e-6f);
         float x = q.X / w, y = q.Y / w, z = q.Z / w;
         float angle = 114.59156f * MathF.Atan(x);
         angle = Math.Clamp(angle, yClamp.X, yClamp.Y);
-        x = MathF.Tan(angle * 0.008726646f);
-        return new Quaternion(x, y, z, 1f);
+        return new Quaternion(MathF.Tan(angle * 0.008726646f), y, z, 1f);
     }
 }

@@ -22,9 +22,19 @@ public sealed class CharacterInputBindings : Behaviour
     public const string Holster = "Holster";
     public const string NextWeapon = "NextWeapon";
     public const string Tutorial = "Tutorial";
+    public const string Crouch = "Crouch";
+    public const string LeanLeft = "LeanLeft";
+    public const string LeanRight = "LeanRight";
+    public const string Lower = "Lower";
 
     public Character? character;
     public InputActionMap? actions;
+    /// <summary>The stance handlers; each may be absent.</summary>
+    public CrouchingInput? crouching;
+    public LeaningInput? leaning;
+    public LowerWeapon? lowerWeapon;
+
+    private bool _leanLeft, _leanRight;
 
     private (InputAction action, Action<InputAction.CallbackContext> handler)[] _bound = Array.Empty<(InputAction, Action<InputAction.CallbackContext>)>();
 
@@ -53,6 +63,13 @@ public sealed class CharacterInputBindings : Behaviour
         Bind(Holster, c.OnTryHolster);
         Bind(NextWeapon, c.OnTryInventoryNext);
         Bind(Tutorial, c.OnUpdateTutorial);
+        if (crouching is not null) Bind(Crouch, crouching.Crouch);
+        if (lowerWeapon is not null) Bind(Lower, lowerWeapon.Lower);
+        if (leaning is not null)
+        {
+            Bind(LeanLeft, OnLeanLeft);
+            Bind(LeanRight, OnLeanRight);
+        }
         _bound = list.ToArray();
     }
 
@@ -82,6 +99,11 @@ public sealed class CharacterInputBindings : Behaviour
     {
         if (Pointer.wasReleasedThisFrame && character is not null) character.OutLook(default);
     }
+
+    // Two lean keys make one lean axis: left -1, right +1, both or neither 0.
+    private void OnLeanLeft(InputAction.CallbackContext context) { _leanLeft = !context.canceled; Lean(); }
+    private void OnLeanRight(InputAction.CallbackContext context) { _leanRight = !context.canceled; Lean(); }
+    private void Lean() => leaning?.Lean((_leanRight ? 1f : 0f) - (_leanLeft ? 1f : 0f));
 
     // The mouse moves all the time; only a drag looks. A look that comes to rest always reaches
     // the character, so the view never keeps turning after the pointer stops.

@@ -21,8 +21,12 @@ public sealed class PlayerControl : Behaviour
 
     /// <summary>Set on the template: the framework's character, its look and its procedural motion.</summary>
     public Character? character;
+    public Movement? movement;
     public CameraLook? camLook;
     public Behaviour? motionApplier;
+
+    /// <summary>Walking and running speeds of every try.</summary>
+    public const float SpeedWalking = 5f, SpeedRunning = 9f;
 
     public bool win, lose;
 
@@ -69,6 +73,11 @@ public sealed class PlayerControl : Behaviour
     /// <summary>A new try: neither won nor lost, back at the spawn pose.</summary>
     public void _reset()
     {
+        if (movement is not null)
+        {
+            movement.speedWalking = SpeedWalking;
+            movement.speedRunning = SpeedRunning;
+        }
         lose = win = false;
         transform.SetPositionAndRotation(posBd, gocBd);
     }

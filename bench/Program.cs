@@ -16,6 +16,7 @@ public static class Program
         ["gameflow"] = GameFlowBench.Run,
         ["level"] = LevelBench.Run,
         ["maps"] = MapsBench.Run,
+        ["motion"] = MotionBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["platform"] = PlatformBench.Run,
         ["render"] = RenderBench.Run,

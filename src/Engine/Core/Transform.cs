@@ -33,6 +33,12 @@ public sealed class Transform : Component
     /// </summary>
     internal ITransformWatcher? watcher;
 
+    /// <summary>
+    /// Diagnostics: hears every write of a transform's own pose or parent (not a move through a
+    /// parent), on the writing thread, at once. Null in play.
+    /// </summary>
+    public static Action<Transform>? writeObserver;
+
     /// <summary>Free for the watcher: whether it already holds this transform in its list of moved ones.</summary>
     internal bool watcherQueued;
 
@@ -337,6 +343,7 @@ public sealed class Transform : Component
         version++;
         hasChanged = true;
         _inverseDirty = true;
+        writeObserver?.Invoke(this);
         watcher?.TransformChanged(this);
         if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;

@@ -187,7 +187,9 @@ public sealed class Movement : MovementBehaviour, IControllerColliderHitHandler
             return;
         }
         if (!crouching || IsStandUpPending) return;
-        _uncrouch = StartRoutine(TryUncrouch());
+        // With room now the wait would end at its first check; standing at once spares the routine.
+        if (CanCrouch(false)) Crouch(false);
+        else _uncrouch = StartRoutine(TryUncrouch());
     }
 
     public override void TryToggleCrouch() => TryCrouch(!crouching);

@@ -21,6 +21,9 @@ public static class LevelTemplates
 {
     public const float EyeHeight = 1.6f;
 
+    /// <summary>The pad under the player's start: wide enough to step about on, thin enough to sit inside a roof.</summary>
+    public const float PlayerFloorSize = 4f, PlayerFloorDepth = 0.2f;
+
     public static void Register(IReadOnlyList<LevelData> levels)
     {
         for (int i = 0; i < levels.Count; i++)
@@ -37,6 +40,11 @@ public static class LevelTemplates
         var root = new GameObject("Level " + data.Number.ToString(CultureInfo.InvariantCulture));
         var start = GameObject.Create("Player Start", root.transform, data.Player.Position);
         start.transform.localRotation = Yaw(data.Player.Yaw);
+        // The player walks and falls now: a pad under the start keeps a start that no solid of the
+        // map carries from dropping the player out of the level.
+        var pad = GameObject.Create("Player Floor", root.transform, data.Player.Position - new Vector3(0f, PlayerFloorDepth * 0.5f, 0f));
+        pad.tag = Config.miss_surface_tag;
+        pad.AddComponent<BoxCollider>().size = new Vector3(PlayerFloorSize, PlayerFloorDepth, PlayerFloorSize);
 
         var enemies = new EnemyManager[data.Enemies.Count];
         for (int i = 0; i < data.Enemies.Count; i++)

@@ -27,15 +27,7 @@ public static class Time
     public static float fixedDeltaTime
     {
         get => _fixedDeltaTime;
-        set
-        {
-            if (!(value >= MinimumFixedDeltaTime) || !float.IsFinite(value))
-            {
-                Log.Warning($"fixed time step {value} refused: it must be a finite value of {MinimumFixedDeltaTime} s or more");
-                return;
-            }
-            _fixedDeltaTime = value;
-        }
+        set { if (AcceptSeconds(value, "fixed time step")) _fixedDeltaTime = value; }
     }
     public static float fixedUnscaledDeltaTime => _timeScale > 0f ? fixedDeltaTime / _timeScale : fixedDeltaTime;
     public const float DefaultMaximumDeltaTime = 1f / 3f;
@@ -48,15 +40,14 @@ public static class Time
     public static float maximumDeltaTime
     {
         get => _maximumDeltaTime;
-        set
-        {
-            if (!(value >= MinimumFixedDeltaTime) || !float.IsFinite(value))
-            {
-                Log.Warning($"frame time cap {value} refused: it must be a finite value of {MinimumFixedDeltaTime} s or more");
-                return;
-            }
-            _maximumDeltaTime = value;
-        }
+        set { if (AcceptSeconds(value, "frame time cap")) _maximumDeltaTime = value; }
+    }
+
+    private static bool AcceptSeconds(float value, string what)
+    {
+        if (value >= MinimumFixedDeltaTime && float.IsFinite(value)) return true;
+        Log.Warning($"{what} {value} refused: it must be a finite value of {MinimumFixedDeltaTime} s or more");
+        return false;
     }
 
     /// <summary>Most physics steps one frame runs: as many as a capped frame holds.</summary>

@@ -21,6 +21,9 @@ public sealed class AdvertWindowTests : IDisposable
         var store = PrefsStore.Open(_dir);
         store.SetInt(Config.start_Game, 1);
         store.SetFloat(Config.loading_seconds_key, 0.1f);
+        // Past the first home entry, whose daily panel would cover the home screen.
+        store.SetInt(Config.index_open_reward, 0);
+        store.SetString(Config.time_open_reward, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(store.Save());
         // No start-up app-open advert, so nothing covers the home screen.
         File.WriteAllText(Path.Combine(_dir, "platform.json"), """{ "secondNetwork": { "appOpen": { "fillRate": 0 } } }""");

@@ -33,6 +33,7 @@ public static class Sheets
         list.Add(new("arms-clips-eye", WeaponSheets.ArmsClipEyeSheet));
         list.Add(new("effects", EffectSheets.Effects));
         list.Add(new("rating-popup", RateSheets.Popup));
+        list.AddRange(RewardSheets.Pages());
         list.AddRange(MapSheets.Pages());
         return list;
     }

@@ -86,6 +86,8 @@ public static class GameScene
         Weapons.BulletTemplate.Register();
         Weapons.GunFiguresLibrary.Check();
         Motion.MotionLibrary.RegisterShipped();
+        Rewards.RewardLibrary.RegisterShipped();
+        Rewards.RewardEffects.Register();
         SceneManager.Register(Name, Build);
     }
 
@@ -131,10 +133,14 @@ public static class GameScene
             p.eff_Ballon_No = Resources.Load<Template>(ResourcePaths.BalloonPop);
             p.eff_TargetShoot_No = Resources.Load<Template>(ResourcePaths.TargetHit);
             p.texture_Skin = ArtKit.Skins;
+            p.coinAo = Resources.Load<Template>(Rewards.RewardEffects.CoinBurst);
+            p.bulletAo = Resources.Load<Template>(Rewards.RewardEffects.BulletIcon);
         });
         HudScreen.Build();
         var loading = LoadingScreen.Build();
-        loading.canvasHome = HomeScreen.Build();
+        var home = HomeScreen.Build();
+        loading.canvasHome = home;
+        RewardPanels.Build(home);
         SettingsScreen.Build(loading);
         Persistent<AudioControl>("AudioControl", Audio.SoundPlayerSetup.SetUp);
         var max = AdvertScreen.BuildMediation();

@@ -81,6 +81,7 @@ public static partial class PlayerRig
         var root = new GameObject("Player") { tag = LevelControl.player_tag };
         var character = root.AddComponent<Character>();
         var player = root.AddComponent<PlayerControl>();
+        player.mat_Gun = Materials.Value.Gun;
         player.character = character;
 
         var pivots = BuildBody(root, eyeHeight);
@@ -139,7 +140,6 @@ public static partial class PlayerRig
         player.movement = root.GetComponent<Movement>();
         player.camLook = pivots.Look;
         player.camPlayer = eye;
-        player.mat_Gun = Materials.Value.Gun;
         var zoom = new float[ScopeData.All.Count];
         for (int s = 0; s < zoom.Length; s++) zoom[s] = GunFiguresLibrary.Shipped.Scopes[s].Zoom;
         player.zoomByScope = zoom;

@@ -194,7 +194,9 @@ public sealed class HomeScreenTests : IDisposable
         Enter();
         Assert.Equal(0, Prefs.GetInt(Config.index_open_reward, -1));
         Assert.NotNull(Config.GetDate(Config.time_open_reward));
-        Assert.True(Home.efectOpenReward!.activeSelf);
+        // The daily panel opens on it, and takes the unlock mark away as it shows the day.
+        Assert.True(Home.pannelReward!.activeSelf);
+        Assert.False(Home.efectOpenReward!.activeSelf);
         Assert.False(Home.obj_btn_spin!.activeSelf);
 
         Enter();

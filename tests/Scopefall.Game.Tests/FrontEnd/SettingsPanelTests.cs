@@ -90,14 +90,14 @@ public sealed class SettingsPanelTests : IDisposable
 
         Panel.invisity_X.value = 0.5f;
         Panel.invisity_Y.value = 2.25f;
-        Assert.Equal(new Vector2(0.5f, 2.25f), Flow.playerControl!.camLook!.sensitivity);
+        Assert.Equal(new Vector2(0.5f, 2.25f), Flow.playerControl!.lookSensitivity);
         Panel.Btn_Continue();
 
         _f.Relaunch();
         Assert.Equal(0.5f, Prefs.GetFloat(Config.invisity_X, 1f));
         Assert.Equal(2.25f, Prefs.GetFloat(Config.invisity_Y, 1f));
         LaunchPlaying();
-        Assert.Equal(new Vector2(0.5f, 2.25f), Flow.playerControl!.camLook!.sensitivity);
+        Assert.Equal(new Vector2(0.5f, 2.25f), Flow.playerControl!.lookSensitivity);
         Panel.Open();
         Assert.Equal(0.5f, Panel.invisity_X!.value);
         Assert.Equal(2.25f, Panel.invisity_Y!.value);

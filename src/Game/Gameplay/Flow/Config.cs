@@ -56,6 +56,7 @@ public static class Config
     public static readonly string day_claimed_key = "daily_claimed_";
     public static readonly string shop_setup_key = "shop_setup_done";
     public static readonly string chest_claimed_key = "chest_claimed";
+    public static readonly string spin_skin_claimed_key = "spin_milestone_claimed_";
     public static readonly string loading_seconds_key = "loading_seconds";
     public static readonly string game_start_count_key = "start_count";
     public static readonly string level_lose_count_key = "losses_level_";

@@ -48,6 +48,7 @@ public sealed class PoolGameObject : Behaviour
     public Template? eff_Ballon_No, eff_TargetShoot_No;
 
     public const float BonusPopSeconds = 2f;
+
     /// <summary>Gun skin textures by skin number.</summary>
     public Texture[] texture_Skin = Array.Empty<Texture>();
 
@@ -61,6 +62,14 @@ public sealed class PoolGameObject : Behaviour
     public const float SlowStartSeconds = 0.02f;
     public const float SlowFlightSeconds = 0.3f;
     public const float SlowCameraBackSeconds = 1.7f;
+
+    /// <summary>The coin burst of a reward on the home screen, and the bullet icon of a spin's meter reward.</summary>
+    public Template? coinAo, bulletAo;
+
+    public const float CoinBurstSeconds = 3f;
+    public const int BulletIcons = 10;
+    public const float BulletIconInterval = 0.2f;
+    public const float BulletIconFlight = 0.2f;
 
     protected override void Awake()
     {
@@ -117,6 +126,41 @@ public sealed class PoolGameObject : Behaviour
 
     /// <summary>Every pooled effect back to the pool (leaving a level).</summary>
     public void DespawnAll() => ObjectPool.DespawnAll();
+
+    /// <summary>Skin <paramref name="index"/>'s texture, or null when there is no such skin.</summary>
+    public static Texture? Skin(int index)
+    {
+        var pool = instance.IsAlive() ? instance : null;
+        return pool is not null && index >= 0 && index < pool.texture_Skin.Length ? pool.texture_Skin[index] : null;
+    }
+
+    /// <summary>A coin burst on the home screen; its coins fly to the coin counter.</summary>
+    public void SpawnCoinAo()
+    {
+        var home = Scopefall.Game.FrontEnd.CanvasHomeScene.instance;
+        if (coinAo is null || !home.IsAlive()) return;
+        ObjectPool.Despawn(ObjectPool.Spawn(coinAo, home.transform), CoinBurstSeconds);
+    }
+
+    /// <summary>Ten bullet icons, one every 0.2 s, fly from under <paramref name="parent"/> to <paramref name="posTo"/>.</summary>
+    public void SpawnBulletAo(Transform parent, System.Numerics.Vector3 posTo)
+    {
+        if (bulletAo is null) return;
+        StartRoutine(BulletIconsRoutine(parent, posTo));
+    }
+
+    private System.Collections.IEnumerator BulletIconsRoutine(Transform parent, System.Numerics.Vector3 posTo)
+    {
+        for (int i = 0; i < BulletIcons; i++)
+        {
+            if (!parent.IsAlive()) yield break;
+            var icon = ObjectPool.Spawn(bulletAo!, parent);
+            icon.transform.TweenMove(posTo, BulletIconFlight).SetEase(Scopefall.Engine.Tweening.Ease.InOutBack)
+                .OnComplete(() => ObjectPool.Despawn(icon));
+            icon.transform.TweenScale(new System.Numerics.Vector3(0.5f, 0.5f, 0f), BulletIconFlight).SetEase(Scopefall.Engine.Tweening.Ease.Linear);
+            yield return new WaitForSeconds(BulletIconInterval);
+        }
+    }
 
     /// <summary>A headshot of the slow-motion bullet: it counts for the level's bonus, and its image shows for a moment.</summary>
     public void showHeadshot()

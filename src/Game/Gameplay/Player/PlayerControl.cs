@@ -53,6 +53,13 @@ public sealed class PlayerControl : Behaviour
     /// <summary>Look sensitivity from the settings: x turns left and right, y looks up and down.</summary>
     public Vector2 lookSensitivity = Vector2.One;
 
+    /// <summary>The skin on the guns of the player of the loaded level, when there is one.</summary>
+    public static void ChangeSkinOfPlayer(Texture texture)
+    {
+        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+        if (game?.playerControl is { } p && p.IsAlive()) p.Change_Skin_Gun(texture);
+    }
+
     /// <summary>The spawn pose, recorded at creation.</summary>
     public Vector3 posBd;
     public Quaternion gocBd;

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Scopefall.Engine;
+using Scopefall.Engine.UI;
+using Scopefall.Game.FrontEnd;
+using static Scopefall.Content.Screens.FrontEndParts;
+using Color = Scopefall.Engine.Rendering.Color;
+
+namespace Scopefall.Content.Screens;
+
+/// <summary>What the reward panels share: a full-screen panel over the home screen, its title, Back and coin readout, and skin swatches.</summary>
+internal static class RewardPanelParts
+{
+    public static readonly Color Backdrop = new(0.04f, 0.06f, 0.12f, 0.88f);
+
+    /// <summary>A full-screen panel under the home canvas, stretched to it, left inactive.</summary>
+    public static RectTransform Screen(string name, Transform home)
+    {
+        var rt = UiObject.Create(name, home);
+        rt.StretchToParent();
+        rt.gameObject.SetActive(false);
+        return rt;
+    }
+
+    public static Text Title(Transform panel, string text) =>
+        ShadowText("Title", panel, text, 84, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1100f, 110f), colour: Gold);
+
+    /// <summary>The Back button in the top-left corner.</summary>
+    public static Button Back(Transform panel, Action click)
+    {
+        var face = Sprite("Back", panel, "button_blue", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(220f, 104f), sliced: true);
+        var button = Answering(face);
+        Sprite("Icon", face.transform, "icon_home", new Vector2(0f, 0.5f), new Vector2(18f, 4f), new Vector2(64f)).raycastTarget = false;
+        Text("Caption", face.transform, "BACK", 40, new Vector2(1f, 0.5f), new Vector2(-22f, 4f), new Vector2(120f, 60f), colour: Cream).raycastTarget = false;
+        button.onClick.AddListener(click);
+        return button;
+    }
+
+    /// <summary>The player's coins in the top-right corner, following the home screen's counter as it counts up.</summary>
+    public static void Coins(Transform panel, CanvasHomeScene home)
+    {
+        var purse = Sprite("Coins", panel, "panel", new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(300f, 96f), sliced: true);
+        purse.raycastTarget = false;
+        Sprite("Coin", purse.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(70f)).raycastTarget = false;
+        var count = Text("Count", purse.transform, "0", 46, new Vector2(1f, 0.5f), new Vector2(-20f, 2f), new Vector2(190f, 70f), colour: Cream);
+        count.raycastTarget = false;
+        var mirror = count.gameObject.AddComponent<TextMirror>();
+        mirror.source = home.txtCountCoin;
+    }
+
+    /// <summary>A gun-skin swatch in a gold frame; the raw image shows the skin's texture.</summary>
+    public static RawImage Swatch(string name, Transform parent, Vector2 anchor, Vector2 offset, float size)
+    {
+        var frame = Sprite(name, parent, "button_gold", anchor, offset, new Vector2(size + 20f), sliced: true);
+        frame.raycastTarget = false;
+        var raw = At("Skin", frame.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(size)).gameObject.AddComponent<RawImage>();
+        raw.raycastTarget = false;
+        return raw;
+    }
+
+    /// <summary>A big caption-and-icon button.</summary>
+    public static Button Wide(string name, Transform parent, string sprite, string caption, Vector2 anchor, Vector2 offset, string? icon, float width = 420f) =>
+        TextButton(name, parent, sprite, caption, 52, anchor, offset, new Vector2(width, 132f), icon);
+}
+
+/// <summary>Keeps a label's text equal to another label's (the panels' copy of the home coin counter).</summary>
+public sealed class TextMirror : Behaviour
+{
+    public Text? source;
+    private Text? _self;
+
+    protected override void Awake() => _self = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        if (source is null || _self is null) return;
+        // Same string object most frames: nothing is built.
+        if (!ReferenceEquals(_self.text, source.text)) _self.text = source.text;
+    }
+}

@@ -161,6 +161,8 @@ public static class LevelBench
             EngineRuntime.AddModule(renderer);
 
             // The game's own window loop (frame cap, focus, window size, real frame times): what it allocates.
+            // Its first frames report the window's focus to the game for the first time (a one-off), so they are not counted.
+            GameWindow.Loop(options with { Frames = 60 }, renderer);
             long loopBefore = GC.GetAllocatedBytesForCurrentThread();
             GameWindow.Loop(options with { Frames = LoopFrames }, renderer);
             double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;

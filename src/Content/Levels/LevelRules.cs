@@ -40,8 +40,8 @@ public static class LevelRules
         _ => 1.1f,
     };
 
-    /// <summary>Height of an item's centre above its anchor when the file gives no offset.</summary>
-    public static float ItemLift(BonusItemKind kind) => kind == BonusItemKind.Balloon ? 3f : 1.2f;
+    /// <summary>Height of an item's centre above its anchor when the file gives no offset: a target's easel stands on it.</summary>
+    public static float ItemLift(BonusItemKind kind) => kind == BonusItemKind.Balloon ? 3f : Props.BonusItems.TargetStandHeight;
 
     public static Vector3 Eye(PlayerStart start) => start.Position + new Vector3(0, EyeHeight, 0);
 

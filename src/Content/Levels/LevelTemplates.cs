@@ -64,7 +64,8 @@ public static class LevelTemplates
             var go = parts.Root;
             go.transform.SetParent(root.transform, false);
             go.transform.localPosition = it.Position;
-            go.transform.localRotation = Yaw(it.Yaw);
+            // The items' faces look down their -Z: turned round, a yaw says where the face looks.
+            go.transform.localRotation = Yaw(it.Yaw + 180f);
             go.tag = Config.tag_Item_Bonus;
             var item = go.AddComponent<Item_Bonus>();
             item.anim = parts.Animator;

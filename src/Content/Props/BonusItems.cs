@@ -25,6 +25,8 @@ public static class BonusItems
     internal const float BoardRadius = 0.62f;
     /// <summary>The board tips about its lower edge, which rests on the easel's ledge.</summary>
     internal const float BoardPivotY = -0.64f;
+    /// <summary>How far below the target's centre the easel's feet stand.</summary>
+    public const float TargetStandHeight = 1.5f;
 
     private static AnimatorController? _balloonController, _targetController;
 
@@ -177,7 +179,7 @@ public static class BonusItems
     internal static Mesh TargetStand()
     {
         var set = new ShapeSet();
-        const float ground = -1.5f;
+        const float ground = -TargetStandHeight;
         for (int s = -1; s <= 1; s += 2)
         {
             set.Beam(new Vector3(0.46f * s, ground, -0.14f), new Vector3(0.2f * s, 0.2f, 0.13f), 0.07f, PropColors.Wood);

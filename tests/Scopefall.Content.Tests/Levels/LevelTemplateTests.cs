@@ -62,4 +62,24 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.True(item.CompareTag(Config.tag_Item_Bonus));
         Assert.False(item.gameObject.activeSelf);   // hidden until the level shows it
     }
+
+    [Theory]
+    [InlineData(BonusItemKind.Target, 0f)]
+    [InlineData(BonusItemKind.Target, 135f)]
+    [InlineData(BonusItemKind.Balloon, 270f)]
+    public void A_bonus_item_shows_its_face_the_way_its_yaw_says(BonusItemKind kind, float yaw)
+    {
+        var data = Sample with
+        {
+            Ghost = false,
+            Enemies = Array.Empty<EnemyData>(),
+            Items = new[] { new BonusItemData { Kind = kind, Position = new Vector3(0f, 3f, 10f), Yaw = yaw } },
+        };
+        var item = Assert.Single(LevelTemplates.Build(data).GetComponent<LevelControl>()!.list_Item_Bonus);
+        // The face (the target's rings, the balloon's shine) looks down the item's -Z.
+        var face = Vector3.Transform(-Vector3.UnitZ, item.transform.rotation);
+        float r = yaw * MathF.PI / 180f;
+        var expected = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+        Assert.True(Vector3.Distance(expected, face) < 1e-4f, $"yaw {yaw}: the face looks along {face}, not {expected}");
+    }
 }

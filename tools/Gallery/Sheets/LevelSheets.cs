@@ -22,6 +22,8 @@ public static class LevelSheets
     private const float FallSeconds = 0.6f;
     /// <summary>Seconds the ghosts walk before the picture.</summary>
     private const float WalkSeconds = 3f;
+    /// <summary>When a bonus sheet claims an item (the map's batches are all built by then), and how far into the claim the picture is.</summary>
+    private const float ClaimAt = 3f, ClaimSeconds = 0.12f;
     /// <summary>Height of the scene a scope view shows at its target's distance, units.</summary>
     private const float ScopeViewHeight = 5f;
 
@@ -29,6 +31,8 @@ public static class LevelSheets
     {
         yield return new Sheet("level-1-shot", s => Shot(s, 1));
         yield return new Sheet("level-18-ghosts", s => Ghosts(s, 18));
+        yield return new Sheet("level-5-targets", s => Bonus(s, 5, 0));
+        yield return new Sheet("level-10-balloons", s => Bonus(s, 10, 1));
     }
 
     private static void Shot(Studio s, int number)
@@ -66,6 +70,52 @@ public static class LevelSheets
             s.Label(new Rect(cell.x, cell.y + cell.height - 24f, cell.width, 22f), $"ghost {i + 1}", 14, TextAnchor.MiddleCenter);
         }
     }
+
+    /// <summary>
+    /// A bonus level started the game's way at the tutorial stage it teaches: the items it draws
+    /// with their coin values and markers, the first through a scope over the whole sheet (so its
+    /// value, world text, is drawn), the others in cells, the second a moment into its claim.
+    /// </summary>
+    private static void Bonus(Studio s, int number, int stage)
+    {
+        // A store of its own, so the sheet's level and stage never reach a player's save.
+        Scopefall.Engine.Storage.Prefs.Open(Path.Combine(Path.GetTempPath(), "scopefall-gallery-" + Environment.ProcessId));
+        Scopefall.Engine.Storage.Prefs.SetInt(Config.levelMax, number);
+        Scopefall.Engine.Storage.Prefs.SetInt(Config.tut_level_bonus, stage);
+        var (level, root, top) = Open(s, number, $"Level {number}: the bonus items it shows at tutorial stage {stage}",
+            "left: through a scope on the first item   right: the others, the second a moment into its claim");
+        var control = root.GetComponent<LevelControl>()!;
+        // The views stand at the player's eye, where the player's own gun would fill them.
+        if (control.player is { } player) player.gameObject.SetActive(false);
+        control.LevelStart();
+        s.Seconds = ClaimAt + ClaimSeconds;
+
+        var shown = control.list_Random.Select(i => control.list_Item_Bonus[i]).ToArray();
+        var first = shown[0];
+        var scope = Scope(s, new Rect(0, 0, s.Width, s.Height), level);
+        scope.gameObject.tag = "MainCamera";
+        var at = first.transform.position + new Vector3(0f, 0.3f, 0f);
+        Aim(scope, at);
+        // Turned so the item sits in the middle of the left part, clear of the cells.
+        float unitsPerPixel = ScopeViewHeight / s.Height;
+        var right = Vector3.Transform(Mathx.Right, scope.transform.rotation);
+        scope.transform.LookAt(at + right * ((s.Width * 0.5f - (ViewWidth * 0.5f + Studio.Margin)) * unitsPerPixel));
+        s.Label(new Rect(Studio.Margin, top + ViewHeight + 4f, ViewWidth, 24f),
+            $"{Label(first)}, {Vector3.Distance(scope.transform.position, at):0} units away", 15, TextAnchor.MiddleCenter);
+
+        float side = (ViewHeight - Studio.Margin) / 2f;
+        for (int k = 1; k < shown.Length && k < 5; k++)
+        {
+            var item = shown[k];
+            int c = k - 1;
+            var cell = new Rect(2 * Studio.Margin + ViewWidth + c / 2 * (side + Studio.Margin), top + c % 2 * (side + Studio.Margin), side, side);
+            Aim(Scope(s, cell, level), item.transform.position + new Vector3(0f, 0.3f, 0f));
+            s.Label(new Rect(cell.x, cell.y + cell.height - 24f, cell.width, 22f), Label(item) + (k == 1 ? ", claimed" : ""), 14, TextAnchor.MiddleCenter);
+            if (k == 1) s.At(ClaimAt, item.Claim);
+        }
+    }
+
+    private static string Label(Item_Bonus item) => $"{(item.ballon ? "balloon" : "target")} {item.index}: {item.coin} coins";
 
     /// <summary>The sheet, the pool object's shared looks, the level's map and the level itself as a level load brings them in.</summary>
     internal static (LevelData level, GameObject root, float top) Open(Studio s, int number, string title, string note, int? width = null)

@@ -10,6 +10,7 @@ public static class Program
     {
         ["anim"] = AnimBench.Run,
         ["character"] = CharacterBench.Run,
+        ["combat"] = CombatBench.Run,
         ["content"] = ContentBench.Run,
         ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,

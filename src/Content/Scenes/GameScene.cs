@@ -84,6 +84,7 @@ public static class GameScene
         Effects.EffectTemplates.Register();
         RateScreen.Register();
         Weapons.BulletTemplate.Register();
+        Weapons.SlowMotionBulletTemplate.Register();
         Weapons.GunFiguresLibrary.Check();
         Motion.MotionLibrary.RegisterShipped();
         Rewards.RewardLibrary.RegisterShipped();
@@ -135,6 +136,7 @@ public static class GameScene
             p.texture_Skin = ArtKit.Skins;
             p.coinAo = Resources.Load<Template>(Rewards.RewardEffects.CoinBurst);
             p.bulletAo = Resources.Load<Template>(Rewards.RewardEffects.BulletIcon);
+            p.bulletSlomotion = Resources.Load<Template>(ResourcePaths.BulletSlomotion);
         });
         HudScreen.Build();
         var loading = LoadingScreen.Build();

@@ -76,18 +76,15 @@ public static class HudScreen
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.texture = Weapons.PlayerRig.ScopeTarget;
         raw.raycastTarget = false;
-        var dark = new Color(0.02f, 0.02f, 0.02f);
-        const float line = 3f, gap = 0f;
-        float arm = side * 0.5f - gap;
-        Cross(picture.transform, "Cross Horizontal", new Vector2(side, line), default, dark);
-        Cross(picture.transform, "Cross Vertical", new Vector2(line, side), default, dark);
-        Cross(picture.transform, "Post Left", new Vector2(arm * 0.5f, line * 4f), new Vector2(-side * 0.5f + arm * 0.25f, 0f), dark);
-        Cross(picture.transform, "Post Right", new Vector2(arm * 0.5f, line * 4f), new Vector2(side * 0.5f - arm * 0.25f, 0f), dark);
-        Cross(picture.transform, "Post Bottom", new Vector2(line * 4f, arm * 0.5f), new Vector2(0f, -side * 0.5f + arm * 0.25f), dark);
+        // The lens and its reticle over the picture, the one of the scope in use.
+        var lens = UiObject.Create("Scope Reticle", picture.transform, new Vector2(side), default);
+        var reticle = lens.gameObject.AddComponent<Image>();
+        reticle.raycastTarget = false;
+        var chooser = view.AddComponent<ScopeReticleView>();
+        chooser.image = reticle;
+        chooser.reticles = ArtKit.ScopeReticles;
         view.SetActive(false);
         return view;
     }
 
-    private static void Cross(Transform parent, string name, Vector2 size, Vector2 at, Color color) =>
-        Panel(name, parent, size, at, color).GetComponent<Image>()!.raycastTarget = false;
 }

@@ -21,11 +21,20 @@ public static class BulletTemplate
     private static readonly Lazy<Mesh> RoundMesh = new(() => Primitives.Capsule(0.004f, 0.03f, 6, 2, new Color(0.85f, 0.65f, 0.3f)));
     private static readonly Lazy<Material> RoundMaterial = new(() => new Material("mat_BulletRound"));
 
-    public static void Register() => Resources.RegisterTemplate(ResourcePaths.Bullet, Build);
+    /// <summary>The bullets' own layer: bullets pass through each other (a volley of pellets leaves from one point).</summary>
+    public const int BulletLayer = 9;
+    public const string BulletLayerName = "Bullet";
+
+    public static void Register()
+    {
+        LayerMask.SetLayerName(BulletLayer, BulletLayerName);
+        Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
+        Resources.RegisterTemplate(ResourcePaths.Bullet, Build);
+    }
 
     public static GameObject Build()
     {
-        var go = new GameObject("Bullet");
+        var go = new GameObject("Bullet") { layer = BulletLayer };
         var body = go.AddComponent<Rigidbody>();
         body.mass = Mass;
         body.drag = 0f;
@@ -35,6 +44,7 @@ public static class BulletTemplate
         go.AddComponent<SphereCollider>().radius = Radius;
 
         var look = GameObject.Create("Round", go.transform);
+        look.layer = BulletLayer;
         // The capsule stands along Y; the round flies along Z.
         look.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         GunBuilder.Renderer(look, RoundMesh.Value, RoundMaterial.Value);

@@ -236,7 +236,8 @@ public sealed class PoolGameObject : Behaviour
         {
             SetChild(bullet, 0, false);
             var t = bullet.transform;
-            if (t.childCount > 2 && t.GetChild(2).childCount > 0 && t.GetChild(2).GetChild(0).GetComponent<ParticleSystem>() is { } impact) impact.Play();
+            if (t.childCount > 2 && t.GetChild(2).childCount > 0)
+                foreach (var burst in t.GetChild(2).GetChild(0).GetComponentsInChildren<ParticleSystem>()) burst.Play();
             if (t.childCount > 1 && t.GetChild(1).GetComponent<Animator>() is { } anim)
             {
                 anim.enabled = true;

@@ -20,6 +20,8 @@ public static class ResourcePaths
 
     /// <summary>The rifle bullet every gun fires.</summary>
     public const string Bullet = "Weapons/Bullet";
+    /// <summary>The slow-motion shot's bullet with its riding camera.</summary>
+    public const string BulletSlomotion = "Weapons/BulletSlomotion";
 
     // ---- Effects placed in the world ----
     public const string MuzzleFlash = "Effects/MuzzleFlash";

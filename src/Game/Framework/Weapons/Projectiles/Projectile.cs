@@ -35,12 +35,31 @@ public sealed class Projectile : Behaviour, ICollisionHandler
     protected override void Start()
     {
         // A shot into the sky touches nothing; it must not fly for ever.
-        if (destroyAfter > 0f) Destroy(gameObject, destroyAfter);
+        _endAt = destroyAfter > 0f ? Time.time + destroyAfter : float.PositiveInfinity;
         var own = GetComponent<Collider>();
         var player = ServiceLocator.Current?.Get<IGameModeService>()?.GetPlayerCharacter();
         if (own is null || !player.IsAlive()) return;
         var capsule = player!.GetComponent<Collider>() ?? player.GetComponentInChildren<Collider>();
-        if (capsule is not null) Physics.IgnoreCollision(capsule, own);
+        if (capsule is null) return;
+        Physics.IgnoreCollision(capsule, own);
+        _ignored = (capsule, own);
+    }
+
+    private (Collider capsule, Collider own)? _ignored;
+    private float _endAt = float.PositiveInfinity;
+
+    protected override void Update()
+    {
+        if (Time.time >= _endAt) Destroy(gameObject);
+    }
+
+    // The pair is the physics world's to remember until it is let go: every bullet fired would
+    // otherwise leave one behind.
+    protected override void OnDestroy()
+    {
+        if (_ignored is not { } pair) return;
+        _ignored = null;
+        Physics.IgnoreCollision(pair.capsule, pair.own, false);
     }
 
     public void OnCollisionEnter(Collision collision)

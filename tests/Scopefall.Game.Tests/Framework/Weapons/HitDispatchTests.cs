@@ -177,11 +177,13 @@ public sealed class HitDispatchTests : IDisposable
 
     private static int Count(string name)
     {
-        // The effect's own root only, not its parts.
+        // The effect's own root only, not its parts, and not the slow-motion bullet's own burst.
         int n = 0;
+        var slow = PoolGameObject.instance.Obj_Slo;
         foreach (var t in GameObject.FindObjectsOfType<Transform>())
             if (t.gameObject.name.StartsWith(name, StringComparison.Ordinal)
-                && (t.parent is null || !t.parent.gameObject.name.StartsWith(name, StringComparison.Ordinal))) n++;
+                && (t.parent is null || !t.parent.gameObject.name.StartsWith(name, StringComparison.Ordinal))
+                && (slow is null || !t.IsChildOf(slow.transform))) n++;
         return n;
     }
 

@@ -38,6 +38,9 @@ public sealed class UiModule : EngineModule
 
     public override int OrderIn(FramePhase phase) => phase == FramePhase.BeginFrame ? ModuleOrder.InterfacePointer : ModuleOrder.Interface;
 
+    /// <summary>Window pixels a press may wander from where it went down and still click on release.</summary>
+    public float dragThreshold { get; set; } = 10f;
+
     /// <summary>The interface to draw this frame.</summary>
     public UiDrawList drawList { get; } = new();
 
@@ -97,7 +100,12 @@ public sealed class UiModule : EngineModule
             _pressed = SendUp<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e)) ?? _clickTarget;
             _data.pointerPress = _pressed;
         }
-        else if (Pointer.isPressed && IsLive(_dragTarget) && Pointer.delta != Vector2.Zero)
+        else if (_data.eligibleForClick && Vector2.DistanceSquared(screen, _data.pressPosition) > dragThreshold * dragThreshold)
+        {
+            // The press has become a drag (the player looking round, a slider pulled): it no longer taps.
+            _data.eligibleForClick = false;
+        }
+        if (!Pointer.wasPressedThisFrame && Pointer.isPressed && IsLive(_dragTarget) && Pointer.delta != Vector2.Zero)
         {
             _data.dragging = true;
             Send<IDragHandler>(_dragTarget!, static (h, e) => h.OnDrag(e));

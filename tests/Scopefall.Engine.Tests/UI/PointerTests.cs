@@ -106,13 +106,38 @@ public sealed class PointerTests : UiFixture
         Release(1500, 540);
         Assert.Empty(clicks);
         Assert.Contains("buy.up", _log);
+    }
 
-        // Sliding off and back on before the release still clicks.
-        Press(960, 540);
-        MoveTo(1500, 540);
-        MoveTo(970, 545);
-        Release(970, 545);
-        Assert.Equal(new[] { "buy" }, clicks);
+    // A press that wanders further than the drag threshold is the player looking around, not a tap,
+    // even when it comes back to the button; a hand's wobble inside the threshold still taps.
+    [Theory]
+    [InlineData(960, 540, new float[] { }, true)]
+    [InlineData(960, 540, new float[] { 3, -2, 6, 4 }, true)]             // wobble on the spot
+    [InlineData(1040, 560, new float[] { -7, 0, 0, 7 }, true)]            // off-centre, just inside the threshold
+    [InlineData(960, 540, new float[] { 14, 0, 0, 0 }, false)]            // a short drag that comes back
+    [InlineData(900, 520, new float[] { 60, 10, 30, 5, 0, 0 }, false)]    // a drag that never leaves the button
+    [InlineData(960, 540, new float[] { 540, 0, 10, 5 }, false)]          // off the button and back on
+    public void APressThatTurnedIntoADragDoesNotClick(float x, float y, float[] path, bool clicked)
+    {
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        NewButton("buy", canvas.transform, new Vector2(400, 160), Vector2.Zero, clicks);
+        Host.Step();
+
+        Press(x, y);
+        float px = x, py = y;
+        for (int i = 0; i + 1 < path.Length; i += 2)
+        {
+            px = x + path[i];
+            py = y + path[i + 1];
+            MoveTo(px, py);
+        }
+        Release(px, py);
+        Assert.Equal(clicked ? new[] { "buy" } : Array.Empty<string>(), clicks);
+
+        // The next plain tap clicks again.
+        Click(960, 540);
+        Assert.Equal(clicked ? 2 : 1, clicks.Count);
     }
 
     [Theory]

@@ -174,11 +174,21 @@ public sealed class RectTransform : Behaviour
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
-    /// <summary>True when a world point (window pixels, Y up) falls inside the rectangle.</summary>
+    /// <summary>
+    /// True when a world point (window pixels, Y up) falls inside the rectangle, seen straight along the
+    /// view. A rectangle with no area on screen (scaled to zero on either axis, turned edge-on) holds no point.
+    /// </summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        var local = transform.InverseTransformPoint(new Vector3(world, transform.position.Z));
-        return rect.Contains(new Vector2(local.X, local.Y));
+        // Solve world = origin + x * right + y * up in the screen plane; depth plays no part.
+        var m = transform.localToWorldMatrix;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        // Measured against the axes' own lengths, so a tiny element still counts and an edge-on one does not.
+        float axes = new Vector3(m.M11, m.M12, m.M13).Length() * new Vector3(m.M21, m.M22, m.M23).Length();
+        if (!(MathF.Abs(det) > 1e-6f * axes) || !float.IsFinite(det)) return false;
+        float dx = world.X - m.M41, dy = world.Y - m.M42;
+        var local = new Vector2((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det);
+        return rect.Contains(local);
     }
 
     private void SetAnchors(Vector2 min, Vector2 max)

@@ -61,6 +61,44 @@ public sealed class PointerTests : UiFixture
         Assert.Equal(!overUi, EventSystem.worldPointerUp);
     }
 
+    // A panel scaled to nothing (a popup tweened shut, a flattened axis) covers no point; one flat only in
+    // depth, as interface panels often are, still takes its presses.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 1f, true)]
+    [InlineData(1f, 1f, 0f, 0f, 1f, true)]
+    [InlineData(0.8f, 2f, 1f, 20f, 1f, true)]
+    [InlineData(0f, 0f, 0f, 0f, 1f, false)]
+    [InlineData(0f, 0f, 1f, 0f, 1f, false)]
+    [InlineData(0f, 1f, 1f, 0f, 1f, false)]
+    [InlineData(1f, 0f, 1f, 0f, 1f, false)]
+    [InlineData(1f, 1f, 1f, 90f, 1f, false)]    // turned edge-on about the vertical
+    [InlineData(1f, 1f, 1f, 0f, 0f, false)]     // its parent scaled to nothing
+    public void APanelWithNoAreaTakesNoPress(float sx, float sy, float sz, float yawDegrees, float parentScale, bool panelTakes)
+    {
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        NewButton("play", canvas.transform, new Vector2(1200, 600), Vector2.Zero, clicks);
+        var top = NewCanvas("popup", 10);
+        var holder = UiObject.Create("holder", top.transform, new Vector2(1200, 600), Vector2.Zero);
+        holder.transform.localScale = new Vector3(parentScale, parentScale, 1f);
+        var panel = NewButton("panel", holder.transform, new Vector2(1000, 500), Vector2.Zero, clicks);
+        panel.transform.localScale = new Vector3(sx, sy, sz);
+        panel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        Host.Step();
+
+        foreach (var (x, y) in new[] { (960f, 540f), (980f, 560f), (700f, 420f), (1300f, 700f) })
+        {
+            clicks.Clear();
+            Click(x, y);
+            Assert.Equal(new[] { panelTakes ? "panel" : "play" }, clicks);
+        }
+
+        Press(40, 40);
+        Assert.False(EventSystem.IsPointerOverUI());
+        Assert.True(EventSystem.worldPointerDown);
+        Release(40, 40);
+    }
+
     [Fact]
     public void APressThatStartsOnTheInterfaceIsNotWorldInputUntilReleased()
     {

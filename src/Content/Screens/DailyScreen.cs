@@ -19,7 +19,6 @@ public static class DailyScreen
     public const string day_text = "DAY ";
     public const string claim_next_text = "CLAIM";
     public const string claim_text = "CLAIM";
-    public const string double_text = "CLAIM x2";
     public const string skin_title_text = "A NEW GUN SKIN";
     public const string coin_title_text = "TODAY'S REWARD";
     public const float CardWidth = 220f, CardHeight = 300f, CardGap = 18f;
@@ -59,23 +58,13 @@ public static class DailyScreen
 
         var claim = At("Claim", panel, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(1000f, 760f)).gameObject;
         daily.claim = claim;
-        // Child 0: the skin face.
-        var skinFace = Sprite("Skin", claim.transform, "panel", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 700f), sliced: true);
-        skinFace.raycastTarget = false;
-        ShadowText("Heading", skinFace.transform, skin_title_text, 64, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(820f, 90f), colour: Gold);
-        daily.skin_Show = Swatch("Swatch", skinFace.transform, new Vector2(0.5f), new Vector2(0f, 40f), 300f);
+        // Child 0: the skin face, child 1 the coin face.
+        var (skinFace, swatch) = SkinFace(claim.transform, skin_title_text, new Vector2(860f, 700f));
+        daily.skin_Show = swatch;
         Wide("Claim Skin", skinFace.transform, "button", claim_text, new Vector2(0.5f, 0f), new Vector2(0f, 50f), "icon_check", 460f)
             .onClick.AddListener(daily.Btn_Claim_Gun);
-        // Child 1: the coin face.
-        var coinFace = Sprite("Coins", claim.transform, "panel", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 700f), sliced: true);
-        coinFace.raycastTarget = false;
-        ShadowText("Heading", coinFace.transform, coin_title_text, 64, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(820f, 90f), colour: Gold);
-        Sprite("Coin", coinFace.transform, "icon_coin", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(220f)).raycastTarget = false;
-        daily.txtCoinl = ShadowText("Amount", coinFace.transform, "0", 110, new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(700f, 130f), colour: Cream);
-        daily.txtCoinl.transform.parent!.Find("Shadow")!.gameObject.AddComponent<TextMirror>().source = daily.txtCoinl;
-        daily.btn_Claim_Coin = Wide("Claim", coinFace.transform, "button_blue", claim_text, new Vector2(0.5f, 0f), new Vector2(-210f, 50f), null, 380f);
+        (daily.txtCoinl, daily.btn_Claim_Coin, daily.btn_VideoClaim_Coin) = CoinFace(claim.transform, coin_title_text, new Vector2(860f, 700f), 380f);
         daily.btn_Claim_Coin.onClick.AddListener(daily.Btn_Claim);
-        daily.btn_VideoClaim_Coin = Wide("Claim x2", coinFace.transform, "button", double_text, new Vector2(0.5f, 0f), new Vector2(210f, 50f), "icon_video", 380f);
         daily.btn_VideoClaim_Coin.onClick.AddListener(daily.Btn_Claim_X2);
         claim.SetActive(false);
 

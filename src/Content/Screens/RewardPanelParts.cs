@@ -57,6 +57,33 @@ internal static class RewardPanelParts
         return raw;
     }
 
+    /// <summary>
+    /// The coin face of a claim view: a heading, the coin and its amount, a plain claim on the left
+    /// and a claim doubled by a video on the right.
+    /// </summary>
+    public static (Text amount, Button plain, Button doubled) CoinFace(Transform claim, string heading, Vector2 size, float buttonWidth)
+    {
+        var face = Sprite("Coins", claim, "panel", new Vector2(0.5f), Vector2.Zero, size, sliced: true);
+        face.raycastTarget = false;
+        ShadowText("Heading", face.transform, heading, 64, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 40f, 90f), colour: Gold);
+        Sprite("Coin", face.transform, "icon_coin", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(220f)).raycastTarget = false;
+        var amount = ShadowText("Amount", face.transform, "0", 110, new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(700f, 130f), colour: Cream);
+        amount.transform.parent!.Find("Shadow")!.gameObject.AddComponent<TextMirror>().source = amount;
+        float x = buttonWidth * 0.5f + 20f;
+        var plain = Wide("Claim", face.transform, "button_blue", "CLAIM", new Vector2(0.5f, 0f), new Vector2(-x, 50f), null, buttonWidth);
+        var doubled = Wide("Claim x2", face.transform, "button", "CLAIM x2", new Vector2(0.5f, 0f), new Vector2(x, 50f), "icon_video", buttonWidth);
+        return (amount, plain, doubled);
+    }
+
+    /// <summary>The skin face of a claim view: a heading over the skin's swatch.</summary>
+    public static (Image face, RawImage swatch) SkinFace(Transform claim, string heading, Vector2 size)
+    {
+        var face = Sprite("Skin", claim, "panel", new Vector2(0.5f), Vector2.Zero, size, sliced: true);
+        face.raycastTarget = false;
+        ShadowText("Heading", face.transform, heading, 64, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 40f, 90f), colour: Gold);
+        return (face, Swatch("Swatch", face.transform, new Vector2(0.5f), new Vector2(0f, 40f), 300f));
+    }
+
     /// <summary>A big caption-and-icon button.</summary>
     public static Button Wide(string name, Transform parent, string sprite, string caption, Vector2 anchor, Vector2 offset, string? icon, float width = 420f) =>
         TextButton(name, parent, sprite, caption, 52, anchor, offset, new Vector2(width, 132f), icon);

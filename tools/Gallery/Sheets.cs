@@ -24,6 +24,7 @@ public static class Sheets
             new("home-models", PropSheets.HomeModelSheet),
         };
         list.AddRange(LevelSheets.Pages());
+        list.AddRange(PlayerSheets.Pages());
         list.AddRange(WeaponSheets.GunPages());
         list.Add(new("gun-skins", WeaponSheets.GunSkins));
         list.Add(new("gun-silhouettes", WeaponSheets.Silhouettes));

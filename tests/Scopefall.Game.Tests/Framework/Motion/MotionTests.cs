@@ -216,7 +216,9 @@ public sealed class MotionTests
         var lower = f.Character.GetComponent<LowerWeapon>()!;
         lower.loweredPressed = true;
         f.Host.RunFor(1.5f);
-        Assert.True(itemPivot.localPosition.Y < itemRest.Y - 0.05f, $"gun at {itemPivot.localPosition}");
+        var drop = f.Character.GetInventory()!.GetEquipped()!.GetComponent<ItemAnimationData>()!.GetLowerData()!.LocationOffset;
+        Assert.True(drop.Y < 0f);
+        Assert.Equal(itemRest.Y + drop.Y, itemPivot.localPosition.Y, 2);
         // Aiming raises it while the toggle stays on.
         f.Character.holdingButtonAim = true;
         f.Host.RunFor(0.5f);

@@ -87,6 +87,50 @@ public sealed class WindowTests : IDisposable
         Assert.True(frame.r < 60 && frame.g < 60 && frame.b < 60, $"no frame around the scope preview: {frame}");
     }
 
+    /// <summary>
+    /// A player's very first launch (nothing saved) goes from the loading bar into level 1: the
+    /// dark loading cover is gone, the sky shows above the map and the level's display is up. A
+    /// start-up that never hands the load over, or shows a black window, stops on the cover.
+    /// </summary>
+    [SkippableFact]
+    public void TheFirstLaunchReachesAPlayableLevelOne()
+    {
+        var why = DisplayCheck.Problem();
+        Skip.If(why is not null, why);
+        // The start-up app-open advert would stand over the level until closed by hand.
+        File.WriteAllText(Path.Combine(_dir, "platform.json"), """{ "secondNetwork": { "appOpen": { "fillRate": 0 } } }""");
+        var shot = Path.Combine(_dir, "first-launch.png");
+        // The default bar lasts a few seconds of game time: enough frames for it at the frame cap,
+        // and a slower machine has fewer, longer frames covering the same time.
+        var (code, _, stderr) = RunGame($"--frames 480 --size 640x360 --screenshot {shot} --data-dir {_dir}", withDisplay: true, timeoutSeconds: 180);
+        Assert.True(code == 0, stderr);
+        var img = PngImage.Load(shot);
+
+        foreach (var (x0, y0, x1, y1) in new[] { (130, 50, 290, 110), (440, 50, 600, 110) })
+        {
+            var sky = Mean(img, x0, y0, x1, y1);
+            Assert.True(sky.b > 150 && sky.b > sky.r + 30, $"no sky over the level at ({x0},{y0})-({x1},{y1}): {sky}; the loading cover or a black window is still up");
+        }
+        // The level's display: its yellow bar across the top.
+        int yellow = 0;
+        for (int y = 10; y < 35; y++)
+        for (int x = 200; x < 440; x++)
+        {
+            var (r, g, b) = img[x, y];
+            if (r > 190 && g > 160 && b < 100) yellow++;
+        }
+        Assert.True(yellow > 300, $"the level's display is not up ({yellow} yellow pixels in its bar)");
+        // The map itself: many shades in the middle of the view, not a flat cover.
+        var shades = new HashSet<int>();
+        for (int y = 150; y < 300; y++)
+        for (int x = 0; x < 640; x++)
+        {
+            var (r, g, b) = img[x, y];
+            shades.Add(r >> 3 << 10 | g >> 3 << 5 | b >> 3);
+        }
+        Assert.True(shades.Count > 150, $"only {shades.Count} shades where the map should be");
+    }
+
     private static (int r, int g, int b) Mean(PngImage img, int x0, int y0, int x1, int y1)
     {
         long r = 0, g = 0, b = 0, n = 0;

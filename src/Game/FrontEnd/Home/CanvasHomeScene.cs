@@ -192,22 +192,15 @@ public sealed class CanvasHomeScene : Behaviour
             return;
         }
         if (button_Claim is not null) button_Claim.interactable = false;
-        // The label changes once a second; the frame builds no text in between.
+        // The label changes once a second.
         int t = (int)(timeClaim + 0.4f);
         if (t == _shownChestSeconds || timeCountClaim is null) return;
         _shownChestSeconds = t;
         timeCountClaim.text = ChestLabel(timeClaim);
     }
 
-    /// <summary>The countdown text for <paramref name="seconds"/> left, in the clock format of the level timer.</summary>
-    public static string ChestLabel(float seconds)
-    {
-        int t = (int)(seconds + 0.4f);
-        int minutes = t / 60, rest = t % 60;
-        return UiGameManager.clock_prefix_text + minutes.ToString(CultureInfo.InvariantCulture)
-               + (rest < 10 ? UiGameManager.clock_pad_separator_text : UiGameManager.clock_separator_text)
-               + rest.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The countdown text for <paramref name="seconds"/> left, in the level timer's clock format (its texts are made once).</summary>
+    public static string ChestLabel(float seconds) => UiGameManager.FormatTime(seconds + 0.4f);
 
     private void ChestReady()
     {

@@ -39,23 +39,23 @@ public static class SettingsScreen
         var setting = panelGo.AddComponent<PannelSettingControl>();
         Backdrop(panelGo.transform, new Color(0.02f, 0.03f, 0.06f, 0.72f));
 
-        var card = Sprite("Card", panelGo.transform, "panel", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1000f, 780f), sliced: true);
+        var card = Sprite("Card", panelGo.transform, "panel", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1000f, 820f), sliced: true);
         var c = card.transform;
         ShadowText("Title", c, title_text, 72, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(900f, 96f), colour: Gold);
 
-        setting.toggleSound = Switch("Sound", c, "icon_sound", sound_text, new Vector2(0f, 200f));
-        setting.toggleMusic = Switch("Music", c, "icon_music", music_text, new Vector2(0f, 90f));
-        setting.invisity_X = SensitivityRow("Look X", c, look_x_text, new Vector2(0f, -30f));
-        setting.invisity_Y = SensitivityRow("Look Y", c, look_y_text, new Vector2(0f, -150f));
+        setting.toggleSound = Switch("Sound", c, "icon_sound", sound_text, new Vector2(0f, 230f));
+        setting.toggleMusic = Switch("Music", c, "icon_music", music_text, new Vector2(0f, 116f));
+        setting.invisity_X = SensitivityRow("Look X", c, look_x_text, new Vector2(0f, 0f));
+        setting.invisity_Y = SensitivityRow("Look Y", c, look_y_text, new Vector2(0f, -124f));
 
         var bottom = new Vector2(0.5f, 0f);
-        var back = TextButton("Back", c, "button_blue", back_text, 52, bottom, new Vector2(0f, 50f), new Vector2(420f, 124f));
+        var back = TextButton("Back", c, "button_blue", back_text, 52, bottom, new Vector2(0f, 44f), new Vector2(420f, 124f));
         back.onClick.AddListener(setting.Btn_Back);
         setting.btn_Back = back.gameObject;
-        var home = TextButton("Home", c, "button_blue", home_text, 52, bottom, new Vector2(-230f, 50f), new Vector2(400f, 124f), "icon_home");
+        var home = TextButton("Home", c, "button_blue", home_text, 52, bottom, new Vector2(-230f, 44f), new Vector2(400f, 124f), "icon_home");
         home.onClick.AddListener(setting.Btn_Replay);
         setting.btn_Home = home.gameObject;
-        var cont = TextButton("Continue", c, "button", continue_text, 52, bottom, new Vector2(230f, 50f), new Vector2(400f, 124f), "icon_play");
+        var cont = TextButton("Continue", c, "button", continue_text, 52, bottom, new Vector2(230f, 44f), new Vector2(400f, 124f), "icon_play");
         cont.onClick.AddListener(setting.Btn_Continue);
         setting.btn_Continue = cont.gameObject;
 

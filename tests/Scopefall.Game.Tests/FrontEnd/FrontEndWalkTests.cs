@@ -20,7 +20,7 @@ public sealed class FrontEndWalkTests : IDisposable
     }
 
     [Fact]
-    public void Ten_thousand_random_presses_on_the_home_screen_settings_and_pause_break_nothing()
+    public void Ten_thousand_random_presses_on_the_home_screen_its_panels_settings_and_pause_break_nothing()
     {
         Prefs.SetInt(Config.start_Game, 1);
         Prefs.SetInt(Config.tutorial_gameplay, 1);
@@ -70,7 +70,6 @@ public sealed class FrontEndWalkTests : IDisposable
         // The walk went round: into levels, into the pause and back home many times.
         Assert.True(pauses > 20 && homes > 20, $"{pauses} pauses, {homes} home entries");
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Equal(0, Config.GetCoin());
         Assert.True(GameObject.FindObjectsOfType<LevelControl>().Length <= 1);
     }
 }

@@ -204,6 +204,30 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, false, 0, 0)]     // no spin button below level 3, and no offer
+    [InlineData(3, false, 12, 28)]   // about every other entry while a skin is locked
+    [InlineData(3, true, 0, 0)]      // every skin owned: never
+    public void The_skin_offer_comes_on_about_half_the_entries_from_level_three_while_a_skin_is_locked(int level, bool allOwned, int min, int max)
+    {
+        Enter();   // the first entry unlocks the daily reward instead
+        Home.pannelReward!.SetActive(false);
+        Prefs.SetInt(Config.levelMax, level);
+        Prefs.SetInt(Config.tutorial_spin, 2);
+        if (allOwned)
+            for (int i = 0; i < PoolGameObject.instance.texture_Skin.Length; i++) Prefs.SetInt(Config.Key(Config.skin_Unlock, i), 1);
+
+        int offers = 0;
+        for (int entry = 0; entry < 40; entry++)
+        {
+            Enter();
+            if (Home.pannelRandomGun!.activeSelf) offers++;
+            Home.pannelRandomGun.SetActive(false);
+        }
+        Assert.InRange(offers, min, max);
+        Assert.Equal(level >= 3, Home.obj_btn_spin!.activeSelf);
+    }
+
+    [Theory]
     [InlineData(125)]
     [InlineData(50)]
     [InlineData(30)]

@@ -135,7 +135,15 @@ public sealed class CanvasHomeScene : Behaviour
 
         if (Config.levelNow() >= 3)
         {
-            if (Prefs.GetInt(Config.tutorial_spin, 0) != 0) GameManager.SetActive(tut_Spin, false);
+            if (Prefs.GetInt(Config.tutorial_spin, 0) != 0)
+            {
+                GameManager.SetActive(tut_Spin, false);
+                // About every other entry offers a skin, while one is still locked.
+                var shop = GetComponent<PannelShopControl>();
+                if (Scopefall.Engine.Random.Range(0, 100) % 2 == 0 && pannelRandomGun is not null && shop is not null
+                    && shop.Get_Skin_Random() != -1)
+                    pannelRandomGun.SetActive(true);
+            }
             else GameManager.SetActive(tut_Spin, true);
             GameManager.SetActive(obj_btn_spin, true);
         }
@@ -210,6 +218,7 @@ public sealed class CanvasHomeScene : Behaviour
         _shownChestSeconds = int.MinValue;
         if (anim_Count_Claim is not null) anim_Count_Claim.enabled = true;
         GameManager.SetActive(Img_Open_Claim, true);
+        pannelClaim?.GetComponent<PannelClaimControl>()?._reset();
     }
 
     /// <summary>
@@ -283,7 +292,7 @@ public sealed class CanvasHomeScene : Behaviour
     public void OpenClaim()
     {
         soundBtnClick();
-        if (pannelClaim is null) return;   // the chest panel is not part of this screen set yet
+        if (pannelClaim is null) return;   // no such panel in this scene: the button does nothing
         GameManager.SetActive(tut_Claim, false);
         Prefs.SetInt(Config.tutorial_claim, 1);
         Prefs.Save();
@@ -301,7 +310,7 @@ public sealed class CanvasHomeScene : Behaviour
 
     private void ShowDailyPanel()
     {
-        if (pannelReward is null) return;   // the daily panel is not part of this screen set yet
+        if (pannelReward is null) return;   // no such panel in this scene: the button does nothing
         openPopup = true;
         GameManager.SetActive(efectOpenClaim, false);
         GameManager.SetActive(efectOpenReward, false);
@@ -312,7 +321,7 @@ public sealed class CanvasHomeScene : Behaviour
     public void OpenSpin()
     {
         soundBtnClick();
-        if (pannelSpin is null) return;   // the spin panel is not part of this screen set yet
+        if (pannelSpin is null) return;   // no such panel in this scene: the button does nothing
         openPopup = true;
         GameManager.SetActive(efectOpenClaim, false);
         GameManager.SetActive(efectOpenReward, false);
@@ -325,7 +334,7 @@ public sealed class CanvasHomeScene : Behaviour
     public void Btn_Shop()
     {
         soundBtnClick();
-        if (pannelShop is null) return;   // the shop is not part of this screen set yet
+        if (pannelShop is null) return;   // no such panel in this scene: the button does nothing
         Prefs.SetInt(Config.tut_Shop, 1);
         OpenShop();
         HideSettingsButton();

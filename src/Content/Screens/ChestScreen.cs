@@ -1,9 +1,12 @@
 using System.Numerics;
 using Scopefall.Engine;
+using Scopefall.Engine.Animation;
+using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
 using Scopefall.Game.FrontEnd;
 using static Scopefall.Content.Screens.FrontEndParts;
 using static Scopefall.Content.Screens.RewardPanelParts;
+using Color = Scopefall.Engine.Rendering.Color;
 
 namespace Scopefall.Content.Screens;
 
@@ -20,10 +23,45 @@ public static class ChestScreen
     public const string take_text = "TAKE IT";
     public const string no_thanks_text = "NO, THANKS";
 
+    /// <summary>The chest's picture on the panel, in canvas units, and the side of its render target in pixels.</summary>
+    public const float StageSide = 520f;
+    public const int StageTexture = 512;
+    /// <summary>Where the chest stands while its panel is open: far below every map, seen by its own camera only.</summary>
+    public static readonly Vector3 StagePosition = new(0f, -400f, 0f);
+    private static int _stages;
+
+    /// <summary>The 3D chest with a camera of its own drawing it into a texture for the panel.</summary>
+    private static (GameObject stage, Texture picture, Animator animator) Stage()
+    {
+        var stage = new GameObject("Chest Stage");
+        // Each stage its own spot, so two chest panels (a gallery sheet) never film each other's chest.
+        var at = StagePosition + new Vector3(20f * _stages++, 0f, 0f);
+        stage.transform.position = at;
+        var parts = Props.Chest.Build();
+        parts.Root.transform.SetParent(stage.transform, false);
+        // The chest faces −Z: the camera stands in front of it, a little above.
+        parts.Root.transform.localEulerAngles = new Vector3(0f, 20f, 0f);
+        var camObject = GameObject.Create("Chest Camera", stage.transform, new Vector3(0f, 1.05f, -1.9f));
+        camObject.transform.LookAt(at + new Vector3(0f, 0.3f, 0f));
+        var cam = camObject.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 8f;
+        cam.clearFlags = CameraClear.SolidColor;
+        cam.backgroundColor = Color.FromHex("#2b3245");
+        cam.depth = -2f;
+        var picture = Texture.CreateRenderTarget(StageTexture, StageTexture, "Chest View");
+        cam.targetTexture = picture;
+        stage.SetActive(false);
+        return (stage, picture, parts.Animator);
+    }
+
     public static PannelClaimControl Build(Transform home, CanvasHomeScene canvas, PannelShopControl shop, ChestData data)
     {
         var root = Screen("Chest Panel", home);
         var go = root.gameObject;
+        // Added first, so the chest is on its stage before the panel's opening plays its animation.
+        var stage = go.AddComponent<StageSwitch>();
         var chest = go.AddComponent<PannelClaimControl>();
         chest.pannelShop = shop;
         chest.tiers = data;
@@ -34,12 +72,13 @@ public static class ChestScreen
         Coins(panel, canvas);
 
         var closed = At("Closed", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(800f, 600f)).gameObject;
-        var box = Sprite("Chest", closed.transform, "icon_chest", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(420f));
-        box.raycastTarget = false;
-        var shake = box.gameObject.AddComponent<Pulse>();
-        shake.amount = 0.05f;
-        shake.speed = 18f;
-        Text("Opening", closed.transform, opening_text, 48, new Vector2(0.5f), new Vector2(0f, -230f), new Vector2(700f, 70f), colour: Soft).raycastTarget = false;
+        // The chest's picture sits in a panel whose face matches the camera's background.
+        var frame = Sprite("Chest Frame", closed.transform, "panel", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(StageSide + 60f), sliced: true);
+        frame.raycastTarget = false;
+        var view = At("Chest", frame.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(StageSide, StageSide)).gameObject.AddComponent<RawImage>();
+        view.raycastTarget = false;
+        (stage.stage, view.texture, chest.chest) = Stage();
+        Text("Opening", closed.transform, opening_text, 48, new Vector2(0.5f), new Vector2(0f, -290f), new Vector2(700f, 70f), colour: Soft).raycastTarget = false;
         chest.pannel = closed;
 
         var claim = At("Reward", panel, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(1100f, 760f)).gameObject;
@@ -60,4 +99,14 @@ public static class ChestScreen
         go.SetActive(false);
         return chest;
     }
+}
+
+/// <summary>Keeps a 3D stage (a model and its camera) active only while its panel is shown.</summary>
+public sealed class StageSwitch : Behaviour
+{
+    public GameObject? stage;
+
+    protected override void OnEnable() => stage?.SetActive(true);
+
+    protected override void OnDisable() => stage?.SetActive(false);
 }

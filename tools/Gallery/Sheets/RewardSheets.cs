@@ -47,14 +47,13 @@ public static class RewardSheets
     private static void Chest(Studio s)
     {
         var (a, b) = Open(s, "Timed chest, in a 1280x720 window",
-            "left: the fourth opening, its coins on offer   right: the tenth opening, a gun skin on offer");
+            "left: the chest opening, 1.2 s in   right: the tenth opening, a gun skin on offer");
         s.At(0.05f, () =>
         {
-            Prefs.SetInt(Config.count_open_claim, 3);
-            a.chest.gameObject.SetActive(true);
             Prefs.SetInt(Config.count_open_claim, 9);
             b.chest.gameObject.SetActive(true);
         });
+        s.At(1.1f, () => a.chest.gameObject.SetActive(true));
         s.Seconds = 2.3f;
     }
 

@@ -80,7 +80,7 @@ public sealed class PannelClaimControl : Behaviour
     public void Btn_Open()
     {
         Home?.soundBtnClick();
-        if (chest is not null && chest.HasState(0, Animator.StringToHash(chest_open_state))) chest.Play(chest_open_state);
+        if (chest is not null && chest.HasState(0, Animator.StringToHash(chest_open_state))) chest.Play(chest_open_state, 0, 0f);
         _opening++;
         _claimed = false;
         int n = Prefs.GetInt(Config.count_open_claim, 0);

@@ -106,11 +106,17 @@ public sealed class ChestTests : IDisposable
     public void Back_before_claiming_keeps_the_chest_ready_and_the_next_showing_draws_again()
     {
         var chest = Open();
+        var lid = chest.chest!.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(Engine.Animation.Animator.StringToHash(PannelClaimControl.chest_open_state), lid.shortNameHash);
         chest.Btn_Back();
         Assert.True(Home.canClaim);
         Assert.True(Home.efectOpenClaim!.activeSelf);
         Assert.Equal(1, Prefs.GetInt(Config.count_open_claim));
-        Open();
+        Home.OpenClaimAfterReward();
+        Click(Home.button_Claim);
+        _f.Step(2);
+        // Every showing opens the chest again from the start.
+        Assert.True(Chest.chest!.GetCurrentAnimatorStateInfo(0).normalizedTime < 0.1f);
         Assert.Equal(2, Prefs.GetInt(Config.count_open_claim));
     }
 

@@ -11,6 +11,7 @@ internal sealed partial class PhysicsModule
     private const float FarAway = 1e7f;
 
     private int _queryMask;
+    private Vector3 _castDir;
     private bool _queryTriggers;
     private int _queryStamp;
     private DynamicTree.RayCastFilterPre _rayPre = null!;
@@ -24,8 +25,9 @@ internal sealed partial class PhysicsModule
         _castPre = QueryPre;
         // A shape that holds the ray origin answers with a zero normal: skip it and look further.
         _rayPost = static r => r.Lambda > 0f && r.Normal.LengthSquared() > 0.25f;
-        // A shape the sphere already overlaps at its start answers at zero.
-        _castPost = static r => r.Lambda > 1e-6f;
+        // A shape the sphere already overlaps at its start answers at zero; a mesh triangle met from behind
+        // is passed through, as a ray passes through it.
+        _castPost = r => r.Lambda > 1e-6f && !(r.Entity is ColliderTriangleShape t && t.FacesAway(_castDir));
     }
 
     private void SetQuery(int mask, QueryTriggerInteraction triggers)
@@ -121,6 +123,7 @@ internal sealed partial class PhysicsModule
         SetQuery(mask, triggers);
         var jo = origin.ToJ();
         var jd = dir.ToJ();
+        _castDir = dir;
         if (!world.DynamicTree.SweepCastSphere(radius, in jo, in jd, reach, _castPre, _castPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;

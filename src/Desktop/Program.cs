@@ -79,7 +79,7 @@ public static class Program
             SceneManager.LoadSceneImmediate(FirstScene.Name);
             return;
         }
-        GameScene.RegisterFromLevelFiles();
+        GameScene.RegisterForStartUp();
         SceneManager.LoadSceneImmediate(GameScene.Name);
     }
 

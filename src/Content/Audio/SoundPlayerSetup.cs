@@ -13,6 +13,13 @@ public static class SoundPlayerSetup
 
     public static void SetUp(AudioControl a)
     {
+        SetUpSources(a);
+        SetUpClips(a);
+    }
+
+    /// <summary>The two sources alone; they play nothing until <see cref="SetUpClips"/>.</summary>
+    public static void SetUpSources(AudioControl a)
+    {
         var go = a.gameObject;
         a.Sound = go.AddComponent<AudioSource>();
         a.Sound.playOnAwake = false;
@@ -27,7 +34,11 @@ public static class SoundPlayerSetup
         a.Music.loop = true;
         a.Music.volume = MusicVolume;
         a.Music.priority = 0;
+    }
 
+    /// <summary>The named clips from the sound bank (waits for it if it is still being made).</summary>
+    public static void SetUpClips(AudioControl a)
+    {
         a.musicBG = Clip("musicBG");
         a.musicGame = Clip("musicGame");
         a.soundBtnClick = Clip("soundBtnClick");

@@ -19,6 +19,7 @@ public static class GameScene
     public const string Name = "Game";
 
     private static Task<(LevelData? level, string? error)[]>? _levelCheck;
+    private static Task? _sounds;
 
     /// <summary>
     /// Starts on worker threads what the first frame would otherwise wait for in turn: the level
@@ -28,15 +29,58 @@ public static class GameScene
     /// </summary>
     public static void Prewarm()
     {
-        _levelCheck ??= Task.Run(CheckLevelFiles);
-        _ = Task.Run(() => ArtKit.Atlas);
-        _ = Task.Run(() => ArtKit.Sounds);
+        if (_levelCheck is not null) return; // started and not yet taken up
+        // The scene's first build waits for the atlas and the sounds: threads of their own, so the
+        // level check's many pieces of work on the pool do not queue ahead of them.
+        _ = Task.Factory.StartNew(() => ArtKit.Atlas, TaskCreationOptions.LongRunning);
+        _sounds ??= Task.Factory.StartNew(() => ArtKit.Sounds, TaskCreationOptions.LongRunning);
+        _levelCheck = Task.Run(CheckLevelFiles);
         _ = Task.Run(() => ArtKit.GhostBodyTextures);
         _ = Task.Run(() => ArtKit.GhostPantTextures);
         _ = Task.Run(Weapons.PlayerRig.Prewarm);
         // What the first level load would otherwise make on the spot: gun skins and scope reticles.
         _ = Task.Run(() => ArtKit.Skins);
         _ = Task.Run(() => ArtKit.ScopeReticles);
+    }
+
+    /// <summary>
+    /// The game's start: the scene is registered at once and its first frame shows the loading
+    /// cover while the level check started by <see cref="Prewarm"/> runs on. The advert client
+    /// starts (and with its ready call the load) only once the levels are registered, so the load
+    /// always finds them.
+    /// </summary>
+    public static void RegisterForStartUp()
+    {
+        Prewarm();
+        var check = _levelCheck!;
+        var sounds = _sounds!;
+        _levelCheck = null;
+        RegisterServices();
+        SceneManager.Register(Name, () =>
+        {
+            BuildObjects(clipsLater: true);
+            var max = API.Instance.Max!;
+            max.enabled = false;
+            if (LoadingControl.instance.pannelLoading is { } cover) cover.SetActive(true);
+            new GameObject("Start-up Wait").AddComponent<StartUpWait>().Wait(Task.WhenAll(check, sounds), () =>
+            {
+                Audio.SoundPlayerSetup.SetUpClips(AudioControl.instance);
+                LevelTemplates.Register(Playable(CheckResults(check)));
+                max.LoadingScence = LoadingControl.instance;
+                max.enabled = true;
+            });
+        });
+    }
+
+    private static (LevelData? level, string? error)[] CheckResults(Task<(LevelData? level, string? error)[]> check)
+    {
+        try { return check.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No level can be played; the load then stops with the missing level named.
+            Log.Error("the level files could not be read: " + e.Message);
+            return Array.Empty<(LevelData?, string?)>();
+        }
     }
 
     /// <summary>
@@ -77,6 +121,13 @@ public static class GameScene
     public static void Register(IReadOnlyList<LevelData> levels)
     {
         LevelTemplates.Register(levels);
+        RegisterServices();
+        SceneManager.Register(Name, Build);
+    }
+
+    /// <summary>What the scene needs registered before it is built; the levels aside.</summary>
+    private static void RegisterServices()
+    {
         // The framework's services exist before the scene does, so any component may ask for them
         // from its creation on.
         Orvane.Brasskit.Bootstraper.Initialize();
@@ -89,7 +140,6 @@ public static class GameScene
         Motion.MotionLibrary.RegisterShipped();
         Rewards.RewardLibrary.RegisterShipped();
         Rewards.RewardEffects.Register();
-        SceneManager.Register(Name, Build);
     }
 
     public static void Build()
@@ -100,7 +150,8 @@ public static class GameScene
     }
 
     /// <summary>The persistent objects alone, with no load started.</summary>
-    public static void BuildObjects()
+    /// <param name="clipsLater">The sound player gets its sources only; its clips are set once the sounds are made.</param>
+    public static void BuildObjects(bool clipsLater = false)
     {
         Application.targetFrameRate = 60;
         // Plain panels sample the atlas's white block, so a screen of panels and icons is one batch.
@@ -144,7 +195,7 @@ public static class GameScene
         loading.canvasHome = home;
         RewardPanels.Build(home);
         SettingsScreen.Build(loading);
-        Persistent<AudioControl>("AudioControl", Audio.SoundPlayerSetup.SetUp);
+        Persistent<AudioControl>("AudioControl", clipsLater ? Audio.SoundPlayerSetup.SetUpSources : Audio.SoundPlayerSetup.SetUp);
         var max = AdvertScreen.BuildMediation();
         var admob = AdvertScreen.BuildSecondNetwork();
         var remote = Persistent<FireBaseRemoteConfig>("FireBaseRemoteConfig", null);

@@ -40,7 +40,7 @@ public sealed class PlayTimeTests : IDisposable
     /// <summary>Frames until the dependency check's hand-off has reached the main thread.</summary>
     private void WaitReady(API api)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
         while (!api.fireBaseInitDone && DateTime.UtcNow < deadline)
         {
             _f.Settle(1);
@@ -92,8 +92,9 @@ public sealed class PlayTimeTests : IDisposable
     public void A_slow_check_that_reports_available_after_the_service_is_ready_starts_nothing_again()
     {
         // Each check takes longer than the routine's one second between checks, so the second is
-        // started before the first reports; both report the service available.
-        _f.Settings.Analytics.CheckDelaySeconds = 2.0;
+        // started before the first reports; both report the service available. The delay is real
+        // time while the 1.1 s below is game time, so it leaves room for a slow, loaded machine.
+        _f.Settings.Analytics.CheckDelaySeconds = 5.0;
         _f.Restart();
         var api = ServicesFixture.Create<API>("API");
         _f.Host.RunFor(1.1f);

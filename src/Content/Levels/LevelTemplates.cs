@@ -24,8 +24,21 @@ public static class LevelTemplates
     /// <summary>The pad under the player's start: wide enough to step about on, thin enough to sit inside a roof.</summary>
     public const float PlayerFloorSize = 4f, PlayerFloorDepth = 0.2f;
 
+    /// <summary>
+    /// The invisible walls round the pad that keep the player on the perch. Their layer is left out
+    /// of rays by default and collides with nothing but the player's capsule's layer, so shots,
+    /// the laser and the view go through them.
+    /// </summary>
+    public const int PerchLayer = 2;
+    public const int PlayerCapsuleLayer = 0;
+    /// <summary>Well over a running jump's reach, so no jump clears them.</summary>
+    public const float PerchWallHeight = 3f, PerchWallThickness = 0.2f;
+    public const string PerchWallName = "Perch Wall";
+
     public static void Register(IReadOnlyList<LevelData> levels)
     {
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++)
+            Physics.IgnoreLayerCollision(PerchLayer, layer, layer != PlayerCapsuleLayer);
         for (int i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
@@ -45,6 +58,7 @@ public static class LevelTemplates
         var pad = GameObject.Create("Player Floor", root.transform, data.Player.Position - new Vector3(0f, PlayerFloorDepth * 0.5f, 0f));
         pad.tag = Config.miss_surface_tag;
         pad.AddComponent<BoxCollider>().size = new Vector3(PlayerFloorSize, PlayerFloorDepth, PlayerFloorSize);
+        AddPerchWalls(root.transform, data.Player.Position);
 
         var enemies = new EnemyManager[data.Enemies.Count];
         for (int i = 0; i < data.Enemies.Count; i++)
@@ -90,6 +104,25 @@ public static class LevelTemplates
         control.listEnemy = HintOrdered(enemies, data.HintOrder);
         control.list_Item_Bonus = items;
         return root;
+    }
+
+    // Walking off the pad would drop the player out of a map whose ground has no collider, so the
+    // pad is walled in: its inner faces stand on the pad's edges.
+    private static void AddPerchWalls(Transform parent, Vector3 feet)
+    {
+        const float half = PlayerFloorSize * 0.5f, off = half + PerchWallThickness * 0.5f, length = PlayerFloorSize + 2f * PerchWallThickness;
+        var y = new Vector3(0f, PerchWallHeight * 0.5f - PlayerFloorDepth, 0f);
+        AddPerchWall(parent, feet + y + new Vector3(off, 0f, 0f), new Vector3(PerchWallThickness, PerchWallHeight, length));
+        AddPerchWall(parent, feet + y - new Vector3(off, 0f, 0f), new Vector3(PerchWallThickness, PerchWallHeight, length));
+        AddPerchWall(parent, feet + y + new Vector3(0f, 0f, off), new Vector3(length, PerchWallHeight, PerchWallThickness));
+        AddPerchWall(parent, feet + y - new Vector3(0f, 0f, off), new Vector3(length, PerchWallHeight, PerchWallThickness));
+    }
+
+    private static void AddPerchWall(Transform parent, Vector3 center, Vector3 size)
+    {
+        var wall = GameObject.Create(PerchWallName, parent, center);
+        wall.layer = PerchLayer;
+        wall.AddComponent<BoxCollider>().size = size;
     }
 
     /// <summary>The player: the character with its first-person camera at eye height.</summary>

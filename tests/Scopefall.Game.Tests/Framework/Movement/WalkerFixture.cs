@@ -4,12 +4,13 @@ using Scopefall.Engine;
 
 namespace Scopefall.Game.Tests.Framework.Movement;
 
-/// <summary>The real player on level 1, standing on a wide floor whose top is at the spawn's feet.</summary>
+/// <summary>The real player on level 1, standing on a wide floor whose top is at the spawn's feet, away from the walled-in pad of the start.</summary>
 public sealed class WalkerFixture : IDisposable
 {
     public WalkerFixture(int savedGun = 0)
     {
         Player = new PlayerFixture(savedGun);
+        Player.Player.posBd += new Vector3(30f, 0f, 30f);
         var floor = new GameObject("Test Floor");
         floor.transform.position = Player.Player.posBd - new Vector3(0f, 0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);

@@ -106,10 +106,13 @@ public sealed class CharacterInputBindings : Behaviour
     private void Lean() => leaning?.Lean((_leanRight ? 1f : 0f) - (_leanLeft ? 1f : 0f));
 
     // The mouse moves all the time; only a drag looks. A look that comes to rest always reaches
-    // the character, so the view never keeps turning after the pointer stops.
+    // the character, so the view never keeps turning after the pointer stops. The frame a press
+    // begins carries the pointer's way to the press (a quick click on the zoom button from
+    // mid-window), which is no drag: a drag starts where the finger went down.
     private void OnLookDrag(InputAction.CallbackContext context)
     {
         if (character is null) return;
-        if (context.canceled || Pointer.isPressed) character.OnLook(context);
+        if (Pointer.wasPressedThisFrame) character.OutLook(context);
+        else if (context.canceled || Pointer.isPressed) character.OnLook(context);
     }
 }

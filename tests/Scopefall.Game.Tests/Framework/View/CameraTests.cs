@@ -127,6 +127,38 @@ public sealed class CameraTests
         Assert.True(Pitch(look.transform) > 2f, $"pitch {Pitch(look.transform)}");
     }
 
+    [Theory]
+    [InlineData(513f, 233f)]   // from the middle of the window to the zoom button in one frame
+    [InlineData(-600f, 0f)]
+    [InlineData(0f, 300f)]
+    [InlineData(2f, -1f)]
+    public void The_way_to_a_press_is_no_drag(float dx, float dy)
+    {
+        using var f = new WalkerFixture();
+        GameManager.instance.canRoCam = true;
+        var look = Look(f);
+        InputFeed.SetPointerPosition(new Vector2(640f, 360f));
+        f.Host.Step();
+        float yaw = Yaw(f.Body), pitch = Pitch(look.transform);
+
+        // The pointer arrives and goes down in the same frame, as a quick click does.
+        InputFeed.SetPointerPosition(new Vector2(640f + dx, 360f + dy));
+        InputFeed.SetButton(MouseButton.Left, true);
+        f.Host.Step();
+        for (int i = 0; i < 5; i++) f.Host.Step();   // held still
+
+        Assert.Equal(yaw, Yaw(f.Body), 3);
+        Assert.Equal(pitch, Pitch(look.transform), 3);
+
+        // What moves after the press still looks.
+        for (int i = 1; i <= 10; i++)
+        {
+            InputFeed.SetPointerPosition(new Vector2(640f + dx + i * 3f, 360f + dy));
+            f.Host.Step();
+        }
+        Assert.True(Yaw(f.Body) > yaw + 5f, $"yaw {Yaw(f.Body)} from {yaw}");
+    }
+
     [Fact]
     public void The_saved_sensitivity_holds_from_the_first_frame()
     {

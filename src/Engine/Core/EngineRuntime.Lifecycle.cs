@@ -325,10 +325,8 @@ public static partial class EngineRuntime
         {
             try { c.InternalDisable(); } catch (Exception e) { Log.Exception(e, c); }
         }
-        if (c.awoken)
-        {
-            try { c.InternalDestroy(); } catch (Exception e) { Log.Exception(e, c); }
-        }
+        // Woken or not: a component never enabled may still hold engine state (an ignored collider pair).
+        try { c.InternalDestroy(); } catch (Exception e) { Log.Exception(e, c); }
         c.destroyed = true;
     }
 

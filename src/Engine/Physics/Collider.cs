@@ -101,6 +101,11 @@ public abstract class Collider : Behaviour
 
     internal override void InternalEnable() => EngineRuntime.GetOrAddModule<PhysicsModule>().AddCollider(this);
     internal override void InternalDisable() => module?.RemoveCollider(this);
+
+    internal override void InternalDestroy()
+    {
+        if (ignoreCount > 0) EngineRuntime.GetModule<PhysicsModule>()?.ForgetIgnoredPairs(this);
+    }
 }
 
 public sealed class BoxCollider : Collider

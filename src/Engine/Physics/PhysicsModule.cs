@@ -30,7 +30,8 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     internal readonly List<Joint> joints = new(64);
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
     private readonly Stack<JRigidBody> _spareBodies = new();
-    private readonly HashSet<long> _ignoredPairs = new();
+    // Both colliders are kept with the key so that either one, when destroyed, can let go of its pairs.
+    private readonly Dictionary<long, (Collider a, Collider b)> _ignoredPairs = new();
     private readonly Dictionary<long, int> _jointedBodies = new();
     private readonly uint[] _layerCollides = new uint[LayerMask.LayerCount];
     private float _lastStep = Time.DefaultFixedDeltaTime;
@@ -95,7 +96,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         long key = PairKey(a.InstanceId, b.InstanceId);
         if (ignore)
         {
-            if (!_ignoredPairs.Add(key)) return;
+            if (!_ignoredPairs.TryAdd(key, (a, b))) return;
             a.ignoreCount++; b.ignoreCount++;
             DropArbiters(a, b);
             EndPair(key);
@@ -106,8 +107,22 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         }
     }
 
+    internal int ignoredPairCount => _ignoredPairs.Count;
+
+    /// <summary>A destroyed collider's ignored pairs end with it; ids are never reused, so a kept pair could only leak.</summary>
+    internal void ForgetIgnoredPairs(Collider gone)
+    {
+        foreach (var (key, pair) in _ignoredPairs)
+        {
+            if (pair.a != gone && pair.b != gone) continue;
+            _ignoredPairs.Remove(key);
+            pair.a.ignoreCount--; pair.b.ignoreCount--;
+            if (gone.ignoreCount == 0) return;
+        }
+    }
+
     internal bool IsIgnored(Collider a, Collider b) =>
-        a.ignoreCount > 0 && b.ignoreCount > 0 && _ignoredPairs.Contains(PairKey(a.InstanceId, b.InstanceId));
+        a.ignoreCount > 0 && b.ignoreCount > 0 && _ignoredPairs.ContainsKey(PairKey(a.InstanceId, b.InstanceId));
 
     private bool Jointed(Collider a, Collider b)
     {

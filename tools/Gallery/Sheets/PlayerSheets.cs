@@ -59,7 +59,7 @@ public static class PlayerSheets
     {
         var eye = player.GetComponent<Character>()!.cameraWorld!.transform;
         var wall = new GameObject("Wall");
-        wall.transform.SetPositionAndRotation(eye.position + eye.forward * 0.75f + eye.right * 0.3f, Mathx.Euler(0f, eye.eulerAngles.Y, 0f));
+        wall.transform.SetPositionAndRotation(eye.position + eye.forward * 0.5f + eye.right * 0.3f, Mathx.Euler(0f, eye.eulerAngles.Y, 0f));
         var r = wall.AddComponent<MeshRenderer>();
         r.mesh = Primitives.Box(1.4f, 3f, 0.1f, Color.FromHex("#b9a88a"));
         r.sharedMaterial = new Material("Wall");

@@ -88,19 +88,3 @@ internal static class RewardPanelParts
     public static Button Wide(string name, Transform parent, string sprite, string caption, Vector2 anchor, Vector2 offset, string? icon, float width = 420f) =>
         TextButton(name, parent, sprite, caption, 52, anchor, offset, new Vector2(width, 132f), icon);
 }
-
-/// <summary>Keeps a label's text equal to another label's (the panels' copy of the home coin counter).</summary>
-public sealed class TextMirror : Behaviour
-{
-    public Text? source;
-    private Text? _self;
-
-    protected override void Awake() => _self = GetComponent<Text>();
-
-    protected override void LateUpdate()
-    {
-        if (source is null || _self is null) return;
-        // Same string object most frames: nothing is built.
-        if (!ReferenceEquals(_self.text, source.text)) _self.text = source.text;
-    }
-}

@@ -17,19 +17,3 @@ public sealed record GunFigures
     /// <summary>Units per second.</summary>
     public required float BulletSpeed { get; init; }
 }
-
-/// <summary>One scope index's figures: its zoom strength and its aiming multipliers.</summary>
-public sealed record ScopeFigures
-{
-    public required int Index { get; init; }
-    public required float Zoom { get; init; }
-    public required float MultiplierSpread { get; init; }
-    public required float MultiplierMouseSensitivity { get; init; }
-    public required float FieldOfViewMultiplierAim { get; init; }
-    public required float FieldOfViewMultiplierAimWeapon { get; init; }
-}
-
-public sealed record WeaponFigures(IReadOnlyList<GunFigures> Guns, IReadOnlyList<ScopeFigures> Scopes);
-
-/// <summary>A gun data file that cannot be used; the message names the file, the field and the rule.</summary>
-public sealed class GunDataException(string message) : Exception(message);

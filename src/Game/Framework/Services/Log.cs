@@ -3,9 +3,6 @@ using EngineLog = Scopefall.Engine.Log;
 
 namespace Orvane.Brasskit;
 
-/// <summary>The level of a framework log line.</summary>
-public enum LogType { Error, Assert, Warning, Log, Exception }
-
 /// <summary>The framework's front to the engine log.</summary>
 public static class Log
 {

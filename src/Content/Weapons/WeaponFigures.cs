@@ -1,0 +1,3 @@
+namespace Scopefall.Content.Weapons;
+
+public sealed record WeaponFigures(IReadOnlyList<GunFigures> Guns, IReadOnlyList<ScopeFigures> Scopes);

@@ -1,0 +1,3 @@
+namespace Scopefall.Game.FrontEnd;
+
+public sealed record DailyData(DailyDayData[] days);

@@ -58,7 +58,26 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 2,
         };
+        PresizeArbiterShards(w);
         return w;
+    }
+
+    // Jitter files contacts in a handful of small dictionaries picked by the pair's hash. Bullets
+    // bring new shape ids each flight, so every shard reaches its own high-water mark at a different
+    // moment and grows mid-step, long after the level has settled. Room for a busy scene up front.
+    private const int ContactsPerShard = 32;
+
+    private static void PresizeArbiterShards(World w)
+    {
+        foreach (var f in typeof(World).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            if (!f.FieldType.IsGenericType || !f.FieldType.Name.StartsWith("ShardedDictionary", StringComparison.Ordinal)) continue;
+            var sharded = f.GetValue(w);
+            var shards = f.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(sharded) as Array;
+            if (shards is null) continue;
+            foreach (var shard in shards)
+                shard?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(shard, new object[] { ContactsPerShard });
+        }
     }
 
     public bool queriesHitTriggers = true;

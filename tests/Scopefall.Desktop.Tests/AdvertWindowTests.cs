@@ -25,8 +25,14 @@ public sealed class AdvertWindowTests : IDisposable
         store.SetInt(Config.index_open_reward, 0);
         store.SetString(Config.time_open_reward, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(store.Save());
-        // No start-up app-open advert, so nothing covers the home screen.
-        File.WriteAllText(Path.Combine(_dir, "platform.json"), """{ "secondNetwork": { "appOpen": { "fillRate": 0 } } }""");
+        // No start-up app-open advert, so nothing covers the home screen. The networks answer at
+        // once: their delays are real seconds, and on a loaded machine the start-up can use up a
+        // fixed number of frames before a delayed banner or native advert arrives.
+        File.WriteAllText(Path.Combine(_dir, "platform.json"), """
+            { "mediation": { "initDelaySeconds": 0, "banner": { "loadDelaySeconds": 0 } },
+              "secondNetwork": { "initDelaySeconds": 0, "appOpen": { "fillRate": 0 },
+                                 "banner": { "loadDelaySeconds": 0 }, "native": { "loadDelaySeconds": 0 } } }
+            """);
         var shot = Path.Combine(_dir, "home.png");
 
         var (code, _, stderr) = ChildProcess.Run("Scopefall.dll",

@@ -55,7 +55,9 @@ public sealed class ServicesFixture : IDisposable
     {
         for (int i = 0; i < 4; i++)
         {
-            Assert.True(Services.Workers.WaitIdle(), "worker tasks did not finish");
+            // Generous: a test may script a slow service on purpose, and a loaded machine is slower
+            // still; a worker that never finishes fails all the same.
+            Assert.True(Services.Workers.WaitIdle(30), "worker tasks did not finish");
             Host.Steps(frames);
         }
     }

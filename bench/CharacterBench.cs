@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Orvane.Brasskit;
+using Scopefall.Content.Motion;
 using Scopefall.Content.Weapons;
 using Scopefall.Engine;
 using Scopefall.Engine.Storage;
@@ -28,6 +30,10 @@ public static class CharacterBench
             using var host = new EngineHost(seed: 1, frameTime: 1f / 60f);
             Prefs.Open(folder);
             Bootstraper.Initialize();
+            // The player as the game builds it: its motions read the shipped feel and item data,
+            // and it stands on a floor.
+            MotionLibrary.RegisterShipped();
+            new GameObject("Floor").AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
             var template = Resources.RegisterTemplate("bench/player", () => PlayerRig.Build(1.6f));
             var watchBuild = Stopwatch.StartNew();
             var player = EngineObject.Instantiate(template);

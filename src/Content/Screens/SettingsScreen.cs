@@ -13,7 +13,6 @@ namespace Scopefall.Content.Screens;
 /// </summary>
 public static class SettingsScreen
 {
-    public const string title_text = "SETTINGS";
     public const string sound_text = "Sound effects", music_text = "Music";
     public const string look_x_text = "Look speed: left / right", look_y_text = "Look speed: up / down";
     public const string on_text = "ON", off_text = "OFF";
@@ -41,7 +40,8 @@ public static class SettingsScreen
 
         var card = Sprite("Card", panelGo.transform, "panel", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1000f, 820f), sliced: true);
         var c = card.transform;
-        ShadowText("Title", c, title_text, 72, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(900f, 96f), colour: Gold);
+        var title = ShadowText("Title", c, PannelSettingControl.settings_title_text, 72, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(900f, 96f), colour: Gold);
+        setting.txt_Title = title.transform.parent!.gameObject.GetComponentsInChildren<Text>();
 
         setting.toggleSound = Switch("Sound", c, "icon_sound", sound_text, new Vector2(0f, 230f));
         setting.toggleMusic = Switch("Music", c, "icon_music", music_text, new Vector2(0f, 116f));

@@ -113,6 +113,7 @@ public sealed class SettingsPanelTests : IDisposable
         Panel.Open();
         Assert.True(Panel.inLevelForm);
         Assert.False(Panel.btn_Back!.activeSelf);
+        Assert.All(Panel.txt_Title, t => Assert.Equal(PannelSettingControl.pause_title_text, t.text));
         Assert.Equal(0f, Time.timeScale);
         Assert.False(Level!.continuelevel);
         Assert.False(Flow.canRoCam);
@@ -187,6 +188,7 @@ public sealed class SettingsPanelTests : IDisposable
         using var log = Log.Capture();
 
         Panel.Open();
+        Assert.All(Panel.txt_Title, t => Assert.Equal(PannelSettingControl.settings_title_text, t.text));
         Panel.ChangeSound();
         Panel.ChangeMusic();
         Panel.invisity_X!.value = 0.7f;

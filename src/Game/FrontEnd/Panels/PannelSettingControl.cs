@@ -24,6 +24,9 @@ public sealed class PannelSettingControl : Behaviour
     public int sound, music;
     public Slider? invisity_X, invisity_Y;
     public GameObject? btn_Back, btn_Home, btn_Continue;
+    /// <summary>The panel's title and its shadow copy: it reads as a pause inside a level.</summary>
+    public Text[] txt_Title = Array.Empty<Text>();
+    public const string settings_title_text = "SETTINGS", pause_title_text = "PAUSED";
 
     // The time scale found when the pause began; null while the game is not paused by this panel.
     private float? _pausedScale;
@@ -65,6 +68,7 @@ public sealed class PannelSettingControl : Behaviour
         GameManager.SetActive(btn_Back, !inLevel);
         GameManager.SetActive(btn_Home, inLevel);
         GameManager.SetActive(btn_Continue, inLevel);
+        foreach (var title in txt_Title) title.text = inLevel ? pause_title_text : settings_title_text;
         if (inLevel) Pause();
     }
 

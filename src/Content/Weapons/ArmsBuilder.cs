@@ -21,16 +21,16 @@ public static class ArmsBuilder
     /// Holder position in front of the eye: right, down, forward. Far enough out that the right hand
     /// on the grip stays above the bottom of a 55 degree view, high enough that the fore-end hand shows.
     /// </summary>
-    public static readonly Vector3 HolderPosition = new(0.11f, 0.01f, 0.5f);
-    /// <summary>Holder rest turn in Euler degrees: the muzzle a touch up and in toward the middle of the view, the stock out past the lower right.</summary>
-    public static readonly Vector3 HolderEuler = new(-9f, -17f, -4f);
+    public static readonly Vector3 HolderPosition = new(0.15f, -0.08f, 0.6f);
+    /// <summary>Holder rest turn in Euler degrees: the muzzle a touch up and in toward the middle of the view, the stock low past the lower right corner so it hides little of the view.</summary>
+    public static readonly Vector3 HolderEuler = new(-4f, -8f, -2f);
     public static Quaternion HolderRotation => Mathx.Euler(HolderEuler);
     /// <summary>
     /// Shoulders of a body turned into the gun: the right one back and the left one forward, both
     /// below the view, so the upper arms run down out of sight and the forearms come up to the gun.
     /// </summary>
-    public static readonly Vector3 ShoulderRight = new(0.2f, -0.26f, 0.08f);
-    public static readonly Vector3 ShoulderLeft = new(-0.08f, -0.19f, 0.3f);
+    public static readonly Vector3 ShoulderRight = new(0.23f, -0.32f, 0.1f);
+    public static readonly Vector3 ShoulderLeft = new(-0.04f, -0.27f, 0.36f);
 
     public readonly record struct Look(Color Sleeve, Color Cuff, Color Glove, Color Knuckles)
     {

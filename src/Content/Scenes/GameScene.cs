@@ -194,6 +194,7 @@ public static class GameScene
         var home = HomeScreen.Build();
         loading.canvasHome = home;
         RewardPanels.Build(home);
+        ResultScreens.Build(UiGameManager.instance, home);
         SettingsScreen.Build(loading);
         Persistent<AudioControl>("AudioControl", clipsLater ? Audio.SoundPlayerSetup.SetUpSources : Audio.SoundPlayerSetup.SetUp);
         var max = AdvertScreen.BuildMediation();

@@ -14,7 +14,7 @@ namespace Scopefall.Game.Gameplay;
 /// The in-level display: timer and bar, enemy icons and level label, hint and bonus-time buttons,
 /// the aiming point and the aiming tutorial. Persistent; hidden until a level is loaded.
 /// </summary>
-public sealed class UiGameManager : Behaviour
+public sealed partial class UiGameManager : Behaviour
 {
     public static UiGameManager instance = null!;
 
@@ -41,8 +41,6 @@ public sealed class UiGameManager : Behaviour
     public GameObject? infor_Level, money_Bonus;
     public Text? txt_money_Bonus;
     public bool modeMarketing;
-    /// <summary>The win panel, opened at the end of the win sequence.</summary>
-    public GameObject? pannelWin;
 
     public float value_Zoom;
     public bool canfire, onZoom, check_out, can_Zoom;
@@ -247,21 +245,6 @@ public sealed class UiGameManager : Behaviour
         if (btn_ZoomScope.GetComponent<Button>() is { } button) button.interactable = pressable;
         if (btn_ZoomScope.GetComponent<PressHoldTrigger>() is { } trigger) trigger.enabled = pressable;
     }
-
-    /// <summary>
-    /// The end of the win sequence, with the stars given in the rating popup (0 to 4, 0 when none
-    /// was shown): the interstitial gate for three stars or fewer, then the win panel.
-    /// </summary>
-    public void ShowWinSauADS(int sao)
-    {
-        var api = API.Instance.IsAlive() ? API.Instance : null;
-        if (sao <= 3 && api is not null && !api.testGame) api.ShowFull(_openWinPanel ??= activepannelWin);
-        else activepannelWin();
-    }
-
-    private Action? _openWinPanel;
-
-    public void activepannelWin() => GameManager.SetActive(pannelWin, true);
 
     /// <summary>Ends the aiming tutorial once; from then on the countdown may run.</summary>
     public void End_Tut()

@@ -173,6 +173,7 @@ public sealed class PlayerControl : Behaviour
         lose = false;
         win = true;
         if (GameManager.instance.IsAlive()) GameManager.instance.SaveLevel();
+        if (UiGameManager.instance.IsAlive()) UiGameManager.instance.PlayerWin();
     }
 
     /// <summary>The level is lost (the time ran out). A level already won stays won, even with the winning bullet still in flight.</summary>
@@ -183,6 +184,7 @@ public sealed class PlayerControl : Behaviour
         if (LogEventNorrow.instance.IsAlive()) LogEventNorrow.instance.LogEvent_LevelFailed(level, 0);
         lose = true;
         win = false;
+        if (UiGameManager.instance.IsAlive()) UiGameManager.instance.PlayerLose();
         var key = Config.Key(Config.level_lose_count_key, level);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
         Prefs.Save();

@@ -162,6 +162,7 @@ public sealed class AudioControlTests : IDisposable
             f.BuildObjects();
             var audio = AudioControl.instance;
             audio.sound_time_Alert = Effect("alert");
+            audio.soundLose = null;   // the loss plays its own sound; only the alert is counted here
             using var capture = new AudioCapture();
             _capture = capture;
             f.PlayStoredLevel();

@@ -35,6 +35,7 @@ public static class Sheets
         list.Add(new("effects", EffectSheets.Effects));
         list.Add(new("rating-popup", RateSheets.Popup));
         list.AddRange(RewardSheets.Pages());
+        list.AddRange(ResultSheets.Pages());
         list.AddRange(MapSheets.Pages());
         return list;
     }

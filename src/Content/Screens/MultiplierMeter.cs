@@ -45,7 +45,9 @@ public static class MultiplierMeter
     public static (Animator animator, Event_Anim relay) Build(Transform parent, Vector2 anchor, Vector2 offset)
     {
         float width = Multipliers.Length * SegmentWidth;
-        var meter = At("Multiplier", parent, anchor, offset, new Vector2(width + 24f, SegmentHeight + 70f));
+        var holder = At("Multiplier", parent, anchor, offset, new Vector2(width + 24f, SegmentHeight + 70f));
+        // Centred inside its holder, so the pointer's offset is measured from the middle segment.
+        var meter = At("Dial", holder.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(width + 24f, SegmentHeight + 70f));
         var frame = Sprite("Frame", meter.transform, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width + 24f, SegmentHeight + 24f), sliced: true);
         frame.raycastTarget = false;
         for (int i = 0; i < Multipliers.Length; i++)

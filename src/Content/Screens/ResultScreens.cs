@@ -44,7 +44,7 @@ public static class ResultScreens
     }
 
     /// <summary>A title across the middle of the display: a dark ribbon and the big shadowed text, left hidden.</summary>
-    private static GameObject Title(Transform display, string name, string text, Color colour, bool stars)
+    public static GameObject Title(Transform display, string name, string text, Color colour, bool stars)
     {
         var title = At(name, display, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(1400f, 260f));
         var ribbon = Sprite("Ribbon", title.transform, "bar_back", new Vector2(0.5f), Vector2.Zero, new Vector2(1400f, 190f), sliced: true);
@@ -72,7 +72,8 @@ public static class ResultScreens
         return rt;
     }
 
-    private static PannelWinControl WinPanel(Transform canvas, PannelShopControl? shop)
+    /// <summary>The win panel under <paramref name="canvas"/>, left hidden.</summary>
+    public static PannelWinControl WinPanel(Transform canvas, PannelShopControl? shop)
     {
         var rt = Screen(canvas, "Win Panel");
         var win = rt.gameObject.AddComponent<PannelWinControl>();
@@ -83,7 +84,7 @@ public static class ResultScreens
             Sprite("Star " + (i + 1), root, "icon_star", new Vector2(0.5f, 1f), new Vector2((i - 1) * 96f, i == 1 ? -22f : -40f), new Vector2(i == 1 ? 96f : 76f)).raycastTarget = false;
         ShadowText("Heading", root, win_heading_text, 84, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1200f, 110f), colour: Gold);
 
-        var card = Sprite("Card", root, "panel", new Vector2(0.5f), new Vector2(0f, 24f), new Vector2(1320f, 560f), sliced: true);
+        var card = Sprite("Card", root, "panel", new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(1320f, 580f), sliced: true);
         var c = card.transform;
 
         // The payout, left.
@@ -101,7 +102,7 @@ public static class ResultScreens
         var (needle, relay) = MultiplierMeter.Build(c, right, new Vector2(-56f, -86f));
         relay.pannelWin = win;
         win.anim_X_coin = needle;
-        win.txt_videoClaim = VideoButton(c, win, right, new Vector2(-100f, -250f));
+        win.txt_videoClaim = VideoButton(c, win, right, new Vector2(-100f, -222f));
 
         // The skin progress along the bottom.
         var skin = At("Skin Progress", c, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1220f, 190f));
@@ -132,9 +133,9 @@ public static class ResultScreens
         effect.gameObject.SetActive(false);
 
         var bottom = new Vector2(0.5f, 0f);
-        var homeButton = TextButton("Home", root, "button_blue", home_text, 52, bottom, new Vector2(-250f, 120f), new Vector2(400f, 124f), "icon_home");
+        var homeButton = TextButton("Home", root, "button_blue", home_text, 52, bottom, new Vector2(-250f, 100f), new Vector2(400f, 124f), "icon_home");
         homeButton.onClick.AddListener(win.Btn_Home);
-        var next = TextButton("Next", root, "button", next_text, 52, bottom, new Vector2(250f, 120f), new Vector2(500f, 124f), "icon_play");
+        var next = TextButton("Next", root, "button", next_text, 52, bottom, new Vector2(250f, 100f), new Vector2(500f, 124f), "icon_play");
         next.onClick.AddListener(win.Btn_Claim);
         return win;
     }
@@ -161,7 +162,8 @@ public static class ResultScreens
         return amount;
     }
 
-    private static PannelLoseControl LosePanel(Transform canvas)
+    /// <summary>The lose panel under <paramref name="canvas"/>, left hidden.</summary>
+    public static PannelLoseControl LosePanel(Transform canvas)
     {
         var rt = Screen(canvas, "Lose Panel");
         var lose = rt.gameObject.AddComponent<PannelLoseControl>();

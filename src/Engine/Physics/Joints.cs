@@ -102,6 +102,11 @@ public abstract class Joint : Behaviour
     internal abstract void Build(PhysicsModule module, JRigidBody body1, JRigidBody body2, JVector anchor, JVector axis);
     internal abstract void RemoveConstraints(PhysicsModule module);
 
+    private protected JointProjection projection;
+
+    /// <summary>After a solver pass: puts a moving body that has left its joint back inside it.</summary>
+    internal void Project() => projection.Apply();
+
     internal override void InternalEnable()
     {
         _module = EngineRuntime.GetOrAddModule<PhysicsModule>();
@@ -170,6 +175,8 @@ public sealed class CharacterJoint : Joint
         float high = Math.Clamp(MathF.Max(lowTwistLimit, highTwistLimit), 0f, 179f);
         _twist = world.CreateConstraint<TwistAngle>(body1, body2);
         _twist.Initialize(axis, axis, AngularLimit.FromDegree(low, high));
+
+        projection.Capture(body1, body2, anchor, axis, swing, low, high);
     }
 
     internal override void RemoveConstraints(PhysicsModule module)
@@ -178,6 +185,7 @@ public sealed class CharacterJoint : Joint
         Remove(module, _cone);
         Remove(module, _socket);
         _twist = null; _cone = null; _socket = null;
+        projection.Clear();
     }
 
     /// <summary>Current swing of the two bodies' axes in degrees (0 when not built).</summary>
@@ -213,12 +221,14 @@ public sealed class HingeJoint : Joint
             ? AngularLimit.FromDegree(Math.Clamp(MathF.Min(limits.min, limits.max), -179f, 179f), Math.Clamp(MathF.Max(limits.min, limits.max), -179f, 179f))
             : AngularLimit.Full;
         _hinge = new Jitter2.Dynamics.Constraints.HingeJoint(module.world, body1, body2, anchor, axis, range, JointDrive.None);
+        projection.Capture(body1, body2, anchor, axis, 0f, (float)range.From.Degree, (float)range.To.Degree);
     }
 
     internal override void RemoveConstraints(PhysicsModule module)
     {
         _hinge?.Remove();
         _hinge = null;
+        projection.Clear();
     }
 
     /// <summary>Current hinge angle in degrees (0 when not built).</summary>

@@ -65,6 +65,11 @@ internal sealed partial class PhysicsModule
         GatherContacts();
     }
 
+    private void AfterSubStep(Jitter2.TimeStep _)
+    {
+        for (int i = 0; i < joints.Count; i++) joints[i].Project();
+    }
+
     private void GatherContacts()
     {
         var contacts = world.RawData.Contacts;

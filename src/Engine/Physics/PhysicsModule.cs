@@ -45,6 +45,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         world.BroadPhaseFilter = this;
         world.DynamicTree.Filter = TreeFilter;
         world.PreSubStep += BeforeSubStep;
+        world.PostSubStep += AfterSubStep;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
         InitQueries();
         for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());

@@ -16,7 +16,8 @@ public static class CommandLine
           --headless        run the game loop with no window (needs no display)
           --frames N        run N frames, then quit
           --screenshot FILE save the last frame drawn as a PNG (with --frames, the Nth)
-          --scene NAME      game (the default), or yard: the renderer's test scene
+          --scene NAME      game (the default); yard: the renderer's test scene; or
+                            showcase: the framework's rockets, explosives and effects
           --quality N       graphics quality 0 (fastest) to 5 (default 3)
           --msaa N          multisampling: 0 for none, 2, 4 or 8 for smooth edges (the
                             window draws 4x for any of them); default: the quality level's,
@@ -97,9 +98,9 @@ public static class CommandLine
                 case "--scene":
                 {
                     var v = Value();
-                    if (v is not ("game" or "yard"))
+                    if (v is not ("game" or "yard" or "showcase"))
                     {
-                        error = $"--scene is game or yard (got '{v}')";
+                        error = $"--scene is game, yard or showcase (got '{v}')";
                         return null;
                     }
                     o = o with { Scene = v };

@@ -21,7 +21,10 @@ public static class ContentCheck
         return null;
     }
 
-    private static string[] Needed(string scene) => scene == "game"
-        ? [Font.DefaultFile, Path.Combine(LevelLibrary.FolderName, LevelLibrary.FileName(1))]
-        : [Font.DefaultFile];
+    private static string[] Needed(string scene) => scene switch
+    {
+        "game" => [Font.DefaultFile, Path.Combine(LevelLibrary.FolderName, LevelLibrary.FileName(1))],
+        "showcase" => [Font.DefaultFile, Path.Combine("input", Scopefall.Content.Weapons.PlayerRig.BindingsFile)],
+        _ => [Font.DefaultFile],
+    };
 }

@@ -14,7 +14,7 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
-    /// <summary>The scene to open: the game, or the renderer's test yard.</summary>
+    /// <summary>The scene to open: the game, the renderer's test yard, or the framework showcase.</summary>
     public string Scene { get; init; } = "game";
     /// <summary>Graphics quality level 0..5; null keeps the engine's default.</summary>
     public int? Quality { get; init; }

@@ -79,6 +79,12 @@ public static class Program
             SceneManager.LoadSceneImmediate(FirstScene.Name);
             return;
         }
+        if (options.Scene == "showcase")
+        {
+            ShowcaseScene.Register();
+            SceneManager.LoadSceneImmediate(ShowcaseScene.Name);
+            return;
+        }
         GameScene.RegisterForStartUp();
         SceneManager.LoadSceneImmediate(GameScene.Name);
     }

@@ -40,6 +40,13 @@ public sealed class WindowTests : IDisposable
         var headless = RunGame($"--headless --frames 90 --data-dir {_dir}", withDisplay: false);
         Assert.True(headless.code == 0, headless.stderr);
         Assert.Contains("ran 90 frames headless", headless.stdout);
+
+        // The showcase opens from the command line and runs without a fault logged.
+        var showcase = RunGame($"--headless --scene showcase --frames 240 --data-dir {_dir}", withDisplay: false);
+        Assert.True(showcase.code == 0, showcase.stderr);
+        Assert.Contains("ran 240 frames headless", showcase.stdout);
+        Assert.DoesNotContain("[Error]", showcase.stdout + showcase.stderr);
+        Assert.DoesNotContain("[Exception]", showcase.stdout + showcase.stderr);
     }
 
     [SkippableFact]

@@ -69,13 +69,7 @@ public static partial class HomeModels
         var outline = model.transform.Find(OutlineName);
         var filled = model.transform.Find(FilledName);
         if (outline is null || filled is null) return;
-        int n = filled.childCount;
-        int built = (int)MathF.Floor(Mathx.Clamp01(fraction) * n + 1e-4f);
-        for (int i = 0; i < n; i++)
-        {
-            filled.GetChild(i).gameObject.SetActive(i < built);
-            if (i < outline.childCount) outline.GetChild(i).gameObject.SetActive(i >= built);
-        }
+        Game.FrontEnd.Model_Update_Manager.ShowStages(outline, filled, fraction);
     }
 
     private static void Renderer(Transform parent, string name, Mesh mesh, Material material)

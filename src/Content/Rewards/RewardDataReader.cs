@@ -24,7 +24,7 @@ public static class RewardDataReader
     public static ChestData ReadChest(string json, string file) => Parse(json, file, Chest);
     public static DailyData ReadDaily(string json, string file) => Parse(json, file, Daily);
 
-    private static T Parse<T>(string json, string file, Func<Reader, JsonElement, T> read)
+    internal static T Parse<T>(string json, string file, Func<Reader, JsonElement, T> read)
     {
         JsonDocument doc;
         try
@@ -125,7 +125,7 @@ public static class RewardDataReader
         return new DailyData(days);
     }
 
-    private sealed class Reader(string file)
+    internal sealed class Reader(string file)
     {
         public RewardDataException Fault(string field, string rule) => new(file, field.Length == 0 ? "(file)" : field, rule);
 

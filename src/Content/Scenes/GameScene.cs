@@ -140,6 +140,7 @@ public static class GameScene
         Motion.MotionLibrary.RegisterShipped();
         Rewards.RewardLibrary.RegisterShipped();
         Rewards.RewardEffects.Register();
+        Home.HomeModelLibrary.RegisterShipped();
     }
 
     public static void Build()
@@ -195,6 +196,8 @@ public static class GameScene
         loading.canvasHome = home;
         RewardPanels.Build(home);
         ResultScreens.Build(UiGameManager.instance, home);
+        HomeModelScreen.Build(home);
+        Home.HomeModelStage.Build(game, home, Home.HomeModelLibrary.Table);
         SettingsScreen.Build(loading);
         Persistent<AudioControl>("AudioControl", clipsLater ? Audio.SoundPlayerSetup.SetUpSources : Audio.SoundPlayerSetup.SetUp);
         var max = AdvertScreen.BuildMediation();

@@ -12,7 +12,7 @@ namespace Scopefall.Game.FrontEnd;
 /// The home screen shown over a loaded level: coin counter, level title, chest countdown, the
 /// daily unlock and the spin button, and the Play button that starts the level. Persistent.
 /// </summary>
-public sealed class CanvasHomeScene : Behaviour
+public sealed partial class CanvasHomeScene : Behaviour
 {
     public static CanvasHomeScene instance = null!;
 
@@ -112,6 +112,7 @@ public sealed class CanvasHomeScene : Behaviour
         ShowCoins();
 
         openPopup = false;
+        SetUpModelUpdate();
         if (loading is not null) loading.setting_GamePlay = false;
         if (game is not null) game.canRoCam = false;
         start_Count_Time = true;

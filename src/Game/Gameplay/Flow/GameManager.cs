@@ -9,7 +9,7 @@ namespace Scopefall.Game.Gameplay;
 /// The persistent game flow: turns the saved level number into a loaded level (data, map, level
 /// template), hands it to the heads-up display and either starts play or leaves the home screen up.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     public static GameManager instance = null!;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Scopefall.Content.Effects;
 using Scopefall.Content.Props;
 using Scopefall.Content.Screens;
 using Scopefall.Engine;
@@ -34,7 +33,10 @@ public static class HomeModelStage
     {
         LayerMask.SetLayerName(HomeLayer, HomeLayerName);
         int n = table.Models.Length;
+
+        // Built inactive: nothing wakes (no sway starts, no effect draws its seed) before the home screen shows it.
         var row = new GameObject("Home Row");
+        row.SetActive(false);
         row.transform.position = new Vector3(0f, RowY, 0f);
         var models = new Model_Update_Manager[n];
         game.click_Open_Model = new int[n];
@@ -63,6 +65,7 @@ public static class HomeModelStage
 
         // The rig stands at the row's height with no parent, so its local x is the world x it slides to.
         var rig = new GameObject("Home Camera Rig");
+        rig.SetActive(false);   // the home screen shows it
         rig.transform.position = new Vector3(0f, RowY, 0f);
         var eye = GameObject.Create("Home Camera", rig.transform, CameraOffset);
         eye.transform.LookAt(rig.transform.position + LookOffset);
@@ -75,18 +78,19 @@ public static class HomeModelStage
         // Over the level's cameras, whose view the home screen covers.
         cam.depth = 20f;
 
-        var fireworks = ParticleEffects.Fireworks();
-        fireworks.transform.SetParent(rig.transform, false);
+        // From its template, so it is made under the inactive rig and wakes only when first shown.
+        var fireworks = EngineObject.Instantiate(Resources.Load<Template>(ResourcePaths.Fireworks)!, rig.transform);
         fireworks.transform.localPosition = new Vector3(0f, 0.4f, -1.5f);
         var burst = fireworks.GetComponent<ParticleSystem>()!;
         burst.playOnAwake = false;
+        // Seeds of their own, so building the home screen leaves the game's random numbers as they were.
+        var systems = fireworks.GetComponentsInChildren<ParticleSystem>(true);
+        for (int i = 0; i < systems.Length; i++) systems[i].randomSeed = 0x484f4d45u + (uint)i;
         home.eff_Phaohoa = burst;
 
         SetLayer(row.transform);
         SetLayer(rig.transform);
         rig.AddComponent<StageSwitch>().stage = row;
-        row.SetActive(false);
-        rig.SetActive(false);   // the home screen shows it
         game.parent_Cam = rig;
     }
 

@@ -36,6 +36,9 @@ public sealed class Model_Update_Manager : Behaviour
             t.TweenLocalRotate(new Vector3(0f, goc_to, 0f), time, RotateMode.Shortest).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
+    // Tweens run on inactive objects too: the sway stops with the row.
+    protected override void OnDisable() => transform.KillTweens();
+
     /// <summary>Shows the look for the stored progress: complete, being built, or not bought yet.</summary>
     public void SetUp()
     {

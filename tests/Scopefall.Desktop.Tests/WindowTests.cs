@@ -118,15 +118,15 @@ public sealed class WindowTests : IDisposable
             var sky = Mean(img, x0, y0, x1, y1);
             Assert.True(sky.b > 150 && sky.b > sky.r + 30, $"no sky over the level at ({x0},{y0})-({x1},{y1}): {sky}; the loading cover or a black window is still up");
         }
-        // The level's display: its yellow bar across the top.
-        int yellow = 0;
-        for (int y = 10; y < 35; y++)
-        for (int x = 200; x < 440; x++)
+        // The level's display: the countdown's green bar of time left, top centre.
+        int green = 0;
+        for (int y = 10; y < 40; y++)
+        for (int x = 280; x < 420; x++)
         {
             var (r, g, b) = img[x, y];
-            if (r > 190 && g > 160 && b < 100) yellow++;
+            if (g > 160 && r < 130 && b < 150) green++;
         }
-        Assert.True(yellow > 300, $"the level's display is not up ({yellow} yellow pixels in its bar)");
+        Assert.True(green > 300, $"the level's display is not up ({green} green pixels in its timer bar)");
         // The map itself: many shades in the middle of the view, not a flat cover.
         var shades = new HashSet<int>();
         for (int y = 150; y < 300; y++)

@@ -1,51 +1,219 @@
 using System.Numerics;
+using Scopefall.Content.Props;
 using Scopefall.Engine;
+using Scopefall.Engine.Animation;
 using Scopefall.Engine.UI;
 using Scopefall.Game.Gameplay;
-using static Scopefall.Content.Screens.ScreenParts;
+using static Scopefall.Content.Screens.FrontEndParts;
 using Color = Scopefall.Engine.Rendering.Color;
 
 namespace Scopefall.Content.Screens;
 
-/// <summary>The in-level display: timer and bar, level label, bonus coins, aiming point, gun info and controls.</summary>
+/// <summary>
+/// The in-level display. Every element is anchored to the edge or corner it belongs to, so it stays
+/// on screen and in proportion at any window shape: level and enemy icons top left, the countdown
+/// top centre, the level's coins top right beside the settings button, hint and bonus time bottom
+/// left, the zoom button bottom right, both clear of the banner advert along the bottom edge.
+/// </summary>
 public static class HudScreen
 {
+    public const string tut_aim_1_text = "PRESS AND HOLD TO AIM";
+    public const string tut_aim_2_text = "DRAG TO AIM  ·  RELEASE TO FIRE";
+    public const string tut_hint_text = "FREE HINT!";
+    public const string hint_caption_text = "HINT";
+    public const string bonus_time_caption_text = "+60 SEC";
+    public const string leave_scope_text = "LEAVE SCOPE";
+
+    /// <summary>Enemy icons on the display: the most enemies any shipped level has.</summary>
+    public const int EnemyIconSlots = 12;
+    public const int EnemyIconsPerRow = 6;
+
+    /// <summary>Gap between the display and the window's edges, in canvas units (1920×1080 reference).</summary>
+    public const float Margin = 32f;
+
+    /// <summary>
+    /// Height kept free along the bottom edge: the banner advert is 100 units tall on a canvas
+    /// scaled like this one, with room to spare.
+    /// </summary>
+    public const float BannerClearance = 130f;
+
+    /// <summary>Side of the zoom button, in canvas units.</summary>
+    public const float ZoomButtonSize = 220f;
+
+    /// <summary>Left of the settings button in the top-right corner (112 units wide, 24 from the edges).</summary>
+    public const float SettingsButtonReach = 24f + 112f + 20f;
+
+    private static readonly Color TimerPlate = Color.FromHex("#fff6e0");
+    private static readonly Color BarGreen = Color.FromHex("#4cc96b");
+
     public static UiGameManager Build()
     {
-        var ui = InactiveCanvas<UiGameManager>("UiGameManager", sortingOrder: 10);
+        var ui = ScreenParts.InactiveCanvas<UiGameManager>("UiGameManager", sortingOrder: 10);
         var go = ui.gameObject;
+        go.AddComponent<CanvasGroup>();
         ui.gameManager = GameManager.instance;
-        var gamePlay = UiObject.Create("Game Play", go.transform).gameObject;
-        gamePlay.GetComponent<RectTransform>()!.StretchToParent();
-        ui.gamePlay = gamePlay;
 
-        var bar = Panel("Timer Bar", gamePlay.transform, new Vector2(520f, 22f), new Vector2(0f, 470f), new Color(0f, 0f, 0f, 0.35f));
-        ui.img_Fill_Time = BarFill(bar.transform, new Vector2(520f, 22f));
-        ui.txt_Time = Label("Time", gamePlay.transform, new Vector2(300f, 60f), new Vector2(0f, 410f), 48);
+        // Drawn in child order: the scope view under everything else the scope leaves up.
+        ui.ScopeRender = BuildScopeView(ui, go.transform);
 
-        var infoParent = UiObject.Create("Level Info Group", gamePlay.transform).gameObject;
-        infoParent.GetComponent<RectTransform>()!.StretchToParent();
-        var info = UiObject.Create("Level Info", infoParent.transform, new Vector2(400f, 60f), new Vector2(-700f, 470f)).gameObject;
-        ui.infor_Level = info;
-        ui.txt_Level = Label("Level", info.transform, new Vector2(400f, 60f), default, 40);
+        var gamePlay = UiObject.Create("Game Play", go.transform);
+        gamePlay.StretchToParent();
+        ui.gamePlay = gamePlay.gameObject;
+        BuildLevelInfo(ui, gamePlay.transform);
+        BuildTimer(ui, gamePlay.transform);
+        BuildLevelCoins(ui, gamePlay.transform);
+        BuildHintButtons(ui, gamePlay.transform);
 
-        var money = UiObject.Create("Level Coins", gamePlay.transform, new Vector2(300f, 60f), new Vector2(700f, 470f)).gameObject;
-        ui.money_Bonus = money;
-        ui.txt_money_Bonus = Label("Coins", money.transform, new Vector2(300f, 60f), default, 40);
-        money.SetActive(false);
+        var point = Sprite("Aiming Point", go.transform, "crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(56f));
+        point.color = new Color(1f, 1f, 1f, 0.9f);
+        point.raycastTarget = false;
+        ui.point_Normal = point.gameObject;
+        ui.inforGun = At("Gun Info", go.transform, new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(420f, 90f)).gameObject;
 
-        ui.ScopeRender = BuildScopeView(go.transform);
-        ui.point_Normal = Panel("Aiming Point", go.transform, new Vector2(8f, 8f), default, Color.white);
-        ui.inforGun = UiObject.Create("Gun Info", go.transform, new Vector2(300f, 80f), new Vector2(760f, -460f)).gameObject;
-        ui.pannelControl = UiObject.Create("Controls", go.transform).gameObject;
-        ui.pannelControl.GetComponent<RectTransform>()!.StretchToParent();
-        ui.btn_ZoomScope = BuildZoomButton(ui, ui.pannelControl.transform);
+        var controls = UiObject.Create("Controls", go.transform);
+        controls.StretchToParent();
+        ui.pannelControl = controls.gameObject;
+        ui.btn_ZoomScope = BuildZoomButton(ui, controls.transform);
+        ui.tut_aim_1 = BuildAimTutorial(controls.transform);
+
         go.SetActive(true);   // its creation callback hides it again until a level is loaded
         return ui;
     }
 
-    /// <summary>Side of the zoom button and its gap to the lower right corner, in canvas units (1920×1080).</summary>
-    public const float ZoomButtonSize = 240f, ZoomButtonMargin = 70f;
+    // ---- Top left: level label and one icon per enemy ----
+
+    private static void BuildLevelInfo(UiGameManager ui, Transform parent)
+    {
+        var group = UiObject.Create("Level Info Group", parent);
+        group.StretchToParent();
+        var plate = Sprite("Level Info", group.transform, "panel", new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(300f, 84f), sliced: true);
+        plate.raycastTarget = false;
+        ui.infor_Level = plate.gameObject;
+        ui.txt_Level = Text("Level", plate.transform, "", 44, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(280f, 70f), colour: Cream);
+
+        const float icon = 50f, step = 56f;
+        var row = At("Enemy Icons", group.transform, new Vector2(0f, 1f), new Vector2(Margin + 8f, -Margin - 84f - 12f),
+            new Vector2(step * EnemyIconsPerRow, step * 2f));
+        var icons = new Image[EnemyIconSlots];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var offset = new Vector2(i % EnemyIconsPerRow * step, -(i / EnemyIconsPerRow) * step);
+            var alive = Sprite("Enemy " + (i + 1), row.transform, "icon_enemy", new Vector2(0f, 1f), offset, new Vector2(icon));
+            alive.raycastTarget = false;
+            // Child 0 is the dead mark, laid over the figure.
+            var dead = Sprite("Dead", alive.transform, "icon_enemy_dead", new Vector2(0.5f), Vector2.Zero, new Vector2(icon));
+            dead.raycastTarget = false;
+            dead.gameObject.SetActive(false);
+            alive.gameObject.SetActive(false);
+            icons[i] = alive;
+        }
+        ui.img_Show_Enemy = icons;
+    }
+
+    // ---- Top centre: clock, countdown and the bar of time left ----
+
+    private static void BuildTimer(UiGameManager ui, Transform parent)
+    {
+        var plate = Sprite("Timer", parent, "panel_light", new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(520f, 92f), sliced: true);
+        plate.raycastTarget = false;
+        Sprite("Clock", plate.transform, "icon_clock", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(62f)).raycastTarget = false;
+        // Dark on the light plate: the level controller turns it red for the last seconds.
+        ui.txt_Time = Text("Time", plate.transform, "", 50, new Vector2(0f, 0.5f), new Vector2(86f, 2f), new Vector2(132f, 70f), colour: Ink);
+        var back = Sprite("Timer Bar", plate.transform, "bar_back", new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(270f, 34f), sliced: true);
+        back.raycastTarget = false;
+        var fill = At("Fill", back.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(258f, 22f)).gameObject.AddComponent<Image>();
+        fill.color = BarGreen;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = FillOrigin.Left;
+        fill.raycastTarget = false;
+        ui.img_Fill_Time = fill;
+    }
+
+    // ---- Top right: the coins of a bonus level ----
+
+    private static void BuildLevelCoins(UiGameManager ui, Transform parent)
+    {
+        var plate = Sprite("Level Coins", parent, "panel", new Vector2(1f, 1f), new Vector2(-SettingsButtonReach, -Margin), new Vector2(270f, 84f), sliced: true);
+        plate.raycastTarget = false;
+        Sprite("Coin", plate.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(60f)).raycastTarget = false;
+        ui.txt_money_Bonus = Text("Coins", plate.transform, "0", 44, new Vector2(1f, 0.5f), new Vector2(-22f, 3f), new Vector2(170f, 70f),
+            TextAnchor.MiddleRight, Gold);
+        ui.money_Bonus = plate.gameObject;
+        plate.gameObject.SetActive(false);
+    }
+
+    // ---- Bottom left: hint and bonus time, each paid with a video ----
+
+    private static void BuildHintButtons(UiGameManager ui, Transform parent)
+    {
+        var pulse = PulseController();
+        var hint = PaidButton("Hint Button", parent, "icon_hint", hint_caption_text, new Vector2(Margin, BannerClearance), pulse);
+        hint.onClick.AddListener(ui.Btn_Hint);
+        ui.btn_Hint = hint.gameObject;
+        var time = PaidButton("Bonus Time Button", parent, "icon_clock", bonus_time_caption_text, new Vector2(Margin + 196f, BannerClearance), pulse);
+        time.onClick.AddListener(ui.Btn_Bonus_time);
+        ui.btn_Bonus_Time = time.gameObject;
+        // The level shows them from level 2 on.
+        hint.gameObject.SetActive(false);
+        time.gameObject.SetActive(false);
+
+        // The pointer to the hint button while the game's first hint is still free.
+        var tut = At("Hint Pointer", parent, new Vector2(0f, 0f), new Vector2(Margin - 20f, BannerClearance + 206f), new Vector2(220f, 120f));
+        var label = Sprite("Label", tut.transform, "button_gold", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 64f), sliced: true);
+        label.raycastTarget = false;
+        Text("Text", label.transform, tut_hint_text, 34, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(210f, 56f), colour: Ink);
+        var arrow = Sprite("Arrow", tut.transform, "spin_pointer", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(42f, 56f));
+        arrow.raycastTarget = false;
+        tut.gameObject.AddComponent<Bob>();
+        tut.gameObject.SetActive(false);
+        ui.tut_Hint = tut.gameObject;
+    }
+
+    /// <summary>
+    /// A square icon button with its caption and a video badge. The root takes the clicks and holds
+    /// the button, its canvas group and the pulse animator, which swells the "Pulse" child only.
+    /// </summary>
+    private static Button PaidButton(string name, Transform parent, string icon, string caption, Vector2 offset, AnimatorController pulse)
+    {
+        const float size = 150f;
+        var root = At(name, parent, new Vector2(0f, 0f), offset, new Vector2(size + 26f, size + 50f));
+        var hit = root.gameObject.AddComponent<Image>();
+        hit.color = new Color(1f, 1f, 1f, 0f);
+        root.gameObject.AddComponent<CanvasGroup>();
+        var swell = UiObject.Create(PulseChild, root.transform);
+        swell.StretchToParent();
+        var face = Sprite("Face", swell.transform, "panel", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size), sliced: true);
+        face.raycastTarget = false;
+        Sprite("Icon", face.transform, icon, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(size * 0.62f)).raycastTarget = false;
+        Sprite("Video", face.transform, "icon_video", new Vector2(1f, 1f), new Vector2(14f, 14f), new Vector2(58f)).raycastTarget = false;
+        var pill = Sprite("Caption Back", swell.transform, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size + 26f, 48f), sliced: true);
+        pill.raycastTarget = false;
+        Text("Caption", pill.transform, caption, 30, new Vector2(0.5f), new Vector2(0f, 1f), new Vector2(size + 26f, 48f), colour: Cream);
+
+        var button = Answering(hit);
+        button.targetGraphic = face;
+        var animator = root.gameObject.AddComponent<Animator>();
+        animator.runtimeController = pulse;
+        animator.enabled = false;
+        root.gameObject.AddComponent<PulseRest>().pulse = swell.transform;
+        return button;
+    }
+
+    private const string PulseChild = "Pulse";
+    public const float PulseSeconds = 0.8f;
+
+    /// <summary>The buttons' call for attention: a gentle swell and back, looping while the animator runs.</summary>
+    private static AnimatorController PulseController()
+    {
+        var clip = new AnimationClip("Hud_Button_Pulse") { isLooping = true, length = PulseSeconds };
+        var swell = PropClips.Periodic(PulseSeconds, 8, t => 1f + 0.07f * (1f - MathF.Cos(t / PulseSeconds * 2f * MathF.PI)));
+        clip.SetCurve(PulseChild, AnimatedProperty.LocalScaleX, swell);
+        clip.SetCurve(PulseChild, AnimatedProperty.LocalScaleY, swell);
+        return PropClips.Controller("Hud_Button_Pulse", ("Pulse", clip));
+    }
+
+    // ---- Bottom right: the zoom button and the first aiming hint ----
 
     /// <summary>
     /// The zoom button: pressing it brings the scope up; the drag that follows aims and the
@@ -53,38 +221,111 @@ public static class HudScreen
     /// </summary>
     private static GameObject BuildZoomButton(UiGameManager ui, Transform parent)
     {
-        var rt = UiObject.Create("Zoom Button", parent, new Vector2(ZoomButtonSize), new Vector2(-ZoomButtonMargin, ZoomButtonMargin));
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0f);
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = ArtKit.Atlas.Sprite("crosshair");
+        var image = Sprite("Zoom Button", parent, "crosshair", new Vector2(1f, 0f), new Vector2(-Margin - 16f, BannerClearance), new Vector2(ZoomButtonSize));
         image.color = UiGameManager.ZoomButtonShown;
-        var trigger = rt.gameObject.AddComponent<PressHoldTrigger>();
+        var trigger = image.gameObject.AddComponent<PressHoldTrigger>();
         trigger.onPress.AddListener(ui.btn_Zoom_Click);
-        return rt.gameObject;
+        return image.gameObject;
     }
 
-    /// <summary>The scope view: the scope camera's picture in a round-looking window, black around it, with the cross.</summary>
-    private static GameObject BuildScopeView(Transform parent)
+    private static GameObject BuildAimTutorial(Transform parent)
     {
-        var view = UiObject.Create("Scope View", parent).gameObject;
-        view.GetComponent<RectTransform>()!.StretchToParent();
+        var tut = At("Aim Tutorial", parent, new Vector2(1f, 0f), new Vector2(-Margin - 16f - ZoomButtonSize - 12f, BannerClearance + ZoomButtonSize * 0.5f - 40f),
+            new Vector2(560f, 80f));
+        var plate = Sprite("Plate", tut.transform, "button_gold", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(490f, 80f), sliced: true);
+        plate.raycastTarget = false;
+        Text("Text", plate.transform, tut_aim_1_text, 36, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(470f, 64f), colour: Ink);
+        // The pointer's tip at the button: it is drawn tip down, so a quarter turn points it right.
+        var arrow = Sprite("Arrow", tut.transform, "spin_pointer", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(42f, 56f));
+        arrow.raycastTarget = false;
+        arrow.transform.localRotation = Mathx.AngleAxis(90f, Mathx.Forward);
+        tut.gameObject.AddComponent<Bob>().axis = Vector2.UnitX;
+        tut.gameObject.SetActive(false);
+        return tut.gameObject;
+    }
+
+    // ---- The scope view ----
+
+    /// <summary>
+    /// The scope view: the scope camera's picture in the lens, black round it, the reticle of the
+    /// scope in use; over the picture the fire area, and a control to leave the scope between shots.
+    /// </summary>
+    private static GameObject BuildScopeView(UiGameManager ui, Transform parent)
+    {
+        var viewRt = UiObject.Create("Scope View", parent);
+        viewRt.StretchToParent();
+        var view = viewRt.gameObject;
         var black = view.AddComponent<Image>();
         black.color = Color.black;
         black.raycastTarget = false;
-        const float side = 1080f;
-        var picture = UiObject.Create("Scope Picture", view.transform, new Vector2(side), default);
+
+        var picture = UiObject.Create("Scope Picture", view.transform, new Vector2(1080f), default);
+        picture.gameObject.AddComponent<SquareFitHeight>();
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.texture = Weapons.PlayerRig.ScopeTarget;
         raw.raycastTarget = false;
-        // The lens and its reticle over the picture, the one of the scope in use.
-        var lens = UiObject.Create("Scope Reticle", picture.transform, new Vector2(side), default);
+        var lens = UiObject.Create("Scope Reticle", picture.transform);
+        lens.StretchToParent();
         var reticle = lens.gameObject.AddComponent<Image>();
         reticle.raycastTarget = false;
         var chooser = view.AddComponent<ScopeReticleView>();
         chooser.image = reticle;
         chooser.reticles = ArtKit.ScopeReticles;
+
+        // The whole view takes the release: over it a release fires, off it (on the leave control,
+        // the settings button, outside the window) the release leaves the scope instead.
+        var areaRt = UiObject.Create("Fire Area", view.transform);
+        areaRt.StretchToParent();
+        var area = areaRt.gameObject.AddComponent<Image>();
+        area.color = new Color(0f, 0f, 0f, 0f);
+        var fire = areaRt.gameObject.AddComponent<EventTrigger>();
+        fire.Add(PointerEventType.PointerEnter, _ => ui.Change_Can_Fire(true));
+        fire.Add(PointerEventType.PointerExit, _ => ui.Change_Can_Fire(false));
+
+        var leave = At("Leave Scope", view.transform, new Vector2(0f, 0f), new Vector2(Margin, BannerClearance), new Vector2(200f, 200f));
+        var leaveHit = leave.gameObject.AddComponent<Image>();
+        leaveHit.color = new Color(1f, 1f, 1f, 0f);
+        var face = Sprite("Face", leave.transform, "panel", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(140f), sliced: true);
+        face.raycastTarget = false;
+        face.color = new Color(1f, 1f, 1f, 0.85f);
+        Sprite("Icon", face.transform, "icon_close", new Vector2(0.5f), Vector2.Zero, new Vector2(88f)).raycastTarget = false;
+        var pill = Sprite("Caption Back", leave.transform, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 48f), sliced: true);
+        pill.raycastTarget = false;
+        Text("Caption", pill.transform, leave_scope_text, 28, new Vector2(0.5f), new Vector2(0f, 1f), new Vector2(200f, 48f), colour: Cream);
+        // Coming up under the pointer counts too: the fire area may never have been entered.
+        leave.gameObject.AddComponent<EventTrigger>().Add(PointerEventType.PointerEnter, _ => ui.Change_Can_Fire(false));
+
+        ui.tut_aim_2 = BuildFireTutorial(view.transform);
+
+        var animator = view.AddComponent<Animator>();
+        animator.runtimeController = ScopeController();
         view.SetActive(false);
         return view;
     }
 
+    private static GameObject BuildFireTutorial(Transform parent)
+    {
+        var plate = Sprite("Fire Tutorial", parent, "button_gold", new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance + 30f), new Vector2(680f, 84f), sliced: true);
+        plate.raycastTarget = false;
+        Text("Text", plate.transform, tut_aim_2_text, 38, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(660f, 68f), colour: Ink);
+        plate.gameObject.SetActive(false);
+        return plate.gameObject;
+    }
+
+    public const float ScopeOpenSeconds = 0.22f, ScopeCloseSeconds = 0.4f;
+
+    /// <summary>The lens settles in from a little larger as the scope comes up, and swells away as it goes.</summary>
+    private static AnimatorController ScopeController()
+    {
+        var open = new AnimationClip("Scope_Open") { length = ScopeOpenSeconds };
+        var close = new AnimationClip("Scope_Close") { length = ScopeCloseSeconds };
+        var openCurve = PropClips.Smooth((0f, 1.18f), (ScopeOpenSeconds, 1f));
+        var closeCurve = PropClips.Smooth((0f, 1f), (ScopeCloseSeconds, 1.12f));
+        foreach (var axis in new[] { AnimatedProperty.LocalScaleX, AnimatedProperty.LocalScaleY })
+        {
+            open.SetCurve("Scope Picture", axis, openCurve);
+            close.SetCurve("Scope Picture", axis, closeCurve);
+        }
+        return PropClips.Controller("Scope_View", (UiGameManager.scope_open_state, open), (UiGameManager.scope_close_state, close));
+    }
 }

@@ -47,6 +47,13 @@ public sealed partial class UiGameManager : Behaviour
     public int index_Enemy_Hint;
     public bool start_Anim_Hint, click_Btn_Hint, start_Anim_Time;
 
+    /// <summary>Marketing mode: the button that hides the controls for filming, the level-list button and the list.</summary>
+    public GameObject? BtnAnUi, BtnSelect, pannelSelect;
+    /// <summary>The display's own canvas group.</summary>
+    public CanvasGroup? canvasGroup;
+    /// <summary>Marketing mode: the controls are hidden for filming.</summary>
+    public bool anUi;
+
     // The timer text changes once a second; keep the last whole second so the frame builds no text.
     private int _shownSeconds = int.MinValue;
 
@@ -54,6 +61,7 @@ public sealed partial class UiGameManager : Behaviour
     {
         instance = this;
         DontDestroyOnLoad(gameObject);
+        canvasGroup = GetComponent<CanvasGroup>();
         gameObject.SetActive(false);
     }
 
@@ -90,8 +98,26 @@ public sealed partial class UiGameManager : Behaviour
             GameManager.SetActive(loading?.btn_Setting, false);
         }
 
+        GameManager.SetActive(pannelSelect, false);
+        if (modeMarketing)
+        {
+            GameManager.SetActive(BtnAnUi, true);
+            GameManager.SetActive(BtnSelect, true);
+            if (canvasGroup is not null) canvasGroup.alpha = 1f;
+            anUi = false;
+            GameManager.SetActive(loading?.renderScope, false);
+        }
+        else
+        {
+            GameManager.SetActive(BtnAnUi, false);
+            GameManager.SetActive(BtnSelect, false);
+        }
+
         GameManager.SetActive(btn_ZoomScope, true);
         GameManager.SetActive(ScopeRender, false);
+        // A new try starts outside the scope whatever state the last one ended in (a loss inside
+        // the scope leaves it up): no zoom under way, the world camera drawing, the arms moving.
+        PutScopeAwayAtOnce();
         GameManager.SetActive(tut_Hint, Config.levelNow() >= 2 && Prefs.GetInt(Config.tut_hint, 0) == 0);
 
         canfire = false;
@@ -131,7 +157,13 @@ public sealed partial class UiGameManager : Behaviour
     }
 
     /// <summary>Leaves the scope: the next release no longer fires, and the view zooms out.</summary>
-    public void btn_Out_Scope() => StartZoom(0);
+    public void btn_Out_Scope()
+    {
+        // Already out with nothing under way: a stray release must not bring back the zoom button
+        // (hidden for a gun without a scope) or the aiming point before the level has started.
+        if (!isZooming && !onZoom && value_Zoom <= 0f && !(ScopeRender.IsAlive() && ScopeRender!.activeSelf)) return;
+        StartZoom(0);
+    }
 
     /// <summary>The fire area's bindings: a release fires, or leaves the scope instead.</summary>
     public void Change_Can_Fire(bool ck)
@@ -140,9 +172,21 @@ public sealed partial class UiGameManager : Behaviour
         check_out = !ck;
     }
 
+    /// <summary>A zoom in or out is under way.</summary>
+    public bool isZooming => _zoom is { isRunning: true };
+
+    private int _zoomTarget = -1;
+
+    // One zoom at a time: a second request for the zoom under way is dropped (two would move the
+    // zoom twice as fast), and a request the other way takes over from where the zoom stands.
     private void StartZoom(int target)
     {
-        if (_zoom is { isRunning: true }) StopRoutine(_zoom);
+        if (isZooming)
+        {
+            if (_zoomTarget == target) return;
+            StopRoutine(_zoom!);
+        }
+        _zoomTarget = target;
         _zoom = StartRoutine(Zoom(target));
     }
 
@@ -152,6 +196,14 @@ public sealed partial class UiGameManager : Behaviour
         return game.IsAlive() && game.playerControl.IsAlive() ? game.playerControl : null;
     }
 
+    private static LevelControl? Level()
+    {
+        var game = GameManager.instance;
+        return game.IsAlive() && game.levelControl.IsAlive() ? game.levelControl : null;
+    }
+
+    private static LoadingControl? Loading() => LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
+
     private IEnumerator Zoom(int v)
     {
         var player = Player();
@@ -159,8 +211,8 @@ public sealed partial class UiGameManager : Behaviour
         {
             GameManager.SetActive(tut_aim_2, true);
             GameManager.SetActive(tut_aim_1, false);
-            var level = GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null;
-            if (level.IsAlive() && level!.listEnemy.Length > 0 && level.listEnemy[0].IsAlive())
+            var level = Level();
+            if (level is not null && level.listEnemy.Length > 0 && level.listEnemy[0].IsAlive())
                 GameManager.SetActive(level.listEnemy[0].target, true);
         }
         if (v == 1)
@@ -169,6 +221,7 @@ public sealed partial class UiGameManager : Behaviour
             GameManager.SetActive(ScopeRender, true);
             PlayScopeState(scope_open_state);
             GameManager.SetActive(gamePlay, false);
+            if (modeMarketing) GameManager.SetActive(Loading()?.renderScope, true);
             if (player is not null)
             {
                 GameManager.SetActive(player.camPlayer, false);
@@ -202,18 +255,43 @@ public sealed partial class UiGameManager : Behaviour
             }
             value_Zoom = 0f;
             if (player.IsAlive()) player!.ChangeZoomScope(0f);
-            GameManager.SetActive(ScopeRender, false);
-            GameManager.SetActive(gamePlay, true);
-            var level = GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null;
-            bool slowShot = level.IsAlive() && level!.spawnSlomotion;
-            if (player.IsAlive())
-            {
-                if (player!.camZoom is not null) player.camZoom.enabled = false;
-                if (!slowShot) GameManager.SetActive(player.camPlayer, true);
-            }
-            if (!slowShot) GameManager.SetActive(btn_ZoomScope, true);
-            GameManager.SetActive(point_Normal, true);
+            var level = Level();
+            PutScopeAway(player, level is not null && level.spawnSlomotion);
         }
+    }
+
+    // The scope view down and the world view back; during a slow-motion shot the bullet's camera
+    // keeps the screen, so the player's camera and the zoom button stay hidden.
+    private void PutScopeAway(PlayerControl? player, bool slowShot)
+    {
+        GameManager.SetActive(ScopeRender, false);
+        GameManager.SetActive(gamePlay, true);
+        if (player.IsAlive())
+        {
+            if (player!.camZoom is not null) player.camZoom.enabled = false;
+            if (!slowShot) GameManager.SetActive(player.camPlayer, true);
+        }
+        if (!slowShot) GameManager.SetActive(btn_ZoomScope, true);
+        if (modeMarketing) GameManager.SetActive(Loading()?.renderScope, false);
+        GameManager.SetActive(point_Normal, true);
+    }
+
+    // For a new try: no zoom routine, zoom 0, the world camera and the arms back as outside the scope.
+    private void PutScopeAwayAtOnce()
+    {
+        if (isZooming) StopRoutine(_zoom!);
+        _zoom = null;
+        _zoomTarget = -1;
+        value_Zoom = 0f;
+        onZoom = false;
+        check_out = false;
+        var player = Player();
+        if (player is null) return;
+        player.ChangeZoomScope(0f);
+        if (player.camZoom is not null) player.camZoom.enabled = false;
+        GameManager.SetActive(player.camPlayer, true);
+        player.Play_Anim_Before_Reload();
+        if (player.character.IsAlive()) player.character!.holdingButtonAim = false;
     }
 
     private void PlayScopeState(string state)
@@ -366,6 +444,75 @@ public sealed partial class UiGameManager : Behaviour
             level!.time_Show_Hint = LevelControl.HintWait;
             level.done_Time_Hint = false;
         }
+    }
+
+    /// <summary>The hint button: the game's first hint is free, later ones are paid with a rewarded video.</summary>
+    public void Btn_Hint()
+    {
+        if (LogEventNorrow.instance.IsAlive()) LogEventNorrow.instance.Log_Btn_Item(true);
+        ClickSound();
+        var api = API.Instance.IsAlive() ? API.Instance : null;
+        if ((api is not null && api.testGame) || Prefs.GetInt(Config.tut_hint, 0) == 0) Use_Hint();
+        // Without the advert facade there is no video to pay with, so no hint either.
+        else api?.ShowVideo(_useHint ??= Use_Hint);
+    }
+
+    private Action? _useHint;
+
+    /// <summary>The hint: the first enemy still standing shows its marker, and the button rests until a new try or that enemy dies.</summary>
+    public void Use_Hint()
+    {
+        click_Btn_Hint = true;
+        GameManager.SetActive(tut_Hint, false);
+        Prefs.SetInt(Config.tut_hint, 1);
+        Level()?.Show_Enemy_Hint();
+        if (!btn_Hint.IsAlive()) return;
+        if (btn_Hint!.GetComponent<Button>() is { } button) button.enabled = false;
+        if (btn_Hint.GetComponent<CanvasGroup>() is { } group) group.alpha = UsedHintAlpha;
+        SetAnimator(btn_Hint, false);
+    }
+
+    /// <summary>How faint the hint button stands once used.</summary>
+    public const float UsedHintAlpha = 0.3f;
+
+    /// <summary>The bonus-time button: a minute more, paid with a rewarded video.</summary>
+    public void Btn_Bonus_time()
+    {
+        if (LogEventNorrow.instance.IsAlive()) LogEventNorrow.instance.Log_Btn_Item(false);
+        ClickSound();
+        var level = Level();
+        if (level is null) return;
+        var api = API.Instance.IsAlive() ? API.Instance : null;
+        if (api is not null && api.testGame) level.Bonus_Time();
+        // The minute belongs to the level it was asked for: a reward that comes after a replay gives nothing.
+        else api?.ShowVideo(() =>
+        {
+            if (level.IsAlive()) level.Bonus_Time();
+        });
+    }
+
+    private static void ClickSound()
+    {
+        if (CanvasHomeScene.instance.IsAlive()) CanvasHomeScene.instance.soundBtnClick();
+    }
+
+    /// <summary>Marketing mode: hides the controls (and shows the clean scope picture) for filming, or brings them back.</summary>
+    public void AnUI()
+    {
+        anUi = !anUi;
+        var loading = Loading();
+        GameManager.SetActive(loading?.renderScope, anUi);
+        float x = anUi ? 0f : 1f;
+        if (loading?.btn_Setting is { } setting && setting.IsAlive() && setting.GetComponent<Image>() is { } image)
+            image.color = new Color(1f, 1f, 1f, x);
+        SetGroupAlpha(BtnAnUi, x);
+        SetGroupAlpha(BtnSelect, x);
+        SetGroupAlpha(pannelSelect, x);
+    }
+
+    private static void SetGroupAlpha(GameObject? go, float alpha)
+    {
+        if (go.IsAlive() && go!.GetComponent<CanvasGroup>() is { } group) group.alpha = alpha;
     }
 
     /// <summary>The hint button can be used again (a new try, or the hinted enemy died).</summary>

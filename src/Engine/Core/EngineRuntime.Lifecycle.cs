@@ -219,22 +219,17 @@ public static partial class EngineRuntime
     private static void FinishBuild(int firstIndex)
     {
         int end = BuildList.Count;
-        for (int i = firstIndex; i < end; i++) BuildList[i].underConstruction = false;
+        // Activate each built sub-tree from its top; objects under a built parent follow it. Every
+        // object still under construction belongs to this build, so the flag tells a top apart.
+        var tops = new List<GameObject>();
         for (int i = firstIndex; i < end; i++)
         {
-            var go = BuildList[i];
-            var p = go.transform.parent;
-            // Activate each built sub-tree from its top; objects under a built parent follow it.
-            if (p is not null && IndexInBuild(p.gameObject, firstIndex, end)) continue;
-            RefreshActivation(go);
+            var p = BuildList[i].transform.parent;
+            if (p is null || !p.gameObject.underConstruction) tops.Add(BuildList[i]);
         }
+        for (int i = firstIndex; i < end; i++) BuildList[i].underConstruction = false;
+        for (int i = 0; i < tops.Count; i++) RefreshActivation(tops[i]);
         BuildList.RemoveRange(firstIndex, end - firstIndex);
-    }
-
-    private static bool IndexInBuild(GameObject go, int from, int to)
-    {
-        for (int i = from; i < to; i++) if (BuildList[i] == go) return true;
-        return false;
     }
 
     private static void AbortBuild(int firstIndex)

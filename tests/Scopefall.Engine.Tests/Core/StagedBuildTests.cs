@@ -1,0 +1,101 @@
+namespace Scopefall.Engine.Tests.Core;
+
+public sealed class StagedBuildTests : IDisposable
+{
+    private readonly EngineHost _host = new();
+    private readonly List<(int frame, int step)> _ran = new();
+
+    public StagedBuildTests() => Log.WriteToConsole = false;
+
+    public void Dispose() => _host.Dispose();
+
+    private StagedBuild Build(GameObject root, int steps, float budget, Action<int>? during = null)
+    {
+        var build = root.AddComponent<StagedBuild>();
+        build.budgetMilliseconds = budget;
+        for (int i = 0; i < steps; i++)
+        {
+            int n = i;
+            build.Add(() =>
+            {
+                _ran.Add((Time.frameCount, n));
+                during?.Invoke(n);
+            });
+        }
+        return build;
+    }
+
+    [Fact]
+    public void With_no_budget_each_frame_runs_one_step_in_order_and_a_throwing_step_does_not_stop_the_rest()
+    {
+        using var logs = Log.Capture();
+        var root = new GameObject("root");
+        Build(root, 4, 0f, n => { if (n == 1) throw new InvalidOperationException("step one broke"); });
+
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            Assert.True(StagedBuild.IsBuilding(root));
+            _host.Step();
+            Assert.Equal(frame, _ran.Count);
+        }
+        Assert.False(StagedBuild.IsBuilding(root));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, _ran.Select(r => r.step));
+        Assert.Equal(_ran.Count, _ran.Select(r => r.frame).Distinct().Count());
+        Assert.True(logs.Contains("step one broke", LogLevel.Error));
+
+        _host.Steps(3);
+        Assert.Equal(4, _ran.Count);   // nothing runs twice
+    }
+
+    [Fact]
+    public void A_frame_stops_taking_steps_once_its_budget_is_spent()
+    {
+        var root = new GameObject("root");
+        // 3 ms steps against a 5 ms budget: the second step ends past it, so no frame takes a third.
+        Build(root, 9, 5f, _ => Thread.Sleep(3));
+        int frames = 0;
+        while (StagedBuild.IsBuilding(root) && frames < 20) { _host.Step(); frames++; }
+
+        Assert.Equal(9, _ran.Count);
+        var perFrame = _ran.GroupBy(r => r.frame).Select(g => g.Count()).ToArray();
+        Assert.All(perFrame, n => Assert.InRange(n, 1, 2));
+        Assert.Equal(frames, perFrame.Length);
+    }
+
+    [Fact]
+    public void An_inactive_root_waits_and_finish_builds_the_rest_at_once()
+    {
+        var root = new GameObject("root");
+        var build = Build(root, 5, 0f);
+        _host.Step();
+        root.SetActive(false);
+        _host.Steps(3);
+        Assert.Single(_ran);
+        Assert.True(StagedBuild.IsBuilding(root));
+
+        build.Finish();
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, _ran.Select(r => r.step));
+        Assert.False(StagedBuild.IsBuilding(root));
+
+        // A build that has run out takes new steps.
+        root.SetActive(true);
+        build.Add(() => _ran.Add((Time.frameCount, 5)));
+        Assert.True(StagedBuild.IsBuilding(root));
+        _host.Step();
+        Assert.Equal(5, _ran[^1].step);
+        Assert.False(StagedBuild.IsBuilding(root));
+    }
+
+    [Fact]
+    public void A_root_without_steps_or_gone_is_not_building()
+    {
+        var plain = new GameObject("plain");
+        Assert.False(StagedBuild.IsBuilding(plain));
+        Assert.False(StagedBuild.IsBuilding(null));
+        var root = new GameObject("root");
+        Build(root, 3, 0f);
+        EngineObject.Destroy(root);
+        _host.Step();
+        Assert.False(StagedBuild.IsBuilding(root));
+    }
+}

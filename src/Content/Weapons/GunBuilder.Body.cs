@@ -88,6 +88,17 @@ public static partial class GunBuilder
     private static (GameObject muzzle, Transform socket, GameObject flash) BuildMuzzle(GunData g, WeaponMaterials m, Transform parent)
     {
         var muzzle = GameObject.Create("Muzzle_0", parent, new Vector3(0, g.BoreHeight, g.BarrelEnd));
+        var (mesh, tip) = MuzzleMesh(g);
+        Renderer(muzzle, mesh, m.Parts);
+        var socket = GameObject.Create(GunParts.Socket, muzzle.transform, new Vector3(0, 0, tip + 0.005f));
+        var flash = RoundBuilder.BuildFlash(m, socket.transform, g.Handguard == HandguardStyle.Launcher ? 2.2f : MathF.Max(1f, g.BarrelRadius / 0.011f));
+        flash.SetActive(false);
+        return (muzzle, socket.transform, flash);
+    }
+
+    // The muzzle device and how far its tip stands out of the barrel.
+    private static (Mesh mesh, float tip) MuzzleMesh(GunData g) => Shared(g, null, "muzzle", () =>
+    {
         var parts = new PartList();
         float r = g.BarrelRadius, tip;
         switch (g.Muzzle)
@@ -137,12 +148,8 @@ public static partial class GunBuilder
                 tip = 0f;
                 break;
         }
-        Renderer(muzzle, parts.Merge("muzzle_" + g.Muzzle), m.Parts);
-        var socket = GameObject.Create(GunParts.Socket, muzzle.transform, new Vector3(0, 0, tip + 0.005f));
-        var flash = RoundBuilder.BuildFlash(m, socket.transform, g.Handguard == HandguardStyle.Launcher ? 2.2f : MathF.Max(1f, r / 0.011f));
-        flash.SetActive(false);
-        return (muzzle, socket.transform, flash);
-    }
+        return (parts.Merge("muzzle_" + g.Muzzle), tip);
+    });
 
     // ---- Handguard ----
 

@@ -12,6 +12,12 @@ public static partial class GunBuilder
     private static Transform BuildBolt(GunData g, WeaponMaterials m, Transform parent)
     {
         var bolt = GameObject.Create(GunParts.Bolt, parent, BoltPosition(g));
+        Renderer(bolt.gameObject, BoltMesh(g), m.Parts);
+        return bolt.transform;
+    }
+
+    private static Mesh BoltMesh(GunData g) => Shared(g, null, "bolt", () =>
+    {
         var parts = new PartList();
         float x = g.ReceiverWidth * 0.5f;
         if (g.Handguard == HandguardStyle.Launcher)
@@ -34,16 +40,20 @@ public static partial class GunBuilder
             parts.Box(new Vector3(0, g.ReceiverHeight * 0.5f - g.BoreHeight + 0.002f, -g.HalfReceiver * 0.55f), new Vector3(0.04f, 0.008f, 0.016f), g.Accent);
             parts.Box(new Vector3(x * 0.95f, 0.002f, g.HalfReceiver * 0.55f), new Vector3(0.004f, 0.014f, 0.04f), g.Metal);
         }
-        Renderer(bolt.gameObject, parts.Merge("bolt"), m.Parts);
-        return bolt.transform;
-    }
+        return parts.Merge("bolt");
+    });
 
     // ---- Magazine, laser, grip ----
 
     private static GameObject BuildMagazine(GunData g, WeaponMaterials m, Transform parent)
     {
-        float h = g.ReceiverHeight * 0.5f;
         var mag = GameObject.Create("Magazine_0", parent, MagazinePosition(g));
+        Renderer(mag, MagazineMesh(g), m.Parts);
+        return mag;
+    }
+
+    private static Mesh MagazineMesh(GunData g) => Shared(g, null, "magazine", () =>
+    {
         var parts = new PartList();
         var body = Color.Lerp(Polymer, g.Metal, 0.35f);
         float w = g.ReceiverWidth * 0.62f;
@@ -73,38 +83,49 @@ public static partial class GunBuilder
                 parts.Add(RoundBuilder.WarheadMesh(g.BarrelRadius * 0.92f), Vector3.Zero, Color.white);
                 break;
         }
-        Renderer(mag, parts.Merge("magazine_" + g.Magazine), m.Parts);
-        return mag;
-    }
+        return parts.Merge("magazine_" + g.Magazine);
+    });
 
     private static (GameObject laser, Transform beam) BuildLaser(GunData g, WeaponMaterials m, Transform parent)
     {
         float side = g.Handguard == HandguardStyle.Slim ? MathF.Max(g.BarrelRadius * 2.1f, 0.022f) : g.ReceiverWidth * 0.5f;
         var laser = GameObject.Create("Laser_0", parent,
             new Vector3(side + 0.015f, g.BoreHeight - 0.004f, g.BarrelStart + g.HandguardLength - 0.06f));
+        var (body, beamMesh) = LaserMeshes(g);
+        Renderer(laser, body, m.Parts);
+        var beamRoot = GameObject.Create(GunParts.BeamRoot, laser.transform, new Vector3(0, 0.004f, 0.04f));
+        var beam = GameObject.Create(GunParts.Beam, beamRoot.transform);
+        Renderer(beam, beamMesh, m.Laser);
+        return (laser, beam.transform);
+    }
+
+    private static (Mesh body, Mesh beam) LaserMeshes(GunData g) => Shared(g, null, "laser", () =>
+    {
         var parts = new PartList();
         parts.Add(ChamferBox(new Vector3(0.024f, 0.026f, 0.07f), 0.005f), Vector3.Zero, Polymer);
         parts.Box(new Vector3(-0.014f, 0, 0), new Vector3(0.006f, 0.014f, 0.04f), g.Metal);
         parts.Add(Lathe(new Ring[] { new(0.035f, 0.006f), new(0.038f, 0.006f) }, 8), new Vector3(0, 0.004f, 0), g.Accent);
-        Renderer(laser, parts.Merge("laser"), m.Parts);
-        var beamRoot = GameObject.Create(GunParts.BeamRoot, laser.transform, new Vector3(0, 0.004f, 0.04f));
-        var beam = GameObject.Create(GunParts.Beam, beamRoot.transform);
         // One metre long and a couple of millimetres thick: the laser scales its parent to the beam length.
-        var beamMesh = Primitives.Box(0.0016f, 0.0016f, 1f);
         var shifted = new PartList();
-        shifted.Add(beamMesh, new Vector3(0, 0, 0.5f), Color.white);
-        Renderer(beam, shifted.Merge("laser beam"), m.Laser);
-        return (laser, beam.transform);
-    }
+        shifted.Add(Primitives.Box(0.0016f, 0.0016f, 1f), new Vector3(0, 0, 0.5f), Color.white);
+        return (parts.Merge("laser"), shifted.Merge("laser beam"));
+    });
 
     private static GameObject BuildGrip(GunData g, WeaponMaterials m, Transform parent)
     {
-        var parts = new PartList();
         float under = -g.ReceiverHeight * 0.5f * (g.Handguard == HandguardStyle.Rail ? 0.72f : 0.8f) + g.BoreHeight * 0.3f;
-        GameObject grip;
+        var grip = GameObject.Create("Grip_0", parent, g.Grip == GripStyle.Vertical
+            ? new Vector3(0, under, g.SupportPoint.Z)
+            : new Vector3(0, under, g.BarrelStart + g.HandguardLength - 0.04f));
+        Renderer(grip, GripMesh(g), m.Parts);
+        return grip;
+    }
+
+    private static Mesh GripMesh(GunData g) => Shared(g, null, "grip", () =>
+    {
+        var parts = new PartList();
         if (g.Grip == GripStyle.Vertical)
         {
-            grip = GameObject.Create("Grip_0", parent, new Vector3(0, under, g.SupportPoint.Z));
             var down = Mathx.Euler(90f + 8f, 0, 0); // Z turned to point down, raked forward a little
             parts.Add(Lathe(new Ring[] { new(0f, 0.013f), new(0.07f, 0.014f), new(0.075f, 0.017f), new(0.082f, 0.012f) }, 8), Vector3.Zero, down, g.Furniture);
             parts.Box(new Vector3(0, 0.004f, 0), new Vector3(0.02f, 0.01f, 0.04f), Polymer);
@@ -112,7 +133,6 @@ public static partial class GunBuilder
         else
         {
             // Folded bipod: a clamp under the fore-end and two legs lying forward.
-            grip = GameObject.Create("Grip_0", parent, new Vector3(0, under, g.BarrelStart + g.HandguardLength - 0.04f));
             parts.Add(ChamferBox(new Vector3(0.034f, 0.02f, 0.03f), 0.005f), new Vector3(0, -0.006f, 0), Polymer);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -123,7 +143,6 @@ public static partial class GunBuilder
             }
             parts.Box(new Vector3(0, -0.014f, 0.012f), new Vector3(0.03f, 0.006f, 0.01f), g.Accent);
         }
-        Renderer(grip, parts.Merge("grip_" + g.Grip), m.Parts);
-        return grip;
-    }
+        return parts.Merge("grip_" + g.Grip);
+    });
 }

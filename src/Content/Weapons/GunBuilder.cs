@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
@@ -41,17 +42,7 @@ public static partial class GunBuilder
         var model = GameObject.Create(GunParts.Model, root.transform);
         var receiver = GameObject.Create(GunParts.Receiver, model.transform);
 
-        var bodyParts = new PartList();
-        var details = new PartList();
-        BuildReceiver(g, bodyParts, details);
-        BuildBarrel(g, details);
-        BuildHandguard(g, bodyParts, details);
-        BuildStock(g, bodyParts, details);
-        BuildTrigger(g, details);
-
-        var bodyMesh = bodyParts.Merge(g.Name + "_body");
-        float zStart = g.StockEnd - 0.02f;
-        SkinMapping.ProjectBox(bodyMesh, zStart, g.BarrelEnd - zStart, 0f);
+        var (bodyMesh, detailMesh) = FrameMeshes(g);
         var body = Renderer(GameObject.Create(GunParts.Body, receiver.transform), bodyMesh, m.Gun);
 
         var mounts = GameObject.Create(GunParts.Mounts, receiver.transform);
@@ -79,7 +70,7 @@ public static partial class GunBuilder
         var grips = GameObject.Create(GunParts.Grips, mounts.transform);
         GameObject? grip = g.Grip == GripStyle.None ? null : BuildGrip(g, m, grips.transform);
 
-        var detailRenderer = Renderer(GameObject.Create(GunParts.Details, receiver.transform), details.Merge(g.Name + "_details"), m.Parts);
+        var detailRenderer = Renderer(GameObject.Create(GunParts.Details, receiver.transform), detailMesh, m.Parts);
         var bolt = BuildBolt(g, m, receiver.transform);
 
         var ejection = GameObject.Create(GunParts.Ejection, receiver.transform, EjectionPoint(g));
@@ -94,6 +85,45 @@ public static partial class GunBuilder
             HandRight = handRight.transform, HandLeft = handLeft.transform, Laser = laser, LaserBeam = beam, Grip = grip,
         };
     }
+
+    // A gun's meshes follow from its catalogue entry alone (a scope's from its data and the gun's),
+    // and nothing edits them once made: each is made once per process and shared by every copy of
+    // the gun, so building the player makes objects only. Safe on a worker thread.
+    private static readonly ConcurrentDictionary<(GunData gun, ScopeData? scope, string part), Lazy<object>> Meshes = new();
+
+    internal static T Shared<T>(GunData g, ScopeData? scope, string part, Func<T> make) where T : notnull =>
+        (T)Meshes.GetOrAdd((g, scope, part), _ => new Lazy<object>(() => make())).Value;
+
+    /// <summary>Makes every mesh of gun <paramref name="gunIndex"/> now (safe on a worker thread), so no build waits for them.</summary>
+    public static void MakeMeshes(int gunIndex)
+    {
+        var g = GunCatalog.Get(gunIndex);
+        FrameMeshes(g);
+        MuzzleMesh(g);
+        BoltMesh(g);
+        MagazineMesh(g);
+        if (g.HasLaser) LaserMeshes(g);
+        if (g.Grip != GripStyle.None) GripMesh(g);
+        for (int i = 0; i < ScopeData.All.Count; i++) ScopeBuilder.Meshes(ScopeData.All[i], g);
+        ScopeBuilder.IronSightMesh(g);
+    }
+
+    // The skinned body (receiver, stock and handguard) and the details in vertex colours.
+    private static (Mesh body, Mesh details) FrameMeshes(GunData g) => Shared(g, null, "frame", () =>
+    {
+        var bodyParts = new PartList();
+        var details = new PartList();
+        BuildReceiver(g, bodyParts, details);
+        BuildBarrel(g, details);
+        BuildHandguard(g, bodyParts, details);
+        BuildStock(g, bodyParts, details);
+        BuildTrigger(g, details);
+
+        var bodyMesh = bodyParts.Merge(g.Name + "_body");
+        float zStart = g.StockEnd - 0.02f;
+        SkinMapping.ProjectBox(bodyMesh, zStart, g.BarrelEnd - zStart, 0f);
+        return (bodyMesh, details.Merge(g.Name + "_details"));
+    });
 
     internal static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
     {

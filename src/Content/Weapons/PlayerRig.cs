@@ -60,11 +60,12 @@ public static partial class PlayerRig
         return list;
     }
 
-    /// <summary>Bakes every gun's arms and gun controllers now (safe on a worker thread), so the first level load does not wait for them.</summary>
+    /// <summary>Makes every gun's meshes and bakes its arms and gun controllers now (safe on a worker thread), so the first level load does not wait for them.</summary>
     public static void Prewarm()
     {
         for (int i = 0; i < GunCatalog.Count; i++)
         {
+            GunBuilder.MakeMeshes(i);
             _ = ArmsControllers[i].Value;
             _ = GunControllers[i].Value;
         }

@@ -17,11 +17,19 @@ public static class ScopeBuilder
     public static GameObject Build(ScopeData s, GunData g, WeaponMaterials m, Transform parent)
     {
         var scope = GameObject.Create(GunParts.ScopeName(s.Index), parent);
-        var bodyColour = Color.Lerp(ScopeBlack, g.Metal, 0.3f);
         var lens = GameObject.Create(GunParts.Lens, scope.transform);
         var body = GameObject.Create(GunParts.Body, scope.transform);
         GameObject.Create(GunParts.Eyepoint, scope.transform, new Vector3(0, s.Height, -s.Length * 0.5f - 0.08f));
+        var (glass, shell) = Meshes(s, g);
+        GunBuilder.Renderer(lens, glass, m.Lens);
+        GunBuilder.Renderer(body, shell, m.Parts);
+        return scope;
+    }
 
+    /// <summary>The scope's glass and its body as mounted on gun <paramref name="g"/> (made once, shared).</summary>
+    internal static (Mesh glass, Mesh body) Meshes(ScopeData s, GunData g) => GunBuilder.Shared(g, s, "scope", () =>
+    {
+        var bodyColour = Color.Lerp(ScopeBlack, g.Metal, 0.3f);
         var parts = new PartList();
         var glass = new PartList();
         float half = s.Length * 0.5f, y = s.Height;
@@ -78,18 +86,26 @@ public static class ScopeBuilder
             glass.Add(Lathe(new Ring[] { new(-half - 0.001f, s.EyepieceRadius * 0.78f), new(-half + 0.002f, s.EyepieceRadius * 0.78f) }, 12), axis, Color.white);
             glass.Add(Lathe(new Ring[] { new(half - 0.004f, s.ObjectiveRadius * 0.86f), new(half + 0.001f, s.ObjectiveRadius * 0.86f) }, 12), axis, Color.white);
         }
-        GunBuilder.Renderer(lens, glass.Merge(s.Name + "_lens"), m.Lens);
-        GunBuilder.Renderer(body, parts.Merge(s.Name), m.Parts);
-        return scope;
-    }
+        return (glass.Merge(s.Name + "_lens"), parts.Merge(s.Name));
+    });
 
     /// <summary>Front post on the barrel and a rear aperture on the rail; its eye point looks down the line between them.</summary>
     public static GameObject BuildIronSight(GunData g, WeaponMaterials m, Transform parent)
     {
         var sight = GameObject.Create(GunParts.IronSight, parent);
+        GunBuilder.Renderer(sight, IronSightMesh(g), m.Parts);
+        GameObject.Create(GunParts.Eyepoint, sight.transform, new Vector3(0, IronLineY(g), IronRearZ(g) - 0.1f));
+        return sight;
+    }
+
+    private static float IronLineY(GunData g) => g.RailTop + 0.026f;
+    private static float IronRearZ(GunData g) => g.ScopeMount.Z - 0.08f;
+
+    internal static Mesh IronSightMesh(GunData g) => GunBuilder.Shared(g, null, "iron sight", () =>
+    {
         var parts = new PartList();
-        float lineY = g.RailTop + 0.026f;
-        float rearZ = g.ScopeMount.Z - 0.08f;
+        float lineY = IronLineY(g);
+        float rearZ = IronRearZ(g);
         float frontZ = g.Handguard == HandguardStyle.Launcher ? g.BarrelEnd - 0.1f : g.BarrelEnd - 0.05f;
         float frontBase = g.Handguard == HandguardStyle.Launcher ? g.BoreHeight + g.BarrelRadius * 1.08f : g.BoreHeight + g.BarrelRadius;
         // Rear: a block with an aperture ring.
@@ -102,8 +118,6 @@ public static class ScopeBuilder
         parts.Box(new Vector3(0, frontBase + postH * 0.5f, frontZ), new Vector3(0.003f, postH, 0.004f), g.Accent);
         for (int side = -1; side <= 1; side += 2)
             parts.Box(new Vector3(side * 0.009f, frontBase + postH * 0.45f, frontZ), new Vector3(0.003f, postH * 0.9f, 0.01f), ScopeBlack);
-        GunBuilder.Renderer(sight, parts.Merge("iron sight"), m.Parts);
-        GameObject.Create(GunParts.Eyepoint, sight.transform, new Vector3(0, lineY, rearZ - 0.1f));
-        return sight;
-    }
+        return parts.Merge("iron sight");
+    });
 }

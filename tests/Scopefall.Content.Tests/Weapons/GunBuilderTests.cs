@@ -35,6 +35,28 @@ public sealed class GunBuilderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllGuns))]
+    public async Task A_gun_built_again_draws_every_part_from_the_meshes_made_ahead_on_a_worker(int index)
+    {
+        await Task.Run(() => GunBuilder.MakeMeshes(index));
+        var first = GunBuilder.Build(index, _materials).Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var second = GunBuilder.Build(index, _materials).Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+
+        // The muzzle flash's own renderers aside, every part is one shared mesh, made once.
+        Assert.Equal(first.Length, second.Length);
+        int shared = 0;
+        for (int i = 0; i < first.Length; i++)
+        {
+            Assert.Equal(first[i].name, second[i].name);
+            if (ReferenceEquals(first[i].mesh, second[i].mesh)) shared++;
+            else Assert.Contains(GunParts.Flash, Path(first[i].transform));
+        }
+        Assert.True(shared >= 8, $"only {shared} shared meshes");
+    }
+
+    private static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
+
+    [Theory]
+    [MemberData(nameof(AllGuns))]
     public void EveryGunCarriesItsSocketsAndFourScopesAtTheSharedPath(int index)
     {
         var gun = GunBuilder.Build(index, _materials);

@@ -43,12 +43,44 @@ public static class LevelTemplates
         {
             var level = levels[i];
             Resources.RegisterAsset(ResourcePaths.Numbered(ResourcePaths.LevelData, level.Number), new DataLevel { Map = level.Map });
-            Resources.RegisterTemplate(ResourcePaths.Numbered(ResourcePaths.LevelTemplate, level.Number), () => Build(level));
+            Resources.RegisterTemplate(ResourcePaths.Numbered(ResourcePaths.LevelTemplate, level.Number), () => BuildStaged(level));
         }
         Resources.RegisterTemplate(ResourcePaths.Player, BuildPlayer);
     }
 
+    /// <summary>The whole level at once: every enemy is in place when this returns.</summary>
     public static GameObject Build(LevelData data)
+    {
+        var root = BuildFrame(data, out var control);
+        var enemies = new EnemyManager[data.Enemies.Count];
+        for (int i = 0; i < enemies.Length; i++) enemies[i] = BuildEnemy(data, i, root.transform);
+        control.listEnemy = HintOrdered(enemies, data.HintOrder);
+        return root;
+    }
+
+    /// <summary>
+    /// The level with its enemies still to come: they are built a few a frame by the root's
+    /// <see cref="StagedBuild"/> (each whole before its callbacks run) and handed to the level's
+    /// controller once the last is in, so no frame of the load builds them all. The game waits
+    /// for the build before it lets the level start.
+    /// </summary>
+    public static GameObject BuildStaged(LevelData data)
+    {
+        var root = BuildFrame(data, out var control);
+        var build = root.AddComponent<StagedBuild>();
+        var enemies = new EnemyManager[data.Enemies.Count];
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            int index = i;
+            var template = new Template("enemy " + i.ToString(CultureInfo.InvariantCulture), () => BuildEnemy(data, index, root.transform).gameObject);
+            build.Add(() => enemies[index] = EngineObject.Instantiate(template, root.transform).GetComponent<EnemyManager>()!);
+        }
+        build.Add(() => control.SetEnemies(HintOrdered(enemies, data.HintOrder)));
+        return root;
+    }
+
+    // Everything of the level but its enemies: the start, the pad and its walls, the bonus items and the controller.
+    private static GameObject BuildFrame(LevelData data, out LevelControl control)
     {
         var root = new GameObject("Level " + data.Number.ToString(CultureInfo.InvariantCulture));
         var start = GameObject.Create("Player Start", root.transform, data.Player.Position);
@@ -59,16 +91,6 @@ public static class LevelTemplates
         pad.tag = Config.miss_surface_tag;
         pad.AddComponent<BoxCollider>().size = new Vector3(PlayerFloorSize, PlayerFloorDepth, PlayerFloorSize);
         AddPerchWalls(root.transform, data.Player.Position);
-
-        var enemies = new EnemyManager[data.Enemies.Count];
-        for (int i = 0; i < data.Enemies.Count; i++)
-        {
-            var e = data.Enemies[i];
-            int seed = data.Number * 31 + i;
-            enemies[i] = e.Kind == EnemyKind.Ghost
-                ? EnemyTemplates.BuildGhost(e, seed, root.transform, i)
-                : EnemyTemplates.BuildNormal(e, seed, root.transform);
-        }
 
         var items = new Item_Bonus[data.Items.Count];
         for (int i = 0; i < data.Items.Count; i++)
@@ -95,15 +117,23 @@ public static class LevelTemplates
             items[i] = item;
         }
 
-        var control = root.AddComponent<LevelControl>();
+        control = root.AddComponent<LevelControl>();
         control.level_Bonus = data.Bonus;
         control.level_Ghost = data.Ghost;
         control.level_Ballon = data.Balloon;
         control.time_Level = data.Time;
         control.posStart = start.transform;
-        control.listEnemy = HintOrdered(enemies, data.HintOrder);
         control.list_Item_Bonus = items;
         return root;
+    }
+
+    private static EnemyManager BuildEnemy(LevelData data, int i, Transform level)
+    {
+        var e = data.Enemies[i];
+        int seed = data.Number * 31 + i;
+        return e.Kind == EnemyKind.Ghost
+            ? EnemyTemplates.BuildGhost(e, seed, level, i)
+            : EnemyTemplates.BuildNormal(e, seed, level);
     }
 
     // Walking off the pad would drop the player out of a map whose ground has no collider, so the

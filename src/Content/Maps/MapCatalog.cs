@@ -44,7 +44,7 @@ public static class MapCatalog
         for (int i = 1; i <= Count; i++)
         {
             int index = i;
-            Resources.RegisterTemplate(PathOf(index), () => Get(index).Instantiate());
+            Resources.RegisterTemplate(PathOf(index), () => Get(index).Instantiate(staged: true));
         }
     }
 }

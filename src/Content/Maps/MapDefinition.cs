@@ -147,7 +147,15 @@ public sealed class MapDefinition
     public const float NavCellSize = 0.5f;
 
     /// <summary>Builds the map's objects: sun, merged scenery, moving parts and colliders.</summary>
-    public GameObject Instantiate()
+    /// <summary>Boxes of the map's solids made in one step of a staged build.</summary>
+    public const int SolidsPerStep = 200;
+
+    /// <summary>
+    /// The map's objects. With <paramref name="staged"/> its solids (thousands of colliders on the
+    /// larger maps) come over the next frames through the root's <see cref="StagedBuild"/>, a group
+    /// of boxes a step, so no frame of a map load makes them all; the loader waits for the build.
+    /// </summary>
+    public GameObject Instantiate(bool staged = false)
     {
         var root = new GameObject($"Map {index} {title}");
         var instance = root.AddComponent<MapInstance>();
@@ -179,12 +187,22 @@ public sealed class MapDefinition
             go.transform.SetPositionAndRotation(m.frame.Position, m.frame.Rotation);
             if (m.litMesh is not null) AddDrawn(go, "Body", m.litMesh, m.doubleSided ? cloth : scenery);
             if (m.glowMesh is not null) AddDrawn(go, "Lights", m.glowMesh, glow);
-            MapColliders.Add(go, m.parts.solids);
+            MapColliders.Add(go, m.parts.solids, 0, m.parts.solids.Count);
             m.animate(go);
         }
 
         var solidRoot = GameObject.Create("Solids", root.transform);
-        MapColliders.Add(solidRoot, solids);
+        if (!staged)
+        {
+            MapColliders.Add(solidRoot, solids, 0, solids.Count);
+            return root;
+        }
+        var build = root.AddComponent<StagedBuild>();
+        for (int start = 0; start < solids.Count; start += SolidsPerStep)
+        {
+            int from = start, count = Math.Min(SolidsPerStep, solids.Count - start);
+            build.Add(() => MapColliders.Add(solidRoot, solids, from, count));
+        }
         return root;
     }
 

@@ -35,6 +35,8 @@ public static class GameScene
         _ = Task.Factory.StartNew(() => ArtKit.Atlas, TaskCreationOptions.LongRunning);
         _sounds ??= Task.Factory.StartNew(() => ArtKit.Sounds, TaskCreationOptions.LongRunning);
         _levelCheck = Task.Run(CheckLevelFiles);
+        // The ghosts' walkable grids, baked from the maps the check has built, so no map load bakes one.
+        _ = _levelCheck.ContinueWith(_ => Parallel.For(1, Maps.MapCatalog.Count + 1, BakeNavigation), TaskScheduler.Default);
         _ = Task.Run(() => ArtKit.GhostBodyTextures);
         _ = Task.Run(() => ArtKit.GhostPantTextures);
         _ = Task.Run(Weapons.PlayerRig.Prewarm);
@@ -105,6 +107,8 @@ public static class GameScene
         }
         return levels;
     }
+
+    private static void BakeNavigation(int map) => _ = Maps.MapCatalog.Get(map).navigation;
 
     private static (LevelData? level, string? error)[] CheckLevelFiles()
     {

@@ -37,6 +37,7 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.Equal(3, Resources.Load<DataLevel>(ResourcePaths.LevelData + "7")!.Map);
 
         var root = Resources.Instantiate(ResourcePaths.LevelTemplate + "7")!;
+        Assert.True(_host.RunUntil(() => !StagedBuild.IsBuilding(root), 2f));
         var level = root.GetComponent<LevelControl>()!;
         Assert.True(level.level_Bonus && level.level_Ghost && !level.level_Ballon);
         Assert.Equal(45f, level.time_Level);
@@ -62,6 +63,49 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.True(item.CompareTag(Config.tag_Item_Bonus));
         Assert.False(item.gameObject.activeSelf);   // hidden until the level shows it
     }
+
+    [Fact]
+    public void A_level_built_over_several_frames_ends_as_the_whole_build_with_its_enemies_counted()
+    {
+        var data = Sample with
+        {
+            Bonus = false,
+            Enemies = Sample.Enemies.Concat(new[]
+            {
+                new EnemyData { Position = new Vector3(-6f, 2f, 30f), Yaw = 45f, Outfit = "guard", Pose = "sit" },
+                new EnemyData { Position = new Vector3(6f, 0f, 24f), Yaw = 200f, Outfit = "thug" },
+            }).ToArray(),
+            HintOrder = new[] { 4, 1 },
+        };
+        // Built as a template, so its callbacks wait for the whole hierarchy as a loaded level's do.
+        var whole = Describe(EngineObject.Instantiate(new Template("whole", () => LevelTemplates.Build(data))).GetComponent<LevelControl>()!);
+
+        var root = LevelTemplates.BuildStaged(data);
+        root.GetComponent<StagedBuild>()!.budgetMilliseconds = 0f;   // one step a frame
+        var level = root.GetComponent<LevelControl>()!;
+        Assert.Empty(level.listEnemy);
+        int frames = 0;
+        while (StagedBuild.IsBuilding(root) && frames < 50) { _host.Step(); frames++; }
+
+        Assert.Equal(data.Enemies.Count + 1, frames);   // an enemy a frame, then the hand-over
+        Assert.Equal(string.Join("\n", whole), string.Join("\n", Describe(level)));
+        Assert.Equal(data.Enemies.Count, level.countEnemyLive);
+        for (int i = 0; i < level.listEnemy.Length; i++)
+        {
+            Assert.Same(level, level.listEnemy[i].levelControl);
+            Assert.Equal(i, level.listEnemy[i].index);
+            Assert.True(level.listEnemy[i].gameObject.activeInHierarchy);
+        }
+    }
+
+    // What a player meets of each enemy, in the controller's order.
+    private static string[] Describe(LevelControl level) => level.listEnemy.Select(e =>
+    {
+        var t = e.transform;
+        var rig = e.GetComponent<Scopefall.Content.Characters.FigureRig>()!;
+        return FormattableString.Invariant(
+            $"{e.name} {t.localPosition.X:F3},{t.localPosition.Y:F3},{t.localPosition.Z:F3} {t.localEulerAngles.Y:F1} ghost={e.enemy_Ghost} outfit={rig.outfit?.Name} parts={e.GetComponentsInChildren<Component>(true).Length}");
+    }).ToArray();
 
     [Theory]
     [InlineData(BonusItemKind.Target, 0f)]

@@ -79,7 +79,10 @@ public sealed class MapTests
         Assert.InRange(renderers.Length - statics.Length, 2, 8);
         Assert.All(statics, r => Assert.True(r.mesh!.isStatic && r.sharedMaterial!.blend == BlendMode.Opaque));
 
+        // The solids come a group a frame; a loader waits for them.
         var solids = root.transform.Find("Solids")!;
+        Assert.True(solids.childCount < map.solids.Count);
+        Assert.True(host.RunUntil(() => !StagedBuild.IsBuilding(root), 5f));
         Assert.Equal(map.solids.Count, solids.childCount);
         Assert.True(map.solids.Count > 100, $"{map}: only {map.solids.Count} solids");
         for (int i = 0; i < solids.childCount; i++)

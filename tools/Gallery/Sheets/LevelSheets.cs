@@ -132,8 +132,10 @@ public static class LevelSheets
         LevelTemplates.Register(new[] { level });
         MapCatalog.Get(level.Map).look.Apply();
         // Through the registry, so the map hands its walkable grid to the ghosts as it comes in.
-        EngineObject.Instantiate(Resources.Load<Template>(MapCatalog.PathOf(level.Map))!);
+        EngineObject.Instantiate(Resources.Load<Template>(MapCatalog.PathOf(level.Map))!).GetComponent<StagedBuild>()?.Finish();
         var root = EngineObject.Instantiate(Resources.Load<Template>(ResourcePaths.Numbered(ResourcePaths.LevelTemplate, number))!);
+        // The sheet is drawn at once: the enemies a game load brings in over several frames come now.
+        root.GetComponent<StagedBuild>()?.Finish();
         return (level, root, top);
     }
 

@@ -115,12 +115,15 @@ public sealed partial class GameManager : Behaviour
         if (data is null) yield break;
         if (!SwapMap(data.Map)) yield break;
         yield return null;
+        while (StagedBuild.IsBuilding(PoolGameObject.instance.mapLoad)) yield return null;
 
         // The delayed level start.
         yield return new WaitForSeconds(2f);
         var ui = UiGameManager.instance;
         int i = ui.IsAlive() && ui.modeMarketing ? levelSelectLoad : levelNow - 1;
         if (!PoolGameObject.instance.LoadLevel(i)) yield break;
+        // A level builds over several frames behind the cover; it starts once it is whole.
+        while (StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)) yield return null;
         if (ui.IsAlive()) ui._reset();
         if (home)
         {
@@ -145,9 +148,11 @@ public sealed partial class GameManager : Behaviour
         if (data is null) yield break;
         yield return null;
         if (!SwapMap(data.Map)) yield break;
+        while (StagedBuild.IsBuilding(PoolGameObject.instance.mapLoad)) yield return null;
         var ui = UiGameManager.instance;
         bool marketing = ui.IsAlive() && ui.modeMarketing;
         if (!PoolGameObject.instance.LoadLevel(marketing ? levelSelectLoad : levelNow - 1)) yield break;
+        while (StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)) yield return null;
         if (ui.IsAlive())
         {
             ui._reset();

@@ -73,6 +73,13 @@ public sealed class LevelControl : Behaviour
 
     protected override void OnEnable() => _reset();
 
+    /// <summary>The enemies of a level built over several frames, once the last is in: counted and handed their controller as at the start.</summary>
+    public void SetEnemies(EnemyManager[] enemies)
+    {
+        listEnemy = enemies;
+        if (isActiveAndEnabled) _reset();
+    }
+
     private void _reset()
     {
         var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance : null;

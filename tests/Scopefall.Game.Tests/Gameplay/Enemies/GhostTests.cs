@@ -90,6 +90,7 @@ public sealed class GhostTests : IDisposable
         EngineObject.Destroy(PoolGameObject.instance.levelNow);
         _f.Step();
         PoolGameObject.instance.LoadLevel(0);
+        Assert.True(_f.Host.RunUntil(() => !StagedBuild.IsBuilding(PoolGameObject.instance.levelNow), 2f));
         for (int i = 0; i < 3; i++) Assert.False(GameManager.instance.levelControl!.listEnemy[i].target!.activeSelf);
     }
 

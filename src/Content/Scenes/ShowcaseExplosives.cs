@@ -19,6 +19,8 @@ public static class ShowcaseExplosives
     private static readonly Color Ring = new(0.8f, 0.12f, 0.1f);
 
     public const float BarrelRadius = 0.42f, BarrelHeight = 1.2f;
+    /// <summary>A blast's force for these masses: a tank beside it is shoved a few units per second, a wreck's piece flung clear, nothing thrown out of the yard.</summary>
+    public const float BlastForce = 80f;
     public const float TankRadius = 0.32f, TankLength = 1.5f;
 
     private static readonly Lazy<Material> Painted = new(() => new Material("Showcase_Explosives"));
@@ -52,6 +54,7 @@ public static class ShowcaseExplosives
         barrel.explosionPrefab = Resources.Load<Template>(ShowcaseTemplates.Explosion);
         barrel.destroyedBarrelPrefab = Resources.Load<Template>(ShowcaseTemplates.BarrelWreck);
         barrel.explosionRadius = ShowcaseScene.BlastRadius;
+        barrel.explosionForce = BlastForce;
         go.SetActive(true);
         return barrel;
     }
@@ -109,6 +112,7 @@ public static class ShowcaseExplosives
         tank.maxRotationSpeed = 1.5f;
         tank.moveSpeed = 40f;
         tank.explosionRadius = ShowcaseScene.BlastRadius;
+        tank.explosionForce = BlastForce;
         tank.explosionPrefab = Resources.Load<Template>(ShowcaseTemplates.Explosion);
         tank.destroyedGasTankPrefab = Resources.Load<Template>(ShowcaseTemplates.TankWreck);
         tank.lightObject = glow;

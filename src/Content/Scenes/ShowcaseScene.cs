@@ -44,7 +44,7 @@ public static class ShowcaseScene
         ShowcasePlayer.Spawn(new Vector3(0f, 0f, 0f), 0f);
 
         // The range: barrels and tanks in a chain with targets among them, and one barrel out of reach.
-        ShowcaseStations.Detonator(world, new Vector3(-2.5f, 0f, 5f), () => ShowcaseRange.Build(world, new Vector3(0f, 0f, 20f)));
+        ShowcaseStations.Detonator(world, new Vector3(-1.5f, 0f, 8.5f), () => ShowcaseRange.Build(world, new Vector3(0f, 0f, 15f)));
 
         // Rockets: the launcher rack fires ones that burst in the air; the player's launcher (gun 11)
         // fires ones that burst on contact, with the kill cam once the switch counts the level as won.
@@ -53,7 +53,7 @@ public static class ShowcaseScene
         ShowcaseGround.Backstop(world, new Vector3(0f, 0f, 48f), new Vector3(30f, 8f, 1.5f));
 
         // The demonstration model and its name displays.
-        ShowcaseStations.Demonstration(world, new Vector3(-7f, 0f, 8f), canvas);
+        ShowcaseStations.Demonstration(world, new Vector3(-8f, 0f, 3f), canvas);
 
         // Scene effects.
         ShowcaseAmbience.Brazier(world, new Vector3(-9f, 0f, 14f));

@@ -34,12 +34,16 @@ public static class ShowcaseStations
     public static ShowcaseDetonator Detonator(Transform parent, Vector3 at, Func<ExplosiveBarrelScript[]> buildSet)
     {
         var go = Station(parent, "Detonator", at, new Vector3(0.6f, 1f, 0.5f));
+        Look(go, "Post", Primitives.Box(0.12f, 0.7f, 0.12f, Post), new Vector3(0f, 0.35f, 0f));
         Look(go, "Box", Primitives.Box(0.5f, 0.35f, 0.4f, Metal), new Vector3(0f, 0.85f, 0f));
         Look(go, "Handle", Primitives.Box(0.34f, 0.05f, 0.08f, Plunger), new Vector3(0f, 1.25f, 0f));
         Look(go, "Rod", Primitives.Cylinder(0.02f, 0.22f, 6, Metal), new Vector3(0f, 1.12f, 0f));
         var detonator = go.AddComponent<ShowcaseDetonator>();
         detonator.buildSet = buildSet;
-        Label(go.transform, "Detonator", 1.7f);
+        // Low on the post, under the line of sight over the plunger to the range.
+        var label = Label(go.transform, "Detonator", 0.45f);
+        label.characterSize = 0.1f;
+        label.transform.localPosition = new Vector3(0f, 0.45f, -0.08f);
         return detonator;
     }
 

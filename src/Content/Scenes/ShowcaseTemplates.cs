@@ -196,9 +196,18 @@ public static class ShowcaseTemplates
         return go;
     }
 
+    /// <summary>How much bigger a barrel's or tank's blast is than a rocket's.</summary>
+    public const float PropBlastScale = 1.7f;
+
     public static GameObject BuildExplosion()
     {
         var go = ParticleEffects.Explosion();
+        foreach (var system in go.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            system.startSize = Scaled(system.startSize, PropBlastScale);
+            system.startSpeed = Scaled(system.startSpeed, PropBlastScale);
+            system.shapeRadius *= PropBlastScale;
+        }
         var flash = GameObject.Create("Blast Light", go.transform, new Vector3(0f, 1f, 0f));
         var light = flash.AddComponent<Light>();
         light.type = LightType.Point;
@@ -225,6 +234,8 @@ public static class ShowcaseTemplates
         look.AddComponent<MeshRenderer>();
         return go;
     }
+
+    private static ParticleRange Scaled(ParticleRange r, float k) => new(r.min * k, r.max * k);
 
     internal static AudioSource Source(GameObject go, string? clip)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Effects;
 
@@ -61,7 +62,7 @@ public static class UiEffects
         return rt.gameObject;
     }
 
-    /// <summary>The home screen's coin burst: coins laid out by <see cref="CoinBurstLayout"/>, each its own object to move.</summary>
+    /// <summary>The home screen's coin burst: coins laid out by <see cref="CoinBurstLayout"/>, each popping up and flying to the coin counter on every spawn.</summary>
     public static GameObject CoinBurst()
     {
         var rt = UiObject.Create("Coin Burst", null, new Vector2(520f, 520f));
@@ -72,6 +73,9 @@ public static class UiEffects
             var img = child.gameObject.AddComponent<Image>();
             img.sprite = coin;
             img.raycastTarget = false;
+            var move = child.gameObject.AddComponent<Move_Coin>();
+            move.time_delay_scale = CoinBurstLayout[i].scaleDelay;
+            move.time_delay_Move = CoinBurstLayout[i].moveDelay;
         }
         return rt.gameObject;
     }

@@ -143,7 +143,6 @@ public static class GameScene
         Weapons.GunFiguresLibrary.Check();
         Motion.MotionLibrary.RegisterShipped();
         Rewards.RewardLibrary.RegisterShipped();
-        Rewards.RewardEffects.Register();
         Home.HomeModelLibrary.RegisterShipped();
     }
 
@@ -190,8 +189,14 @@ public static class GameScene
             p.eff_Ballon_No = Resources.Load<Template>(ResourcePaths.BalloonPop);
             p.eff_TargetShoot_No = Resources.Load<Template>(ResourcePaths.TargetHit);
             p.texture_Skin = ArtKit.Skins;
-            p.coinAo = Resources.Load<Template>(Rewards.RewardEffects.CoinBurst);
-            p.bulletAo = Resources.Load<Template>(Rewards.RewardEffects.BulletIcon);
+            p.coinAo = Resources.Load<Template>(ResourcePaths.CoinBurst);
+            p.coinAo_Update = Resources.Load<Template>(ResourcePaths.UpgradeCoin);
+            p.bulletAo = Resources.Load<Template>(ResourcePaths.BulletIcon);
+            p.imgHeadShot = Resources.Load<Template>(ResourcePaths.HeadshotBadge);
+            p.imgKill = new Template[Effects.UiEffects.KillWords.Length];
+            for (int i = 0; i < p.imgKill.Length; i++)
+                p.imgKill[i] = Resources.Load<Template>(ResourcePaths.Numbered(ResourcePaths.KillBadge, i))!;
+            p.effectNotung = Resources.Load<Template>(ResourcePaths.Explosion);
             p.bulletSlomotion = Resources.Load<Template>(ResourcePaths.BulletSlomotion);
         });
         HudScreen.Build();

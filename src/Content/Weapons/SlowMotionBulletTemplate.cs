@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Content.Effects;
 using Scopefall.Engine;
+using Scopefall.Engine.Animation;
 using Scopefall.Engine.Rendering;
 using Scopefall.Game.Gameplay;
 
@@ -18,6 +19,14 @@ public static class SlowMotionBulletTemplate
     private static readonly Lazy<Mesh> RoundMesh = new(() => Primitives.Capsule(0.006f, 0.045f, 10, 3, Color.white));
     private static readonly Lazy<Material> Jacket = new(() => new Material("mat_SlowBullet") { mainTexture = ArtKit.Skins[PlayerControl.DefaultSkin] });
 
+    /// <summary>Where the finish clip leaves the camera rig: back, up and to the right of the round.</summary>
+    public static readonly Vector3 RigStart = new(0.06f, 0.03f, -0.35f);
+    public static readonly Vector3 RigEnd = new(1.1f, 0.45f, -1.9f);
+    public const float FinishSeconds = 1.5f;
+    public const float LookAtSeconds = 0.05f;
+
+    private static readonly Lazy<AnimatorController> RigController = new(BuildRigController);
+
     public static void Register() => Resources.RegisterTemplate(ResourcePaths.BulletSlomotion, Build);
 
     public static GameObject Build()
@@ -30,7 +39,7 @@ public static class SlowMotionBulletTemplate
         look.transform.localScale = new Vector3(RoundScale);
         GunBuilder.Renderer(look, RoundMesh.Value, Jacket.Value);
 
-        var rig = GameObject.Create("Camera Rig", root.transform, new Vector3(0.06f, 0.03f, -0.35f));
+        var rig = GameObject.Create("Camera Rig", root.transform, RigStart);
         var camLook = rig.AddComponent<CamLookAt>();
         var camera = GameObject.Create("Bullet Camera", rig.transform);
         var cam = camera.AddComponent<Camera>();
@@ -43,11 +52,44 @@ public static class SlowMotionBulletTemplate
         camLook.cam = camera.transform;
         camLook.mat_Bullet = Jacket.Value;
         camLook.bullet = round;
+        // Still until the bullet lands; the finish clip then swings the camera out to watch the fall.
+        var anim = rig.AddComponent<Animator>();
+        anim.runtimeController = RigController.Value;
+        anim.enabled = false;
+        camLook.anim = anim;
 
         var impact = GameObject.Create("Impact", root.transform);
         var burst = ParticleEffects.BloodImpact();
         burst.transform.SetParent(impact.transform, false);
         foreach (var ps in burst.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.playOnAwake = false;
         return root;
+    }
+
+    /// <summary>
+    /// The rig's controller: a still state it waits in, and the finish state whose clip pulls the
+    /// camera out from behind the round, turns it onto the body part at once and ends by switching
+    /// the animator off, so the rig keeps its last pose while the player watches.
+    /// </summary>
+    public static AnimatorController BuildRigController()
+    {
+        var clip = new AnimationClip(PoolGameObject.bullet_cam_finish_state);
+        var x = new[] { AnimatedProperty.LocalPositionX, AnimatedProperty.LocalPositionY, AnimatedProperty.LocalPositionZ };
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = axis switch { 0 => RigStart.X, 1 => RigStart.Y, _ => RigStart.Z };
+            float to = axis switch { 0 => RigEnd.X, 1 => RigEnd.Y, _ => RigEnd.Z };
+            // Quick out, slow settle: most of the way in the first half.
+            clip.SetCurve("", x[axis], new AnimationCurve(
+                new Keyframe(0f, from, 0f, 2.2f * (to - from) / FinishSeconds),
+                new Keyframe(FinishSeconds, to, 0f, 0f)));
+        }
+        clip.AddEvent(new AnimationEvent(LookAtSeconds, nameof(CamLookAt.ChangeLookAt)));
+        clip.AddEvent(new AnimationEvent(FinishSeconds, nameof(CamLookAt.Active_Anim)));
+
+        var controller = new AnimatorController("bullet camera");
+        var sm = controller.AddLayer("Base").stateMachine;
+        sm.defaultState = sm.AddState("Still");
+        sm.AddState(PoolGameObject.bullet_cam_finish_state, clip);
+        return controller;
     }
 }

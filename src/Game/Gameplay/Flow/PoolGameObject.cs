@@ -39,7 +39,16 @@ public sealed class PoolGameObject : Behaviour
     /// <summary>The headshot image shown on the heads-up display.</summary>
     public Template? imgHeadShot;
 
+    /// <summary>The kill images of the heads-up display, by streak step.</summary>
+    public Template[] imgKill = Array.Empty<Template>();
+
+    /// <summary>Seconds a headshot or kill image stays up.</summary>
     public const float HeadshotSeconds = 1.8f;
+
+    /// <summary>An explosion in the world.</summary>
+    public Template? effectNotung;
+
+    public const float ExplosionSeconds = 2f;
 
     /// <summary>The rating popup.</summary>
     public Template? ratePrefab;
@@ -63,10 +72,17 @@ public sealed class PoolGameObject : Behaviour
     public const float SlowFlightSeconds = 0.3f;
     public const float SlowCameraBackSeconds = 1.7f;
 
+    // Counts slow-motion sequences, so the timers of one never act on a later one.
+    private int _sloSpawn;
+
     /// <summary>The coin burst of a reward on the home screen, and the bullet icon of a spin's meter reward.</summary>
     public Template? coinAo, bulletAo;
 
+    /// <summary>The coin that springs off the home upgrade button on a tap.</summary>
+    public Template? coinAo_Update;
+
     public const float CoinBurstSeconds = 3f;
+    public const float UpgradeCoinSeconds = 1f;
     public const int BulletIcons = 10;
     public const float BulletIconInterval = 0.2f;
     public const float BulletIconFlight = 0.2f;
@@ -127,6 +143,9 @@ public sealed class PoolGameObject : Behaviour
     /// <summary>Every pooled effect back to the pool (leaving a level).</summary>
     public void DespawnAll() => ObjectPool.DespawnAll();
 
+    /// <summary>Returns <paramref name="obj"/> to the pool after <paramref name="time"/> seconds of game time.</summary>
+    public void DeSpawnObj(GameObject obj, float time) => ObjectPool.Despawn(obj, time);
+
     /// <summary>Skin <paramref name="index"/>'s texture, or null when there is no such skin.</summary>
     public static Texture? Skin(int index)
     {
@@ -172,6 +191,20 @@ public sealed class PoolGameObject : Behaviour
         ObjectPool.Despawn(ObjectPool.Spawn(imgHeadShot, ui.transform), HeadshotSeconds);
     }
 
+    /// <summary>Kill image <paramref name="vt"/> on the heads-up display for a moment.</summary>
+    public void showImgKill(int vt)
+    {
+        var ui = UiGameManager.instance;
+        if (vt < 0 || vt >= imgKill.Length || imgKill[vt] is not { } template || !ui.IsAlive()) return;
+        ObjectPool.Despawn(ObjectPool.Spawn(template, ui.transform), HeadshotSeconds);
+    }
+
+    public void SpawnEffectNotung(Vector3 pos)
+    {
+        if (effectNotung is null) return;
+        ObjectPool.Despawn(ObjectPool.Spawn(effectNotung, pos, Quaternion.Identity), ExplosionSeconds);
+    }
+
     public void Ins_Eff_Ballon(Vector3 pos) => SpawnPop(eff_Ballon_No, pos);
 
     public void Ins_Eff_TargetShoot(Vector3 pos) => SpawnPop(eff_TargetShoot_No, pos);
@@ -205,8 +238,11 @@ public sealed class PoolGameObject : Behaviour
         var look = posTo - posIns;
         var rotation = look.LengthSquared() > 1e-8f ? Mathx.LookRotation(Vector3.Normalize(look)) : Quaternion.Identity;
         Obj_Slo = bulletSlomotion is not null ? ObjectPool.Spawn(bulletSlomotion, posIns, rotation) : new GameObject("Slow-motion Bullet");
-        Obj_Slo.transform.SetPositionAndRotation(posIns, rotation);
         var bullet = Obj_Slo;
+        // A reused copy may still carry the move of a sequence cut short by a return to the pool.
+        bullet.transform.KillTweens();
+        bullet.transform.SetPositionAndRotation(posIns, rotation);
+        int spawn = ++_sloSpawn;
         SetChild(bullet, 0, true);
         if (bullet.transform.childCount > 1 && bullet.transform.GetChild(1).GetComponent<CamLookAt>() is { } rig) rig.look = bodyEnemy;
 
@@ -214,19 +250,21 @@ public sealed class PoolGameObject : Behaviour
         var level = game is not null && game.levelControl.IsAlive() ? game.levelControl : null;
         level?.StartSlomotion();
         bullet.transform.TweenMove(posTo, SlowFlightSeconds).SetEase(Ease.Linear).SetDelay(SlowStartSeconds)
-            .OnComplete(() => Arrive(bullet, bodyEnemy));
-        StartRoutine(SlowFlight(game, ui));
+            .OnComplete(() => Arrive(bullet, bodyEnemy, spawn));
+        StartRoutine(SlowFlight(game, ui, spawn));
     }
 
-    private IEnumerator SlowFlight(GameManager? game, UiGameManager? ui)
+    private IEnumerator SlowFlight(GameManager? game, UiGameManager? ui, int spawn)
     {
         yield return new WaitForSeconds(SlowStartSeconds);
+        if (spawn != _sloSpawn) yield break;
         SetTimeScale(game, game?.timeScaleSlomotion1 ?? 1f);
         if (ui.IsAlive()) GameManager.SetActive(ui!.point_Normal, false);
     }
 
-    private void Arrive(GameObject bullet, BodyEnemy bodyEnemy)
+    private void Arrive(GameObject bullet, BodyEnemy bodyEnemy, int spawn)
     {
+        if (spawn != _sloSpawn) return; // a later shot has taken the sequence over
         var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
         audio?.PlaySound(audio.soundFire);
         if (bodyEnemy.IsAlive()) bodyEnemy.Enemy_AnDan();
@@ -248,12 +286,15 @@ public sealed class PoolGameObject : Behaviour
         level?.EndSlomotion();
         var ui = UiGameManager.instance;
         if (ui.IsAlive()) GameManager.SetActive(ui.point_Normal, false);
-        StartRoutine(CameraBack(bullet));
+        StartRoutine(CameraBack(bullet, spawn));
     }
 
-    private IEnumerator CameraBack(GameObject bullet)
+    private IEnumerator CameraBack(GameObject bullet, int spawn)
     {
         yield return new WaitForSeconds(SlowCameraBackSeconds);
+        // Only the sequence that spawned this flight ends it: after a return of every pooled
+        // object, the same copy may already be flying a new shot with its own timeline.
+        if (spawn != _sloSpawn) yield break;
         var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
         SetTimeScale(game, 1f);
         var player = game is not null && game.playerControl.IsAlive() ? game.playerControl : null;

@@ -36,7 +36,8 @@ public sealed class CamLookAt : Behaviour
         if (cam is not null) cam.localRotation = Quaternion.Identity;
     }
 
-    protected override void Update()
+    // After the animation pass, so the look starts from where this frame's clip left the rig.
+    protected override void LateUpdate()
     {
         if (lookAt && cam is not null && look.IsAlive()) cam.LookAt(look!.transform.position);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Orvane.Brasskit;
 using Orvane.Brasskit.Legacy;
 using Scopefall.Content.Levels;
@@ -32,6 +33,12 @@ public static class CombatBench
     public static void Run(string[] args)
     {
         Scopefall.Engine.Log.WriteToConsole = false;
+        // A background collection started by a volley's spawn ends at some later frame by stopping
+        // this thread, which retires the unused tail of its allocation block (up to 8 KB); the
+        // per-thread counter reports that tail as bytes allocated by whichever frame it lands in.
+        // Without background collections the count is the frames' own.
+        var latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
         string folder = Path.Combine(Path.GetTempPath(), "scopefall-bench-combat-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -124,6 +131,7 @@ public static class CombatBench
         }
         finally
         {
+            GCSettings.LatencyMode = latency;
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }

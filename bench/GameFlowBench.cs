@@ -11,14 +11,40 @@ namespace Scopefall.Bench;
 
 /// <summary>
 /// A running level's frame, headless: the game scene's persistent objects and a level of eight
-/// animated enemy figures loaded through the game flow, with the countdown and the fire check
-/// running each frame. The map is a bare object here: no drawing and no physics are measured.
+/// animated enemy figures loaded through the game flow, with the display, the countdown and the
+/// fire check running each frame, first outside the scope and then through it (the scope camera
+/// drawing into its render target, which headless only holds). The map is a bare object here: no
+/// drawing and no physics are measured.
 /// </summary>
 public static class GameFlowBench
 {
     private const int WarmUpFrames = 600;
     private const int MeasuredFrames = 20000;
     private const int Rounds = 5;
+
+    /// <summary>Median milliseconds and mean bytes allocated per frame over the measured rounds.</summary>
+    private static (double ms, double bytes) Measure(EngineHost host, LevelControl level)
+    {
+        float timeBefore = level.time_Count;
+        var msPerFrame = new double[Rounds];
+        long bytes = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int f = 0; f < MeasuredFrames; f++) host.Step();
+            watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            msPerFrame[round] = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
+        }
+        Array.Sort(msPerFrame);
+
+        // The figures count only if the countdown really ran all along.
+        float expected = timeBefore - MeasuredFrames * Rounds / 60f;
+        // (float steps of 1/60 drift a little over many minutes, hence the loose check)
+        if (Math.Abs(level.time_Count - expected) > 30f) throw new InvalidOperationException($"the countdown did not run: {level.time_Count} left, {expected} expected");
+        return (msPerFrame[Rounds / 2], (double)bytes / (MeasuredFrames * (double)Rounds));
+    }
 
     public static void Run(string[] args)
     {
@@ -47,28 +73,23 @@ public static class GameFlowBench
 
             var level = GameManager.instance.levelControl ?? throw new InvalidOperationException("no level loaded");
             if (!level.startLevel) throw new InvalidOperationException("the level did not start");
-            float timeBefore = level.time_Count;
+            var ui = UiGameManager.instance;
+            if (!ui.gameObject.activeInHierarchy) throw new InvalidOperationException("the display is not up");
 
-            var msPerFrame = new double[Rounds];
-            long bytes = 0;
-            for (int round = 0; round < Rounds; round++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
-                for (int f = 0; f < MeasuredFrames; f++) host.Step();
-                watch.Stop();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                msPerFrame[round] = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
-            }
-            Array.Sort(msPerFrame);
+            // The level as it runs outside the scope, then with the scope up: the display over the
+            // scope camera's render target, the countdown running in both.
+            var (plainMs, plainBytes) = Measure(host, level);
+            ui.btn_Zoom_Click();
+            host.Steps(60);
+            var camera = GameManager.instance.playerControl?.camZoom;
+            if (!ui.onZoom || !ui.ScopeRender!.activeInHierarchy) throw new InvalidOperationException("the scope did not come up");
+            if (camera is null || !camera.enabled || camera.targetTexture is null) throw new InvalidOperationException("the scope camera draws into no render target");
+            var (scopeMs, scopeBytes) = Measure(host, level);
+            if (!ui.onZoom) throw new InvalidOperationException("the scope went away while measured");
 
-            // The figures count only if the countdown really ran all along.
-            float expected = timeBefore - MeasuredFrames * Rounds / 60f;
-            // (float steps of 1/60 drift a little over 1,700 s, hence the loose check)
-            if (Math.Abs(level.time_Count - expected) > 30f) throw new InvalidOperationException($"the countdown did not run: {level.time_Count} left, {expected} expected");
-            double bytesPerFrame = (double)bytes / (MeasuredFrames * (double)Rounds);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.ms_per_frame: {msPerFrame[Rounds / 2]:F4} ms"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.bytes_per_frame: {bytesPerFrame:F2} bytes"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.ms_per_frame: {scopeMs:F4} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.bytes_per_frame: {Math.Max(plainBytes, scopeBytes):F2} bytes"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameflow.unzoomed_ms_per_frame: {plainMs:F4} ms"));
         }
         finally
         {

@@ -64,9 +64,12 @@ public static class HudScreen
         BuildLevelCoins(ui, gamePlay.transform);
         BuildHintButtons(ui, gamePlay.transform);
 
-        var point = Sprite("Aiming Point", go.transform, "crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(56f));
-        point.color = new Color(1f, 1f, 1f, 0.9f);
-        point.raycastTarget = false;
+        // The aiming point over a soft dark copy of itself, so it reads against sky and walls alike.
+        var point = At("Aiming Point", go.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(64f));
+        var shade = Sprite("Shade", point.transform, "crosshair", new Vector2(0.5f), new Vector2(2f, -2f), new Vector2(64f));
+        shade.color = new Color(0f, 0f, 0f, 0.6f);
+        shade.raycastTarget = false;
+        Sprite("Cross", point.transform, "crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(64f)).raycastTarget = false;
         ui.point_Normal = point.gameObject;
         ui.inforGun = At("Gun Info", go.transform, new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(420f, 90f)).gameObject;
 

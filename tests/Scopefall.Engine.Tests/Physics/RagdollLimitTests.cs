@@ -105,4 +105,66 @@ public sealed class RagdollLimitTests : PhysicsTestBase
         Assert.True(swing < 4f && twist < 4f && hinge < 4f && gap < 0.01f,
             $"{what}: swing passed by {swing:F1} deg, twist by {twist:F1} deg, a hinge by {hinge:F1} deg, anchors {gap * 100f:F1} cm apart");
     }
+
+    // A limb swung far may twist further than one hanging straight: the limit holds the turn's own
+    // component along the axis. Swing and twist in degrees; the joint allows a 90-degree cone and
+    // twist of 25 either way. A pose inside the limits is left where it is; one outside is brought
+    // back to within the limits (as the joint reports them) in one step.
+    public static TheoryData<float, float, bool> Poses() => new()
+    {
+        { 0f, 24f, true },
+        { 60f, -27f, true },
+        { 85f, 33f, true },
+        { 30f, 10f, true },
+        { 100f, 0f, false },
+        { 0f, 40f, false },
+        { 85f, -45f, false },
+        { 120f, 60f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void AFreeLimbIsPutBackInsideItsJointAsTheJointMeasuresItAndOnlyThen(float swingDeg, float twistDeg, bool inside)
+    {
+        var shoulder = Sphere("shoulder", new Vector3(0f, 2f, 0f), 0.1f);
+        Body(shoulder, kinematic: true);
+        var arm = new GameObject("arm");
+        arm.transform.position = new Vector3(0f, 1.7f, 0f);
+        var capsule = arm.AddComponent<CapsuleCollider>();
+        capsule.height = 0.5f;
+        capsule.radius = 0.05f;
+        var body = Body(arm, gravity: false);
+        var joint = arm.AddComponent<CharacterJoint>();
+        joint.anchor = new Vector3(0f, 0.3f, 0f);
+        joint.axis = -Vector3.UnitY;
+        joint.swing1Limit = joint.swing2Limit = 90f;
+        joint.lowTwistLimit = -25f;
+        joint.highTwistLimit = 25f;
+        joint.connectedBody = shoulder.GetComponent<Rigidbody>();
+        Host.Step();
+
+        // Turned about the socket: twisted about its length, then swung forward.
+        const float rad = MathF.PI / 180f;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swingDeg * rad) * Quaternion.CreateFromAxisAngle(-Vector3.UnitY, twistDeg * rad);
+        var socket = new Vector3(0f, 2f, 0f);
+        arm.transform.SetPositionAndRotation(socket + Vector3.Transform(new Vector3(0f, -0.3f, 0f), turn), turn);
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        Host.Step();
+
+        float moved = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(arm.transform.rotation, turn)), 0f, 1f)) / rad;
+        float twistAlong = 2f * MathF.Asin(MathF.Sin(twistDeg * rad * 0.5f) * MathF.Cos(swingDeg * rad * 0.5f)) / rad;
+        if (inside)
+        {
+            Assert.True(moved < 0.2f, $"swung {swingDeg}, twisted {twistDeg} (twist {twistAlong:F1} along the axis): turned by {moved:F2} deg");
+            Assert.InRange(joint.currentTwist, twistAlong - 0.2f, twistAlong + 0.2f);
+        }
+        else
+        {
+            Assert.True(moved > 1f, $"swung {swingDeg}, twisted {twistDeg}: left outside its limits");
+            Assert.True(joint.currentSwing < joint.swing1Limit + 2f, $"swing {joint.currentSwing:F1} after the step");
+            Assert.InRange(joint.currentTwist, joint.lowTwistLimit - 2f, joint.highTwistLimit + 2f);
+        }
+        Assert.True(Vector3.Distance(arm.transform.TransformPoint(joint.anchor), socket) < 0.005f, "the arm stays on its socket");
+    }
 }

@@ -30,11 +30,10 @@ public static class ResultScreens
 
     public static (PannelWinControl win, PannelLoseControl lose, PannelContinueControl proceed) Build(UiGameManager ui, CanvasHomeScene home)
     {
-        ui.Title_Win ??= Title(ui.transform, "Title Win", win_title_text, Color.FromHex("#ffc933"), stars: true);
-        ui.Title_Lose ??= Title(ui.transform, "Title Lose", lose_title_text, Color.FromHex("#ff6b5a"), stars: false);
-
-        // Over the display, under the home screen, the settings and the loading cover.
+        // Over the display and the gun in hand, under the home screen, the settings and the loading cover.
         var canvas = UiObject.CreateCanvas("Results", sortingOrder: 15, matchWidthOrHeight: 1f);
+        ui.Title_Win ??= Title(canvas.transform, "Title Win", win_title_text, Color.FromHex("#ffc933"), stars: true);
+        ui.Title_Lose ??= Title(canvas.transform, "Title Lose", lose_title_text, Color.FromHex("#ff6b5a"), stars: false);
         var win = WinPanel(canvas.transform, home.GetComponent<PannelShopControl>());
         var lose = LosePanel(canvas.transform);
         var proceed = ContinuePanel(canvas.transform);
@@ -43,7 +42,7 @@ public static class ResultScreens
         return (win, lose, proceed);
     }
 
-    /// <summary>A title across the middle of the display: a dark ribbon and the big shadowed text, left hidden.</summary>
+    /// <summary>A title across the middle of the screen: a dark ribbon and the big shadowed text, left hidden.</summary>
     public static GameObject Title(Transform display, string name, string text, Color colour, bool stars)
     {
         var title = At(name, display, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(1400f, 260f));
@@ -168,15 +167,15 @@ public static class ResultScreens
         var rt = Screen(canvas, "Lose Panel");
         var lose = rt.gameObject.AddComponent<PannelLoseControl>();
         // Low on the screen: the medium-rectangle advert takes the top while the panel is up.
-        var card = Sprite("Card", rt.transform, "panel", new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(1180f, 440f), sliced: true);
+        var card = Sprite("Card", rt.transform, "panel", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1180f, 420f), sliced: true);
         var c = card.transform;
         ShadowText("Heading", c, lose_heading_text, 80, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1000f, 100f), colour: Color.FromHex("#ff6b5a"));
-        Text("Body", c, lose_body_text, 36, new Vector2(0.5f, 1f), new Vector2(-60f, -132f), new Vector2(880f, 56f), colour: Soft);
+        Text("Body", c, lose_body_text, 36, new Vector2(0.5f, 1f), new Vector2(-60f, -124f), new Vector2(880f, 56f), colour: Soft);
 
-        var clock = Sprite("Clock", c, "button_gold", new Vector2(1f, 1f), new Vector2(-60f, -112f), new Vector2(120f, 96f), sliced: true);
+        var clock = Sprite("Clock", c, "button_gold", new Vector2(1f, 1f), new Vector2(-60f, -104f), new Vector2(120f, 96f), sliced: true);
         clock.raycastTarget = false;
         lose.txt_Time = Text("Seconds", clock.transform, "10", 56, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(120f, 90f), colour: Ink);
-        lose.img_Fill = Bar("Countdown", c, new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(1060f, 40f));
+        lose.img_Fill = Bar("Countdown", c, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(1060f, 40f));
         lose.img_Fill.fillAmount = 1f;
 
         var bottom = new Vector2(0.5f, 0f);
@@ -185,6 +184,11 @@ public static class ResultScreens
         var cont = TextButton("Continue", c, "button", continue_text, 52, bottom, new Vector2(240f, 40f), new Vector2(500f, 128f), "icon_video");
         cont.onClick.AddListener(lose.Continue);
         lose.btn_Continue = cont.gameObject;
+        // Once the offer has expired, retry stands alone in the middle.
+        var pair = retry.gameObject.AddComponent<CentreWhenAlone>();
+        pair.partner = cont.gameObject;
+        pair.paired = new Vector2(-270f, 40f);
+        pair.alone = new Vector2(0f, 40f);
         // The advert slot above the panel fills once the panel has opened.
         rt.gameObject.AddComponent<OpenCall>().opened.AddListener(lose.Show_Mrec);
         return lose;

@@ -99,6 +99,8 @@ public sealed class PannelLoseControl : Behaviour
     /// <summary>Home with the same level loaded behind it.</summary>
     public void Replay()
     {
+        // The advert over the panel goes with it, not half a second after the cover is up.
+        if (API.Instance.IsAlive()) API.Instance.HideMRecAds();
         var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         GameManager.SetActive(loading?.pannelLoading, true);
         var pool = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance : null;

@@ -27,13 +27,14 @@ public static class ResultScreens
     public const string second_chance_text = "SECOND CHANCE", second_chance_body_text = "Back into the level before the time runs out";
 
     private static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.8f);
+    public static readonly Color WinColour = Color.FromHex("#ffc933"), LoseColour = Color.FromHex("#ff6b5a");
 
     public static (PannelWinControl win, PannelLoseControl lose, PannelContinueControl proceed) Build(UiGameManager ui, CanvasHomeScene home)
     {
         // Over the display and the gun in hand, under the home screen, the settings and the loading cover.
         var canvas = UiObject.CreateCanvas("Results", sortingOrder: 15, matchWidthOrHeight: 1f);
-        ui.Title_Win ??= Title(canvas.transform, "Title Win", win_title_text, Color.FromHex("#ffc933"), stars: true);
-        ui.Title_Lose ??= Title(canvas.transform, "Title Lose", lose_title_text, Color.FromHex("#ff6b5a"), stars: false);
+        ui.Title_Win ??= Title(canvas.transform, "Title Win", win_title_text, WinColour, stars: true);
+        ui.Title_Lose ??= Title(canvas.transform, "Title Lose", lose_title_text, LoseColour, stars: false);
         var win = WinPanel(canvas.transform, home.GetComponent<PannelShopControl>());
         var lose = LosePanel(canvas.transform);
         var proceed = ContinuePanel(canvas.transform);
@@ -46,7 +47,9 @@ public static class ResultScreens
     public static GameObject Title(Transform display, string name, string text, Color colour, bool stars)
     {
         var title = At(name, display, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(1400f, 260f));
-        var ribbon = Sprite("Ribbon", title.transform, "bar_back", new Vector2(0.5f), Vector2.Zero, new Vector2(1400f, 190f), sliced: true);
+        // A solid band: the title must stand clear of the gun and the scene behind it.
+        var ribbon = Sprite("Ribbon", title.transform, "panel", new Vector2(0.5f), Vector2.Zero, new Vector2(1400f, 190f), sliced: true);
+        ribbon.color = new Color(1f, 1f, 1f, 0.94f);
         ribbon.raycastTarget = false;
         ShadowText("Text", title.transform, text, 124, new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(1400f, 160f), colour: colour);
         if (stars)
@@ -169,7 +172,7 @@ public static class ResultScreens
         // Low on the screen: the medium-rectangle advert takes the top while the panel is up.
         var card = Sprite("Card", rt.transform, "panel", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1180f, 420f), sliced: true);
         var c = card.transform;
-        ShadowText("Heading", c, lose_heading_text, 80, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1000f, 100f), colour: Color.FromHex("#ff6b5a"));
+        ShadowText("Heading", c, lose_heading_text, 80, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1000f, 100f), colour: LoseColour);
         Text("Body", c, lose_body_text, 36, new Vector2(0.5f, 1f), new Vector2(-60f, -124f), new Vector2(880f, 56f), colour: Soft);
 
         var clock = Sprite("Clock", c, "button_gold", new Vector2(1f, 1f), new Vector2(-60f, -104f), new Vector2(120f, 96f), sliced: true);

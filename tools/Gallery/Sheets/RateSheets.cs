@@ -30,13 +30,8 @@ public static class RateSheets
     /// <summary>The popup in a window-sized frame, laid out at the game's 1080-unit height and scaled to the frame.</summary>
     private static RateManager Show(Studio s, Rect r)
     {
-        var frame = s.Frame(r);
-        float scale = r.height / Reference;
-        frame.sizeDelta = new Vector2(r.width / scale, Reference);
         // Centred, as the display the game opens it under is: the popup is laid out from the middle.
-        frame.pivot = new Vector2(0.5f, 0.5f);
-        frame.anchoredPosition = new Vector2(r.x + r.width * 0.5f, -(r.y + r.height * 0.5f));
-        frame.transform.localScale = new Vector3(scale, scale, 1f);
+        var frame = WindowFrames.Frame(s, r);
         var popup = EngineObject.Instantiate(RateScreen.Register(), frame.transform);
         return popup.GetComponent<RateManager>()!;
     }

@@ -78,31 +78,18 @@ public static class RewardSheets
 
     private static (Panels, Panels) Open(Studio s, string title, string note)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "scopefall-gallery-" + Guid.NewGuid().ToString("N"));
-        Prefs.Open(folder);
-        Prefs.SetInt(Config.levelMax, 3);
-        new RewardLibrary(RewardLibrary.FindFolder()!).Register();
-        var (level, _, top) = LevelSheets.Open(s, 3, title, note, (int)(W * 2 + 3 * Studio.Margin));
-        var pool = new GameObject("Pool");
-        pool.SetActive(false);
-        pool.AddComponent<PoolGameObject>().texture_Skin = ArtKit.Skins;
-        pool.SetActive(true);
-        var left = new Rect(Studio.Margin, top, W, H);
-        var right = new Rect(2 * Studio.Margin + W, top, W, H);
-        LevelSheets.Eye(s, left, level);
-        LevelSheets.Eye(s, right, level);
+        var (left, right) = WindowFrames.OverLevel(s, 3, title, note, () =>
+        {
+            Prefs.SetInt(Config.levelMax, 3);
+            new RewardLibrary(RewardLibrary.FindFolder()!).Register();
+        });
         return (Build(s, left), Build(s, right));
     }
 
     /// <summary>The panels in a window-sized frame, laid out at the game's 1080-unit height and scaled to the frame.</summary>
     private static Panels Build(Studio s, Rect r)
     {
-        var frame = s.Frame(r);
-        float scale = r.height / Reference;
-        frame.sizeDelta = new Vector2(r.width / scale, Reference);
-        frame.pivot = new Vector2(0.5f, 0.5f);
-        frame.anchoredPosition = new Vector2(r.x + r.width * 0.5f, -(r.y + r.height * 0.5f));
-        frame.transform.localScale = new Vector3(scale, scale, 1f);
+        var frame = WindowFrames.Frame(s, r);
         var home = HomeScreen.Build();
         Config.SetCoin(1250);
         home.txtCountCoin!.text = "1250";

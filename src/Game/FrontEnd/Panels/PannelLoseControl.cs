@@ -111,22 +111,8 @@ public sealed class PannelLoseControl : Behaviour
     private IEnumerator ReplayRoutine()
     {
         yield return new WaitForSeconds(ReplayDelaySeconds);
-        var pool = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance : null;
-        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
-        pool?.DespawnAll();
-        if (pool is not null && game is not null && game.levelNow <= Config.count_Level) pool.LoadLevel(game.levelNow - 1);
-        var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance : null;
-        if (ui is not null)
-        {
-            ui._reset();
-            ui.gameObject.SetActive(false);
-        }
-        var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
-        loading?._reset();
-        GameManager.SetActive(CanvasHomeScene.instance, true);
-        var player = game?.playerControl;
-        if (player.IsAlive()) player!._reset();
-        GameManager.SetActive(loading?.pannelLoading, false);
+        if (PoolGameObject.instance.IsAlive()) PoolGameObject.instance.DespawnAll();
+        LevelReload.HomeWithSameLevel();
         gameObject.SetActive(false);
     }
 

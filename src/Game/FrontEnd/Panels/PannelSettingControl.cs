@@ -177,20 +177,7 @@ public sealed class PannelSettingControl : Behaviour
         pool?.DespawnAll();
         GameManager.SetActive(loading?.pannelLoading, true);
         yield return new WaitForSeconds(HomeDelaySeconds);
-        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
-        if (pool is not null && game is not null && game.levelNow <= Config.count_Level)
-            pool.LoadLevel(game.levelNow - 1);
-        var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance : null;
-        if (ui is not null)
-        {
-            ui._reset();
-            ui.gameObject.SetActive(false);
-        }
-        loading?._reset();
-        GameManager.SetActive(CanvasHomeScene.instance, true);
-        var player = game?.playerControl;
-        if (player.IsAlive()) player!._reset();
-        GameManager.SetActive(loading?.pannelLoading, false);
+        LevelReload.HomeWithSameLevel();
         gameObject.SetActive(false);
     }
 

@@ -16,35 +16,19 @@ public static class ShowcaseAmbience
     private static readonly Color FireLight = new(1f, 0.62f, 0.3f);
     public static readonly Color StormFlash = new(0.62f, 0.66f, 0.82f);
 
-    private static readonly Lazy<Material> Painted = new(() => new Material("Showcase_Ambience"));
-
     /// <summary>A fire basket on a tripod whose light flickers and wanders.</summary>
     public static void Brazier(Transform world, Vector3 at)
     {
         var go = GameObject.Create("Brazier", world, at);
-        Look(go, "Basket", Primitives.Cylinder(0.4f, 0.35f, 10, Iron), new Vector3(0f, 1f, 0f));
-        Look(go, "Stand", Primitives.Cylinder(0.06f, 1f, 6, Iron), new Vector3(0f, 0.5f, 0f));
-        var flames = ParticleEffects.Smoke();
-        flames.name = "Flames";
-        flames.transform.SetParent(go.transform, false);
-        flames.transform.localPosition = new Vector3(0f, 1.2f, 0f);
-        var fire = flames.GetComponent<ParticleSystem>()!;
-        fire.texture = EffectTextures.SoftDot;
-        fire.blend = BlendMode.Additive;
-        fire.rateOverTime = 24f;
-        fire.startLifetime = new ParticleRange(0.4f, 0.7f);
-        fire.startSize = new ParticleRange(0.3f, 0.5f);
-        fire.startSpeed = new ParticleRange(0.4f, 0.9f);
-        fire.startColor = new ParticleColorRange(new Color(1f, 0.7f, 0.25f, 0.9f), new Color(1f, 0.4f, 0.1f, 0.8f));
-        fire.sizeOverLifetimeEnd = 0.3f;
-        fire.colorOverLifetimeEnd = new Color(1f, 0.3f, 0.1f, 0f);
+        ShowcaseParts.Piece(go, "Basket", Primitives.Cylinder(0.4f, 0.35f, 10, Iron), new Vector3(0f, 1f, 0f));
+        ShowcaseParts.Piece(go, "Stand", Primitives.Cylinder(0.06f, 1f, 6, Iron), new Vector3(0f, 0.5f, 0f));
+        var fire = ShowcaseParts.Flame(go.transform, "Flames", 24f, new ParticleRange(0.4f, 0.7f), new ParticleRange(0.3f, 0.5f),
+            new ParticleRange(0.4f, 0.9f), coneAngle: 20f);
+        fire.transform.localPosition = new Vector3(0f, 1.2f, 0f);
+        fire.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
         fire.gravityModifier = -0.3f;
-        var lamp = GameObject.Create("Fire Light", go.transform, new Vector3(0f, 1.8f, 0f));
-        var light = lamp.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = FireLight;
-        light.range = 9f;
-        var flicker = lamp.AddComponent<LightMovementScript>();
+        var light = ShowcaseParts.PointLight(go.transform, "Fire Light", new Vector3(0f, 1.8f, 0f), FireLight, 1.2f, 9f);
+        var flicker = light.gameObject.AddComponent<LightMovementScript>();
         flicker.minIntensity = 1.2f;
         flicker.maxIntensity = 2.6f;
     }
@@ -54,15 +38,13 @@ public static class ShowcaseAmbience
     {
         var go = GameObject.Create("Windmill", world, at);
         go.transform.rotation = Mathx.Euler(0f, 200f, 0f);
-        Look(go, "Tower", Primitives.Cylinder(0.35f, 7f, 8, Timber), new Vector3(0f, 3.5f, 0f));
+        ShowcaseParts.Piece(go, "Tower", Primitives.Cylinder(0.35f, 7f, 8, Timber), new Vector3(0f, 3.5f, 0f));
         var hub = GameObject.Create("Hub", go.transform, new Vector3(0f, 7f, -0.5f));
         var sails = new MeshPart[4];
         for (int i = 0; i < sails.Length; i++)
             sails[i] = new MeshPart(Primitives.Box(0.5f, 2.6f, 0.05f, Sail),
                 Matrix4x4.CreateTranslation(0f, 1.5f, 0f) * Matrix4x4.CreateRotationZ(i * MathF.PI / 2f));
-        var look = hub.AddComponent<MeshRenderer>();
-        look.mesh = Primitives.Merge(sails, "windmill sails");
-        look.sharedMaterial = Painted.Value;
+        ShowcaseParts.Paint(hub, Primitives.Merge(sails, "windmill sails"));
         hub.AddComponent<PropellerRotateVel>().rotationSpeed = 90f;
     }
 
@@ -131,10 +113,10 @@ public static class ShowcaseAmbience
     {
         var go = GameObject.Create("Lookout Monitor", world, at);
         go.transform.rotation = Mathx.Euler(0f, 120f, 0f);
-        Look(go, "Post", Primitives.Box(0.15f, 1.4f, 0.15f, Iron), new Vector3(0f, 0.7f, 0f));
-        Look(go, "Frame", Primitives.Box(1.5f, 0.92f, 0.08f, Iron), new Vector3(0f, 1.8f, 0.04f));
+        ShowcaseParts.Piece(go, "Post", Primitives.Box(0.15f, 1.4f, 0.15f, Iron), new Vector3(0f, 0.7f, 0f));
+        ShowcaseParts.Piece(go, "Frame", Primitives.Box(1.5f, 0.92f, 0.08f, Iron), new Vector3(0f, 1.8f, 0.04f));
         var target = Texture.CreateRenderTarget(320, 180, "Lookout View");
-        var screen = Look(go, "Screen", Primitives.Box(1.4f, 0.8f, 0.02f, Color.white), new Vector3(0f, 1.8f, -0.01f));
+        var screen = ShowcaseParts.Piece(go, "Screen", Primitives.Box(1.4f, 0.8f, 0.02f, Color.white), new Vector3(0f, 1.8f, -0.01f));
         screen.sharedMaterial = new Material("Showcase_Lookout", Color.white, lit: false) { mainTexture = target };
 
         var eye = GameObject.Create("Lookout Camera", world, cameraAt);
@@ -144,11 +126,7 @@ public static class ShowcaseAmbience
         camera.fieldOfView = 22f;
         camera.depth = -5f;
         camera.cullingMask = ~(1 << Weapons.PlayerRig.WeaponLayer);
-        var flood = GameObject.Create("Flood Lamp", world, lookAt + new Vector3(0f, 6f, -3f)).AddComponent<Light>();
-        flood.type = LightType.Point;
-        flood.color = new Color(0.9f, 0.95f, 1f);
-        flood.intensity = 2f;
-        flood.range = 18f;
+        var flood = ShowcaseParts.PointLight(world, "Flood Lamp", lookAt + new Vector3(0f, 6f, -3f), new Color(0.9f, 0.95f, 1f), 2f, 18f);
         var widen = eye.AddComponent<FieldOfViewIncreaseVel>();
         widen.playerCamera = camera;
         widen.flashLight = flood;
@@ -162,7 +140,7 @@ public static class ShowcaseAmbience
     {
         var red = new Material("Showcase_Lamp_Red", new Color(0.9f, 0.15f, 0.1f), lit: false) { emission = new Color(0.9f, 0.15f, 0.1f) };
         var green = new Material("Showcase_Lamp_Green", new Color(0.2f, 0.95f, 0.35f), lit: false) { emission = new Color(0.2f, 0.95f, 0.35f) };
-        var bar = Look(door.gameObject, "Door Lamps", Primitives.Box(0.8f, 0.12f, 0.12f, Color.white), new Vector3(0f, 2.95f, 0f));
+        var bar = ShowcaseParts.Piece(door.gameObject, "Door Lamps", Primitives.Box(0.8f, 0.12f, 0.12f, Color.white), new Vector3(0f, 2.95f, 0f));
         bar.sharedMaterial = red;
         var redLight = Lamp(door, "Red Lamp", new Color(1f, 0.2f, 0.15f));
         var greenLight = Lamp(door, "Green Lamp", new Color(0.25f, 1f, 0.4f));
@@ -174,22 +152,6 @@ public static class ShowcaseAmbience
         lamps.openDoorTimer = openAfter;
     }
 
-    private static Light Lamp(Transform door, string name, Color colour)
-    {
-        var light = GameObject.Create(name, door, new Vector3(0f, 3.1f, -0.3f)).AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = colour;
-        light.intensity = 2f;
-        light.range = 5f;
-        return light;
-    }
-
-    private static MeshRenderer Look(GameObject parent, string name, Mesh mesh, Vector3 at)
-    {
-        var go = GameObject.Create(name, parent.transform, at);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = Painted.Value;
-        return r;
-    }
+    private static Light Lamp(Transform door, string name, Color colour) =>
+        ShowcaseParts.PointLight(door, name, new Vector3(0f, 3.1f, -0.3f), colour, 2f, 5f);
 }

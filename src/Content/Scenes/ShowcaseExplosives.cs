@@ -23,8 +23,6 @@ public static class ShowcaseExplosives
     public const float BlastForce = 80f;
     public const float TankRadius = 0.32f, TankLength = 1.5f;
 
-    private static readonly Lazy<Material> Painted = new(() => new Material("Showcase_Explosives"));
-
     private static readonly Lazy<Mesh> BarrelMesh = new(() => Primitives.Merge(new MeshPart[]
     {
         new(Primitives.Cylinder(BarrelRadius, BarrelHeight, 14, BarrelRed), Matrix4x4.Identity),
@@ -47,7 +45,7 @@ public static class ShowcaseExplosives
         var go = GameObject.Create("Explosive Barrel", parent, at + new Vector3(0f, BarrelHeight * 0.5f, 0f));
         go.SetActive(false);
         go.tag = Blast.explosive_barrel_tag;
-        Look(go, BarrelMesh.Value);
+        ShowcaseParts.Paint(go, BarrelMesh.Value);
         go.AddComponent<Rigidbody>().mass = 40f;
         go.AddComponent<BoxCollider>().size = new Vector3(BarrelRadius * 1.8f, BarrelHeight, BarrelRadius * 1.8f);
         var barrel = go.AddComponent<ExplosiveBarrelScript>();
@@ -66,7 +64,7 @@ public static class ShowcaseExplosives
         go.SetActive(false);
         go.tag = Blast.gas_tank_tag;
         go.transform.rotation = Mathx.Euler(0f, yaw, 90f);
-        Look(go, TankMesh.Value);
+        ShowcaseParts.Paint(go, TankMesh.Value);
         var body = go.AddComponent<Rigidbody>();
         body.mass = 12f;
         body.angularDrag = 0.6f;
@@ -77,34 +75,13 @@ public static class ShowcaseExplosives
         // Fire and smoke leave through the valve.
         var valve = GameObject.Create("Valve", go.transform, new Vector3(0f, TankLength * 0.5f + 0.15f, 0f));
         valve.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
-        var flame = ParticleEffects.Smoke();
-        flame.name = "Flame";
-        flame.transform.SetParent(valve.transform, false);
-        var fire = flame.GetComponent<ParticleSystem>()!;
-        fire.playOnAwake = false;
-        fire.texture = EffectTextures.SoftDot;
-        fire.blend = BlendMode.Additive;
-        fire.rateOverTime = 60f;
-        fire.maxParticles = 60;
-        fire.shape = ParticleShape.Cone;
-        fire.shapeAngle = 12f;
-        fire.shapeRadius = 0.04f;
-        fire.startSpeed = new ParticleRange(3f, 5f);
-        fire.startLifetime = new ParticleRange(0.15f, 0.3f);
-        fire.startSize = new ParticleRange(0.25f, 0.4f);
-        fire.startColor = new ParticleColorRange(new Color(1f, 0.85f, 0.4f, 0.95f), new Color(1f, 0.45f, 0.1f, 0.9f));
-        fire.sizeOverLifetimeStart = 1f;
-        fire.sizeOverLifetimeEnd = 0.4f;
-        fire.colorOverLifetimeEnd = new Color(1f, 0.3f, 0.1f, 0f);
-        fire.gravityModifier = 0f;
+        var fire = ShowcaseParts.Flame(valve.transform, "Flame", 60f, new ParticleRange(0.15f, 0.3f), new ParticleRange(0.25f, 0.4f),
+            new ParticleRange(3f, 5f), coneAngle: 12f, playOnAwake: false);
         var smoke = ParticleEffects.Smoke();
         smoke.transform.SetParent(valve.transform, false);
         var smokeSystem = smoke.GetComponent<ParticleSystem>()!;
         smokeSystem.playOnAwake = false;
-        var glow = GameObject.Create("Fire Light", valve.transform).AddComponent<Light>();
-        glow.type = LightType.Point;
-        glow.color = ParticleEffects.ExplosionLightColor;
-        glow.range = 8f;
+        var glow = ShowcaseParts.PointLight(valve.transform, "Fire Light", Vector3.Zero, ParticleEffects.ExplosionLightColor, 0f, 8f);
 
         var tank = go.AddComponent<GasTankScript>();
         tank.explosionTimer = timer;
@@ -131,7 +108,7 @@ public static class ShowcaseExplosives
         go.SetActive(false);
         go.tag = Blast.target_tag;
         go.transform.rotation = Mathx.Euler(0f, yaw, 0f);
-        Look(go, Primitives.Box(0.9f, 0.12f, 0.3f, Band));
+        ShowcaseParts.Paint(go, Primitives.Box(0.9f, 0.12f, 0.3f, Band));
         var stand = go.AddComponent<BoxCollider>();
         stand.center = new Vector3(0f, 0.8f, 0f);
         stand.size = new Vector3(0.9f, 1.6f, 0.3f);
@@ -143,7 +120,7 @@ public static class ShowcaseExplosives
             new(Primitives.Cylinder(0.28f, 0.05f, 18, Ring), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 1.05f, -0.035f)),
             new(Primitives.Cylinder(0.13f, 0.06f, 18, Paper), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 1.05f, -0.04f)),
         };
-        Look(board, Primitives.Merge(rings, "target board"));
+        ShowcaseParts.Paint(board, Primitives.Merge(rings, "target board"));
         go.AddComponent<ClipPlayer>();
         var target = go.AddComponent<TargetScript>();
         target.minTime = 1.5f;
@@ -184,7 +161,7 @@ public static class ShowcaseExplosives
             var piece = GameObject.Create("Debris", go.transform, new Vector3(MathF.Cos(a) * 0.3f, 0.1f + i * 0.08f, MathF.Sin(a) * 0.3f));
             piece.transform.localRotation = Mathx.Euler(i * 37f, i * 71f, i * 13f);
             var size = new Vector3(0.35f + (i % 2) * 0.15f, 0.05f, 0.25f + (i % 3) * 0.08f);
-            Look(piece, Primitives.Box(size, i % 2 == 0 ? scorched : Band));
+            ShowcaseParts.Paint(piece, Primitives.Box(size, i % 2 == 0 ? scorched : Band));
             var body = piece.AddComponent<Rigidbody>();
             body.mass = 3f;
             piece.AddComponent<BoxCollider>().size = size;
@@ -198,13 +175,5 @@ public static class ShowcaseExplosives
         smoke.transform.SetParent(go.transform, false);
         go.AddComponent<ImpactScript>().despawnTimer = ShowcaseTemplates.WreckLife;
         return go;
-    }
-
-    internal static MeshRenderer Look(GameObject go, Mesh mesh)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = Painted.Value;
-        return r;
     }
 }

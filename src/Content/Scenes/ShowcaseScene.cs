@@ -4,6 +4,7 @@ using Orvane.Brasskit.Legacy;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
+using Scopefall.Game.FrontEnd;
 
 namespace Scopefall.Content.Scenes;
 
@@ -39,6 +40,7 @@ public static class ShowcaseScene
 
     public static void Build()
     {
+        SoundPlayer();
         var world = ShowcaseGround.Build(new Vector2(70f, 90f), new Vector3(0f, 0f, 25f));
         var canvas = UiObject.CreateCanvas("Showcase Displays", sortingOrder: 5).transform;
         ShowcasePlayer.Spawn(new Vector3(0f, 0f, 0f), 0f);
@@ -67,9 +69,20 @@ public static class ShowcaseScene
         ShowcaseAmbience.DoorLamps(portal.transform, openAfter: 4f);
     }
 
+    /// <summary>The game's sound player, kept across both scenes: every prop's sound follows the saved sound switch.</summary>
+    private static void SoundPlayer()
+    {
+        if (AudioControl.instance.IsAlive()) return;
+        var go = new GameObject("AudioControl");
+        go.SetActive(false);
+        Audio.SoundPlayerSetup.SetUp(go.AddComponent<AudioControl>());
+        go.SetActive(true);
+    }
+
     /// <summary>The annex: a smaller yard with two gas tanks and a barrel, and the way back.</summary>
     public static void BuildAnnex()
     {
+        SoundPlayer();
         var world = ShowcaseGround.Build(new Vector2(40f, 40f), new Vector3(0f, 0f, 8f));
         ShowcasePlayer.Spawn(new Vector3(0f, 0f, 0f), 0f);
         ShowcaseStations.Detonator(world, new Vector3(-2.5f, 0f, 4f), () => ShowcaseRange.BuildSmall(world, new Vector3(0f, 0f, 14f)));

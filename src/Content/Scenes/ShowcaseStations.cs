@@ -28,16 +28,14 @@ public static class ShowcaseStations
 
     public const string portal_caption_text = "ANNEX";
 
-    private static readonly Lazy<Material> Painted = new(() => new Material("Showcase_Stations"));
-
     /// <summary>A plunger box on a post: using it sets off the first barrel of the set, or brings a new set when all are gone.</summary>
     public static ShowcaseDetonator Detonator(Transform parent, Vector3 at, Func<ExplosiveBarrelScript[]> buildSet)
     {
         var go = Station(parent, "Detonator", at, new Vector3(0.6f, 1f, 0.5f));
-        Look(go, "Post", Primitives.Box(0.12f, 0.7f, 0.12f, Post), new Vector3(0f, 0.35f, 0f));
-        Look(go, "Box", Primitives.Box(0.5f, 0.35f, 0.4f, Metal), new Vector3(0f, 0.85f, 0f));
-        Look(go, "Handle", Primitives.Box(0.34f, 0.05f, 0.08f, Plunger), new Vector3(0f, 1.25f, 0f));
-        Look(go, "Rod", Primitives.Cylinder(0.02f, 0.22f, 6, Metal), new Vector3(0f, 1.12f, 0f));
+        ShowcaseParts.Piece(go, "Post", Primitives.Box(0.12f, 0.7f, 0.12f, Post), new Vector3(0f, 0.35f, 0f));
+        ShowcaseParts.Piece(go, "Box", Primitives.Box(0.5f, 0.35f, 0.4f, Metal), new Vector3(0f, 0.85f, 0f));
+        ShowcaseParts.Piece(go, "Handle", Primitives.Box(0.34f, 0.05f, 0.08f, Plunger), new Vector3(0f, 1.25f, 0f));
+        ShowcaseParts.Piece(go, "Rod", Primitives.Cylinder(0.02f, 0.22f, 6, Metal), new Vector3(0f, 1.12f, 0f));
         var detonator = go.AddComponent<ShowcaseDetonator>();
         detonator.buildSet = buildSet;
         // Low on the post, under the line of sight over the plunger to the range.
@@ -51,10 +49,10 @@ public static class ShowcaseStations
     public static ShowcaseLauncher Launcher(Transform parent, Vector3 at, float pitch)
     {
         var go = Station(parent, "Launcher Rack", at, new Vector3(0.8f, 1.2f, 1.2f));
-        Look(go, "Legs", Primitives.Box(0.7f, 0.9f, 0.2f, Post), new Vector3(0f, 0.45f, 0f));
+        ShowcaseParts.Piece(go, "Legs", Primitives.Box(0.7f, 0.9f, 0.2f, Post), new Vector3(0f, 0.45f, 0f));
         var tube = GameObject.Create("Tube", go.transform, new Vector3(0f, 1.05f, 0f));
         tube.transform.localRotation = Mathx.Euler(-pitch, 0f, 0f);
-        var mesh = Look(tube, "Tube Body", Primitives.Cylinder(0.09f, 1.3f, 12, Metal), Vector3.Zero);
+        var mesh = ShowcaseParts.Piece(tube, "Tube Body", Primitives.Cylinder(0.09f, 1.3f, 12, Metal), Vector3.Zero);
         mesh.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
         var muzzle = GameObject.Create("Muzzle", tube.transform, new Vector3(0f, 0f, 0.9f));
         var launcher = go.AddComponent<ShowcaseLauncher>();
@@ -63,12 +61,8 @@ public static class ShowcaseStations
         Label(go.transform, "Launcher", 1.9f);
 
         // The rack's warning lamp blinks whether or not anyone is near.
-        var lamp = Look(go, "Lamp", Primitives.Sphere(0.07f, 8, 6, new Color(1f, 0.3f, 0.2f)), new Vector3(0.3f, 1.3f, -0.1f));
-        var light = lamp.gameObject.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new Color(1f, 0.25f, 0.15f);
-        light.intensity = 4f;
-        light.range = 5f;
+        var lamp = ShowcaseParts.Piece(go, "Lamp", Primitives.Sphere(0.07f, 8, 6, new Color(1f, 0.3f, 0.2f)), new Vector3(0.3f, 1.3f, -0.1f));
+        var light = ShowcaseParts.PointLight(lamp.transform, "Lamp Light", Vector3.Zero, new Color(1f, 0.25f, 0.15f), 4f, 5f);
         var blink = lamp.gameObject.AddComponent<BlinkingLightVel>();
         blink.blinkingLight = light;
         blink.blinkTimer = 0.12f;
@@ -80,9 +74,9 @@ public static class ShowcaseStations
     public static ShowcaseKillCamSwitch KillCamSwitch(Transform parent, Vector3 at)
     {
         var go = Station(parent, "Kill Cam Switch", at, new Vector3(0.5f, 1.2f, 0.4f));
-        Look(go, "Post", Primitives.Box(0.12f, 1f, 0.12f, Post), new Vector3(0f, 0.5f, 0f));
-        Look(go, "Panel", Primitives.Box(0.4f, 0.3f, 0.08f, Sign), new Vector3(0f, 1.05f, 0f));
-        var lever = Look(go, "Lever", Primitives.Box(0.05f, 0.25f, 0.05f, PortalBlue), new Vector3(0f, 1.15f, -0.06f));
+        ShowcaseParts.Piece(go, "Post", Primitives.Box(0.12f, 1f, 0.12f, Post), new Vector3(0f, 0.5f, 0f));
+        ShowcaseParts.Piece(go, "Panel", Primitives.Box(0.4f, 0.3f, 0.08f, Sign), new Vector3(0f, 1.05f, 0f));
+        var lever = ShowcaseParts.Piece(go, "Lever", Primitives.Box(0.05f, 0.25f, 0.05f, PortalBlue), new Vector3(0f, 1.15f, -0.06f));
         var toggle = go.AddComponent<ShowcaseKillCamSwitch>();
         toggle.lever = lever.transform;
         Label(go.transform, "Kill cam", 1.6f);
@@ -96,7 +90,7 @@ public static class ShowcaseStations
     public static GameObject Demonstration(Transform parent, Vector3 at, Transform canvas)
     {
         var stand = GameObject.Create("Demonstration Stand", parent, at);
-        Look(stand, "Plinth", Primitives.Cylinder(0.45f, 1f, 14, Post), new Vector3(0f, 0.5f, 0f));
+        ShowcaseParts.Piece(stand, "Plinth", Primitives.Cylinder(0.45f, 1f, 14, Post), new Vector3(0f, 0.5f, 0f));
         var collider = stand.AddComponent<BoxCollider>();
         collider.center = new Vector3(0f, 0.5f, 0f);
         collider.size = new Vector3(0.9f, 1f, 0.9f);
@@ -169,15 +163,8 @@ public static class ShowcaseStations
             ring[i] = new MeshPart(Primitives.Box(0.25f, 0.95f, 0.25f, Color.white),
                 Matrix4x4.CreateRotationZ(MathF.PI / 2f - a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * 1.2f, 1.4f + MathF.Cos(a) * 1.2f, 0f));
         }
-        var look = GameObject.Create("Ring", go.transform);
-        var r = look.AddComponent<MeshRenderer>();
-        r.mesh = Primitives.Merge(ring, "portal ring");
-        r.sharedMaterial = glow;
-        var light = GameObject.Create("Glow", go.transform, new Vector3(0f, 1.4f, 0f)).AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = PortalBlue;
-        light.intensity = 2.5f;
-        light.range = 6f;
+        ShowcaseParts.Piece(go, "Ring", Primitives.Merge(ring, "portal ring"), Vector3.Zero, glow);
+        ShowcaseParts.PointLight(go.transform, "Glow", new Vector3(0f, 1.4f, 0f), PortalBlue, 2.5f, 6f);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, 1.2f, 0f);
@@ -219,15 +206,6 @@ public static class ShowcaseStations
         collider.center = new Vector3(0f, StationHeight * 0.5f, 0f);
         collider.size = new Vector3(size.X, StationHeight, size.Z);
         return go;
-    }
-
-    private static MeshRenderer Look(GameObject parent, string name, Mesh mesh, Vector3 at)
-    {
-        var go = GameObject.Create(name, parent.transform, at);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = Painted.Value;
-        return r;
     }
 
     /// <summary>A caption floating over a station, facing back towards the spawn.</summary>

@@ -67,8 +67,8 @@ public static class ShowcaseTemplates
         var look = RoundBuilder.BuildRocket(Materials.Value, "Rocket Body");
         look.transform.SetParent(go.transform, false);
 
-        var flame = FlameTrail();
-        flame.transform.SetParent(go.transform, false);
+        var flame = ShowcaseParts.Flame(go.transform, "Flame", 70f, new ParticleRange(0.08f, 0.16f), new ParticleRange(0.22f, 0.34f),
+            new ParticleRange(2f, 4f), coneAngle: 8f);
         flame.transform.localPosition = new Vector3(0f, 0f, -0.36f);
         flame.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
         var smoke = ParticleEffects.Smoke();
@@ -95,7 +95,7 @@ public static class ShowcaseTemplates
         rocket.despawnTime = RocketLife;
         rocket.destroyDelay = RocketAfterBlast;
         rocket.usesParticles = true;
-        rocket.flameParticles = flame.GetComponent<ParticleSystem>();
+        rocket.flameParticles = flame;
         rocket.smokeParticles = smokeSystem;
         rocket.efectExploce = blastSystem;
         rocket.parentCam = rig;
@@ -106,29 +106,6 @@ public static class ShowcaseTemplates
             rocket.constantForceSpeed = RocketSpeed * body.mass / Time.fixedDeltaTime;
             rocket.explodeAfter = 2.2f;
         }
-        return go;
-    }
-
-    private static GameObject FlameTrail()
-    {
-        var go = new GameObject("Flame");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = true;
-        ps.duration = 1f;
-        ps.rateOverTime = 70f;
-        ps.texture = EffectTextures.SoftDot;
-        ps.blend = BlendMode.Additive;
-        ps.simulationSpace = ParticleSpace.World;
-        ps.maxParticles = 40;
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAngle = 8f;
-        ps.shapeRadius = 0.03f;
-        ps.startSpeed = new ParticleRange(2f, 4f);
-        ps.startLifetime = new ParticleRange(0.08f, 0.16f);
-        ps.startSize = new ParticleRange(0.22f, 0.34f);
-        ps.startColor = new ParticleColorRange(new Color(1f, 0.8f, 0.35f, 0.95f), new Color(1f, 0.5f, 0.12f, 0.9f));
-        ps.sizeOverLifetimeEnd = 0.3f;
-        ps.colorOverLifetimeEnd = new Color(1f, 0.3f, 0.1f, 0f);
         return go;
     }
 
@@ -208,12 +185,7 @@ public static class ShowcaseTemplates
             system.startSpeed = Scaled(system.startSpeed, PropBlastScale);
             system.shapeRadius *= PropBlastScale;
         }
-        var flash = GameObject.Create("Blast Light", go.transform, new Vector3(0f, 1f, 0f));
-        var light = flash.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = ParticleEffects.ExplosionLightColor;
-        light.intensity = 8f;
-        light.range = 25f;
+        var light = ShowcaseParts.PointLight(go.transform, "Blast Light", new Vector3(0f, 1f, 0f), ParticleEffects.ExplosionLightColor, 8f, 25f);
         light.enabled = false;
         var explosion = go.AddComponent<ExplosionScript>();
         explosion.despawnTime = ExplosionLife;

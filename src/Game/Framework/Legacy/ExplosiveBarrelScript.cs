@@ -37,29 +37,7 @@ public sealed class ExplosiveBarrelScript : Behaviour
         yield return new WaitForSeconds(randomTime);
         var centre = transform.position;
         if (destroyedBarrelPrefab is not null) Instantiate(destroyedBarrelPrefab, centre, transform.rotation);
-        var reach = Blast.Reach(centre, explosionRadius);
-        for (int i = 0; i < reach.Length; i++)
-        {
-            var other = reach[i];
-            Blast.Push(other, explosionForce, centre, explosionRadius);
-            var go = other.gameObject;
-            switch (go.tag)
-            {
-                case Blast.explosive_barrel_tag:
-                    if (go.GetComponent<ExplosiveBarrelScript>() is { } barrel) barrel.explode = true;
-                    break;
-                case Blast.target_tag:
-                    if (go.GetComponent<TargetScript>() is { } target) target.isHit = true;
-                    break;
-                case Blast.gas_tank_tag:
-                    if (go.GetComponent<GasTankScript>() is { } tank)
-                    {
-                        tank.isHit = true;
-                        tank.explosionTimer = TankFuse;
-                    }
-                    break;
-            }
-        }
+        Blast.SetOff(centre, explosionRadius, explosionForce, TankFuse);
         if (explosionPrefab is not null && Physics.Raycast(centre, -Vector3.UnitY, out var ground, GroundReach))
             Instantiate(explosionPrefab, ground.point, Mathx.FromToRotation(Vector3.UnitZ, ground.normal));
         Destroy(gameObject);

@@ -83,15 +83,7 @@ public sealed class GasTankScript : Behaviour, ICollisionHandler
         }
         var centre = transform.position;
         if (destroyedGasTankPrefab is not null) Instantiate(destroyedGasTankPrefab, centre, transform.rotation);
-        var reach = Blast.Reach(centre, explosionRadius);
-        for (int i = 0; i < reach.Length; i++)
-        {
-            var other = reach[i];
-            Blast.Push(other, explosionForce, centre, explosionRadius);
-            var go = other.gameObject;
-            if (go.tag == Blast.gas_tank_tag && go.GetComponent<GasTankScript>() is { } tank) tank.isHit = true;
-            else if (go.tag == Blast.explosive_barrel_tag && go.GetComponent<ExplosiveBarrelScript>() is { } barrel) barrel.explode = true;
-        }
+        Blast.SetOff(centre, explosionRadius, explosionForce, tankFuse: null);
         if (explosionPrefab is not null) Instantiate(explosionPrefab, centre, transform.rotation);
         Destroy(gameObject);
     }

@@ -24,9 +24,12 @@ public static class HomeModelStage
     public const float Spacing = 18f;
 
     /// <summary>The camera's place relative to the model it looks at.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 3.6f, -15.5f);
-    public static readonly Vector3 LookOffset = new(0f, 0.9f, 0f);
+    public static readonly Vector3 CameraOffset = new(0f, 3.5f, -20f);
+    public static readonly Vector3 LookOffset = new(0f, 1.5f, 0f);
     public const float FieldOfView = 38f;
+
+    /// <summary>The tallest a model stands above its island's top, in units.</summary>
+    public const float MaxHeight = 3.6f;
 
     /// <summary>Builds the row and the rig from <paramref name="table"/> and hands them to the game flow.</summary>
     public static void Build(GameManager game, CanvasHomeScene home, HomeModelTable table)
@@ -50,6 +53,9 @@ public static class HomeModelStage
             model.name = "Home Model " + i + " (" + entry.Name + ")";
             model.transform.SetParent(row.transform, false);
             model.transform.localPosition = new Vector3(i * Spacing, 0f, 0f);
+            // Tall models are shrunk to the height the screen leaves between the name and the progress bar.
+            float top = Top(model.transform);
+            if (top > MaxHeight) model.transform.localScale = new Vector3(MaxHeight / top);
             var manager = model.AddComponent<Model_Update_Manager>();
             manager.index = i;
             manager.obj_Bg_Fill = model.transform.Find(HomeModels.OutlineName)!.gameObject;
@@ -92,6 +98,18 @@ public static class HomeModelStage
         SetLayer(rig.transform);
         rig.AddComponent<StageSwitch>().stage = row;
         game.parent_Cam = rig;
+    }
+
+    /// <summary>The highest point of a model above its root, in the root's space.</summary>
+    private static float Top(Transform root)
+    {
+        float top = 0f;
+        foreach (var r in root.gameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh is not { } mesh) continue;
+            foreach (var v in mesh.vertices) top = MathF.Max(top, root.InverseTransformPoint(r.transform.TransformPoint(v)).Y);
+        }
+        return top;
     }
 
     private static void SetLayer(Transform t)

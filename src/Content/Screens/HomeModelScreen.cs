@@ -34,9 +34,14 @@ public static class HomeModelScreen
         var group = home.Home!.transform;
 
         // The name of the model in view, under the level card.
-        var plate = Sprite("Model Name", group, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(520f, 70f), sliced: true);
+        var plate = Sprite("Model Name", group, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(480f, 66f), sliced: true);
         plate.raycastTarget = false;
-        home.Name_Model_Update = Text("Name", plate.transform, "", 40, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(500f, 64f), colour: Gold);
+        home.Name_Model_Update = Text("Name", plate.transform, "", 40, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(400f, 64f), colour: Gold);
+        // A built model's name carries a tick at its right end.
+        var done = Sprite("Built", plate.transform, "icon_check", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(50f));
+        done.raycastTarget = false;
+        done.gameObject.SetActive(false);
+        home.Img_Model_Done = done.gameObject;
 
         home.btn_Left = Arrow("Previous Model", group, -1);
         home.btn_Left.onClick.AddListener(home.Btn_Move_Left);

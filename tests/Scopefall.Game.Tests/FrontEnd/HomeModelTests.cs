@@ -192,6 +192,7 @@ public sealed class HomeModelTests : IDisposable
         _f.Run(0.3f);
         Assert.Equal(Game.model_Update[2].transform.position.X, rig.localPosition.X, 3);
         Assert.Equal(Game.name_Model_Update[2], Home.Name_Model_Update!.text);
+        Assert.False(Home.Img_Model_Done!.activeSelf);   // not built yet
 
         while (Home.index_Model_Select < N - 1)
         {
@@ -209,6 +210,7 @@ public sealed class HomeModelTests : IDisposable
         Assert.False(Home.btn_Left.gameObject.activeSelf);
         Assert.True(Home.btn_Right.gameObject.activeSelf);
         Assert.Equal(Game.model_Update[0].transform.position.X, rig.localPosition.X, 3);
+        Assert.True(Home.Img_Model_Done.activeSelf);   // model 0 is built
     }
 
     [Fact]
@@ -244,6 +246,7 @@ public sealed class HomeModelTests : IDisposable
         Assert.False(Home.btn_Right!.gameObject.activeSelf);
         Assert.True(Home.btn_Left!.gameObject.activeSelf);
         Assert.Equal(Game.name_Model_Update[N - 1], Home.Name_Model_Update!.text);
+        Assert.True(Home.Img_Model_Done!.activeSelf);
         Assert.Equal(Game.model_Update[N - 1].transform.position.X, Game.parent_Cam!.transform.localPosition.X, 3);
     }
 

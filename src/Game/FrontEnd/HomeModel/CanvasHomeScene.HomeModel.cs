@@ -32,6 +32,8 @@ public sealed partial class CanvasHomeScene
     /// <summary>The model the carousel shows.</summary>
     public int index_Model_Select;
     public Text? Name_Model_Update;
+    /// <summary>The mark on the name of a model already built.</summary>
+    public GameObject? Img_Model_Done;
     public Button? btn_Left, btn_Right;
     /// <summary>The upgrade button; its animator pulses while a tap is affordable.</summary>
     public EventTrigger? btn_Update;

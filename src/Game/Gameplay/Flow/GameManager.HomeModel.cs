@@ -38,7 +38,9 @@ public sealed partial class GameManager
         var model = model_Update[index];
         float target = model.IsAlive() ? model.transform.position.X : 0f;
 
-        home.ShowModelProgress(index == CanvasHomeScene.StoredModel(ModelCount));
+        int current = CanvasHomeScene.StoredModel(ModelCount);
+        SetActive(home.Img_Model_Done, index < current);
+        home.ShowModelProgress(index == current);
         home.SetProgressAlpha(0f);
 
         _slideDone ??= SlideDone;

@@ -115,6 +115,29 @@ public sealed class HomeModelTests : IDisposable
     }
 
     [Fact]
+    public void Each_paid_tap_sends_a_coin_off_the_button_for_a_second()
+    {
+        Enter(coins: 10 * Price(0));
+        var spawn = Home.btn_Update!.transform.GetChild(1);
+        Tap();
+        Tap();
+        Assert.Equal(2, ActiveChildren(spawn));
+        _f.Run(1.1f);
+        Assert.Equal(0, ActiveChildren(spawn));
+        Enter(coins: 0);
+        Tap();   // nothing paid, no coin
+        Assert.Equal(0, ActiveChildren(spawn));
+    }
+
+    private static int ActiveChildren(Transform t)
+    {
+        int n = 0;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) n++;
+        return n;
+    }
+
+    [Fact]
     public void A_press_with_too_few_coins_starts_no_hold_and_letting_go_shows_the_want_of_coins()
     {
         Enter(coins: Price(0) - 1);

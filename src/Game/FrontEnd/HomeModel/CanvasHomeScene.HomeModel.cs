@@ -202,6 +202,7 @@ public sealed partial class CanvasHomeScene
         else Prefs.SetInt(Config.click_fill_model, d);
         Config.SetCoin(coins - coin_Buy);
         ShowCoins();
+        if (PoolGameObject.instance.IsAlive()) PoolGameObject.instance.Ins_Coin_Ao_Update();
 
         if (mask_Modelfill is not null) mask_Modelfill.fillAmount = (float)d / click_Check;
         if (txt_PhanTram is not null) txt_PhanTram.text = Percent(d, click_Check).ToString(CultureInfo.InvariantCulture) + percent_suffix_text;

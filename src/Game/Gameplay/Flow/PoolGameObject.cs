@@ -161,6 +161,15 @@ public sealed class PoolGameObject : Behaviour
         ObjectPool.Despawn(ObjectPool.Spawn(coinAo, home.transform), CoinBurstSeconds);
     }
 
+    /// <summary>The coin that springs off the home upgrade button on a paid tap, from the button's second child.</summary>
+    public void Ins_Coin_Ao_Update()
+    {
+        var home = Scopefall.Game.FrontEnd.CanvasHomeScene.instance;
+        var button = home.IsAlive() ? home.btn_Update : null;
+        if (coinAo_Update is null || button is null || button.transform.childCount < 2) return;
+        ObjectPool.Despawn(ObjectPool.Spawn(coinAo_Update, button.transform.GetChild(1)), UpgradeCoinSeconds);
+    }
+
     /// <summary>Ten bullet icons, one every 0.2 s, fly from under <paramref name="parent"/> to <paramref name="posTo"/>.</summary>
     public void SpawnBulletAo(Transform parent, System.Numerics.Vector3 posTo)
     {

@@ -18,18 +18,21 @@ public sealed class RewardLibrary
 
     public string Folder { get; }
 
-    public static string? FindFolder()
+    public static string? FindFolder() => FindFolder(FolderName, SpinFile);
+
+    /// <summary>The content sub-folder <paramref name="folderName"/>, or above the program one that holds <paramref name="probeFile"/>.</summary>
+    public static string? FindFolder(string folderName, string probeFile)
     {
         try
         {
-            var rewards = Path.Combine(Engine.UI.ContentFiles.Root, FolderName);
-            if (Directory.Exists(rewards)) return rewards;
+            var folder = Path.Combine(Engine.UI.ContentFiles.Root, folderName);
+            if (Directory.Exists(folder)) return folder;
         }
         catch (DirectoryNotFoundException) { }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "content", FolderName);
-            if (File.Exists(Path.Combine(candidate, SpinFile))) return candidate;
+            var candidate = Path.Combine(dir.FullName, "content", folderName);
+            if (File.Exists(Path.Combine(candidate, probeFile))) return candidate;
         }
         return null;
     }

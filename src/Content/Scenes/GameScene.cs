@@ -143,6 +143,7 @@ public static class GameScene
         Weapons.GunFiguresLibrary.Check();
         Motion.MotionLibrary.RegisterShipped();
         Rewards.RewardLibrary.RegisterShipped();
+        Shop.ShopLibrary.RegisterShipped();
         Home.HomeModelLibrary.RegisterShipped();
     }
 

@@ -166,7 +166,7 @@ internal static class FrontEndParts
         return slider;
     }
 
-    private static float MeasureCaption(string caption, int size)
+    public static float MeasureCaption(string caption, int size)
     {
         try { return Font.Default.Measure(caption, size); }
         catch (IOException) { return caption.Length * size * 0.6f; }

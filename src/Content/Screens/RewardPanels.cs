@@ -9,8 +9,7 @@ public static class RewardPanels
     public static void Build(CanvasHomeScene home)
     {
         var root = home.transform;
-        var shop = home.gameObject.AddComponent<PannelShopControl>();
-        shop.mat_Model = new Scopefall.Engine.Rendering.Material("mat_Model");
+        var shop = ShopScreen.Build(home, Table(ShopAssetPaths.Catalogue, ShopData.Default));
         var spin = SpinScreen.Build(root, home, shop, Table(RewardAssetPaths.Spin, Rewards.RewardTableDefaults.Spin));
         var chest = ChestScreen.Build(root, home, shop, Table(RewardAssetPaths.Chest, PannelClaimControl.DefaultTiers));
         var daily = DailyScreen.Build(root, home, shop, Table(RewardAssetPaths.Daily, Rewards.RewardTableDefaults.Daily));

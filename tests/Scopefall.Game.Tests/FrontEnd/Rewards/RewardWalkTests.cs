@@ -9,10 +9,10 @@ using static Scopefall.Game.Tests.FrontEnd.Rewards.RewardFixture;
 namespace Scopefall.Game.Tests.FrontEnd.Rewards;
 
 /// <summary>
-/// A player pressing at random over the home screen's chest, daily and spin panels and the skin
-/// offer, with videos earned or not at random, days and chest countdowns passing now and then:
-/// nothing throws, the coins always add up to what the panels paid and charged, and each spin
-/// milestone gives its skin at most once.
+/// A player pressing at random over the home screen's chest, daily and spin panels, the shop and
+/// the skin offer, with videos earned or not at random, days and chest countdowns passing now and
+/// then: nothing throws, the coins always add up to what the panels paid and the shop charged, and
+/// each spin milestone gives its skin at most once.
 /// </summary>
 public sealed class RewardWalkTests : IDisposable
 {
@@ -36,7 +36,7 @@ public sealed class RewardWalkTests : IDisposable
         var milestoneGrants = new int[Spin.gunSetup.Length];
         int pendingSpin = 0;
         bool spinPending = false;
-        int presses = 0, spins = 0, claims = 0;
+        int presses = 0, spins = 0, claims = 0, purchases = 0;
 
         void Check(string after)
         {
@@ -93,6 +93,7 @@ public sealed class RewardWalkTests : IDisposable
             bool spinningBefore = Spin.spinning;
             int claimsBefore = Prefs.GetInt(Config.count_Claim_Skin_Spin, 0);
             int milestone = Array.FindIndex(Spin.gunSetup, m => m.btn == button);
+            int shopCost = ShopCost(button, (int)coinsBefore);
 
             button.onClick.Invoke();
             presses++;
@@ -111,6 +112,7 @@ public sealed class RewardWalkTests : IDisposable
             if (button == Chest.btn_VideoClaim_Coin && earned) { ledger += 2 * chestCoin; claims++; }
             if (button == Daily.btn_Claim_Coin) { ledger += dailyCoin; claims++; }
             if (button == Daily.btn_VideoClaim_Coin && earned) { ledger += 2 * dailyCoin; claims++; }
+            if (shopCost > 0) { ledger -= shopCost; purchases++; }
             if (milestone >= 0 && Prefs.GetInt(Config.count_Claim_Skin_Spin, 0) > claimsBefore) milestoneGrants[milestone]++;
             Check(button.name);
 
@@ -126,8 +128,8 @@ public sealed class RewardWalkTests : IDisposable
             if (Prefs.GetInt(Config.Key(Config.spin_skin_claimed_key, m), 0) == 1) flags++;
         Assert.Equal(flags, Prefs.GetInt(Config.count_Claim_Skin_Spin, 0));
         Assert.Equal(0, log.Count(LogLevel.Error));
-        // The walk went everywhere: spins, claims and at least one milestone.
-        Assert.True(spins > 20 && claims > 10 && flags > 0, $"{spins} spins, {claims} claims, {flags} milestones");
+        // The walk went everywhere: spins, claims, purchases and at least one milestone.
+        Assert.True(spins > 20 && claims > 10 && flags > 0 && purchases > 5, $"{spins} spins, {claims} claims, {purchases} purchases, {flags} milestones");
     }
 
     private static List<Button> Clickables()
@@ -135,11 +137,26 @@ public sealed class RewardWalkTests : IDisposable
         var list = new List<Button>();
         Add(list, Home.button_Claim);
         foreach (var b in Home.Home!.GetComponentsInChildren<Button>())
-            if (b.name is "Face" && (b.transform.parent!.name is "Daily" or "Spin")) Add(list, b);
-        foreach (var panel in new[] { Home.pannelSpin, Home.pannelClaim, Home.pannelReward, Home.pannelRandomGun })
+            if (b.name is "Face" && (b.transform.parent!.name is "Daily" or "Spin" or "Shop")) Add(list, b);
+        foreach (var panel in new[] { Home.pannelSpin, Home.pannelClaim, Home.pannelReward, Home.pannelRandomGun, Home.pannelShop })
             if (panel!.activeInHierarchy)
-                foreach (var b in panel.GetComponentsInChildren<Button>()) Add(list, b);
+                foreach (var b in panel.GetComponentsInChildren<Button>())
+                    // The shop's Play leaves for the level: the walk stays with the economy.
+                    if (b.name is not "Play") Add(list, b);
         return list;
+    }
+
+    /// <summary>What a press of <paramref name="button"/> should cost in the shop with <paramref name="coins"/> coins.</summary>
+    private static int ShopCost(Button button, int coins)
+    {
+        var shop = Home.GetComponent<PannelShopControl>()!;
+        int price = 0;
+        if (button.gameObject == shop.Btn_Buy_Coin && shop.checkBuy && !shop.listBtnBuy[shop.indexGun].open) price = shop.coinBuy;
+        foreach (var scope in shop.listBtnBuyScope)
+            if (button == scope.btnBuy && !scope.open && !scope.video) price = scope.coin;
+        if (button.gameObject == shop.Btn_Buy_skin && shop.list_Btn_Buy_Skin[shop.index_Skin_Select] is { unlock: false, notBuy: false })
+            price = shop.value_coin_Skin;
+        return price <= coins ? price : 0;
     }
 
     private static void Add(List<Button> list, Button? b)

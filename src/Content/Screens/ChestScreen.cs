@@ -41,17 +41,8 @@ public static class ChestScreen
         parts.Root.transform.SetParent(stage.transform, false);
         // The chest faces −Z: the camera stands in front of it, a little above.
         parts.Root.transform.localEulerAngles = new Vector3(0f, 20f, 0f);
-        var camObject = GameObject.Create("Chest Camera", stage.transform, new Vector3(0f, 1.05f, -1.9f));
-        camObject.transform.LookAt(at + new Vector3(0f, 0.3f, 0f));
-        var cam = camObject.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
-        cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 8f;
-        cam.clearFlags = CameraClear.SolidColor;
-        cam.backgroundColor = Color.FromHex("#2b3245");
-        cam.depth = -2f;
-        var picture = Texture.CreateRenderTarget(StageTexture, StageTexture, "Chest View");
-        cam.targetTexture = picture;
+        var picture = StageCamera.Create("Chest", stage.transform, new Vector3(0f, 1.05f, -1.9f), at + new Vector3(0f, 0.3f, 0f),
+            40f, 0.1f, 8f, StageTexture, StageTexture);
         stage.SetActive(false);
         return (stage, picture, parts.Animator);
     }

@@ -5,7 +5,6 @@ using Scopefall.Engine.Rendering;
 using Scopefall.Engine.UI;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
-using Color = Scopefall.Engine.Rendering.Color;
 
 namespace Scopefall.Content.Screens;
 
@@ -70,17 +69,9 @@ public sealed class GunStage : Behaviour
         }
 
         // Side-on from the gun's right, a little above, the muzzle to the right.
-        var camObject = GameObject.Create("Stage Camera", _root.transform, new Vector3(CameraDistance, 0.14f, 0f));
-        camObject.transform.LookAt(at + new Vector3(0f, 0.02f, 0f));
-        var cam = camObject.AddComponent<Camera>();
-        cam.fieldOfView = 30f;
-        cam.nearClipPlane = 0.05f;
-        cam.farClipPlane = 6f;
-        cam.clearFlags = CameraClear.SolidColor;
-        cam.backgroundColor = Color.FromHex("#2b3245");
-        cam.depth = -2f;
-        cam.targetTexture = Texture.CreateRenderTarget(PictureWidth, PictureHeight, "Gun Stage View");
-        if (view is not null) view.texture = cam.targetTexture;
+        var stageView = StageCamera.Create("Gun Stage", _root.transform, new Vector3(CameraDistance, 0.14f, 0f), at + new Vector3(0f, 0.02f, 0f),
+            30f, 0.05f, 6f, PictureWidth, PictureHeight);
+        if (view is not null) view.texture = stageView;
 
         var silhouettes = Silhouettes;
         for (int i = 0; i < pictures.Length && i < silhouettes.Length; i++)

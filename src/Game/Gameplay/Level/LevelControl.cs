@@ -203,7 +203,8 @@ public sealed class LevelControl : Behaviour
         if (continuelevel && !spawnSlomotion && game.IsAlive() && game.done_Tut_Play)
             RunCountdown(ui);
 
-        if (Pointer.wasReleasedThisFrame && player.IsAlive() && !player!.win && !player.lose &&
+        // A release because the window lost focus is no player's release: it neither fires nor leaves the scope.
+        if (Pointer.wasReleasedThisFrame && !Pointer.releasedByFocusLoss && player.IsAlive() && !player!.win && !player.lose &&
             !(player.character.IsAlive() && player.character!.IsReloading()) && ui is not null)
         {
             if (ui.check_out)

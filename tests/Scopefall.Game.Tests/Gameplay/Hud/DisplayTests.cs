@@ -285,6 +285,21 @@ public sealed class DisplayTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void Losing_the_window_with_the_scope_held_fires_nothing_and_keeps_the_scope()
+    {
+        Play();
+        var middle = new Vector2(Engine.Rendering.Screen.width * 0.5f, Engine.Rendering.Screen.height * 0.5f);
+        ZoomInWithThePointer(middle);
+        int before = Ammo;
+
+        InputFeed.ReleaseAll();
+        _f.Host.Step();
+
+        Assert.Equal(before, Ammo);
+        Assert.True(Ui.onZoom);
+    }
+
     [Theory]
     [InlineData("hint")]
     [InlineData("bonus time")]

@@ -407,6 +407,32 @@ public sealed class DisplayTests : IDisposable
         Assert.Equal(60f, level.time_Level);
     }
 
+    [Fact]
+    public void A_pulse_switched_off_puts_the_button_back_to_its_size_and_one_toggled_each_frame_keeps_swelling()
+    {
+        Play(stored: 2);
+        var button = Ui.btn_Bonus_Time!;
+        var swell = button.transform.Find("Pulse")!;
+        var animator = button.GetComponent<Animator>()!;
+
+        animator.enabled = true;
+        _f.Run(0.3f);
+        Assert.True(swell.localScale.X > 1.02f);
+        animator.enabled = false;
+        _f.Run(0.2f);
+        Assert.Equal(1f, swell.localScale.X);
+
+        // The last seconds of the countdown toggle the pulse every frame: it must not flicker back to rest.
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            Ui.Change_Anim_Time();
+            _f.Host.Step();
+            seen.Add(swell.localScale.X);
+        }
+        Assert.True(seen.Skip(10).Count(x => x == 1f) <= 1, string.Join(", ", seen));
+    }
+
     // ---- Countdown and the time alert on the display ----
 
     [Fact]

@@ -15,6 +15,7 @@ public static class Program
         ["effects"] = EffectsBench.Run,
         ["frame"] = FrameBench.Run,
         ["gameflow"] = GameFlowBench.Run,
+        ["home"] = HomeBench.Run,
         ["level"] = LevelBench.Run,
         ["maps"] = MapsBench.Run,
         ["motion"] = MotionBench.Run,

@@ -39,11 +39,46 @@ public static partial class HomeModels
 
     public static int Count => Catalog.Count;
 
+    // Each model's meshes are made once (on a worker thread when prewarmed) and shared by every copy.
+    private sealed record Looks(Mesh[] Strokes, Mesh[] Shells, Mesh[] Fills);
+
+    private static readonly Lazy<Looks>[] Meshes = MakeCache();
+
+    private static Lazy<Looks>[] MakeCache()
+    {
+        var cache = new Lazy<Looks>[Catalog.Count];
+        for (int i = 0; i < cache.Length; i++)
+        {
+            int index = i;
+            cache[i] = new Lazy<Looks>(() => MakeLooks(index), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return cache;
+    }
+
+    private static Looks MakeLooks(int index)
+    {
+        var set = Shapes(index);
+        var looks = new Looks(new Mesh[StageCount], new Mesh[StageCount], new Mesh[StageCount]);
+        for (int s = 0; s < StageCount; s++)
+        {
+            looks.Strokes[s] = set.Outline("home outline " + s, StrokeWidth, s);
+            looks.Shells[s] = set.Shell("home shell " + s, s);
+            looks.Fills[s] = set.Filled("home stage " + s, s);
+        }
+        return looks;
+    }
+
+    /// <summary>Makes every model's meshes now (safe on a worker thread), so the first home screen does not wait for them.</summary>
+    public static void Prewarm()
+    {
+        foreach (var m in Meshes) _ = m.Value;
+    }
+
     /// <summary>Builds model <paramref name="index"/> (0 to <see cref="Count"/> − 1) with both looks shown.</summary>
     public static GameObject Build(int index)
     {
         if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Count} home models");
-        var set = Shapes(index);
+        var looks = Meshes[index].Value;
         var root = new GameObject("Home_" + index);
 
         // Both looks are split by stage the same way, so a stage paid for swaps its outline for its fill.
@@ -52,9 +87,9 @@ public static partial class HomeModels
         for (int s = 0; s < StageCount; s++)
         {
             var stage = GameObject.Create(StagePrefix + s, outline.transform);
-            Renderer(stage.transform, StrokesName, set.Outline("home outline " + s, StrokeWidth, s), PropMaterials.OutlineStroke);
-            Renderer(stage.transform, ShellName, set.Shell("home shell " + s, s), PropMaterials.OutlineShell);
-            Renderer(filled.transform, StagePrefix + s, set.Filled("home stage " + s, s), PropMaterials.Painted);
+            Renderer(stage.transform, StrokesName, looks.Strokes[s], PropMaterials.OutlineStroke);
+            Renderer(stage.transform, ShellName, looks.Shells[s], PropMaterials.OutlineShell);
+            Renderer(filled.transform, StagePrefix + s, looks.Fills[s], PropMaterials.Painted);
         }
         return root;
     }

@@ -43,6 +43,7 @@ public static class GameScene
         // What the first level load would otherwise make on the spot: gun skins and scope reticles.
         _ = Task.Run(() => ArtKit.Skins);
         _ = Task.Run(() => ArtKit.ScopeReticles);
+        _ = Task.Run(Props.HomeModels.Prewarm);
     }
 
     /// <summary>

@@ -116,4 +116,24 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Equal(2, drops.Count);
         Assert.True(demo.meshRenderer!.enabled);
     }
+
+    [Fact]
+    public void The_player_s_launcher_fires_a_rocket_that_flies_ahead_and_blows_up_on_the_range()
+    {
+        _f.Run(1f);
+        Player.character!.EquipGun(Scopefall.Content.Weapons.GunCatalog.NoZoomGun);
+        Assert.True(_f.Host.RunUntil(() => Player.character.equippedWeapon is Weapon { weaponName: "Thunder" } && !Player.character.holstering, 5f));
+        // Past the launcher's 2 s between shots, counted from the start.
+        _f.Run(2f);
+        Player.Player_Fire();
+        _f.Step();
+        var rockets = GameObject.FindObjectsOfType<ProjectileScript>();
+        Assert.Single(rockets);
+        var rocket = rockets[0];
+        _f.Run(0.2f);
+        Assert.False(rocket.hasCollided);
+        Assert.True(rocket.transform.position.Z > 4f, rocket.transform.position.ToString());
+        Assert.True(_f.Host.RunUntil(() => rocket.hasCollided, 3f));
+        Assert.True(rocket.transform.position.Z > 10f, rocket.transform.position.ToString());
+    }
 }

@@ -191,6 +191,35 @@ public sealed class HomeModelTests : IDisposable
         Assert.Equal(one, Home.txt_PhanTram.text);
     }
 
+    [Fact]
+    public void A_hold_stops_at_the_model_it_completes_and_the_completion_pop_ends_with_the_bar_at_rest()
+    {
+        Enter(coins: 10_000, model: 0, taps: Taps(0) - 2);
+        Press();
+        _f.Run(0.6f);   // two taps: the second completes the model
+        Assert.Equal((1, 0), (StoredModel, StoredTaps));
+        Assert.False(Home.click_btn_update);
+        Assert.False(Home.Img_model_Bg_Fill!.activeSelf);
+        Assert.True(Home.Img_model_Fill!.enabled);
+        _f.Run(1f);     // still held: nothing more is paid
+        Release();
+        Assert.Equal(10_000 - 2 * Price(0), Config.GetCoin());
+        Assert.Equal((1, 0), (StoredModel, StoredTaps));
+        Assert.True(Home.Img_model_Bg_Fill.activeSelf);
+        Assert.False(Home.Img_model_Fill.enabled || Home.Img_model_Bg_Fill.GetComponent<Engine.Animation.Animator>()!.enabled);
+        Assert.Equal(1f, Home.Img_model_Fill.transform.localScale.X);
+
+        // Leaving home in the middle of the pop cuts it short; the next entry puts the bar right.
+        Enter(coins: 10_000, model: 1, taps: Taps(1) - 1);
+        Tap();
+        Assert.False(Home.Img_model_Bg_Fill.activeSelf);
+        Home.gameObject.SetActive(false);
+        _f.Run(1f);
+        Home.gameObject.SetActive(true);
+        Assert.True(Home.Img_model_Bg_Fill.activeSelf);
+        Assert.False(Home.Img_model_Fill.enabled);
+    }
+
     private static List<GameObject> Children(GameObject go)
     {
         var list = new List<GameObject>();

@@ -138,7 +138,8 @@ public sealed partial class CanvasHomeScene
             return;
         }
         ReleaseUpdateButton();
-        ResetFillImages();
+        StopFill(Img_model_Fill);
+        StopFill(BgAnimator);
     }
 
     /// <summary>Bound to a click on the upgrade button: a quick tap pays once, a hold has paid already.</summary>

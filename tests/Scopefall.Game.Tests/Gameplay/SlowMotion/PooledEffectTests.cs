@@ -22,6 +22,7 @@ public sealed class PooledEffectTests : IDisposable
         { "headshot", 1.8f },
         { "kill", 1.8f },
         { "coins", 3f },
+        { "upgrade coin", 1f },
         { "explosion", 2f },
         { "balloon", 2f },
     };
@@ -35,6 +36,7 @@ public sealed class PooledEffectTests : IDisposable
             case "headshot": Pool.showHeadshot(); break;
             case "kill": Pool.showImgKill(2); break;
             case "coins": Pool.SpawnCoinAo(); break;
+            case "upgrade coin": Pool.Ins_Coin_Ao_Update(); break;
             case "explosion": Pool.SpawnEffectNotung(new Vector3(3, 1, 9)); break;
             case "balloon": Pool.Ins_Eff_Ballon(new Vector3(-2, 4, 12)); break;
         }

@@ -14,13 +14,19 @@ namespace Scopefall.Content.Weapons;
 public static class SlowMotionBulletTemplate
 {
     /// <summary>The round, enlarged so it reads in the riding camera's view.</summary>
-    public const float RoundScale = 6f;
+    public const float RoundScale = 3f;
 
-    private static readonly Lazy<Mesh> RoundMesh = new(() => Primitives.Capsule(0.006f, 0.045f, 10, 3, Color.white));
-    private static readonly Lazy<Material> Jacket = new(() => new Material("mat_SlowBullet") { mainTexture = ArtKit.Skins[PlayerControl.DefaultSkin] });
+    // One set for every copy: the jacket material is what the rig re-skins on each spawn.
+    private static readonly Lazy<WeaponMaterials> Materials = new(() => new WeaponMaterials(ArtKit.Skins[PlayerControl.DefaultSkin]));
 
-    /// <summary>Where the finish clip leaves the camera rig: back, up and to the right of the round.</summary>
-    public static readonly Vector3 RigStart = new(0.06f, 0.03f, -0.35f);
+    /// <summary>The blood burst at the hit, scaled for a camera half a metre away instead of a scope at range.</summary>
+    public const float CloseBurstScale = 0.25f;
+
+    /// <summary>
+    /// The rig rides beside and a little above the round, so the round fills the lower left of the
+    /// view with the target ahead; the finish clip leaves it back, up and to the right of the hit.
+    /// </summary>
+    public static readonly Vector3 RigStart = new(0.17f, 0.07f, -0.5f);
     public static readonly Vector3 RigEnd = new(1.1f, 0.45f, -1.9f);
     public const float FinishSeconds = 1.5f;
     public const float LookAtSeconds = 0.05f;
@@ -34,10 +40,10 @@ public static class SlowMotionBulletTemplate
         var root = new GameObject("Slow-motion Bullet");
 
         var round = GameObject.Create("Round", root.transform);
-        var look = GameObject.Create("Look", round.transform);
-        look.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var materials = Materials.Value;
+        var look = RoundBuilder.BuildSlowMotionBullet(materials, "Look").Root;
+        look.transform.SetParent(round.transform, false);
         look.transform.localScale = new Vector3(RoundScale);
-        GunBuilder.Renderer(look, RoundMesh.Value, Jacket.Value);
 
         var rig = GameObject.Create("Camera Rig", root.transform, RigStart);
         var camLook = rig.AddComponent<CamLookAt>();
@@ -50,7 +56,7 @@ public static class SlowMotionBulletTemplate
         cam.depth = 5f;
         cam.cullingMask = ~(1 << PlayerRig.WeaponLayer);
         camLook.cam = camera.transform;
-        camLook.mat_Bullet = Jacket.Value;
+        camLook.mat_Bullet = materials.Bullet;
         camLook.bullet = round;
         // Still until the bullet lands; the finish clip then swings the camera out to watch the fall.
         var anim = rig.AddComponent<Animator>();
@@ -61,7 +67,13 @@ public static class SlowMotionBulletTemplate
         var impact = GameObject.Create("Impact", root.transform);
         var burst = ParticleEffects.BloodImpact();
         burst.transform.SetParent(impact.transform, false);
-        foreach (var ps in burst.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.playOnAwake = false;
+        foreach (var ps in burst.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            ps.playOnAwake = false;
+            ps.startSize = new ParticleRange(ps.startSize.min * CloseBurstScale, ps.startSize.max * CloseBurstScale);
+            ps.startSpeed = new ParticleRange(ps.startSpeed.min * CloseBurstScale * 2f, ps.startSpeed.max * CloseBurstScale * 2f);
+            ps.shapeRadius *= CloseBurstScale;
+        }
         return root;
     }
 

@@ -361,6 +361,62 @@ public sealed class HomeModelTests : IDisposable
         Assert.True(spent > 0);
     }
 
+    [Fact]
+    public void Ten_thousand_random_presses_on_the_model_controls_keep_the_coins_and_the_progress_in_step()
+    {
+        // Coins for about two thirds of the row, so the walk ends both ways: out of coins, or every model built.
+        int start = Cost(N, 0) * 2 / 3;
+        Enter(coins: start);
+        var rng = new System.Random(9);
+        using var log = Log.Capture();
+        bool held = false;
+        int lastCost = 0, entries = 0;
+        for (int action = 0; action < 10_000; action++)
+        {
+            switch (rng.Next(10))
+            {
+                case 0 or 1 or 2:
+                    if (ButtonShown) { Press(); held = true; }
+                    break;
+                case 3 or 4:
+                    if (held) { Release(); held = false; }
+                    break;
+                case 5:
+                    RewardFixture.Click(Home.btn_Left);
+                    break;
+                case 6:
+                    RewardFixture.Click(Home.btn_Right);
+                    break;
+                case 7:
+                    // Play and back: the home screen hides and is shown again by the level loader.
+                    Home.gameObject.SetActive(false);
+                    _f.Step(1 + rng.Next(5));
+                    Home.gameObject.SetActive(true);
+                    held = false;
+                    entries++;
+                    break;
+                case 8 when rng.Next(50) == 0:
+                    _f.Relaunch();
+                    held = false;
+                    entries++;
+                    break;
+            }
+            _f.Step(1 + rng.Next(rng.Next(20) == 0 ? 90 : 12));
+
+            int model = StoredModel, taps = StoredTaps;
+            Assert.InRange(model, 0, N);
+            Assert.InRange(taps, 0, model < N ? Taps(model) - 1 : 0);
+            int cost = Cost(model, taps);
+            Assert.True(cost >= lastCost, $"action {action}: the progress went back");
+            Assert.Equal(start, Config.GetCoin() + cost);
+            Assert.InRange(Config.GetCoin(), 0, start);
+            lastCost = cost;
+        }
+        Assert.True(entries > 100, $"only {entries} home entries");
+        Assert.True(lastCost > start / 2, $"the walk built only {lastCost} coins' worth");
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private static int Cost(int model, int taps)
     {
         int cost = 0;

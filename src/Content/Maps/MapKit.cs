@@ -120,7 +120,7 @@ public sealed class MapKit
         MergeChunks(statics.lit, false, chunks);
         if (backdrop.lit.Count > 0)
         {
-            var far = Primitives.Merge(backdrop.lit.ToArray(), name + " backdrop");
+            var far = VertexWeld.Weld(Primitives.Merge(backdrop.lit.ToArray(), name + " backdrop"));
             far.isStatic = true;
             chunks.Add((far, false));
         }
@@ -193,7 +193,7 @@ public sealed class MapKit
         }
         foreach (var ((cx, cz), list) in groups)
         {
-            var mesh = Primitives.Merge(list.ToArray(), $"{name} {(glow ? "glow" : "scenery")} {cx},{cz}");
+            var mesh = VertexWeld.Weld(Primitives.Merge(list.ToArray(), $"{name} {(glow ? "glow" : "scenery")} {cx},{cz}"));
             mesh.isStatic = true;
             into.Add((mesh, glow));
         }

@@ -22,6 +22,8 @@ public static class CommandLine
           --msaa N          multisampling: 0 for none, 2, 4 or 8 for smooth edges (the
                             window draws 4x for any of them); default: the quality level's,
                             none on a software OpenGL driver
+          --marketing       marketing mode: buttons to hide the controls for filming and
+                            to pick any level from a list
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line reason.</summary>
@@ -50,6 +52,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--marketing":
+                    o = o with { Marketing = true };
                     break;
                 case "--size":
                 {

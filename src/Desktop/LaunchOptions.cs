@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public int? Quality { get; init; }
     /// <summary>Multisample count asked for (0 none); null lets the driver decide.</summary>
     public int? Msaa { get; init; }
+    /// <summary>The in-level display's marketing mode: controls for filming and a list of every level.</summary>
+    public bool Marketing { get; init; }
 }

@@ -85,6 +85,7 @@ public static class Program
             SceneManager.LoadSceneImmediate(ShowcaseScene.Name);
             return;
         }
+        GameScene.Marketing = options.Marketing;
         GameScene.RegisterForStartUp();
         SceneManager.LoadSceneImmediate(GameScene.Name);
     }

@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen);
         Assert.True(CommandLine.Parse(["--headless", "--frames", "3"], out _)!.Headless);
         Assert.True(CommandLine.Parse(["--help"], out _)!.ShowHelp);
+        Assert.True(CommandLine.Parse(["--marketing"], out _)!.Marketing);
         Assert.Equal((0, 8), CommandLine.Parse(["--quality", "0", "--msaa", "8"], out _) is { } q ? (q.Quality, q.Msaa) : default);
     }
 

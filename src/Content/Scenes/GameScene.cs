@@ -148,6 +148,9 @@ public static class GameScene
         Home.HomeModelLibrary.RegisterShipped();
     }
 
+    /// <summary>The display opens in marketing mode (filming controls and the level list); set before the scene loads.</summary>
+    public static bool Marketing { get; set; }
+
     public static void Build()
     {
         BuildObjects();

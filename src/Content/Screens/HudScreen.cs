@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Content.Props;
+using Scopefall.Content.Scenes;
 using Scopefall.Engine;
 using Scopefall.Engine.Animation;
 using Scopefall.Engine.UI;
@@ -78,6 +79,8 @@ public static class HudScreen
         ui.pannelControl = controls.gameObject;
         ui.btn_ZoomScope = BuildZoomButton(ui, controls.transform);
         ui.tut_aim_1 = BuildAimTutorial(controls.transform);
+        HudMarketing.Build(ui, go.transform);
+        ui.modeMarketing = GameScene.Marketing;
 
         go.SetActive(true);   // its creation callback hides it again until a level is loaded
         return ui;

@@ -49,6 +49,8 @@ public sealed partial class UiGameManager : Behaviour
 
     /// <summary>Marketing mode: the button that hides the controls for filming, the level-list button and the list.</summary>
     public GameObject? BtnAnUi, BtnSelect, pannelSelect;
+    /// <summary>Marketing mode: the entries of the level list, numbered from 0 on each reset.</summary>
+    public BtnSelectLevel[] levelSelect = Array.Empty<BtnSelectLevel>();
     /// <summary>The display's own canvas group.</summary>
     public CanvasGroup? canvasGroup;
     /// <summary>Marketing mode: the controls are hidden for filming.</summary>
@@ -105,6 +107,8 @@ public sealed partial class UiGameManager : Behaviour
             GameManager.SetActive(BtnSelect, true);
             if (canvasGroup is not null) canvasGroup.alpha = 1f;
             anUi = false;
+            for (int i = 0; i < levelSelect.Length; i++)
+                if (levelSelect[i].IsAlive()) levelSelect[i].index = i;
             GameManager.SetActive(loading?.renderScope, false);
         }
         else

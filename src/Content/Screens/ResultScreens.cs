@@ -84,9 +84,9 @@ public static class ResultScreens
 
         for (int i = 0; i < 3; i++)
             Sprite("Star " + (i + 1), root, "icon_star", new Vector2(0.5f, 1f), new Vector2((i - 1) * 96f, i == 1 ? -22f : -40f), new Vector2(i == 1 ? 96f : 76f)).raycastTarget = false;
-        ShadowText("Heading", root, win_heading_text, 84, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1200f, 110f), colour: Gold);
+        ShadowText("Heading", root, win_heading_text, 84, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(1200f, 110f), colour: Gold);
 
-        var card = Sprite("Card", root, "panel", new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(1320f, 580f), sliced: true);
+        var card = Sprite("Card", root, "panel", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(1320f, 560f), sliced: true);
         var c = card.transform;
 
         // The payout, left.
@@ -104,10 +104,10 @@ public static class ResultScreens
         var (needle, relay) = MultiplierMeter.Build(c, right, new Vector2(-56f, -86f));
         relay.pannelWin = win;
         win.anim_X_coin = needle;
-        win.txt_videoClaim = VideoButton(c, win, right, new Vector2(-100f, -222f));
+        win.txt_videoClaim = VideoButton(c, win, right, new Vector2(-100f, -212f));
 
         // The skin progress along the bottom.
-        var skin = At("Skin Progress", c, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1220f, 190f));
+        var skin = At("Skin Progress", c, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1220f, 184f));
         win.skinProgress = skin.gameObject;
         var divider = At("Rule", skin.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1220f, 4f)).gameObject.AddComponent<Image>();
         divider.color = new Color(1f, 1f, 1f, 0.18f);
@@ -127,7 +127,7 @@ public static class ResultScreens
         var badge = Sprite("Done", skin.transform, "button_gold", new Vector2(1f, 0f), new Vector2(0f, 86f), new Vector2(250f, 72f), sliced: true);
         badge.raycastTarget = false;
         Text("Text", badge.transform, skin_done_text, 36, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(250f, 64f), colour: Ink);
-        var effect = At("Done Effect", skin.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1220f, 190f));
+        var effect = At("Done Effect", skin.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1220f, 184f));
         done.transform.SetParent(effect.transform, true);
         badge.transform.SetParent(effect.transform, true);
         effect.gameObject.AddComponent<Pulse>().amount = 0.02f;
@@ -135,9 +135,9 @@ public static class ResultScreens
         effect.gameObject.SetActive(false);
 
         var bottom = new Vector2(0.5f, 0f);
-        var homeButton = TextButton("Home", root, "button_blue", home_text, 52, bottom, new Vector2(-250f, 100f), new Vector2(400f, 124f), "icon_home");
+        var homeButton = TextButton("Home", root, "button_blue", home_text, 52, bottom, new Vector2(-250f, 150f), new Vector2(400f, 124f), "icon_home");
         homeButton.onClick.AddListener(win.Btn_Home);
-        var next = TextButton("Next", root, "button", next_text, 52, bottom, new Vector2(250f, 100f), new Vector2(500f, 124f), "icon_play");
+        var next = TextButton("Next", root, "button", next_text, 52, bottom, new Vector2(250f, 150f), new Vector2(500f, 124f), "icon_play");
         next.onClick.AddListener(win.Btn_Claim);
         return win;
     }
@@ -169,29 +169,30 @@ public static class ResultScreens
     {
         var rt = Screen(canvas, "Lose Panel");
         var lose = rt.gameObject.AddComponent<PannelLoseControl>();
-        // Low on the screen: the medium-rectangle advert takes the top while the panel is up.
-        var card = Sprite("Card", rt.transform, "panel", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1180f, 420f), sliced: true);
+        // Low on the screen, under the medium-rectangle advert that takes the top while the panel is
+        // up, and above the corner notices and the banner.
+        var card = Sprite("Card", rt.transform, "panel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1180f, 400f), sliced: true);
         var c = card.transform;
         ShadowText("Heading", c, lose_heading_text, 80, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1000f, 100f), colour: LoseColour);
-        Text("Body", c, lose_body_text, 36, new Vector2(0.5f, 1f), new Vector2(-60f, -124f), new Vector2(880f, 56f), colour: Soft);
+        Text("Body", c, lose_body_text, 36, new Vector2(0.5f, 1f), new Vector2(-60f, -118f), new Vector2(880f, 56f), colour: Soft);
 
-        var clock = Sprite("Clock", c, "button_gold", new Vector2(1f, 1f), new Vector2(-60f, -104f), new Vector2(120f, 96f), sliced: true);
+        var clock = Sprite("Clock", c, "button_gold", new Vector2(1f, 1f), new Vector2(-60f, -98f), new Vector2(120f, 96f), sliced: true);
         clock.raycastTarget = false;
         lose.txt_Time = Text("Seconds", clock.transform, "10", 56, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(120f, 90f), colour: Ink);
-        lose.img_Fill = Bar("Countdown", c, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(1060f, 40f));
+        lose.img_Fill = Bar("Countdown", c, new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(1060f, 40f));
         lose.img_Fill.fillAmount = 1f;
 
         var bottom = new Vector2(0.5f, 0f);
-        var retry = TextButton("Retry", c, "button_blue", retry_text, 52, bottom, new Vector2(-270f, 40f), new Vector2(420f, 128f), "icon_home");
+        var retry = TextButton("Retry", c, "button_blue", retry_text, 52, bottom, new Vector2(-270f, 30f), new Vector2(420f, 120f), "icon_home");
         retry.onClick.AddListener(lose.Btn_Replay);
-        var cont = TextButton("Continue", c, "button", continue_text, 52, bottom, new Vector2(240f, 40f), new Vector2(500f, 128f), "icon_video");
+        var cont = TextButton("Continue", c, "button", continue_text, 52, bottom, new Vector2(240f, 30f), new Vector2(500f, 120f), "icon_video");
         cont.onClick.AddListener(lose.Continue);
         lose.btn_Continue = cont.gameObject;
         // Once the offer has expired, retry stands alone in the middle.
         var pair = retry.gameObject.AddComponent<CentreWhenAlone>();
         pair.partner = cont.gameObject;
-        pair.paired = new Vector2(-270f, 40f);
-        pair.alone = new Vector2(0f, 40f);
+        pair.paired = new Vector2(-270f, 30f);
+        pair.alone = new Vector2(0f, 30f);
         // The advert slot above the panel fills once the panel has opened.
         rt.gameObject.AddComponent<OpenCall>().opened.AddListener(lose.Show_Mrec);
         return lose;

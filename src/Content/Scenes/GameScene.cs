@@ -162,7 +162,7 @@ public static class GameScene
     /// <param name="clipsLater">The sound player gets its sources only; its clips are set once the sounds are made.</param>
     public static void BuildObjects(bool clipsLater = false)
     {
-        Application.targetFrameRate = 60;
+        new GameObject("FPS").AddComponent<FPS>();
         // Plain panels sample the atlas's white block, so a screen of panels and icons is one batch.
         ArtKit.InstallInterfaceDefaults();
 
@@ -175,6 +175,7 @@ public static class GameScene
             g.timeScaleSlomotion2 = 0.5f;
         });
         var uiCamera = new GameObject("UI Camera").AddComponent<Camera>();
+        uiCamera.gameObject.AddComponent<CameraUi>();
         uiCamera.gameObject.transform.SetParent(game.transform, false);
         uiCamera.clearFlags = CameraClear.Sky;
         uiCamera.depth = -10f;

@@ -121,6 +121,8 @@ public sealed class ShowcaseControls : Behaviour
             _travel = 0f;
         }
         else if (Pointer.isPressed) _travel = MathF.Max(_travel, Vector2.Distance(Pointer.position, _pressedAt));
-        if (Pointer.wasReleasedThisFrame && _travel <= ClickSlop && player.IsAlive()) player!.Player_Fire();
+        // A freed cursor is for the menus: a click on one must not fire as well.
+        if (Pointer.wasReleasedThisFrame && _travel <= ClickSlop && player.IsAlive() && player!.character?.IsCursorLocked() != false)
+            player.Player_Fire();
     }
 }

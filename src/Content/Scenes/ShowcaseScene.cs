@@ -44,6 +44,8 @@ public static class ShowcaseScene
         var world = ShowcaseGround.Build(new Vector2(70f, 90f), new Vector3(0f, 0f, 25f));
         var canvas = UiObject.CreateCanvas("Showcase Displays", sortingOrder: 5).transform;
         ShowcasePlayer.Spawn(new Vector3(0f, 0f, 0f), 0f);
+        // The framework's display over the player: crosshair, counts, prompt, texts and the quality menu.
+        Interface.PlayerDisplay.Build();
 
         // The range: barrels and tanks in a chain with targets among them, and one barrel out of reach.
         ShowcaseStations.Detonator(world, new Vector3(-1.5f, 0f, 8.5f), () => ShowcaseRange.Build(world, new Vector3(0f, 0f, 15f)));

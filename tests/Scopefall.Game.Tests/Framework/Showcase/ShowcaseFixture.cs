@@ -43,6 +43,21 @@ public sealed class ShowcaseFixture : IDisposable
 
     public void Step(int frames = 1) => Host.Steps(frames);
 
+    /// <summary>Puts <paramref name="player"/> <paramref name="distance"/> short of <paramref name="target"/>, looking at it level.</summary>
+    public void StandBefore(Scopefall.Game.Gameplay.PlayerControl player, Transform target, float distance)
+    {
+        var to = target.position - player.transform.position;
+        to.Y = 0f;
+        var dir = Vector3.Normalize(to);
+        var at = target.position - dir * distance;
+        at.Y = 0f;
+        var controller = player.GetComponent<CharacterController>()!;
+        controller.enabled = false;
+        player.transform.SetPositionAndRotation(at, Mathx.LookRotation(dir));
+        controller.enabled = true;
+        Step(3);
+    }
+
     /// <summary>Every live object of the scene named <paramref name="name"/>.</summary>
     public static int Count(string name)
     {

@@ -25,20 +25,7 @@ public sealed class ShowcaseSceneTests : IDisposable
         _f.Step(2);
     }
 
-    /// <summary>Puts the player <paramref name="distance"/> short of <paramref name="target"/>, looking at it level.</summary>
-    private void StandBefore(Transform target, float distance)
-    {
-        var to = target.position - Player.transform.position;
-        to.Y = 0f;
-        var dir = Vector3.Normalize(to);
-        var at = target.position - dir * distance;
-        at.Y = 0f;
-        var controller = Player.GetComponent<CharacterController>()!;
-        controller.enabled = false;
-        Player.transform.SetPositionAndRotation(at, Mathx.LookRotation(dir));
-        controller.enabled = true;
-        _f.Step(3);
-    }
+    private void StandBefore(Transform target, float distance) => _f.StandBefore(Player, target, distance);
 
     [Fact]
     public void The_player_walks_forward_and_sideways_with_the_keys()

@@ -1,0 +1,71 @@
+using Scopefall.Autoplay;
+using Scopefall.Engine;
+using Xunit.Abstractions;
+
+namespace Scopefall.Game.Tests.Autoplay;
+
+/// <summary>The real game played through its input from the first launch, by the autoplayer.</summary>
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "scopefall-autoplay-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public AutoplayTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Log.WriteToConsole = false;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private Journey Run(JourneyPlan plan)
+    {
+        var text = new StringWriter();
+        Journey journey;
+        using (var play = new Autoplayer(_folder, seed: 7))
+        {
+            journey = new Journey(play, plan, text);
+            journey.Run();
+        }
+        _output.WriteLine(text.ToString());
+        foreach (var fault in journey.Faults) _output.WriteLine("FAULT " + fault);
+        return journey;
+    }
+
+    [Fact]
+    public void The_first_levels_are_won_through_the_pointer_with_a_continue_a_replay_and_a_trip_home()
+    {
+        var journey = Run(new JourneyPlan { Levels = 6, HomeAfter = 2, LoseAndContinueAt = 3, LoseAndReplayAt = 6 });
+
+        Assert.Empty(journey.Faults);
+        Assert.Empty(journey.Unwon);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, journey.Results.Select(r => r.Level));
+        Assert.Equal("won, continued", journey.Results[2].Result);
+        Assert.Equal("won, replayed", journey.Results[5].Result);
+        // Every level took shots through the scope; the bonus level (5) counts down to its win.
+        Assert.All(journey.Results, r => Assert.True(r.Shots > 0, r.ToString()));
+        Assert.Equal(0, journey.Passes[0].ErrorLines);
+    }
+
+    [Fact]
+    public void Played_again_in_the_same_process_the_levels_leave_nothing_behind()
+    {
+        var journey = Run(new JourneyPlan { Levels = 4, Passes = 3, HomeAfter = 2, LoseAndContinueAt = 3, LoseAndReplayAt = 0 });
+
+        Assert.Empty(journey.Faults);
+        Assert.Equal(3, journey.Passes.Count);
+        Assert.All(journey.Passes, p =>
+        {
+            Assert.Equal(0, p.Exceptions);
+            Assert.Equal(0, p.ErrorLines);
+            Assert.Empty(p.ObjectCountFaults);
+        });
+        // The first pass warms caches; after it the heap holds still (a little slack for the collector's own tables).
+        Assert.True(journey.Passes[2].HeapBytes <= journey.Passes[1].HeapBytes + 4 * 1024 * 1024,
+            $"heap {journey.Passes[1].HeapBytes} then {journey.Passes[2].HeapBytes} bytes");
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Scopefall.Engine;
+using Scopefall.Engine.Storage;
+using Scopefall.Game.Gameplay;
+using Scopefall.Platform.Overlay;
+
+namespace Scopefall.Autoplay;
+
+/// <summary>What a run should include besides winning: the level of each side trip.</summary>
+public sealed record JourneyPlan
+{
+    public int Levels { get; init; } = Config.count_Level;
+    public int Passes { get; init; } = 1;
+    /// <summary>The level let run out of time once, then continued with a rewarded video watched to the end.</summary>
+    public int LoseAndContinueAt { get; init; } = 3;
+    /// <summary>The level lost once more and replayed from its start.</summary>
+    public int LoseAndReplayAt { get; init; } = 6;
+    /// <summary>After winning this level, home, then Play.</summary>
+    public int HomeAfter { get; init; } = 2;
+    /// <summary>Tries of one level before the run gives up on it.</summary>
+    public int TriesPerLevel { get; init; } = 3;
+}
+
+/// <summary>Figures of one pass of a soak.</summary>
+public sealed record PassFigures(int Pass, long HeapBytes, int ErrorLines, int Exceptions, IReadOnlyList<string> ObjectCountFaults);
+
+/// <summary>The levels in order, as the plan says, each printed as it ends; over several passes a soak.</summary>
+public sealed class Journey
+{
+    private readonly Autoplayer _play;
+    private readonly JourneyPlan _plan;
+    private readonly TextWriter? _out;
+
+    public Journey(Autoplayer play, JourneyPlan plan, TextWriter? output)
+    {
+        _play = play;
+        _plan = plan;
+        _out = output;
+    }
+
+    public List<LevelResult> Results { get; } = new();
+    public List<PassFigures> Passes { get; } = new();
+    public List<string> Faults { get; } = new();
+    /// <summary>Levels the aiming policy could not win in the tries it has (they were passed over).</summary>
+    public List<int> Unwon { get; } = new();
+
+    /// <summary>Live scene objects at each level's start in the second pass, by level.</summary>
+    private readonly Dictionary<int, int> _baseline = new();
+
+    public void Run()
+    {
+        using var log = Log.Capture();
+        for (int pass = 1; pass <= _plan.Passes && Faults.Count == 0; pass++)
+        {
+            if (pass > 1)
+            {
+                // A new pass replays the same levels: the stored level goes back to the first one
+                // and the game is left for the home screen through its buttons, then Play.
+                Prefs.SetInt(Config.levelMax, 1);
+                _play.Restart();
+            }
+            int errorsBefore = log.Count(LogLevel.Error);
+            int exceptionsBefore = CountExceptions(log);
+            var objectFaults = new List<string>();
+            for (int n = 1; n <= _plan.Levels && Faults.Count == 0; n++)
+                PlayLevel(pass, n, objectFaults);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var figures = new PassFigures(pass, GC.GetTotalMemory(true), log.Count(LogLevel.Error) - errorsBefore,
+                CountExceptions(log) - exceptionsBefore, objectFaults);
+            Passes.Add(figures);
+            _out?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"pass {pass}: heap after a full collection {figures.HeapBytes / 1024.0 / 1024.0:F1} MB, {figures.ErrorLines} error lines, " +
+                $"{figures.Exceptions} exceptions, {objectFaults.Count} levels off their object count"));
+            foreach (var e in log.Entries)
+                if (e.Level == LogLevel.Error) Faults.Add("error line: " + e);
+        }
+    }
+
+    private static int CountExceptions(LogCapture log)
+    {
+        int n = 0;
+        foreach (var e in log.Entries)
+            if (e.Level == LogLevel.Error && e.Message.Contains("Exception", StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    private void PlayLevel(int pass, int number, List<string> objectFaults)
+    {
+        if (!_play.ReachLevel())
+        {
+            Faults.Add($"pass {pass}, level {number}: no level started; buttons shown: {Autoplayer.ShownButtons()}");
+            return;
+        }
+        int level = Config.levelNow();
+        if (level != number)
+        {
+            Faults.Add($"pass {pass}: level {level} started where level {number} was due");
+            return;
+        }
+        // The same level starts with the same objects in every pass; more means a level left some
+        // behind. The first pass takes the side trips (tutorials, first-launch panels, the continue),
+        // so the second one, whose route every later pass repeats, sets the baseline.
+        int objects = EngineRuntime.ObjectCount;
+        if (pass <= 2) _baseline[number] = objects;
+        else if (_baseline.TryGetValue(number, out int first) && objects != first)
+            objectFaults.Add($"level {number}: {objects} live objects at its start, {first} in the first pass");
+
+        double start = _play.Seconds;
+        int shots = 0;
+        string how = "won";
+        for (int tryNumber = 1; ; tryNumber++)
+        {
+            bool holdFire = pass == 1 && tryNumber == 1 && (number == _plan.LoseAndContinueAt || number == _plan.LoseAndReplayAt);
+            var result = _play.Fight(holdFire);
+            shots += result.Shots;
+            if (result.Result == "won")
+            {
+                var done = result with { Result = how, GameSeconds = _play.Seconds - start, Shots = shots };
+                Results.Add(done);
+                _out?.WriteLine(done);
+                bool home = pass == 1 && number == _plan.HomeAfter;
+                if (!_play.ClickWhenShown(home ? "Home" : "Next", 30f))
+                    Faults.Add($"level {number}: no {(home ? "Home" : "Next")} button after the win; shown: {Autoplayer.ShownButtons()}");
+                return;
+            }
+            if (tryNumber >= _plan.TriesPerLevel)
+            {
+                var lost = result with { Result = "lost", GameSeconds = _play.Seconds - start, Shots = shots };
+                Results.Add(lost);
+                _out?.WriteLine(lost);
+                Unwon.Add(number);
+                // Given up: the harness (no player could) stores the next level and starts the
+                // game again on the same folder, so the run goes on over the remaining levels.
+                Prefs.SetInt(Config.levelMax, number % Config.count_Level + 1);
+                _play.Restart();
+                return;
+            }
+            if (pass == 1 && tryNumber == 1 && number == _plan.LoseAndContinueAt)
+            {
+                // The second chance: a rewarded video watched to the end, then the same try goes on.
+                _play.Adverts.Enqueue(CardPlan.WatchToEnd);
+                if (!_play.ClickWhenShown("Continue", 30f) || !_play.ReachLevel(30f))
+                {
+                    Faults.Add($"level {number}: the continue did not bring the level back; shown: {Autoplayer.ShownButtons()}");
+                    return;
+                }
+                how = "won, continued";
+                continue;
+            }
+            if (!_play.ClickWhenShown("Retry", 30f) || !_play.ReachLevel(30f))
+            {
+                Faults.Add($"level {number}: the replay did not start the level again; shown: {Autoplayer.ShownButtons()}");
+                return;
+            }
+            how = "won, replayed";
+        }
+    }
+}

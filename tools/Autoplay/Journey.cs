@@ -73,6 +73,7 @@ public sealed class Journey
             _out?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"pass {pass}: heap after a full collection {figures.HeapBytes / 1024.0 / 1024.0:F1} MB, {figures.ErrorLines} error lines, " +
                 $"{figures.Exceptions} exceptions, {objectFaults.Count} levels off their object count"));
+            foreach (var fault in objectFaults) _out?.WriteLine("  " + fault);
             foreach (var e in log.Entries)
                 if (e.Level == LogLevel.Error) Faults.Add("error line: " + e);
         }

@@ -116,6 +116,11 @@ public sealed class ResultPanelTests : IDisposable
         Assert.True(HomeShown);
         Assert.True(CanvasHomeScene.instance.PopupDoneGame!.activeSelf);
         Assert.False(LevelObject.IsAlive());
+        // Nor does a level come in later behind the popup.
+        _f.Run(6f);
+        Assert.True(CanvasHomeScene.instance.PopupDoneGame!.activeSelf);
+        Assert.False(LevelObject.IsAlive(), $"level object {LevelObject?.name} after the last level");
+        Assert.False(Level.IsAlive() && Level!.startLevel);
     }
 
     [Fact]

@@ -120,6 +120,7 @@ public sealed class PlatformServices : IDisposable
         _disposed = true;
         if (_current == this) _current = null;
         Context.Workers.Stop();
+        SimulatedNotifications.Flush();
         Reachability.Dispose();
         SimulatedAdNetwork.Dispose();
         SimulatedAnalytics.Dispose();

@@ -55,6 +55,19 @@ public class NotificationsTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_changes_reaches_the_file_whole_with_the_last_change_in_it()
+    {
+        for (int i = 0; i < 40; i++) Sdk.SendNotification(Note("n" + i, Monday.AddHours(i)), "c");
+        Sdk.CancelNotification(1);
+        Sdk.Flush();
+        string path = Path.Combine(_f.DataFolder, SimulatedNotificationsSdk.FileName);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var texts = doc.RootElement.GetProperty("notifications").EnumerateArray().Select(n => n.GetProperty("text").GetString()).ToArray();
+        Assert.Equal(Enumerable.Range(1, 39).Select(i => "n" + i), texts);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void Scripted_status_answers_come_first()
     {
         int id = Sdk.SendNotification(Note("x", Monday.AddHours(1)), "c");

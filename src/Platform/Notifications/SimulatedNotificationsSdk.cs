@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -63,7 +64,9 @@ public interface INotificationsSdk
 /// <summary>
 /// Keeps the channels, the permission answer and the schedule in "notifications.json" in the data
 /// folder, written after each change, so a new instance (the next run) finds them again. Due
-/// notifications are "delivered" as a log line while the game runs.
+/// notifications are "delivered" as a log line while the game runs. The file is written on a
+/// worker thread from a copy of the schedule, so a change costs the frame no serialising or disk
+/// wait; changes made while a write is under way are folded into one later write.
 /// </summary>
 public sealed class SimulatedNotificationsSdk : INotificationsSdk
 {
@@ -92,6 +95,12 @@ public sealed class SimulatedNotificationsSdk : INotificationsSdk
     private readonly Queue<NotificationStatus> _statusOverrides = new();
     private float _sinceCheck;
 
+    // The write in flight for each file, so a new instance on the same folder reads what the last one saved.
+    private static readonly ConcurrentDictionary<string, Task> Writes = new();
+    private readonly object _writeGate = new();
+    private StoreFile? _queued;
+    private Task? _writer;
+
     public SimulatedNotificationsSdk(PlatformContext context)
     {
         _ctx = context;
@@ -114,6 +123,7 @@ public sealed class SimulatedNotificationsSdk : INotificationsSdk
 
     private static StoreFile Load(string path)
     {
+        if (Writes.TryGetValue(path, out var pending)) pending.Wait();
         string? text = DataFiles.ReadIfPresent(path);
         if (text is null) return new StoreFile();
         try
@@ -142,11 +152,59 @@ public sealed class SimulatedNotificationsSdk : INotificationsSdk
 
     private void Save()
     {
-        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(_store, Json)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var copy = Copy(_store);
+        lock (_writeGate)
         {
-            Log.WarningOnce("notifications-save", $"{FileName} cannot be written ({e.Message}); the schedule is kept in memory");
+            _queued = copy;
+            if (_writer is not null) return; // the running write picks the copy up next
+            _writer = Task.Run(WriteQueued);
+            Writes[FilePath] = _writer;
         }
+    }
+
+    /// <summary>Waits until every change so far is on disk.</summary>
+    public void Flush()
+    {
+        Task? writer;
+        lock (_writeGate) writer = _writer;
+        writer?.Wait();
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            StoreFile next;
+            lock (_writeGate)
+            {
+                if (_queued is null) { _writer = null; return; }
+                next = _queued;
+                _queued = null;
+            }
+            try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(next, Json)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.WarningOnce("notifications-save", $"{FileName} cannot be written ({e.Message}); the schedule is kept in memory");
+            }
+        }
+    }
+
+    private static StoreFile Copy(StoreFile store)
+    {
+        var copy = new StoreFile
+        {
+            Permission = store.Permission,
+            NextId = store.NextId,
+            Channels = new List<NotificationChannel>(store.Channels),
+            Notifications = new List<ScheduledNotification>(store.Notifications.Count),
+        };
+        foreach (var n in store.Notifications)
+            copy.Notifications.Add(new ScheduledNotification
+            {
+                Id = n.Id, ChannelId = n.ChannelId, Title = n.Title, Text = n.Text,
+                FireTime = n.FireTime, RepeatSeconds = n.RepeatSeconds, TimesDelivered = n.TimesDelivered,
+            });
+        return copy;
     }
 
     public PermissionRequest RequestPermission()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Scopefall.Engine;
 using Scopefall.Engine.Storage;
+using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
 using Scopefall.Platform.Overlay;
 
@@ -79,6 +80,42 @@ public sealed class Journey
         }
     }
 
+    /// <summary>At home: the gear, the music switched off, Back; the choice must be saved at once.</summary>
+    private void ChangeSettingsAtHome()
+    {
+        int music = Config.checkMusic();
+        // The home screen first: its Play button shown once the way there has finished.
+        for (int i = 0; i < 1800 && Autoplayer.FindButton("Play") is null; i++) _play.Step();
+        _play.Step(30);
+        // The daily rewards open over the home screen on a new day: the day's reward is claimed.
+        if (Autoplayer.FindButton("Day 1") is not null)
+        {
+            int coins = Config.GetCoin();
+            _play.ClickWhenShown("Day 1", 5f);
+            _play.Step(60);
+            _play.ClickWhenShown("Claim", 5f);
+            _play.Step(120);
+            _out?.WriteLine($"daily: day 1 claimed, coins {coins} -> {Config.GetCoin()}");
+            if (Config.GetCoin() <= coins) Faults.Add($"the daily claim paid nothing: {coins} coins before and after");
+        }
+        bool opened = _play.ClickWhenShown("Settings Button", 30f);
+        for (int i = 0; i < 60 && opened && PannelSettingControl.instance is not { isActiveAndEnabled: true }; i++) _play.Step();
+        if (!opened || PannelSettingControl.instance is not { toggleMusic: { } toggle })
+        {
+            Faults.Add($"the settings could not be opened at home; shown: {Autoplayer.ShownButtons()}");
+            return;
+        }
+        // Once the panel has come in, the switch where it shows.
+        _play.Step(60);
+        _play.Finger.Click(toggle.gameObject);
+        _play.Step(10);
+        if (!_play.ClickWhenShown("Back", 5f)) Faults.Add($"no Back on the settings; shown: {Autoplayer.ShownButtons()}");
+        int saved = PrefsStore.Open(Application.persistentDataPath).GetInt(Config.musicOn, 1);
+        if (Config.checkMusic() == music || saved != Config.checkMusic())
+            Faults.Add($"the music switch went from {music} to {Config.checkMusic()}, {saved} saved");
+        _out?.WriteLine($"settings: music {(Config.checkMusic() == 1 ? "on" : "off")}, saved");
+    }
+
     private static int CountExceptions(LogCapture log)
     {
         int n = 0;
@@ -124,6 +161,7 @@ public sealed class Journey
                 bool home = pass == 1 && number == _plan.HomeAfter;
                 if (!_play.ClickWhenShown(home ? "Home" : "Next", 30f))
                     Faults.Add($"level {number}: no {(home ? "Home" : "Next")} button after the win; shown: {Autoplayer.ShownButtons()}");
+                else if (home) ChangeSettingsAtHome();
                 return;
             }
             if (tryNumber >= _plan.TriesPerLevel)

@@ -8,7 +8,8 @@ namespace Scopefall.Desktop.Rendering;
 /// <summary>
 /// Static renderers merged in world space into GPU meshes per material, layer and map cell, so a
 /// map of hundreds of props costs a few draw calls. A group that outgrows one indexed mesh is
-/// split into several. When a static renderer is added, removed, moved or given another mesh,
+/// split into several, and a cell's geometry of one material fills groups of at most one such mesh
+/// each, so a budgeted rebuild never has to do a whole crowded cell in one frame. When a static renderer is added, removed, moved or given another mesh,
 /// material or layer, only the groups it left and joined are rebuilt; a frame in which nothing
 /// changed compares a few numbers per static renderer and builds nothing. Blended materials are
 /// not merged: they are drawn one by one, sorted by distance.
@@ -29,12 +30,13 @@ public sealed class StaticBatches : IDisposable
         public int TriangleCount;
     }
 
-    private readonly record struct GroupKey(Material Material, int Layer, int CellX, int CellZ);
+    private readonly record struct GroupKey(Material Material, int Layer, int CellX, int CellZ, int Part);
 
     private sealed class Group
     {
         public readonly List<MeshRenderer> Members = new();
         public readonly List<Batch> Chunks = new();
+        public int Vertices;
         public bool Dirty;
     }
 
@@ -48,6 +50,7 @@ public sealed class StaticBatches : IDisposable
         public Material?[] Slots = Array.Empty<Material?>();
         public (BlendMode blend, int queue)[] SlotLooks = Array.Empty<(BlendMode, int)>();
         public readonly List<GroupKey> Keys = new(1);
+        public int Vertices;
         public bool Seen;
     }
 
@@ -193,16 +196,26 @@ public sealed class StaticBatches : IDisposable
         if (mesh is null || mesh.triangles.Length == 0) return;
         var centre = Vector3.Transform(mesh.bounds.center, r.transform.localToWorldMatrix);
         int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
+        t.Vertices = MeshConverter.VerticesOf(mesh);
         for (int k = 0; k < mats.Length; k++)
         {
             if (!IsBatchable(r, mats[k])) continue;
-            var key = new GroupKey(mats[k], t.Layer, cx, cz);
-            if (!_groups.TryGetValue(key, out var g))
+            // The first part of the cell with room for the mesh; an empty part takes any mesh.
+            GroupKey key;
+            Group? g;
+            for (int part = 0; ; part++)
             {
-                g = new Group();
-                _groups.Add(key, g);
+                key = new GroupKey(mats[k], t.Layer, cx, cz, part);
+                if (!_groups.TryGetValue(key, out g))
+                {
+                    g = new Group();
+                    _groups.Add(key, g);
+                    break;
+                }
+                if (g.Vertices == 0 || g.Vertices + t.Vertices <= VertexBuffer.MaxIndexedVertices) break;
             }
             g.Members.Add(r);
+            g.Vertices += t.Vertices;
             g.Dirty = true;
             t.Keys.Add(key);
         }
@@ -213,7 +226,7 @@ public sealed class StaticBatches : IDisposable
         for (int i = 0; i < t.Keys.Count; i++)
         {
             if (!_groups.TryGetValue(t.Keys[i], out var g)) continue;
-            g.Members.Remove(t.Renderer);
+            if (g.Members.Remove(t.Renderer)) g.Vertices -= t.Vertices;
             g.Dirty = true;
         }
         t.Keys.Clear();

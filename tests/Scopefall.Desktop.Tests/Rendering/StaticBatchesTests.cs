@@ -151,6 +151,34 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void ACrowdedCellIsRebuiltOneMeshWorthAFrameUnderABudgetAndKeepsEveryTriangle()
+    {
+        var ball = Primitives.Sphere(0.5f, 48, 32);
+        int perMesh = VertexBuffer.MaxIndexedVertices / ball.vertexCount;
+        int count = perMesh * 3 + 2; // three full parts and a few over
+        for (int i = 0; i < count; i++) Prop(new Vector3(i % 10 * 2f, 0f, i / 10 * 2f), _wood, mesh: ball);
+        _batches.BuildBudgetMs = 1e-6;
+        int frames = 0;
+        do
+        {
+            Update();
+            frames++;
+            Assert.Equal(frames, _batches.GroupBuilds); // never more than one part's worth in a frame
+        } while (_batches.Pending);
+        Assert.Equal(4, frames);
+        Assert.All(_batches.Batches, b => Assert.InRange(b.VertexCount, 1, VertexBuffer.MaxIndexedVertices));
+        Assert.Equal(count * ball.triangles.Length / 3, _batches.Batches.Sum(b => b.TriangleCount));
+
+        // Taking one out and putting another in rebuilds only the parts they touch.
+        int before = _batches.GroupBuilds;
+        RenderRegistry.Renderers.First().enabled = false;
+        Prop(new Vector3(1f, 0f, 1f), _wood, mesh: ball);
+        while (true) { Update(); if (!_batches.Pending) break; }
+        Assert.InRange(_batches.GroupBuilds - before, 1, 2);
+        Assert.Equal(count * ball.triangles.Length / 3, _batches.Batches.Sum(b => b.TriangleCount));
+    }
+
+    [Fact]
     public void AGroupBeyondSixteenBitIndicesSplitsAndAHugeMeshIsDrawnAsItIs()
     {
         var ball = Primitives.Sphere(0.5f, 48, 32);

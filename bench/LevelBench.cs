@@ -163,8 +163,10 @@ public static class LevelBench
             // The game's own window loop (frame cap, focus, window size, real frame times): what it allocates.
             // Its first frames report the window's focus to the game for the first time (a one-off), so they are not counted.
             GameWindow.Loop(options with { Frames = 60 }, renderer);
+            // (the options are copied before counting starts: the copy is the benchmark's, not the loop's)
+            var loopOptions = options with { Frames = LoopFrames };
             long loopBefore = GC.GetAllocatedBytesForCurrentThread();
-            GameWindow.Loop(options with { Frames = LoopFrames }, renderer);
+            GameWindow.Loop(loopOptions, renderer);
             double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;
             Raylib.SetTargetFPS(0); // the loop applied the game's cap; the next map is timed without it
 

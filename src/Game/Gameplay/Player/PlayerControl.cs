@@ -102,13 +102,28 @@ public sealed class PlayerControl : Behaviour
     /// <summary>Fully zoomed: the arms and the procedural motion hold still.</summary>
     public void Pause_Anim_When_Zoom()
     {
+        _armsPausedByZoom = true;
         if (character.IsAlive() && character!.characterAnimator is { } animator) animator.enabled = false;
         if (motionApplier is not null) motionApplier.enabled = false;
+    }
+
+    // Fully zoomed the arms hold still, but a bolt-action gun still has to work its bolt after a
+    // shot: its cycle ends on an event of the arms' clip, and with the arms frozen that never comes,
+    // so no later release in the scope could fire. The arms run for the cycle and stop again after.
+    private bool _armsPausedByZoom;
+
+    protected override void Update()
+    {
+        if (!_armsPausedByZoom) return;
+        var ui = UiGameManager.instance;
+        if (!ui.IsAlive() || !ui.onZoom || !character.IsAlive() || character!.characterAnimator is not { } animator) return;
+        if (animator.enabled != character.bolting) animator.enabled = character.bolting;
     }
 
     /// <summary>The arms move again (leaving the scope, or before an automatic reload).</summary>
     public void Play_Anim_Before_Reload()
     {
+        _armsPausedByZoom = false;
         if (motionApplier is not null) motionApplier.enabled = true;
         if (character.IsAlive() && character!.characterAnimator is { } animator) animator.enabled = true;
     }

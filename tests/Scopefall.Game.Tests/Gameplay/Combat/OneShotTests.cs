@@ -85,6 +85,34 @@ public sealed class OneShotTests : IDisposable
     }
 
     [Fact]
+    public void A_bolt_action_gun_works_its_bolt_in_the_scope_and_the_next_release_fires_again()
+    {
+        var f = Start(0, Level(Normal(-4, 0, 35), Normal(5, 0, 60), Normal(-6, 0, 80)));
+        var weapon = Player.character!.GetInventory()!.GetEquipped()!;
+        Assert.True(weapon.IsBoltAction());
+        int full = weapon.GetAmmunitionCurrent();
+
+        Shoot(() => Centre(f.Body(0, EnemyManager.HeadBodyIndex)));
+        var aimed = Player.camZoom!.transform.rotation;
+        f.Host.RunUntil(() => f.Enemy(0).die, 1f);
+        Assert.True(UiGameManager.instance.onZoom, "the scope went away after the first shot");
+        // The bolt is worked with the scope still up; then the arms hold still again.
+        f.Host.RunUntil(() => !Player.character.bolting, 3f);
+        Assert.False(Player.character.bolting, "the bolt never finished its cycle in the scope");
+        f.Run(0.1f);
+        Assert.False(Player.character.characterAnimator!.enabled);
+        // Working the bolt leaves the view through the scope where it was, to a few pixels of the
+        // scope's picture (the arms' rest pose after the cycle is not quite the pose they froze in).
+        float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(aimed, Player.camZoom!.transform.rotation)))) * 180f / MathF.PI;
+        Assert.True(turned < 0.15f, $"the scope view turned {turned:F3} degrees over the bolt");
+
+        Shoot(() => Centre(f.Body(1, EnemyManager.HeadBodyIndex)));
+        f.Host.RunUntil(() => f.Enemy(1).die, 1f);
+        Assert.Equal(full - 2, weapon.GetAmmunitionCurrent());
+        Assert.True(f.Enemy(1).die, "the second release in the scope did not fire");
+    }
+
+    [Fact]
     public void A_body_shot_at_three_hundred_units_kills()
     {
         var f = Start(SemiAutomatic, Level(Normal(0, 0, 300), Normal(8, 0, 40)));

@@ -34,6 +34,52 @@ public sealed class ShippedShotTests : IDisposable
 
     private static PlayerControl Player => GameManager.instance.playerControl!;
 
+    public static TheoryData<int> EveryLevel()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= Config.count_Level; n++) data.Add(n);
+        return data;
+    }
+
+    /// <summary>
+    /// Each enemy of a shipped level can be seen from the perch when the level starts: the line from
+    /// the scope camera to the middle of one of its body parts meets that body first, not a wall.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_enemy_of_the_shipped_level_can_be_seen_from_the_perch(int number)
+    {
+        _game = new GameFixture(Shipped.Value, registerMaps: false);
+        Prefs.SetInt(Config.levelMax, number);
+        Prefs.SetInt(Config.tutorial_gameplay, 1);
+        _game.BuildObjects();
+        _game.PlayStoredLevel();
+        var from = Player.camZoom!.transform.position;
+        var hidden = new List<string>();
+        foreach (var enemy in GameFixture.Level!.listEnemy)
+        {
+            // Ghosts walk their rounds in and out of sight.
+            if (enemy.enemy_Ghost) continue;
+            bool seen = false;
+            foreach (var body in enemy.rig_Body)
+            {
+                var (min, max) = body.GetComponent<Collider>()!.bounds;
+                var centre = (min + max) * 0.5f;
+                var half = (max - min) * 0.3f;
+                // The middle of the part, and points towards its corners.
+                for (int k = 0; k < 9 && !seen; k++)
+                {
+                    var to = k == 0 ? centre : centre + half * new Vector3((k & 1) != 0 ? 1 : -1, (k & 2) != 0 ? 1 : -1, (k & 4) != 0 ? 1 : -1);
+                    seen = Physics.Raycast(from, Vector3.Normalize(to - from), out var hit, Vector3.Distance(from, to) + 0.5f)
+                        && hit.collider.attachedRigidbody == body;
+                }
+                if (seen) break;
+            }
+            if (!seen) hidden.Add(enemy.name + " at " + enemy.transform.position);
+        }
+        Assert.True(hidden.Count == 0, $"level {number}: hidden from the perch: {string.Join(", ", hidden)}");
+    }
+
     // The city from its roof (a steep shot down into the street), the desert and the harbour.
     [Theory]
     [InlineData(1)]

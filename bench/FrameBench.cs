@@ -55,18 +55,7 @@ public static class FrameBench
         }
 
         host.Steps(WarmUpFrames);
-        var msPerFrame = new double[Rounds];
-        long bytes = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (int f = 0; f < MeasuredFrames; f++) host.Step();
-            watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            msPerFrame[round] = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
-        }
-        Array.Sort(msPerFrame);
+        var (ms, bytesPerFrame) = Stats.HostFrames(host, MeasuredFrames, Rounds);
 
         // The figures only count if the scene did its work: every Update registered and started,
         // every routine still waiting.
@@ -75,8 +64,7 @@ public static class FrameBench
             if (!b.started || b.updateSlot < 0) throw new InvalidOperationException("a behaviour is not in the frame");
         foreach (var r in routines)
             if (r is null || !r.isRunning) throw new InvalidOperationException("a routine stopped waiting");
-        double bytesPerFrame = (double)bytes / (MeasuredFrames * (double)Rounds);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame.ms_per_frame: {msPerFrame[Rounds / 2]:F4} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame.ms_per_frame: {ms:F4} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame.bytes_per_frame: {bytesPerFrame:F2} bytes"));
     }
 }

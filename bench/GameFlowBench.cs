@@ -26,24 +26,13 @@ public static class GameFlowBench
     private static (double ms, double bytes) Measure(EngineHost host, LevelControl level)
     {
         float timeBefore = level.time_Count;
-        var msPerFrame = new double[Rounds];
-        long bytes = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (int f = 0; f < MeasuredFrames; f++) host.Step();
-            watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            msPerFrame[round] = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
-        }
-        Array.Sort(msPerFrame);
+        var (ms, bytesPerFrame) = Stats.HostFrames(host, MeasuredFrames, Rounds);
 
         // The figures count only if the countdown really ran all along.
         float expected = timeBefore - MeasuredFrames * Rounds / 60f;
         // (float steps of 1/60 drift a little over many minutes, hence the loose check)
         if (Math.Abs(level.time_Count - expected) > 30f) throw new InvalidOperationException($"the countdown did not run: {level.time_Count} left, {expected} expected");
-        return (msPerFrame[Rounds / 2], (double)bytes / (MeasuredFrames * (double)Rounds));
+        return (ms, bytesPerFrame);
     }
 
     public static void Run(string[] args)

@@ -22,26 +22,8 @@ public static class HomeBench
     private const int MeasuredFrames = 20000;
     private const int Rounds = 5;
 
-    private static (double ms, double bytes) Measure(EngineHost host, Action? everyFrame)
-    {
-        var msPerFrame = new double[Rounds];
-        long bytes = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (int f = 0; f < MeasuredFrames; f++)
-            {
-                everyFrame?.Invoke();
-                host.Step();
-            }
-            watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            msPerFrame[round] = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
-        }
-        Array.Sort(msPerFrame);
-        return (msPerFrame[Rounds / 2], (double)bytes / (MeasuredFrames * (double)Rounds));
-    }
+    private static (double ms, double bytes) Measure(EngineHost host, Action? everyFrame) =>
+        Stats.HostFrames(host, MeasuredFrames, Rounds, everyFrame);
 
     public static void Run(string[] args)
     {

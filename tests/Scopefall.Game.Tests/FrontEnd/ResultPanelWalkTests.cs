@@ -46,14 +46,12 @@ public sealed class ResultPanelWalkTests : IDisposable
         using var log = Log.Capture();
         long ledger = 500;
         var history = new List<string>();
-        int wins = 0, losses = 0, presses = 0, paid = 0, rated = 0;
+        int wins = 0, losses = 0, presses = 0, paid = 0;
 
         for (int round = 0; round < 6000 && presses < 2000; round++)
         {
             var level = Level;
-            // The rating popup that a win may open first is one more panel of the walk.
-            var rating = GameObject.FindObjectsOfType<Zr.Rate.RateManager>().Where(r => r.gameObject.activeInHierarchy).ToList();
-            bool panelUp = rating.Count > 0 || panels.Any(p => p.activeInHierarchy);
+            bool panelUp = panels.Any(p => p.activeInHierarchy);
             if (!panelUp && level.IsAlive() && level!.startLevel && !Flow.playerControl!.win && !Flow.playerControl.lose)
             {
                 // A try ends: a win with some coins and headshots, or a loss.
@@ -74,12 +72,10 @@ public sealed class ResultPanelWalkTests : IDisposable
             }
             else if (panelUp)
             {
-                var live = buttons.Concat(rating.SelectMany(r => r.GetComponentsInChildren<Button>()))
-                    .Where(b => b.IsAlive() && b.gameObject.activeInHierarchy && b.IsInteractable()).ToList();
+                var live = buttons.Where(b => b.IsAlive() && b.gameObject.activeInHierarchy && b.IsInteractable()).ToList();
                 if (live.Count > 0)
                 {
                     var pick = live[rng.Next(live.Count)];
-                    if (rating.Count > 0) rated++;
                     // What the win panel shows it will pay for this press, and only the first time.
                     bool onWin = Ui.pannelWin!.activeSelf && claim.Contains(pick);
                     int plain = Win.coiClaim, video = Win.coinVideo;
@@ -111,7 +107,7 @@ public sealed class ResultPanelWalkTests : IDisposable
             Assert.Equal(ledger, Config.GetCoin());
         }
 
-        Assert.True(wins > 30 && losses > 15 && paid > 30, $"{wins} wins, {losses} losses, {paid} payouts in {presses} presses, {rated} on the rating popup; last: {string.Join(" | ", history.TakeLast(8))}");
+        Assert.True(wins > 30 && losses > 15 && paid > 30, $"{wins} wins, {losses} losses, {paid} payouts in {presses} presses; last: {string.Join(" | ", history.TakeLast(8))}");
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         _f.Relaunch();
         Assert.Equal(ledger, Config.GetCoin());

@@ -41,7 +41,7 @@ public static class SettingsScreen
         var card = Sprite("Card", panelGo.transform, "panel", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1000f, 820f), sliced: true);
         var c = card.transform;
         var title = ShadowText("Title", c, PannelSettingControl.settings_title_text, 72, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(900f, 96f), colour: Gold);
-        setting.txt_Title = title.transform.parent!.gameObject.GetComponentsInChildren<Text>();
+        setting.txt_Title = title.transform.parent!.gameObject.GetComponentsInChildren<Text>(includeInactive: true);
 
         setting.toggleSound = Switch("Sound", c, "icon_sound", sound_text, new Vector2(0f, 230f));
         setting.toggleMusic = Switch("Music", c, "icon_music", music_text, new Vector2(0f, 116f));

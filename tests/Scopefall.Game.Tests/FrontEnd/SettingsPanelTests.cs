@@ -113,6 +113,7 @@ public sealed class SettingsPanelTests : IDisposable
         Panel.Open();
         Assert.True(Panel.inLevelForm);
         Assert.False(Panel.btn_Back!.activeSelf);
+        Assert.Equal(2, Panel.txt_Title.Length);   // the title and its shadow
         Assert.All(Panel.txt_Title, t => Assert.Equal(PannelSettingControl.pause_title_text, t.text));
         Assert.Equal(0f, Time.timeScale);
         Assert.False(Level!.continuelevel);
@@ -188,6 +189,7 @@ public sealed class SettingsPanelTests : IDisposable
         using var log = Log.Capture();
 
         Panel.Open();
+        Assert.Equal(2, Panel.txt_Title.Length);
         Assert.All(Panel.txt_Title, t => Assert.Equal(PannelSettingControl.settings_title_text, t.text));
         Panel.ChangeSound();
         Panel.ChangeMusic();

@@ -116,6 +116,7 @@ public sealed class MapKit
 
         backdrop.solids.Clear();
         KeepUsableAnchors();
+        BuriedFaces.Remove(PartSet.UnitBox, statics.lit, statics.glow, backdrop.lit);
         var chunks = new List<(Mesh mesh, bool glow)>();
         MergeChunks(statics.lit, false, chunks);
         if (backdrop.lit.Count > 0)

@@ -11,7 +11,7 @@ namespace Scopefall.Content.Maps;
 /// </summary>
 public sealed class PartSet
 {
-    private static readonly Mesh UnitBox = Primitives.Box(Vector3.One);
+    internal static readonly Mesh UnitBox = Primitives.Box(Vector3.One);
     private static readonly Dictionary<(int kind, int segments, int rings), Mesh> Round = new();
 
     internal readonly List<MeshPart> lit = new(1024);

@@ -71,7 +71,7 @@ public static class LevelBench
     }
 
     /// <summary>The level of each map with the most enemies (the later one of a tie), in map order.</summary>
-    private static List<(int map, int level)> HeaviestLevels()
+    internal static List<(int map, int level)> HeaviestLevels()
     {
         var library = new LevelLibrary(CatalogMaps.Instance);
         var best = new SortedDictionary<int, (int level, int enemies)>();
@@ -86,7 +86,7 @@ public static class LevelBench
         return list;
     }
 
-    private static LaunchOptions WindowLaunch(string[] args)
+    internal static LaunchOptions WindowLaunch(string[] args)
     {
         var forwarded = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -199,7 +199,7 @@ public static class LevelBench
     }
 
     /// <summary>Saved progress at <paramref name="level"/> with a short loading bar; no launch yet, so the level opens straight away.</summary>
-    private static void WriteProgress(string folder, int level)
+    internal static void WriteProgress(string folder, int level)
     {
         EngineRuntime.Reset();
         Prefs.Open(folder);
@@ -279,7 +279,7 @@ public static class LevelBench
     }
 
     /// <summary>Time this thread has run on a CPU, from the kernel's scheduler statistics (Linux).</summary>
-    private static double MainThreadCpuMs()
+    internal static double MainThreadCpuMs()
     {
         try
         {
@@ -289,7 +289,7 @@ public static class LevelBench
         catch (IOException) { return double.NaN; }
     }
 
-    private static int IntOption(string[] args, string name, int fallback)
+    internal static int IntOption(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;

@@ -439,15 +439,7 @@ public static class PhysicsBench
             _notSweeping = proxy => proxy is not RigidBodyShape s || s.RigidBody != _sweeping;
         }
 
-        private static JVector AngularVelocity(JQuaternion from, JQuaternion to)
-        {
-            var d = Quaternion.Normalize(new Quaternion(to.X, to.Y, to.Z, to.W) * Quaternion.Conjugate(new Quaternion(from.X, from.Y, from.Z, from.W)));
-            if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
-            float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
-            if (s < 1e-6f) return new JVector(d.X, d.Y, d.Z) * (2f / Dt);
-            float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
-            return new JVector(d.X / s, d.Y / s, d.Z / s) * (angle / Dt);
-        }
+        private static JVector AngularVelocity(JQuaternion from, JQuaternion to) => PhysicsBench.AngularVelocity(from, to, Dt);
 
         private void AddStatic(Vector3 position, RigidBodyShape shape)
         {
@@ -458,6 +450,17 @@ public static class PhysicsBench
         }
 
         public void Dispose() => _world.Dispose();
+    }
+
+    /// <summary>The spin that turns <paramref name="from"/> into <paramref name="to"/> over one step of <paramref name="dt"/>.</summary>
+    internal static JVector AngularVelocity(JQuaternion from, JQuaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(new Quaternion(to.X, to.Y, to.Z, to.W) * Quaternion.Conjugate(new Quaternion(from.X, from.Y, from.Z, from.W)));
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
+        if (s < 1e-6f) return new JVector(d.X, d.Y, d.Z) * (2f / dt);
+        float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
+        return new JVector(d.X / s, d.Y / s, d.Z / s) * (angle / dt);
     }
 
     private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);

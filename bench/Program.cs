@@ -20,6 +20,7 @@ public static class Program
         ["maps"] = MapsBench.Run,
         ["motion"] = MotionBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["play"] = PlayBench.Run,
         ["platform"] = PlatformBench.Run,
         ["render"] = RenderBench.Run,
         ["springs"] = SpringsBench.Run,

@@ -1,0 +1,1104 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Raylib_cs;
+using Scopefall.Autoplay;
+using Scopefall.Desktop;
+using Scopefall.Desktop.Input;
+using Scopefall.Desktop.Rendering;
+using Scopefall.Engine;
+using Scopefall.Engine.Input;
+using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
+using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Gameplay;
+
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using Rigidbody = Scopefall.Engine.Rigidbody;
+using Joint = Scopefall.Engine.Joint;
+using CharacterJoint = Scopefall.Engine.CharacterJoint;
+using HingeJoint = Scopefall.Engine.HingeJoint;
+
+namespace Scopefall.Bench;
+
+/// <summary>
+/// The heaviest level of each map played in a 1280x720 window by the autoplayer's aiming policy,
+/// through the game's input only (the zoom button pressed and held, drags to aim, releases to
+/// fire), with no frame cap: enemies walk, shot figures fall as ragdolls, bullets fly, the scope
+/// goes up and down and the last kill runs the slow-motion bullet camera. The play is seeded and
+/// ends with the level won or lost (its clock bounds it); a play that fires no shot or kills no
+/// one is a fault, not a figure. Timed frames are whole engine frames in play (from the first
+/// module of the frame's start to the last of its end; the policy's own looking between frames is
+/// not in them). A frame is steady when it starts and ends in play (level started, display up,
+/// neither won nor lost) and no interface panel was shown or hidden in it.
+///
+/// Per map it prints the frame figures (median, 95th percentile, worst, per phase: scope down,
+/// scope up, slow motion), draw calls, main-thread CPU per frame, managed bytes per steady frame,
+/// and then:
+/// - headless: the same input, frame by frame, replayed into a fresh start of the same level with
+///   no renderer; its CPU per frame, and whether it came to the same end (kills and result).
+/// - render ratio: at a few moments of play (scope down, scope up, slow motion) the game is held
+///   still. Our side draws that frame with the renderer (its culling, batching, skinning of the
+///   figures it finds in view, passes). The plain side draws the draw list our renderer drew,
+///   recorded once: the same cameras, targets and viewports, the same culled batches in the same
+///   near-first order, the same single meshes with their transforms and materials (the seen
+///   figures posed and their meshes brought up to date each frame, as ours does), the same sky,
+///   world passes (particles, lines, world text), late transparent draws and interface passes, in
+///   the same window with the same multisampling, in direct Raylib calls with no culling of its
+///   own. Rounds alternate; the ratio of medians is the renderer's own overhead.
+/// - physics ratio: the same input replayed once more with no renderer; our side is the physics
+///   facade's whole fixed step in play (joints built, bodies brought to their transforms, fast
+///   bodies swept, the world stepped, poses written back, contacts, triggers and their events
+///   raised to the game), and what its world holds is written down each step. The plain side, in
+///   runs of its own afterwards, steps that record in a Jitter2 world of its own with the same
+///   settings: the same shapes on the same bodies, the same joints, kinematic bodies driven by
+///   velocity onto the poses the facade's steps left them at, ragdolls falling on their own, fast
+///   bodies (bullets) swept and set just into what they reach, and a pair filter with the same
+///   rules. Making and removing bodies and joints is timed on neither side.
+/// Needs a display (xvfb-run works). Options: <c>--map N</c>, <c>--seed S</c>, <c>--shots DIR</c>
+/// (a screenshot at each compared moment).
+/// </summary>
+public static class PlayBench
+{
+    private const int DefaultSeed = 7;
+    private const int CompareRounds = 3, CompareFrames = 20;
+    // A level's clock ends it long before this; more frames than this is a fault in the play.
+    private const int MaxPlayFrames = 60 * 60 * 6;
+
+    public static void Run(string[] args)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("play: " + problem);
+            Environment.ExitCode = 1;
+            return;
+        }
+        int onlyMap = LevelBench.IntOption(args, "--map", 0);
+        int seed = LevelBench.IntOption(args, "--seed", DefaultSeed);
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
+        var heaviest = LevelBench.HeaviestLevels();
+
+        Log.WriteToConsole = false;
+        var launch = LevelBench.WindowLaunch(args);
+        if (!GameWindow.OpenWindow(launch, "Scopefall play benchmark")) throw new InvalidOperationException("no window");
+        Raylib.SetTargetFPS(0);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Print($"play.msaa_samples: {GraphicsDefaults.WindowSamples} samples");
+        try
+        {
+            foreach (var (map, level) in heaviest)
+                if (onlyMap == 0 || onlyMap == map) Measure(map, level, seed, launch, shots);
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            Raylib.CloseWindow();
+        }
+        Console.WriteLine("play: start to first frame and the longest frame of a level load are the level suite's (level.startup_first_frame_ms, level.mapN.load_max_frame_ms)");
+    }
+
+    private static void Measure(int map, int level, int seed, LaunchOptions launch, string? shots)
+    {
+        string p = $"play.map{map}";
+        Print($"{p}.level: {level} number");
+        var window = PlayInWindow(level, seed, launch, shots, map);
+        if (window.Fault is { } fault)
+        {
+            Console.WriteLine($"{p}: FAULT {fault}");
+            Environment.ExitCode = 1;
+            return;
+        }
+        var headless = Replay(level, seed, window);
+        var physics = Physics(level, seed, window);
+
+        var frames = window.Frames;
+        var all = new List<double>(frames.Count);
+        var down = new List<double>();
+        var up = new List<double>();
+        var slow = new List<double>();
+        var calls = new List<double>(frames.Count);
+        double cpu = 0;
+        long steadyBytes = 0;
+        int steady = 0, allocating = 0;
+        long worstAlloc = 0;
+        foreach (var f in frames)
+        {
+            all.Add(f.Ms);
+            calls.Add(f.DrawCalls);
+            cpu += f.CpuMs;
+            (f.Phase switch { Phase.Up => up, Phase.Slow => slow, _ => down }).Add(f.Ms);
+            if (!f.Steady) continue;
+            steady++;
+            steadyBytes += f.Bytes;
+            if (f.Bytes > 0) allocating++;
+            worstAlloc = Math.Max(worstAlloc, f.Bytes);
+        }
+        double median = Stats.Percentile(all, 0.5);
+        Print($"{p}.result: {window.Result} ({window.Kills} of {window.Enemies} enemies down, {window.Shots} shots, {window.GameSeconds:F1} s of play)");
+        Print($"{p}.frames: {frames.Count} frames");
+        Print($"{p}.fps: {1000.0 / median:F1} fps");
+        Print($"{p}.ms_per_frame: {median:F2} ms");
+        Print($"{p}.p95_ms: {Stats.Percentile(all, 0.95):F2} ms");
+        int worst = -1, worstAny = 0;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (frames[i].Ms > frames[worstAny].Ms) worstAny = i;
+            if (frames[i].Steady && (worst < 0 || frames[i].Ms > frames[worst].Ms)) worst = i;
+        }
+        if (worst >= 0) Print($"{p}.worst_ms: {frames[worst].Ms:F2} ms (steady frame {worst + 1}, {Name(frames[worst].Phase)}, {frames[worst].Bytes} bytes)");
+        Print($"{p}.worst_any_ms: {frames[worstAny].Ms:F2} ms (frame {worstAny + 1}, {Name(frames[worstAny].Phase)}, {(frames[worstAny].Steady ? "steady" : "a panel shown or hidden")}, {frames[worstAny].Bytes} bytes)");
+        Print($"{p}.draw_calls: {Stats.Percentile(calls, 0.5):F0} calls");
+        Print($"{p}.draw_calls_max: {Stats.Percentile(calls, 1.0):F0} calls");
+        Print($"{p}.main_thread_cpu_ms_per_frame: {cpu / frames.Count:F2} ms");
+        PrintPhase(p, "scope_down", down);
+        PrintPhase(p, "scope_up", up);
+        PrintPhase(p, "slow_motion", slow);
+        Print($"{p}.steady_frames: {steady} frames");
+        Print($"{p}.bytes_per_steady_frame: {(steady == 0 ? double.NaN : steadyBytes / (double)steady):F2} bytes");
+        Print($"{p}.allocating_steady_frames: {allocating} frames");
+        Print($"{p}.largest_steady_frame_bytes: {worstAlloc} bytes");
+        Print($"{p}.headless_cpu_ms_per_frame: {headless.CpuMsPerFrame:F3} ms");
+        Print($"{p}.headless_ms_per_frame: {headless.MsPerFrame:F3} ms");
+        Print($"{p}.headless_same_end: {(headless.SameEnd ? "yes" : "no")} ({headless.Result}, {headless.Kills} down, {headless.ExtraFrames} frames past the input)");
+        if (physics is null) Print($"{p}.physics: FAULT the replay for the physics record did not start");
+        else
+        {
+            Print($"{p}.physics.steps: {physics.Steps} steps ({physics.Bodies} bodies, {physics.Joints} joints, {physics.Unmirrored} not copied)");
+            Print($"{p}.physics.ms_per_step: {physics.FacadeMs / physics.Steps:F4} ms");
+            Print($"{p}.physics.raw_ms_per_step: {physics.RawMs / physics.Steps:F4} ms");
+            Print($"{p}.physics_ratio_vs_raw: {physics.FacadeMs / physics.RawMs:F3} x");
+        }
+        foreach (var c in window.Comparisons)
+        {
+            Print($"{p}.render.{c.Moment}.ms_per_frame: {c.OursMs:F3} ms");
+            Print($"{p}.render.{c.Moment}.raylib_ms_per_frame: {c.PlainMs:F3} ms");
+            Print($"{p}.render.{c.Moment}.draw_calls: {c.OurCalls} calls (plain {c.PlainCalls})");
+        }
+        if (window.Comparisons.Count > 0)
+        {
+            double ours = 0, plain = 0;
+            foreach (var c in window.Comparisons) { ours += c.OursMs; plain += c.PlainMs; }
+            Print($"{p}.render_ratio_vs_raylib: {ours / plain:F3} x");
+        }
+    }
+
+    private static string Name(Phase phase) => phase switch { Phase.Up => "scope up", Phase.Slow => "slow motion", _ => "scope down" };
+
+    private static void PrintPhase(string p, string name, List<double> ms)
+    {
+        if (ms.Count == 0) { Print($"{p}.{name}: no frames"); return; }
+        Print($"{p}.{name}.ms_per_frame: {Stats.Percentile(ms, 0.5):F2} ms ({ms.Count} frames, p95 {Stats.Percentile(ms, 0.95):F2} ms)");
+    }
+
+    // ---- The play in the window ----
+
+    private enum Phase : byte { Down, Up, Slow }
+
+    private readonly record struct FrameSample(double Ms, double CpuMs, long Bytes, int DrawCalls, Phase Phase, bool Steady);
+
+    private readonly record struct Touch(Vector2 At, bool Down);
+
+    private sealed record Comparison(string Moment, double OursMs, double PlainMs, int OurCalls, int PlainCalls);
+
+    private sealed class WindowPlay
+    {
+        public string? Fault;
+        public string Result = "";
+        public int Kills, Enemies, Shots;
+        public double GameSeconds;
+        public List<FrameSample> Frames = new();
+        public List<Touch> Script = new();
+        public List<Comparison> Comparisons = new();
+    }
+
+    private static WindowPlay PlayInWindow(int level, int seed, LaunchOptions launch, string? shots, int map)
+    {
+        var outcome = new WindowPlay();
+        string folder = NewFolder(level);
+        try
+        {
+            using var play = new Autoplayer(folder, seed);
+            GraphicsDefaults.Apply(launch);
+            QualitySettings.vSyncCount = 0;
+            var renderer = GameWindow.InstallRenderer(withAudio: true);
+            // The autoplayer's finger is the only pointer: the window's mouse would overwrite it.
+            if (EngineRuntime.GetModule<RaylibInputDevice>() is { } device) EngineRuntime.RemoveModule(device);
+            var meter = EngineRuntime.AddModule(new FrameMeter(play.Finger, renderer));
+            if (!play.ReachLevel()) { outcome.Fault = $"level {level} did not start; buttons shown: {Autoplayer.ShownButtons()}"; return outcome; }
+            Engine.Random.InitState(seed);
+            meter.Compare = new Comparer(renderer, outcome.Comparisons, shots, map);
+            meter.Start(outcome.Frames, outcome.Script);
+            var result = play.Fight();
+            meter.Stop();
+            meter.Compare = null;
+            var control = GameManager.instance.levelControl;
+            outcome.Result = result.Result;
+            outcome.Shots = result.Shots;
+            outcome.GameSeconds = result.GameSeconds;
+            (outcome.Kills, outcome.Enemies) = Kills(control);
+            if (result.Result is not ("won" or "lost")) outcome.Fault = $"level {level} ended as '{result.Result}'";
+            else if (result.Shots == 0 || outcome.Kills == 0) outcome.Fault = $"level {level}: the aim found nothing to shoot ({result.Shots} shots, {outcome.Kills} down)";
+            else if (meter.Overrun) outcome.Fault = $"level {level} ran past {MaxPlayFrames} frames";
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            DeleteFolder(folder);
+        }
+        return outcome;
+    }
+
+    private static (int kills, int enemies) Kills(LevelControl? control)
+    {
+        if (control is null || !control.IsAlive()) return (0, 0);
+        int kills = 0;
+        foreach (var e in control.listEnemy)
+            if (e.IsAlive() && e.die) kills++;
+        return (kills, control.listEnemy.Length);
+    }
+
+    // ---- The same input with no renderer ----
+
+    private readonly record struct HeadlessPlay(double CpuMsPerFrame, double MsPerFrame, bool SameEnd, string Result, int Kills, int ExtraFrames = 0);
+
+    // Frames a replay may run past the end of the window's input to come to its own end.
+    private const int ReplayGrace = 600;
+
+    private static HeadlessPlay Replay(int level, int seed, WindowPlay window)
+    {
+        string folder = NewFolder(level);
+        try
+        {
+            using var play = new Autoplayer(folder, seed);
+            if (!play.ReachLevel()) return new HeadlessPlay(double.NaN, double.NaN, false, "did not start", 0);
+            Engine.Random.InitState(seed);
+            var watch = new Stopwatch();
+            double cpuBefore = LevelBench.MainThreadCpuMs();
+            watch.Start();
+            foreach (var touch in window.Script)
+            {
+                InputFeed.SetPointerPosition(touch.At);
+                InputFeed.SetButton(MouseButton.Left, touch.Down);
+                EngineRuntime.Frame(Autoplayer.Frame);
+            }
+            watch.Stop();
+            double cpu = LevelBench.MainThreadCpuMs() - cpuBefore;
+            int n = Math.Max(1, window.Script.Count);
+            // A replay a frame or two behind the window's play ends a little later: the last input held, untimed.
+            int extra = 0;
+            for (; extra < ReplayGrace && Autoplayer.InPlay; extra++) EngineRuntime.Frame(Autoplayer.Frame);
+            var player = GameManager.instance.levelControl?.player;
+            string result = player is { win: true } ? "won" : player is { lose: true } ? "lost" : "still in play";
+            var (kills, _) = Kills(GameManager.instance.levelControl);
+            return new HeadlessPlay(cpu / n, watch.Elapsed.TotalMilliseconds / n, result == window.Result && kills == window.Kills, result, kills, extra);
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            DeleteFolder(folder);
+        }
+    }
+
+    /// <summary>A data folder with progress at the level, a short loading bar and no advert that could cover the play.</summary>
+    private static string NewFolder(int level)
+    {
+        string folder = Directory.CreateTempSubdirectory("scopefall-bench-play-").FullName;
+        LevelBench.WriteProgress(folder, level);
+        File.WriteAllText(Path.Combine(folder, "platform.json"), """
+            { "mediation": { "interstitial": { "fillRate": 0 }, "banner": { "fillRate": 0 }, "appOpen": { "fillRate": 0 } },
+              "secondNetwork": { "appOpen": { "fillRate": 0 }, "interstitial": { "fillRate": 0 }, "banner": { "fillRate": 0 } } }
+            """);
+        return folder;
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Times whole engine frames: its start hook runs first in the frame, its end hook last. The
+    /// bookkeeping (the input taken down, whether the frame is steady) is done outside the timed span.
+    /// </summary>
+    private sealed class FrameMeter(Fingers finger, RaylibRenderer renderer) : EngineModule
+    {
+        private List<FrameSample>? _frames;
+        private List<Touch>? _script;
+        private bool _inPlayBefore;
+        private int _panelsBefore;
+        private long _ticks, _bytes;
+        private double _cpu;
+        private int _slowFrames, _upFrames;
+
+        public Comparer? Compare;
+        public bool Overrun { get; private set; }
+
+        public override int OrderIn(FramePhase phase) => phase == FramePhase.EndFrame ? int.MaxValue : int.MinValue;
+
+        public void Start(List<FrameSample> frames, List<Touch> script)
+        {
+            _frames = frames;
+            _script = script;
+        }
+
+        public void Stop() => _frames = null;
+
+        public override void BeginFrame()
+        {
+            if (_frames is null) return;
+            _script!.Add(new Touch(finger.At, finger.Down));
+            _inPlayBefore = Autoplayer.InPlay;
+            _panelsBefore = ShownPanels();
+            _cpu = LevelBench.MainThreadCpuMs();
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
+            _ticks = Stopwatch.GetTimestamp();
+        }
+
+        public override void EndFrame()
+        {
+            if (_frames is null) return;
+            long ticks = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            double cpu = LevelBench.MainThreadCpuMs() - _cpu;
+            var phase = PhaseNow();
+            bool steady = _inPlayBefore && Autoplayer.InPlay && ShownPanels() == _panelsBefore;
+            _frames.Add(new FrameSample(Stopwatch.GetElapsedTime(_ticks, ticks).TotalMilliseconds, cpu, bytes, renderer.DrawCalls, phase, steady));
+            if (_frames.Count > MaxPlayFrames) { Overrun = true; Stop(); }
+
+            _upFrames = phase == Phase.Up ? _upFrames + 1 : 0;
+            _slowFrames = phase == Phase.Slow ? _slowFrames + 1 : 0;
+            if (Compare is { } c)
+            {
+                // Each moment once: well into the play with the scope down, the scope up and settled, the bullet camera under way.
+                if (phase == Phase.Down && _frames.Count > 90) c.Once("scope_down");
+                else if (_upFrames == 30) c.Once("scope_up");
+                else if (_slowFrames == 20) c.Once("slow_motion");
+                // Pictures only: the bullet camera at the hit, and the figure falling after it.
+                else if (_slowFrames == 45) c.Picture("slow_motion_hit");
+                else if (_slowFrames == 75) c.Picture("slow_motion_fall");
+            }
+        }
+
+        /// <summary>Slow motion while the bullet camera slows time; scope up from the zoom's start to its end.</summary>
+        private static Phase PhaseNow()
+        {
+            if (Time.timeScale is > 0f and < 0.99f) return Phase.Slow;
+            var ui = UiGameManager.instance;
+            return ui.IsAlive() && (ui.onZoom || ui.isZooming || ui.ScopeRender is { } scope && scope.activeSelf) ? Phase.Up : Phase.Down;
+        }
+
+        /// <summary>Which children of the shown interface canvases are shown, as one number.</summary>
+        private static int ShownPanels()
+        {
+            int hash = 17;
+            foreach (var canvas in GameObject.FindObjectsOfType<Canvas>())
+            {
+                if (!canvas.isRootCanvas || !canvas.gameObject.activeInHierarchy) continue;
+                var t = canvas.transform;
+                for (int i = 0; i < t.childCount; i++)
+                    hash = hash * 31 + (t.GetChild(i).gameObject.activeSelf ? i + 1 : -(i + 1));
+            }
+            return hash;
+        }
+    }
+
+    // ---- Our renderer beside plain Raylib on a held frame ----
+
+    private sealed class Comparer(RaylibRenderer renderer, List<Comparison> results, string? shots, int map)
+    {
+        private readonly HashSet<string> _done = new();
+
+        public void Picture(string moment)
+        {
+            if (shots is null || !_done.Add(moment)) return;
+            renderer.ScreenshotPath = Path.Combine(shots, $"play-map{map}-{moment}.png");
+            renderer.Render();
+        }
+
+        public void Once(string moment)
+        {
+            if (!_done.Add(moment)) return;
+            if (shots is not null) renderer.ScreenshotPath = Path.Combine(shots, $"play-map{map}-{moment}.png");
+            renderer.Render();
+            var plain = PlainFrame.Record(renderer);
+            plain.Draw();
+            var ours = new List<double>(CompareRounds);
+            var theirs = new List<double>(CompareRounds);
+            for (int round = 0; round < CompareRounds; round++)
+            {
+                ours.Add(Time(renderer.Render));
+                theirs.Add(Time(plain.Draw));
+            }
+            results.Add(new Comparison(moment, Stats.Percentile(ours, 0.5), Stats.Percentile(theirs, 0.5), renderer.DrawCalls, plain.DrawCalls));
+        }
+
+        private static double Time(Action frame)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < CompareFrames; i++) frame();
+            return watch.Elapsed.TotalMilliseconds / CompareFrames;
+        }
+    }
+
+    /// <summary>One frame's draw list, recorded from the scene as the renderer culled and ordered it, then drawn in direct Raylib calls.</summary>
+    private sealed unsafe class PlainFrame
+    {
+        private struct Item
+        {
+            public Raylib_cs.Mesh Gpu;
+            public Mesh? Mesh;          // a single mesh: looked up (and brought up to date) each frame
+            public Material Material;
+            public Matrix4x4 Model;
+            public bool Overlay, Additive;
+        }
+
+        private sealed class View
+        {
+            public RenderTexture2D? Target;
+            public int TargetW, TargetH, X, YTop, W, H;
+            public bool Partial, Sky;
+            public Camera Camera = null!;
+            public CameraClear Clear;
+            public Color Background;
+            public Matrix4x4 Projection, ModelView;
+            public Vector3 Position;
+            public float Aspect;
+            public readonly List<Item> Opaque = new(), Late = new();
+        }
+
+        private readonly RaylibRenderer _renderer;
+        private readonly List<View> _views = new();
+        private readonly List<MeshRenderer> _posed = new();
+        private readonly Texture2D _white;
+
+        private PlainFrame(RaylibRenderer renderer)
+        {
+            _renderer = renderer;
+            _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        public int DrawCalls { get; private set; }
+
+        public static PlainFrame Record(RaylibRenderer renderer)
+        {
+            var frame = new PlainFrame(renderer);
+            var cameras = new List<Camera>(RenderRegistry.Cameras);
+            cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+            int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+            var posed = new HashSet<MeshRenderer>();
+            foreach (var cam in cameras)
+            {
+                var target = cam.targetTexture;
+                if (target is { isRenderTarget: false }) continue;
+                int tw = target?.width ?? screenW, th = target?.height ?? screenH;
+                var r = cam.rect;
+                int vx = (int)MathF.Round(r.X * tw), vw = (int)MathF.Round(r.Z * tw), vh = (int)MathF.Round(r.W * th);
+                int vyTop = th - (int)MathF.Round((r.Y + r.W) * th);
+                if (vw <= 0 || vh <= 0) continue;
+                float aspect = (float)vw / vh;
+                var view = new View
+                {
+                    Target = target is null ? null : renderer.Resources.Target(target),
+                    TargetW = tw, TargetH = th, X = vx, YTop = vyTop, W = vw, H = vh,
+                    Partial = vx != 0 || vyTop != 0 || vw != tw || vh != th,
+                    Camera = cam, Clear = cam.clearFlags, Background = cam.backgroundColor,
+                    Sky = cam.clearFlags == CameraClear.Sky, Aspect = aspect,
+                    Projection = RaylibSpace.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane),
+                    ModelView = RaylibSpace.View(cam.worldToCameraMatrix),
+                    Position = cam.transform.position,
+                };
+                var frustum = Frustum.Of(cam, aspect);
+                int mask = cam.cullingMask;
+                var near = new List<(float d, StaticBatches.Batch b)>();
+                foreach (var b in renderer.Statics.Batches)
+                    if ((mask & (1 << b.Layer)) != 0 && frustum.Intersects(b.Bounds))
+                        near.Add((Vector3.DistanceSquared(b.Bounds.center, view.Position), b));
+                near.Sort(static (a, b) => a.d.CompareTo(b.d));
+                foreach (var (_, b) in near) view.Opaque.Add(new Item { Gpu = b.Gpu, Material = b.Material, Model = Matrix4x4.Identity });
+
+                var late = new List<(int queue, float d, Item item)>();
+                foreach (var mr in RenderRegistry.Renderers)
+                {
+                    if (!RaylibRenderer.Seen(mr, mask, frustum, out var world, out var bounds)) continue;
+                    if (mr.willRender is not null && posed.Add(mr)) frame._posed.Add(mr);
+                    foreach (var m in mr.sharedMaterials)
+                    {
+                        if (m is null || StaticBatches.IsBatchable(mr, m)) continue;
+                        var item = new Item { Mesh = mr.mesh, Material = m, Model = RaylibSpace.Transform(world) };
+                        if (m.blend != Engine.Rendering.BlendMode.Opaque || m.renderQueue >= RenderQueues.Transparent)
+                        {
+                            int queue = Math.Max(m.renderQueue, RenderQueues.Transparent);
+                            item.Overlay = queue >= RenderQueues.Overlay;
+                            item.Additive = m.blend == Engine.Rendering.BlendMode.Additive;
+                            late.Add((queue, Vector3.DistanceSquared(bounds.center, view.Position), item));
+                        }
+                        else view.Opaque.Add(item);
+                    }
+                }
+                late.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.d.CompareTo(a.d));
+                foreach (var (_, _, item) in late) view.Late.Add(item);
+                frame._views.Add(view);
+            }
+            return frame;
+        }
+
+        public void Draw()
+        {
+            DrawCalls = 0;
+            // The figures in view are posed for the draw as the renderer poses them.
+            foreach (var mr in _posed)
+                if (mr.IsAlive() && mr.willRender is { } pose) pose();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            var shader = _renderer.Shader!;
+            foreach (var v in _views)
+            {
+                if (v.Target is { } rt) Raylib.BeginTextureMode(rt);
+                Rlgl.DrawRenderBatchActive();
+                if (v.Partial) Raylib.BeginScissorMode(v.X, v.YTop, v.W, v.H);
+                Rlgl.Viewport(v.X, v.TargetH - v.YTop - v.H, v.W, v.H);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                switch (v.Clear)
+                {
+                    case CameraClear.Sky: Raylib.ClearBackground(RaylibRenderer.ToRl(RenderSettings.skyHorizonColor)); break;
+                    case CameraClear.SolidColor: Raylib.ClearBackground(RaylibRenderer.ToRl(v.Background)); break;
+                    case CameraClear.DepthOnly:
+                        Rlgl.ColorMask(false, false, false, false);
+                        Rlgl.ClearScreenBuffers();
+                        Rlgl.ColorMask(true, true, true, true);
+                        break;
+                }
+                Rlgl.SetMatrixProjection(v.Projection);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.SetMatrixModelView(v.ModelView);
+                Rlgl.EnableDepthTest();
+                shader.SetScene(v.Position);
+                foreach (var item in v.Opaque) DrawItem(item);
+                if (v.Sky)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.SetMatrixProjection(RaylibSpace.OrthoAtFarPlane(v.W, v.H));
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.LoadIdentity();
+                    Rlgl.DisableDepthMask();
+                    if (_renderer.SkyShader is { } sky) sky.Draw(v.Camera, v.W, v.H);
+                    else Scopefall.Desktop.Rendering.Sky.Draw(v.Camera, v.W, v.H);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthMask();
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.SetMatrixProjection(v.Projection);
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.SetMatrixModelView(v.ModelView);
+                }
+                foreach (var pass in RenderPasses.WorldPasses)
+                {
+                    pass.Draw(v.Camera);
+                    Rlgl.DrawRenderBatchActive();
+                }
+                foreach (var item in v.Late)
+                {
+                    if (item.Overlay) Rlgl.DisableDepthTest();
+                    Rlgl.DisableDepthMask();
+                    if (item.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                    DrawItem(item);
+                    if (item.Additive) Raylib.EndBlendMode();
+                    Rlgl.EnableDepthMask();
+                    if (item.Overlay) Rlgl.EnableDepthTest();
+                }
+                Raylib.EndMode3D();
+                if (v.Partial) Raylib.EndScissorMode();
+                Rlgl.Viewport(0, 0, v.TargetW, v.TargetH);
+                if (v.Target is not null) Raylib.EndTextureMode();
+            }
+            foreach (var pass in RenderPasses.ScreenPasses)
+            {
+                pass.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Rlgl.DrawRenderBatchActive();
+            }
+            Raylib.EndDrawing();
+        }
+
+        private void DrawItem(in Item item)
+        {
+            var gpu = item.Mesh is { } mesh ? _renderer.Resources.Mesh(mesh) : item.Gpu;
+            if (gpu.VertexCount == 0) return;
+            var m = item.Material;
+            var material = _renderer.RaylibMaterial;
+            var tex = m.mainTexture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _renderer.Resources.Texture(tex);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.color);
+            _renderer.Shader!.SetMaterial(m, tex is { isRenderTarget: true });
+            if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(gpu, material, item.Model);
+            if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+    }
+
+    // ---- Physics: the facade in play beside the same bodies in plain Jitter2 ----
+
+    private sealed record PhysicsFigures(int Steps, double FacadeMs, double RawMs, int Bodies, int Joints, int Unmirrored);
+
+    /// <summary>
+    /// The same input replayed once more with no renderer, the facade's physics steps timed and what
+    /// its world holds written down each step; then that record stepped in a plain Jitter2 world of
+    /// its own, in runs of their own.
+    /// </summary>
+    private static PhysicsFigures? Physics(int level, int seed, WindowPlay window)
+    {
+        string folder = NewFolder(level);
+        PhysicsRecord record;
+        try
+        {
+            using var play = new Autoplayer(folder, seed);
+            if (!play.ReachLevel()) return null;
+            Engine.Random.InitState(seed);
+            var module = EngineRuntime.GetModule<PhysicsModule>();
+            if (module is null) return null;
+            record = new PhysicsRecord(module);
+            var before = EngineRuntime.AddModule(new StepHook(record, atStart: true));
+            var after = EngineRuntime.AddModule(new StepHook(record, atStart: false));
+            foreach (var touch in window.Script)
+            {
+                InputFeed.SetPointerPosition(touch.At);
+                InputFeed.SetButton(MouseButton.Left, touch.Down);
+                EngineRuntime.Frame(Autoplayer.Frame);
+            }
+            EngineRuntime.RemoveModule(before);
+            EngineRuntime.RemoveModule(after);
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            DeleteFolder(folder);
+        }
+        var raw = new List<double>(3);
+        for (int round = 0; round < 3; round++)
+        {
+            using var mirror = new RawMirror(record);
+            raw.Add(mirror.Run());
+        }
+        return new PhysicsFigures(record.Steps.Count, record.FacadeMs, Stats.Percentile(raw, 0.5), record.Bodies.Count, record.JointCount, record.Unmirrored);
+    }
+
+    /// <summary>Around the facade's step: first in the fixed step to start the clock, last to stop it and write the world down.</summary>
+    private sealed class StepHook(PhysicsRecord record, bool atStart) : EngineModule
+    {
+        public override int OrderIn(FramePhase phase) => atStart ? ModuleOrder.Physics - 1 : ModuleOrder.Physics + 1;
+
+        public override void FixedStep(float dt)
+        {
+            if (atStart) record.Before(dt);
+            else record.After();
+        }
+    }
+
+    private enum EventKind : byte { Create, Remove, Motion, Joint, Unjoint }
+
+    private readonly record struct BodyEvent(EventKind Kind, int Body, MotionType Type, JVector Position, JQuaternion Orientation, JVector Velocity, JVector Spin, int Joint);
+
+    private sealed class BodyInfo
+    {
+        public required int Id;
+        public required MotionType Type;
+        public required List<(RigidBodyShape shape, int layer, bool trigger, int collider)> Shapes;
+        public float Mass = 1f;
+        public bool Gravity, Continuous;
+        public (float linear, float angular) Damping;
+    }
+
+    private sealed record JointInfo(int Parent, int Child, JVector Anchor, JVector Axis, bool Hinge, float Swing, float Low, float High, bool Collide);
+
+    private sealed class StepRecord
+    {
+        public float Dt;
+        public readonly List<BodyEvent> Events = new();
+        public readonly List<(int body, JVector position, JQuaternion orientation)> Kinematic = new();
+    }
+
+    /// <summary>What the facade's world held at each step of the play: bodies come and go, change motion, joints are built, kinematic bodies move.</summary>
+    private sealed class PhysicsRecord
+    {
+        private readonly PhysicsModule _module;
+        private readonly Dictionary<JRigidBody, (int id, RigidBodyShape first, int count, MotionType type)> _known = new();
+        private readonly HashSet<JRigidBody> _seen = new();
+        private readonly Dictionary<Joint, (int id, JVector anchor, JVector axis)> _joints = new();
+        private readonly Dictionary<Joint, (JVector anchor, JVector axis)> _pendingJoints = new();
+        private long _started;
+        private StepRecord? _step;
+
+        public PhysicsRecord(PhysicsModule module)
+        {
+            _module = module;
+            for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                if (module.LayersCollide(a, b)) LayerCollides[a] |= 1u << b;
+        }
+
+        public readonly List<BodyInfo> Bodies = new();
+        public readonly List<JointInfo> JointList = new();
+        public readonly List<StepRecord> Steps = new();
+        public readonly uint[] LayerCollides = new uint[32];
+        public readonly HashSet<long> IgnoredColliders = new();
+        public double FacadeMs;
+        public int JointCount => JointList.Count;
+        public int Unmirrored;
+
+        public void Before(float dt)
+        {
+            _step = new StepRecord { Dt = dt };
+            // Joints the facade will build in this step, taken from their transforms as it takes them.
+            _pendingJoints.Clear();
+            foreach (var j in _module.joints)
+                if (j.needsBuild && j.IsAlive()) _pendingJoints[j] = WorldFrame(j);
+            _started = Stopwatch.GetTimestamp();
+        }
+
+        public void After()
+        {
+            FacadeMs += Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+            var step = _step!;
+            Steps.Add(step);
+            _seen.Clear();
+            var bodies = _module.world.RigidBodies;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var jb = bodies[i];
+                if (jb.Shapes.Count == 0) continue;
+                _seen.Add(jb);
+                var first = jb.Shapes[0];
+                if (_known.TryGetValue(jb, out var k) && (k.first != first || k.count != jb.Shapes.Count))
+                {
+                    // A pooled body handed to another object: the old one goes, a new one comes.
+                    step.Events.Add(new BodyEvent(EventKind.Remove, k.id, default, default, default, default, default, 0));
+                    _known.Remove(jb);
+                }
+                if (!_known.TryGetValue(jb, out k))
+                {
+                    var info = Describe(jb);
+                    _known[jb] = (info.Id, first, jb.Shapes.Count, jb.MotionType);
+                    step.Events.Add(new BodyEvent(EventKind.Create, info.Id, jb.MotionType, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, 0));
+                    continue;
+                }
+                if (k.type != jb.MotionType)
+                {
+                    _known[jb] = k with { type = jb.MotionType };
+                    step.Events.Add(new BodyEvent(EventKind.Motion, k.id, jb.MotionType, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, 0));
+                }
+                if (jb.MotionType == MotionType.Kinematic) step.Kinematic.Add((k.id, jb.Position, jb.Orientation));
+            }
+            foreach (var (jb, k) in _known)
+                if (!_seen.Contains(jb))
+                {
+                    step.Events.Add(new BodyEvent(EventKind.Remove, k.id, default, default, default, default, default, 0));
+                    _known.Remove(jb);
+                }
+
+            foreach (var j in _module.joints)
+            {
+                bool built = !j.needsBuild && j.IsAlive();
+                bool mirrored = _joints.TryGetValue(j, out var m);
+                if (built && !mirrored) MirrorJoint(j, step);
+                else if (!built && mirrored)
+                {
+                    step.Events.Add(new BodyEvent(EventKind.Unjoint, 0, default, default, default, default, default, m.id));
+                    _joints.Remove(j);
+                }
+            }
+            if (_module.ignoredPairCount != IgnoredColliders.Count) CopyIgnoredPairs();
+        }
+
+        private void MirrorJoint(Joint j, StepRecord step)
+        {
+            var own = j.GetComponent<Rigidbody>()?.jbody;
+            var other = j.connectedBody?.jbody;
+            if (own is null || !_known.TryGetValue(own, out var child) || other is not null && !_known.ContainsKey(other))
+            {
+                Unmirrored++;
+                _joints[j] = (-1, default, default);
+                return;
+            }
+            var (anchor, axis) = _pendingJoints.TryGetValue(j, out var frame) ? frame : WorldFrame(j);
+            int parent = other is null ? -1 : _known[other].id;
+            var info = j switch
+            {
+                CharacterJoint c => new JointInfo(parent, child.id, anchor, axis, false,
+                    Math.Clamp(MathF.Max(c.swing1Limit, c.swing2Limit), 0f, 179f),
+                    Math.Clamp(MathF.Min(c.lowTwistLimit, c.highTwistLimit), -179f, 0f),
+                    Math.Clamp(MathF.Max(c.lowTwistLimit, c.highTwistLimit), 0f, 179f), j.enableCollision),
+                HingeJoint h => new JointInfo(parent, child.id, anchor, axis, true, 0f,
+                    h.useLimits ? Math.Clamp(MathF.Min(h.limits.min, h.limits.max), -179f, 179f) : -180f,
+                    h.useLimits ? Math.Clamp(MathF.Max(h.limits.min, h.limits.max), -179f, 179f) : 180f, j.enableCollision),
+                _ => null,
+            };
+            if (info is null) { Unmirrored++; _joints[j] = (-1, default, default); return; }
+            JointList.Add(info);
+            _joints[j] = (JointList.Count - 1, anchor, axis);
+            step.Events.Add(new BodyEvent(EventKind.Joint, child.id, default, default, default, default, default, JointList.Count - 1));
+        }
+
+        private static (JVector anchor, JVector axis) WorldFrame(Joint j)
+        {
+            var t = j.transform;
+            var axis = j.axis.LengthSquared() > 1e-12f ? Vector3.Normalize(j.axis) : Vector3.UnitX;
+            var a = t.TransformPoint(j.anchor);
+            var d = t.TransformDirection(axis);
+            return (new JVector(a.X, a.Y, a.Z), new JVector(d.X, d.Y, d.Z));
+        }
+
+        private static readonly System.Reflection.FieldInfo? IgnoredField =
+            typeof(PhysicsModule).GetField("_ignoredPairs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+        private void CopyIgnoredPairs()
+        {
+            IgnoredColliders.Clear();
+            if (IgnoredField?.GetValue(_module) is System.Collections.IDictionary pairs)
+                foreach (long key in pairs.Keys) IgnoredColliders.Add(key);
+        }
+
+        private BodyInfo Describe(JRigidBody jb)
+        {
+            var shapes = new List<(RigidBodyShape, int, bool, int)>();
+            foreach (var shape in jb.Shapes)
+            {
+                var owner = (shape as IColliderShape)?.Owner;
+                shapes.Add((shape, owner?.gameObject.layer ?? 0, owner?.isTrigger ?? false, owner?.InstanceId ?? 0));
+            }
+            var rb = jb.Tag as Rigidbody;
+            var info = new BodyInfo
+            {
+                Id = Bodies.Count, Type = jb.MotionType, Shapes = shapes,
+                Mass = rb?.mass ?? 1f, Gravity = jb.AffectedByGravity, Continuous = rb?.continuous ?? false, Damping = jb.Damping,
+            };
+            Bodies.Add(info);
+            return info;
+        }
+    }
+
+    /// <summary>
+    /// The record stepped in plain Jitter2, as a careful user of it would: the same world settings,
+    /// the same shapes on the same bodies, the same joints (ball socket, swing cone and twist limit,
+    /// or hinge), kinematic bodies driven by velocity onto the pose the facade's step left them at,
+    /// fast bodies swept along their step and set just into what they would reach, and a pair filter
+    /// with the same rules (layers, ignored pairs, joined bodies, no triggers, one body's shapes never
+    /// together). Bodies coming and going and joints being built are not timed (the facade makes them
+    /// outside its step too).
+    /// </summary>
+    private sealed class RawMirror : IDisposable, IBroadPhaseFilter
+    {
+        private readonly PhysicsRecord _record;
+        private readonly World _world = PhysicsModule.CreateWorld();
+        private readonly JRigidBody?[] _bodies;
+        private readonly Dictionary<RigidBodyShape, (int layer, bool trigger, int collider)> _shapes = new();
+        private readonly Dictionary<int, List<Constraint>> _jointConstraints = new();
+        private readonly HashSet<long> _jointed = new();
+        private readonly List<JRigidBody> _moving = new();
+        private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+        private JRigidBody? _sweeping;
+
+        public RawMirror(PhysicsRecord record)
+        {
+            _record = record;
+            _bodies = new JRigidBody?[record.Bodies.Count];
+            _world.BroadPhaseFilter = this;
+            _world.DynamicTree.Filter = static (a, b) =>
+                a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb ||
+                ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+            _sweepPre = proxy => proxy is RigidBodyShape s && s.RigidBody != _sweeping && _sweeping is { } self &&
+                                 _shapes.TryGetValue(s, out var other) && !other.trigger && self.Shapes.Count > 0 &&
+                                 _shapes.TryGetValue(self.Shapes[0], out var mine) && Touch(mine, other, self, s.RigidBody);
+        }
+
+        /// <summary>Steps the whole record; the milliseconds of the timed part.</summary>
+        public double Run()
+        {
+            double ms = 0;
+            foreach (var step in _record.Steps)
+            {
+                foreach (var e in step.Events) Apply(e);
+                long start = Stopwatch.GetTimestamp();
+                float inverseDt = 1f / step.Dt;
+                foreach (var (id, position, orientation) in step.Kinematic)
+                {
+                    if (_bodies[id] is not { } b) continue;
+                    b.Velocity = (position - b.Position) * inverseDt;
+                    b.AngularVelocity = PhysicsBench.AngularVelocity(b.Orientation, orientation, step.Dt);
+                }
+                Sweep(step.Dt);
+                _world.Step(step.Dt, false);
+                ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            return ms;
+        }
+
+        private void Sweep(float dt)
+        {
+            var tree = _world.DynamicTree;
+            foreach (var b in _moving)
+            {
+                var move = b.Velocity * dt;
+                float len = move.Length();
+                if (len < 1e-4f) continue;
+                var pos = b.Position;
+                var ori = b.Orientation;
+                bool continuous = b.Tag is BodyInfo { Continuous: true };
+                float best = 1f;
+                bool hit = false;
+                _sweeping = b;
+                foreach (var shape in b.Shapes)
+                {
+                    if (_shapes.TryGetValue(shape, out var own) && own.trigger) continue;
+                    var box = shape.WorldBoundingBox;
+                    float extent = MathF.Min(box.Max.X - box.Min.X, MathF.Min(box.Max.Y - box.Min.Y, box.Max.Z - box.Min.Z));
+                    if (len < extent * (continuous ? 0.5f : 1f)) continue;
+                    var s = shape;
+                    if (tree.SweepCast(in s, in ori, in pos, in move, best, _sweepPre, null, out _, out _, out _, out _, out float lambda) && lambda < best)
+                    {
+                        best = lambda;
+                        hit = true;
+                    }
+                }
+                _sweeping = null;
+                if (hit && best > 0f) b.Position = pos + move * best + move * (0.004f / len);
+            }
+        }
+
+        private void Apply(in BodyEvent e)
+        {
+            switch (e.Kind)
+            {
+                case EventKind.Create:
+                {
+                    var info = _record.Bodies[e.Body];
+                    var b = _world.CreateRigidBody();
+                    b.Tag = info;
+                    foreach (var (shape, layer, trigger, collider) in info.Shapes)
+                    {
+                        var copy = Copy(shape);
+                        _shapes[copy] = (layer, trigger, collider);
+                        b.AddShape(copy, MassInertiaUpdateMode.Preserve);
+                    }
+                    b.Position = e.Position;
+                    b.Orientation = e.Orientation;
+                    b.AffectedByGravity = info.Gravity;
+                    b.Damping = info.Damping;
+                    _bodies[e.Body] = b;
+                    SetMotion(b, e.Type, info);
+                    if (e.Type == MotionType.Dynamic) { b.Velocity = e.Velocity; b.AngularVelocity = e.Spin; }
+                    break;
+                }
+                case EventKind.Remove:
+                    if (_bodies[e.Body] is { } gone)
+                    {
+                        _moving.Remove(gone);
+                        foreach (var s in gone.Shapes) _shapes.Remove(s);
+                        _world.Remove(gone);
+                        _bodies[e.Body] = null;
+                    }
+                    break;
+                case EventKind.Motion:
+                    if (_bodies[e.Body] is { } body)
+                    {
+                        SetMotion(body, e.Type, _record.Bodies[e.Body]);
+                        body.Position = e.Position;
+                        body.Orientation = e.Orientation;
+                        body.Velocity = e.Type == MotionType.Dynamic ? e.Velocity : JVector.Zero;
+                        body.AngularVelocity = e.Type == MotionType.Dynamic ? e.Spin : JVector.Zero;
+                    }
+                    break;
+                case EventKind.Joint: Join(e.Joint); break;
+                case EventKind.Unjoint:
+                    if (_jointConstraints.Remove(e.Joint, out var list))
+                        foreach (var c in list) _world.Remove(c);
+                    var j = _record.JointList[e.Joint];
+                    _jointed.Remove(Key(j.Parent, j.Child));
+                    break;
+            }
+        }
+
+        private void SetMotion(JRigidBody b, MotionType type, BodyInfo info)
+        {
+            b.MotionType = type;
+            _moving.Remove(b);
+            if (type != MotionType.Dynamic) return;
+            b.SetMassInertia(info.Mass);
+            b.SetActivationState(true);
+            _moving.Add(b);
+        }
+
+        private void Join(int index)
+        {
+            var j = _record.JointList[index];
+            var child = _bodies[j.Child];
+            var parent = j.Parent < 0 ? _world.NullBody : _bodies[j.Parent];
+            if (child is null || parent is null) return;
+            var list = new List<Constraint>(3);
+            if (j.Hinge)
+            {
+                var range = j.Low <= -180f ? AngularLimit.Full : AngularLimit.FromDegree(j.Low, j.High);
+                var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(_world, parent, child, j.Anchor, j.Axis, range, JointDrive.None);
+                list.Add(hinge.HingeAngle);
+                list.Add(hinge.BallSocket);
+            }
+            else
+            {
+                var socket = _world.CreateConstraint<BallSocket>(parent, child);
+                socket.Initialize(j.Anchor);
+                var cone = _world.CreateConstraint<ConeLimit>(parent, child);
+                cone.Initialize(j.Axis, AngularLimit.FromDegree(0f, j.Swing));
+                var twist = _world.CreateConstraint<TwistAngle>(parent, child);
+                twist.Initialize(j.Axis, j.Axis, AngularLimit.FromDegree(j.Low, j.High));
+                list.Add(socket);
+                list.Add(cone);
+                list.Add(twist);
+            }
+            _jointConstraints[index] = list;
+            if (!j.Collide && j.Parent >= 0) _jointed.Add(Key(j.Parent, j.Child));
+        }
+
+        private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
+        {
+            BoxShape b => new BoxShape(b.Size),
+            SphereShape s => new SphereShape(s.Radius),
+            CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+            TriangleShape t => new TriangleShape(t.Mesh, t.Index),
+            TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation, t.Transformation),
+            _ => throw new NotSupportedException("no plain copy of a " + shape.GetType().Name),
+        };
+
+        private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+        private bool Touch((int layer, bool trigger, int collider) a, (int layer, bool trigger, int collider) b, JRigidBody? ba, JRigidBody? bb)
+        {
+            if (a.trigger || b.trigger || a.collider == b.collider) return false;
+            if ((_record.LayerCollides[a.layer & 31] & (1u << (b.layer & 31))) == 0) return false;
+            if (_record.IgnoredColliders.Count > 0 && _record.IgnoredColliders.Contains(PhysicsModule.PairKey(a.collider, b.collider))) return false;
+            return !(_jointed.Count > 0 && ba?.Tag is BodyInfo ia && bb?.Tag is BodyInfo ib && _jointed.Contains(Key(ia.Id, ib.Id)));
+        }
+
+        bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (sa.RigidBody == sb.RigidBody) return false;
+            return !_shapes.TryGetValue(sa, out var a) || !_shapes.TryGetValue(sb, out var b) || Touch(a, b, sa.RigidBody, sb.RigidBody);
+        }
+
+        public void Dispose() => _world.Dispose();
+    }
+
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
+}

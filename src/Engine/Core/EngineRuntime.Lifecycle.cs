@@ -8,6 +8,7 @@ public static partial class EngineRuntime
 
     internal static void Register(GameObject go)
     {
+        go.registrySlot = Objects.Count;
         Objects.Add(go);
         go.registered = true;
         if (_buildDepth > 0)
@@ -295,12 +296,16 @@ public static partial class EngineRuntime
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
         go.destroyed = true;
         go.registered = false;
-        int idx = Objects.IndexOf(go);
-        if (idx >= 0)
+        // The last object takes the freed place: a level of thousands of objects goes without a search per object.
+        int idx = go.registrySlot;
+        if (idx >= 0 && idx < Objects.Count && ReferenceEquals(Objects[idx], go))
         {
-            Objects[idx] = Objects[^1];
+            var last = Objects[^1];
+            Objects[idx] = last;
+            last.registrySlot = idx;
             Objects.RemoveAt(Objects.Count - 1);
         }
+        go.registrySlot = -1;
     }
 
     private static void DestroyComponent(Component c)

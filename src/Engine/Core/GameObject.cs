@@ -14,6 +14,7 @@ public sealed class GameObject : EngineObject
     internal bool persistent;
     internal bool underConstruction;   // built by a template, callbacks wait for activation
     internal bool registered;          // part of the live scene
+    internal int registrySlot = -1;    // its place in the scene's object list, so a destroy finds it at once
     internal bool activationPending;   // marked active, creation callbacks not yet run
 
     public GameObject(string name = "GameObject")

@@ -225,4 +225,47 @@ public sealed class HierarchyTests : IDisposable
         Assert.True(stays.IsAlive());
         Assert.True(log.Contains("nowhere", LogLevel.Error));
     }
+
+    public static TheoryData<int[], bool> DestroyOrders => new()
+    {
+        { new[] { 0 }, false },
+        { new[] { 7 }, true },
+        { new[] { 0, 7, 3 }, false },
+        { new[] { 1, 3, 5, 7 }, true },
+        { new[] { 7, 6, 5, 4, 3, 2, 1, 0 }, false },
+        { new[] { 2, 0, 4, 6, 1, 7, 5, 3 }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyOrders))]
+    public void Destroying_objects_in_any_order_leaves_every_survivor_findable_and_no_destroyed_one(int[] order, bool inFrame)
+    {
+        int before = EngineRuntime.ObjectCount;
+        var roots = new GameObject[8];
+        for (int i = 0; i < roots.Length; i++)
+        {
+            roots[i] = new GameObject("o" + i);
+            GameObject.Create("o" + i + "_child", roots[i].transform);
+        }
+        if (inFrame)
+        {
+            roots[0].AddComponent<Probe>().OnUpdateDo = _ => { foreach (int i in order) EngineObject.Destroy(roots[i]); };
+            _host.Step();
+        }
+        else
+        {
+            foreach (int i in order) EngineObject.Destroy(roots[i]);
+        }
+
+        for (int i = 0; i < roots.Length; i++)
+        {
+            bool gone = Array.IndexOf(order, i) >= 0;
+            Assert.Equal(gone, GameObject.Find("o" + i) is null);
+            Assert.Equal(gone, GameObject.Find("o" + i + "/o" + i + "_child") is null);
+        }
+        Assert.Equal(before + 2 * (roots.Length - order.Length), EngineRuntime.ObjectCount);
+        // A second destroy of the same objects changes nothing.
+        foreach (int i in order) EngineObject.Destroy(roots[i]);
+        Assert.Equal(before + 2 * (roots.Length - order.Length), EngineRuntime.ObjectCount);
+    }
 }

@@ -44,6 +44,22 @@ public static class GameScene
         _ = Task.Run(() => ArtKit.Skins);
         _ = Task.Run(() => ArtKit.ScopeReticles);
         _ = Task.Run(Props.HomeModels.Prewarm);
+        _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
+    }
+
+    private static Task? _codeWarmUp;
+
+    // The code of the first map and level load, compiled on a worker while the loading screen
+    // shows, so the frames that build the map, the player and the first enemy do not stop to
+    // compile it: the maps, figures and guns first, then the game, the engine and the physics.
+    private static void WarmUpCode()
+    {
+        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameScene).Assembly,
+            "Scopefall.Content.Maps", "Scopefall.Content.Levels", "Scopefall.Content.Weapons", "Scopefall.Content.Characters",
+            "Scopefall.Content.Effects", "Scopefall.Content.Props", "Scopefall.Content.Motion"));
+        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(LevelControl).Assembly, "Scopefall", "Orvane", "Zr"));
+        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameObject).Assembly, "Scopefall"));
+        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(Jitter2.World).Assembly, "Jitter2"));
     }
 
     /// <summary>

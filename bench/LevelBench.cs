@@ -16,8 +16,9 @@ namespace Scopefall.Bench;
 /// enemies) is started through the loading screen of a first launch, then frames are timed with
 /// no frame cap and the game's own window settings. Per map: frames per second (median frame),
 /// the 95th percentile frame, draw calls, process CPU time per frame (every thread, the software
-/// rasteriser's included), managed bytes per frame, the longest frame of the load, and the same
-/// frames again with the renderer taken out (the headless cost), and the bytes a frame of the
+/// rasteriser's included), managed bytes per frame, the longest frame of the load (until the level
+/// is whole and running), of a replay from the lose panel and of a win panel's Next that ends on
+/// the level (from the level before it), and the same frames again with the renderer taken out (the headless cost), and the bytes a frame of the
 /// game's own window loop allocates (it runs capped at the game's frame rate). Start-up to the
 /// first frame shown is measured in fresh processes. Needs a display (xvfb-run works).
 /// Options: <c>--map N</c> one map only; <c>--frames N</c> measured frames per round.
@@ -107,17 +108,9 @@ public static class LevelBench
             var renderer = GameWindow.InstallRenderer(withAudio: true);
             QualitySettings.vSyncCount = 0;
 
-            // The load as a player meets it: from the first frame to the level running behind no cover.
-            double longestLoadFrame = 0;
-            int loadFrames = 0;
+            // The load as a player meets it: from the first frame to the level whole and running behind no cover.
+            var (longestLoadFrame, loadFrames) = TimedLoad(() => LevelRunning(level), $"level {level}'s load");
             var watch = new Stopwatch();
-            while (!LevelRunning(level))
-            {
-                if (++loadFrames > MaxLoadFrames) throw new InvalidOperationException($"level {level} did not start in {MaxLoadFrames} frames");
-                watch.Restart();
-                EngineRuntime.Frame(1f / 60f);
-                longestLoadFrame = Math.Max(longestLoadFrame, watch.Elapsed.TotalMilliseconds);
-            }
             for (int i = 0; i < WarmUpFrames; i++) EngineRuntime.Frame(1f / 60f);
 
             var times = new List<double>(frames * Rounds);
@@ -170,6 +163,9 @@ public static class LevelBench
             double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;
             Raylib.SetTargetFPS(0); // the loop applied the game's cap; the next map is timed without it
 
+            var (retryMs, retryFrames) = MeasureRetry(level);
+            var (nextMs, nextFrames) = MeasureNextLevel(level);
+
             double median = Stats.Percentile(times, 0.5);
             string p = $"level.map{map}";
             Print($"{p}.level: {level} number");
@@ -188,6 +184,11 @@ public static class LevelBench
             Print($"{p}.gpu_mesh_rewrites_per_frame: {rewrites / measured:F2} count");
             Print($"{p}.load_frames: {loadFrames} frames");
             Print($"{p}.load_max_frame_ms: {longestLoadFrame:F1} ms");
+            Print($"{p}.retry_frames: {retryFrames} frames");
+            Print($"{p}.retry_max_frame_ms: {retryMs:F1} ms");
+            Print($"{p}.next_level_from: {level - 1} number");
+            Print($"{p}.next_level_frames: {nextFrames} frames");
+            Print($"{p}.next_level_max_frame_ms: {nextMs:F1} ms");
         }
         finally
         {
@@ -209,12 +210,85 @@ public static class LevelBench
         EngineRuntime.Reset();
     }
 
+    /// <summary>
+    /// Frames run until <paramref name="done"/> holds (the first frame runs whatever was posted to
+    /// the main-thread queue, so a button pressed there is timed with the frame that handles it);
+    /// the longest frame's milliseconds and the number of frames.
+    /// </summary>
+    private static (double longestMs, int frames) TimedLoad(Func<bool> done, string what)
+    {
+        double longest = 0;
+        int frames = 0;
+        var watch = new Stopwatch();
+        do
+        {
+            if (++frames > MaxLoadFrames) throw new InvalidOperationException($"{what} did not end in {MaxLoadFrames} frames");
+            watch.Restart();
+            EngineRuntime.Frame(1f / 60f);
+            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+        }
+        while (!done());
+        return (longest, frames);
+    }
+
+    /// <summary>The level in play: its load routine over, every enemy built, the cover down.</summary>
     private static bool LevelRunning(int level)
     {
         var game = GameManager.instance;
-        if (game is null || !game.IsAlive() || game.levelControl is not { } lv || !lv.IsAlive()) return false;
+        if (game is null || !game.IsAlive() || game.isLoading || game.levelControl is not { } lv || !lv.IsAlive()) return false;
+        if (StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)) return false;
+        return Config.levelNow() == level && CoverDown();
+    }
+
+    private static bool CoverDown()
+    {
         var loading = LoadingControl.instance;
-        return Config.levelNow() == level && loading is not null && loading.pannelLoading is { } cover && !cover.activeSelf;
+        return loading is not null && loading.pannelLoading is { } cover && !cover.activeSelf;
+    }
+
+    /// <summary>
+    /// The lose panel's replay, from the press to the home screen up with the level built again
+    /// behind it and no cover.
+    /// </summary>
+    private static (double longestMs, int frames) MeasureRetry(int level)
+    {
+        var ui = UiGameManager.instance;
+        var lose = ui.pannelLose?.GetComponent<PannelLoseControl>() ?? throw new InvalidOperationException("no lose panel");
+        ui.activePannelLose();
+        for (int i = 0; i < 30; i++) EngineRuntime.Frame(1f / 60f);
+        MainThreadQueue.Enqueue(lose.Replay);
+        return TimedLoad(() =>
+            !lose.gameObject.activeSelf && CoverDown() && CanvasHomeScene.instance.gameObject.activeInHierarchy
+            && PoolGameObject.instance.levelNow.IsAlive() && !StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)
+            && Config.levelNow() == level,
+            $"level {level}'s replay");
+    }
+
+    /// <summary>
+    /// The win panel's Next that ends on <paramref name="level"/>: the level before it (with its
+    /// map) is loaded and won first, untimed; then from the claim to <paramref name="level"/> in play.
+    /// </summary>
+    private static (double longestMs, int frames) MeasureNextLevel(int level)
+    {
+        var game = GameManager.instance;
+        var pool = PoolGameObject.instance;
+        if (pool.levelNow.IsAlive()) EngineObject.Destroy(pool.levelNow);
+        game.levelNow = level - 1;
+        Config.SaveLevel(level - 1);
+        game.LoadLevelNew(false);
+        int frames = 0;
+        while (!LevelRunning(level - 1))
+            if (++frames > MaxLoadFrames) throw new InvalidOperationException($"level {level - 1} did not start in {MaxLoadFrames} frames");
+            else EngineRuntime.Frame(1f / 60f);
+        for (int i = 0; i < WarmUpFrames; i++) EngineRuntime.Frame(1f / 60f);
+
+        game.SaveLevel();   // as a win does before its panel opens
+        var ui = UiGameManager.instance;
+        var win = ui.pannelWin?.GetComponent<PannelWinControl>() ?? throw new InvalidOperationException("no win panel");
+        ui.activepannelWin();
+        for (int i = 0; i < 30; i++) EngineRuntime.Frame(1f / 60f);
+        MainThreadQueue.Enqueue(() => win.Claim(false));
+        return TimedLoad(() => LevelRunning(level), $"the next level {level}");
     }
 
     // ---- Start-up ----

@@ -33,8 +33,15 @@ public sealed class Autoplayer : IDisposable
     private HeadlessOverlayPresenter _adverts;
     private int _frames;
 
-    // Degrees the scope view turns per pixel of drag, learnt from each drag (the sign included).
-    private float _yawPerPixel = 0.1f, _pitchPerPixel = -0.1f;
+    // Degrees the view turns per pixel of drag, through the scope and outside it, learnt from each
+    // drag (the sign included).
+    private readonly LookRate _scopeRate = new(), _worldRate = new();
+
+    private sealed class LookRate
+    {
+        public float Yaw = 0.1f, Pitch = -0.1f;
+        public Vector2 PixelsFor(float yaw, float pitch) => new(yaw / Yaw, pitch / Pitch);
+    }
 
     public Autoplayer(string folder, int seed)
     {
@@ -189,6 +196,12 @@ public sealed class Autoplayer : IDisposable
                 Step();
                 return false;
             }
+            // Aim roughly outside the scope first, so that the drag through it is short.
+            if (player.camPlayer is { } world && PickTarget(world.transform, reach: 180f) is { } far && Angle(world.transform, far.point) > RoughAim)
+            {
+                TurnOutsideScope(world.transform, far.point);
+                return false;
+            }
             _finger.MoveTo(Fingers.CentreOf(zoom));
             Step();
             _finger.Press();
@@ -204,9 +217,15 @@ public sealed class Autoplayer : IDisposable
             _frames++;
         }
 
-        var cam = player.camZoom;
+        var cam = player.camZoom?.transform;
         if (cam is null) { Step(); return false; }
-        if (!Aim(cam)) return false;
+        if (!Aim(cam))
+        {
+            // The finger ran into the window's edge before the aim was there: leave the scope
+            // off the window's side without firing; the next try turns outside the scope first.
+            if (_pinned && ui.onZoom) LeaveScopeOffWindow(ui);
+            return false;
+        }
         if (!ui.onZoom || !ui.canfire) return false;
         int before = Ammo(player);
         _finger.Release();
@@ -218,6 +237,41 @@ public sealed class Autoplayer : IDisposable
         // still in the scope): leave the scope as a player would, and come back up.
         if (!fired && ui.onZoom) LeaveScope(ui);
         return fired;
+    }
+
+    private const float RoughAim = 4f;
+
+    /// <summary>A free drag on the world view (the scope down) that turns it towards <paramref name="point"/>, then the release.</summary>
+    private void TurnOutsideScope(Transform view, Vector3 point)
+    {
+        _finger.MoveTo(new Vector2(GameBoot.Width * 0.5f, GameBoot.Height * 0.4f));
+        Step();
+        _finger.Press();
+        _frames++;
+        for (int round = 0; round < 4 && InPlay && Angle(view, point) > RoughAim * 0.5f; round++)
+        {
+            var (yaw, pitch) = Offset(view, point);
+            Drag(view, _worldRate.PixelsFor(yaw, pitch), _worldRate);
+        }
+        _finger.Release();
+        _frames++;
+        Step(2);
+    }
+
+    /// <summary>The held finger moved just past the window's edge it is pinned at, and lifted there: the scope goes down, nothing fires.</summary>
+    private void LeaveScopeOffWindow(UiGameManager ui)
+    {
+        var at = _finger.At;
+        float left = at.X, right = GameBoot.Width - at.X, top = at.Y, bottom = GameBoot.Height - at.Y;
+        float nearest = MathF.Min(MathF.Min(left, right), MathF.Min(top, bottom));
+        var off = nearest == left ? new Vector2(-20f, at.Y) : nearest == right ? new Vector2(GameBoot.Width + 20f, at.Y)
+            : nearest == top ? new Vector2(at.X, -20f) : new Vector2(at.X, GameBoot.Height + 20f);
+        _finger.MoveTo(off);
+        Step();
+        _finger.Release();
+        _frames++;
+        for (int i = 0; i < 120 && (ui.onZoom || ui.isZooming); i++) Step();
+        Step(10);
     }
 
     private void LeaveScope(UiGameManager ui)
@@ -236,8 +290,9 @@ public sealed class Autoplayer : IDisposable
         player.character?.GetInventory()?.GetEquipped() is { } gun ? gun.GetAmmunitionCurrent() : -1;
 
     /// <summary>Drags until a visible target sits under the reticle. False when none could be brought there.</summary>
-    private bool Aim(Camera cam)
+    private bool Aim(Transform cam)
     {
+        _pinned = false;
         for (int round = 0; round < 12; round++)
         {
             if (!InPlay) return false;
@@ -251,43 +306,56 @@ public sealed class Autoplayer : IDisposable
                     // After a wait, try the shot anyway: what stops a sight line need not stop a bullet.
                     if (round >= 8 && MathF.Abs(hy) < hidden.tolerance && MathF.Abs(hp) < hidden.tolerance) return true;
                     if (MathF.Abs(hy) > hidden.tolerance || MathF.Abs(hp) > hidden.tolerance)
-                        Drag(cam, Vector2.Clamp(new Vector2(hy / _yawPerPixel, hp / _pitchPerPixel), new Vector2(-250f), new Vector2(250f)));
+                    {
+                        if (!Drag(cam, Vector2.Clamp(_scopeRate.PixelsFor(hy, hp), new Vector2(-250f), new Vector2(250f)), _scopeRate)) return false;
+                    }
                     else Step(6);
                 }
-                else Drag(cam, new Vector2(40f, 0f));
+                else if (!Drag(cam, new Vector2(40f, 0f), _scopeRate)) return false;
                 if (round == 11) return false;
                 continue;
             }
             var (yaw, pitch) = Offset(cam, target.point);
             if (MathF.Abs(yaw) < target.tolerance && MathF.Abs(pitch) < target.tolerance) return true;
-            var drag = new Vector2(yaw / _yawPerPixel, pitch / _pitchPerPixel);
-            drag = Vector2.Clamp(drag, new Vector2(-250f), new Vector2(250f));
-            Drag(cam, drag);
+            var drag = Vector2.Clamp(_scopeRate.PixelsFor(yaw, pitch), new Vector2(-250f), new Vector2(250f));
+            if (!Drag(cam, drag, _scopeRate)) return false;
         }
         return PickTarget(cam) is { } t && Offset(cam, t.point) is var (y, p) && MathF.Abs(y) < 3f * t.tolerance && MathF.Abs(p) < 3f * t.tolerance;
     }
 
-    /// <summary>A drag of <paramref name="pixels"/> held still until the view settles; learns how far it turned.</summary>
-    private void Drag(Camera cam, Vector2 pixels)
+    // The last drag could not go on: the finger stood at the window's edge.
+    private bool _pinned;
+
+    /// <summary>
+    /// A drag of <paramref name="pixels"/> held still until the view settles; learns how far it
+    /// turned. False (and pinned) when the window's edge left the finger no room for it.
+    /// </summary>
+    private bool Drag(Transform cam, Vector2 pixels, LookRate rate)
     {
-        var (yaw0, pitch0) = Angles(cam.transform.forward);
+        var (yaw0, pitch0) = Angles(cam.forward);
         // Keep the finger on the window: a release outside it would leave the scope.
         var to = Vector2.Clamp(_finger.At + pixels, new Vector2(8f), new Vector2(GameBoot.Width - 8f, GameBoot.Height - 8f));
         var moved = to - _finger.At;
+        if (moved.LengthSquared() < 0.25f && pixels.LengthSquared() >= 1f)
+        {
+            _pinned = true;
+            return false;
+        }
         _finger.MoveTo(to);
         Step();
-        var last = Angles(cam.transform.forward);
+        var last = Angles(cam.forward);
         for (int i = 0; i < 30; i++)
         {
             Step();
-            var now = Angles(cam.transform.forward);
+            var now = Angles(cam.forward);
             bool still = MathF.Abs(Wrap(now.yaw - last.yaw)) < 0.002f && MathF.Abs(now.pitch - last.pitch) < 0.002f;
             last = now;
             if (still) break;
         }
         float turnedYaw = Wrap(last.yaw - yaw0), turnedPitch = last.pitch - pitch0;
-        if (MathF.Abs(moved.X) > 4f && MathF.Abs(turnedYaw) > 1e-3f) _yawPerPixel = Learn(_yawPerPixel, turnedYaw / moved.X);
-        if (MathF.Abs(moved.Y) > 4f && MathF.Abs(turnedPitch) > 1e-3f) _pitchPerPixel = Learn(_pitchPerPixel, turnedPitch / moved.Y);
+        if (MathF.Abs(moved.X) > 4f && MathF.Abs(turnedYaw) > 1e-3f) rate.Yaw = Learn(rate.Yaw, turnedYaw / moved.X);
+        if (MathF.Abs(moved.Y) > 4f && MathF.Abs(turnedPitch) > 1e-3f) rate.Pitch = Learn(rate.Pitch, turnedPitch / moved.Y);
+        return true;
     }
 
     private static float Learn(float old, float measured) =>
@@ -301,7 +369,7 @@ public sealed class Autoplayer : IDisposable
     /// The target nearest the reticle among what the scope camera sees: standing enemies' heads and
     /// shown bonus items in front of it, inside its view and with nothing solid in the way.
     /// </summary>
-    private static Target? PickTarget(Camera cam, bool needSight = true)
+    private static Target? PickTarget(Transform cam, bool needSight = true, float reach = LookAround)
     {
         var level = Level;
         if (level is null) return null;
@@ -309,56 +377,139 @@ public sealed class Autoplayer : IDisposable
         foreach (var enemy in level.listEnemy)
         {
             if (!enemy.IsAlive() || enemy.die || !enemy.gameObject.activeInHierarchy) continue;
-            // The head when it shows, else any part of the figure that does (a hit anywhere drops it).
             var head = enemy.rig_Body.Length > EnemyManager.HeadBodyIndex ? enemy.rig_Body[EnemyManager.HeadBodyIndex] : null;
-            var point = head.IsAlive() ? head!.transform.position : enemy.transform.position + new Vector3(0f, 1.6f, 0f);
-            var before = best;
-            Consider(cam, point, enemy.transform, 0.09f, needSight, ref best);
-            if (best != before || !needSight) continue;
+            if (!needSight)
+            {
+                var point = head.IsAlive() && head!.GetComponent<Collider>() is { } c ? Middle(c) : enemy.transform.position + new Vector3(0f, 1.6f, 0f);
+                Consider(cam, point, 0.09f, 360f, ref best);
+                continue;
+            }
+            // Figures well outside what the eye takes in are not looked for.
+            var (ey, ep) = Offset(cam, enemy.transform.position + new Vector3(0f, 1f, 0f));
+            if (MathF.Sqrt(ey * ey + ep * ep) > reach + 5f) continue;
+            // The head when it shows, else any part of the figure that does (a hit anywhere drops it).
+            if (head.IsAlive() && ShownSpot(cam, head!, enemy.transform) is { } onHead)
+            {
+                Consider(cam, onHead.point, onHead.radius, reach, ref best);
+                continue;
+            }
             foreach (var part in enemy.rig_Body)
             {
-                if (!part.IsAlive() || part == head) continue;
-                var was = best;
-                Consider(cam, part.transform.position, enemy.transform, 0.12f, needSight, ref best);
-                if (best != was) break;
+                if (!part.IsAlive() || part == head || ShownSpot(cam, part, enemy.transform) is not { } spot) continue;
+                Consider(cam, spot.point, spot.radius, reach, ref best);
+                break;
             }
         }
         foreach (var item in level.list_Item_Bonus)
         {
             if (!item.IsAlive() || !item.gameObject.activeInHierarchy || item.col is not { enabled: true } col) continue;
             var (min, max) = col.bounds;
-            Consider(cam, (min + max) * 0.5f, item.transform, 0.2f, needSight, ref best);
+            var middle = (min + max) * 0.5f;
+            if (!needSight || InSight(cam, middle, item.transform)) Consider(cam, middle, 0.2f, needSight ? reach : 360f, ref best);
         }
         return best;
     }
 
-    private static void Consider(Camera cam, Vector3 point, Transform owner, float radius, bool needSight, ref Target? best)
+    /// <summary>Keeps the point when it lies nearer the reticle than the best so far and within <paramref name="reach"/> degrees of it.</summary>
+    private static void Consider(Transform cam, Vector3 point, float radius, float reach, ref Target? best)
     {
-        var origin = cam.transform.position;
-        var to = point - origin;
-        float distance = to.Length();
+        float distance = Vector3.Distance(point, cam.position);
         if (distance < 0.5f) return;
         var (yaw, pitch) = Offset(cam, point);
-        // Within what the player's eye takes in around the scope.
-        if (needSight && MathF.Sqrt(yaw * yaw + pitch * pitch) > LookAround) return;
-        // Sighted from a little ahead of the lens, past the player's own perch and body.
-        var dir = to / distance;
-        if (needSight && Physics.Raycast(origin + dir * SightStart, dir, out var hit, distance - SightStart + 1f) &&
-            hit.transform is { } seen && !seen.IsChildOf(owner) && !owner.IsChildOf(seen))
-            return;
         float angle = MathF.Sqrt(yaw * yaw + pitch * pitch);
+        if (angle > reach) return;
         if (best is { } b && b.angle <= angle) return;
-        float tolerance = MathF.Max(0.02f, MathF.Atan(radius * 0.5f / distance) * Mathx.Rad2Deg);
+        float tolerance = MathF.Max(0.01f, MathF.Atan(radius * 0.5f / distance) * Mathx.Rad2Deg);
         best = new Target(point, tolerance, angle);
     }
 
-    /// <summary>Degrees right and up of the view's centre at which <paramref name="point"/> stands.</summary>
-    private static (float yaw, float pitch) Offset(Camera cam, Vector3 point)
+    private static Vector3 Middle(Collider collider)
     {
-        var local = cam.transform.InverseTransformDirection(point - cam.transform.position);
+        var (min, max) = collider.bounds;
+        return (min + max) * 0.5f;
+    }
+
+    /// <summary>Whether the line from the scope to the point meets the owner's figure first, sighted from a little ahead of the lens (past the player's own perch and body).</summary>
+    private static bool InSight(Transform cam, Vector3 point, Transform owner, float beyond = 1f)
+    {
+        var origin = cam.position;
+        var to = point - origin;
+        float distance = to.Length();
+        if (distance <= SightStart) return false;
+        var dir = to / distance;
+        if (!Physics.Raycast(origin + dir * SightStart, dir, out var hit, distance - SightStart + beyond)) return false;
+        return hit.transform is { } seen && (seen.IsChildOf(owner) || owner.IsChildOf(seen));
+    }
+
+    private const int Grid = 7;
+    private const float GridStep = 0.3f;
+
+    /// <summary>
+    /// Where on a part to aim, with how far (in metres) the aim may stray and still meet the figure:
+    /// the middle of the part when it and the points round it show; else, when cover leaves only some
+    /// of it in sight (a head over a wall), the shown spot deepest inside what shows. Null when none shows.
+    /// The part is looked at on a grid across its outline as the scope sees it.
+    /// </summary>
+    private static (Vector3 point, float radius)? ShownSpot(Transform cam, Rigidbody part, Transform owner)
+    {
+        if (part.GetComponent<Collider>() is not { enabled: true } collider) return null;
+        var (min, max) = collider.bounds;
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        var right = cam.right;
+        var up = cam.up;
+        float acrossRight = MathF.Abs(half.X * right.X) + MathF.Abs(half.Y * right.Y) + MathF.Abs(half.Z * right.Z);
+        float acrossUp = MathF.Abs(half.X * up.X) + MathF.Abs(half.Y * up.Y) + MathF.Abs(half.Z * up.Z);
+        float depth = half.Length() * 2f;
+        Span<sbyte> shown = stackalloc sbyte[Grid * Grid];
+        shown.Fill(-1);
+        Vector3 At(int i, int j) => centre + right * (acrossRight * GridStep * (i - Grid / 2)) + up * (acrossUp * GridStep * (j - Grid / 2));
+        bool Shown(Span<sbyte> known, int i, int j)
+        {
+            if (i < 0 || j < 0 || i >= Grid || j >= Grid) return false;
+            ref sbyte k = ref known[i * Grid + j];
+            if (k < 0) k = (sbyte)(InSight(cam, At(i, j), owner, depth) ? 1 : 0);
+            return k == 1;
+        }
+        float cell = MathF.Min(acrossRight, acrossUp) * GridStep;
+        // Mostly the whole part shows: its middle and the ring round it.
+        bool ring = true;
+        for (int di = -1; di <= 1 && ring; di++)
+            for (int dj = -1; dj <= 1 && ring; dj++)
+                ring = Shown(shown, Grid / 2 + di, Grid / 2 + dj);
+        if (ring) return (centre, MathF.Max(cell * 3f, 0.05f));
+        int bestClear = 0, bestI = 0, bestJ = 0;
+        for (int i = 0; i < Grid; i++)
+            for (int j = 0; j < Grid; j++)
+            {
+                if (!Shown(shown, i, j)) continue;
+                // Cells to the nearest hidden one or the grid's edge.
+                int clear = Math.Min(Math.Min(i + 1, j + 1), Math.Min(Grid - i, Grid - j));
+                for (int a = 0; a < Grid; a++)
+                    for (int b = 0; b < Grid; b++)
+                        if (Math.Max(Math.Abs(a - i), Math.Abs(b - j)) < clear && !Shown(shown, a, b))
+                            clear = Math.Max(Math.Abs(a - i), Math.Abs(b - j));
+                int fromMiddle = Math.Abs(i - Grid / 2) + Math.Abs(j - Grid / 2);
+                if (clear > bestClear || clear == bestClear && fromMiddle < Math.Abs(bestI - Grid / 2) + Math.Abs(bestJ - Grid / 2))
+                    (bestClear, bestI, bestJ) = (clear, i, j);
+            }
+        if (bestClear == 0) return null;
+        return (At(bestI, bestJ), cell * (bestClear - 0.5f) * 2f);
+    }
+
+    /// <summary>Degrees right and up of the view's centre at which <paramref name="point"/> stands.</summary>
+    private static (float yaw, float pitch) Offset(Transform cam, Vector3 point)
+    {
+        var local = cam.InverseTransformDirection(point - cam.position);
         float yaw = MathF.Atan2(local.X, local.Z) * Mathx.Rad2Deg;
         float pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathx.Rad2Deg;
         return (yaw, pitch);
+    }
+
+    private static float Angle(Transform cam, Vector3 point)
+    {
+        var (yaw, pitch) = Offset(cam, point);
+        return MathF.Sqrt(yaw * yaw + pitch * pitch);
     }
 
     private static (float yaw, float pitch) Angles(Vector3 forward) =>

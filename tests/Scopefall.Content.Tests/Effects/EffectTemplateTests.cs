@@ -18,6 +18,9 @@ public sealed class EffectTemplateTests
         [ResourcePaths.BalloonPop] = 2f,
         [ResourcePaths.TargetHit] = 2f,
         [ResourcePaths.Explosion] = 2f,
+        [ResourcePaths.BloodImpact] = Orvane.Brasskit.Legacy.Projectile.ImpactSeconds,
+        [ResourcePaths.ConcreteImpact] = Orvane.Brasskit.Legacy.Projectile.ImpactSeconds,
+        [ResourcePaths.WoodImpact] = Orvane.Brasskit.Legacy.Projectile.ImpactSeconds,
         [ResourcePaths.UpgradeCoin] = 1f,
         [ResourcePaths.HeadshotBadge] = 1.8f,
     };

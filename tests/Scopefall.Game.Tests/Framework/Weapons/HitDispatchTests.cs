@@ -108,6 +108,10 @@ public sealed class HitDispatchTests : IDisposable
         // stretches); only another bullet is no touch at all.
         f.Run(2f);
         Assert.Equal(target == Target.OtherBullet, bullet.IsAlive());
+        // Once played, the impact is gone from the world: misses leave nothing behind a level.
+        f.Run(Projectile.ImpactSeconds - 2f + 0.1f);
+        Assert.Equal(bloodBefore, Count("Blood Impact"));
+        Assert.Equal(sceneryBefore, Count("Concrete Impact") + Count("Wood Impact"));
     }
 
     [Fact]

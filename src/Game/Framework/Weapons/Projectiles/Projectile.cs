@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Scopefall.Engine;
+using Scopefall.Engine.Pooling;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
 
@@ -14,6 +15,9 @@ public sealed class Projectile : Behaviour, ICollisionHandler
 {
     /// <summary>A hit this far or farther from the player (raised to the eye) on the last enemy plays as the slow-motion shot.</summary>
     public const float SlowMotionDistance = 10f;
+
+    /// <summary>Seconds an impact effect is out before it goes back to the pool (the longest plays for under 1.4 s).</summary>
+    public const float ImpactSeconds = 2f;
 
     public bool destroyOnImpact;
     public float minDestroyTime, maxDestroyTime;
@@ -165,7 +169,10 @@ public sealed class Projectile : Behaviour, ICollisionHandler
         if (list.Length == 0) return;
         var template = list[Scopefall.Engine.Random.Range(0, list.Length)];
         if (template is null) return;
-        var impact = Instantiate(template, at, ImpactRotation(normal));
+        // Pooled and taken back once played: a level's misses would otherwise stay in the world for
+        // the rest of the session.
+        var impact = ObjectPool.Spawn(template, at, ImpactRotation(normal));
         if (parent is not null) impact.transform.SetParent(parent, true);
+        ObjectPool.Despawn(impact, ImpactSeconds);
     }
 }

@@ -103,7 +103,7 @@ public static class PlayBench
             RenderPasses.Clear();
             Raylib.CloseWindow();
         }
-        Console.WriteLine("play: start to first frame and the longest frame of a level load are the level suite's (level.startup_first_frame_ms, level.mapN.load_max_frame_ms)");
+        Console.WriteLine("play: start to first frame is the level suite's (level.startup_first_frame_ms)");
     }
 
     private static void Measure(int map, int level, int seed, LaunchOptions launch, string? shots)
@@ -145,6 +145,7 @@ public static class PlayBench
         double median = Stats.Percentile(all, 0.5);
         Print($"{p}.result: {window.Result} ({window.Kills} of {window.Enemies} enemies down, {window.Shots} shots, {window.GameSeconds:F1} s of play)");
         Print($"{p}.frames: {frames.Count} frames");
+        Print($"{p}.load_max_frame_ms: {window.LoadMaxMs:F1} ms ({window.LoadFrames} frames from start-up to the play)");
         Print($"{p}.fps: {1000.0 / median:F1} fps");
         Print($"{p}.ms_per_frame: {median:F2} ms");
         Print($"{p}.p95_ms: {Stats.Percentile(all, 0.95):F2} ms");
@@ -175,6 +176,7 @@ public static class PlayBench
             Print($"{p}.physics.steps: {physics.Steps} steps ({physics.Bodies} bodies, {physics.Joints} joints, {physics.Unmirrored} not copied)");
             Print($"{p}.physics.ms_per_step: {physics.FacadeMs / physics.Steps:F4} ms");
             Print($"{p}.physics.raw_ms_per_step: {physics.RawMs / physics.Steps:F4} ms");
+            Print($"{p}.physics.contacts_per_step: {physics.FacadeContacts / (double)physics.Steps:F1} count (plain {physics.RawContacts / (double)physics.Steps:F1})");
             Print($"{p}.physics_ratio_vs_raw: {physics.FacadeMs / physics.RawMs:F3} x");
         }
         foreach (var c in window.Comparisons)
@@ -214,7 +216,8 @@ public static class PlayBench
         public string? Fault;
         public string Result = "";
         public int Kills, Enemies, Shots;
-        public double GameSeconds;
+        public double GameSeconds, LoadMaxMs;
+        public int LoadFrames;
         public List<FrameSample> Frames = new();
         public List<Touch> Script = new();
         public List<Comparison> Comparisons = new();
@@ -235,6 +238,7 @@ public static class PlayBench
             var meter = EngineRuntime.AddModule(new FrameMeter(play.Finger, renderer));
             if (!play.ReachLevel()) { outcome.Fault = $"level {level} did not start; buttons shown: {Autoplayer.ShownButtons()}"; return outcome; }
             Engine.Random.InitState(seed);
+            (outcome.LoadMaxMs, outcome.LoadFrames) = (meter.LoadMaxMs, meter.LoadFrames);
             meter.Compare = new Comparer(renderer, outcome.Comparisons, shots, map);
             meter.Start(outcome.Frames, outcome.Script);
             var result = play.Fight();
@@ -343,11 +347,16 @@ public static class PlayBench
 
         public Comparer? Compare;
         public bool Overrun { get; private set; }
+        /// <summary>The longest frame from the meter's start to the play's: start-up, home screen, the level's load.</summary>
+        public double LoadMaxMs { get; private set; }
+        public int LoadFrames { get; private set; }
+        private bool _loading = true;
 
         public override int OrderIn(FramePhase phase) => phase == FramePhase.EndFrame ? int.MaxValue : int.MinValue;
 
         public void Start(List<FrameSample> frames, List<Touch> script)
         {
+            _loading = false;
             _frames = frames;
             _script = script;
         }
@@ -356,6 +365,7 @@ public static class PlayBench
 
         public override void BeginFrame()
         {
+            if (_loading) { _ticks = Stopwatch.GetTimestamp(); return; }
             if (_frames is null) return;
             _script!.Add(new Touch(finger.At, finger.Down));
             _inPlayBefore = Autoplayer.InPlay;
@@ -367,6 +377,12 @@ public static class PlayBench
 
         public override void EndFrame()
         {
+            if (_loading)
+            {
+                LoadFrames++;
+                LoadMaxMs = Math.Max(LoadMaxMs, Stopwatch.GetElapsedTime(_ticks).TotalMilliseconds);
+                return;
+            }
             if (_frames is null) return;
             long ticks = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
@@ -651,7 +667,7 @@ public static class PlayBench
 
     // ---- Physics: the facade in play beside the same bodies in plain Jitter2 ----
 
-    private sealed record PhysicsFigures(int Steps, double FacadeMs, double RawMs, int Bodies, int Joints, int Unmirrored);
+    private sealed record PhysicsFigures(int Steps, double FacadeMs, double RawMs, int Bodies, int Joints, int Unmirrored, long FacadeContacts, long RawContacts);
 
     /// <summary>
     /// The same input replayed once more with no renderer, the facade's physics steps timed and what
@@ -687,12 +703,15 @@ public static class PlayBench
             DeleteFolder(folder);
         }
         var raw = new List<double>(3);
+        long rawContacts = 0;
         for (int round = 0; round < 3; round++)
         {
             using var mirror = new RawMirror(record);
             raw.Add(mirror.Run());
+            rawContacts = mirror.Contacts;
         }
-        return new PhysicsFigures(record.Steps.Count, record.FacadeMs, Stats.Percentile(raw, 0.5), record.Bodies.Count, record.JointCount, record.Unmirrored);
+        return new PhysicsFigures(record.Steps.Count, record.FacadeMs, Stats.Percentile(raw, 0.5), record.Bodies.Count, record.JointCount,
+            record.Unmirrored, record.Contacts, rawContacts);
     }
 
     /// <summary>Around the facade's step: first in the fixed step to start the clock, last to stop it and write the world down.</summary>
@@ -755,6 +774,7 @@ public static class PlayBench
         public readonly uint[] LayerCollides = new uint[32];
         public readonly HashSet<long> IgnoredColliders = new();
         public double FacadeMs;
+        public long Contacts;
         public int JointCount => JointList.Count;
         public int Unmirrored;
 
@@ -771,6 +791,7 @@ public static class PlayBench
         public void After()
         {
             FacadeMs += Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+            Contacts += _module.world.RawData.Contacts.Length;
             var step = _step!;
             Steps.Add(step);
             _seen.Clear();
@@ -923,6 +944,9 @@ public static class PlayBench
                                  _shapes.TryGetValue(self.Shapes[0], out var mine) && Touch(mine, other, self, s.RigidBody);
         }
 
+        /// <summary>Contacts held after each step, summed: the same work shows as the same count as the facade's.</summary>
+        public long Contacts { get; private set; }
+
         /// <summary>Steps the whole record; the milliseconds of the timed part.</summary>
         public double Run()
         {
@@ -941,6 +965,7 @@ public static class PlayBench
                 Sweep(step.Dt);
                 _world.Step(step.Dt, false);
                 ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Contacts += _world.RawData.Contacts.Length;
             }
             return ms;
         }

@@ -86,7 +86,8 @@ public static class GameWindow
     internal static int Loop(LaunchOptions options, RaylibRenderer renderer)
     {
         int appliedFps = int.MinValue, appliedVsync = 1;
-        var clock = Stopwatch.StartNew();
+        // A timestamp rather than a stopwatch object: the loop itself allocates nothing.
+        long started = Stopwatch.GetTimestamp();
         double last = 0;
         int frames = 0;
         bool closing = false;
@@ -116,7 +117,7 @@ public static class GameWindow
             // The screenshot is of the last frame: the Nth with --frames, else the one drawn on closing.
             if (options.ScreenshotPath is { } shot && (lastFrame || closing)) renderer.ScreenshotPath = shot;
 
-            double now = clock.Elapsed.TotalSeconds;
+            double now = Stopwatch.GetElapsedTime(started).TotalSeconds;
             float dt = frames == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             EngineRuntime.Frame(dt);

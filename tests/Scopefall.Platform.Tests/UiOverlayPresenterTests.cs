@@ -126,11 +126,26 @@ public class UiOverlayPresenterTests : IDisposable
         Assert.Equal(0f, min.X, 1f);
         Assert.Equal(1920f, max.X, 1f);
         Assert.Equal(0f, min.Y, 1f);
-        Click(CentreOf(strip!));
+        string name = strip!.name;
+        Click(CentreOf(strip));
         Assert.Equal(new[] { "clicked" }, _seen.Names);
         Sdk.HideBanner("b");
         _f.Step();
-        Assert.Null(Named(strip!.name));
+        Assert.False(strip.activeInHierarchy);
+        Assert.Null(Named(name));
+        Click(CentreOf(strip)); // a hidden strip takes no clicks
+        Assert.Equal(new[] { "clicked" }, _seen.Names);
+
+        // Shown again, the same strip comes back in place and its clicks count again.
+        int objects = EngineRuntime.ObjectCount;
+        Sdk.ShowBanner("b");
+        _f.Step(3);
+        Assert.Same(strip, Named(name));
+        Assert.True(strip.activeInHierarchy);
+        Assert.Equal(objects, EngineRuntime.ObjectCount);
+        Assert.Equal(0f, Bounds(strip).min.Y, 1f);
+        Click(CentreOf(strip));
+        Assert.Equal(new[] { "clicked", "clicked" }, _seen.Names);
     }
 
     public static TheoryData<ScreenAnchor, float, float> AnchorCases => new()

@@ -58,8 +58,9 @@ public static class DataFiles
 /// <summary>A file that grows by one JSON object per line; appends are thread-safe and flushed at once.</summary>
 public sealed class JsonLinesFile : IDisposable
 {
+    private static readonly byte[] NewLine = { (byte)'\n' };
     private readonly object _gate = new();
-    private StreamWriter? _writer;
+    private FileStream? _stream;
     private bool _failed;
 
     public JsonLinesFile(string path, bool enabled = true)
@@ -70,22 +71,25 @@ public sealed class JsonLinesFile : IDisposable
 
     public string Path { get; }
 
-    public void Append(string jsonLine)
+    public void Append(string jsonLine) => Append(Encoding.UTF8.GetBytes(jsonLine));
+
+    /// <summary>Appends one line of UTF-8 JSON (without its line end) and flushes it to the file.</summary>
+    public void Append(ReadOnlySpan<byte> utf8JsonLine)
     {
         lock (_gate)
         {
             if (_failed) return;
             try
             {
-                if (_writer is null)
+                if (_stream is null)
                 {
                     var dir = System.IO.Path.GetDirectoryName(Path);
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    _writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+                    _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
                 }
-                _writer.Write(jsonLine);
-                _writer.Write('\n');
-                _writer.Flush();
+                _stream.Write(utf8JsonLine);
+                _stream.Write(NewLine);
+                _stream.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -99,8 +103,8 @@ public sealed class JsonLinesFile : IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            _stream?.Dispose();
+            _stream = null;
         }
     }
 }

@@ -39,8 +39,12 @@ public interface IAdClickListener
 /// <summary>Identifies one banner, MREC or native advert on screen.</summary>
 public sealed class OverlayHandle
 {
+    private string? _bannerName;
+
     public OverlayHandle(string name) => Name = name;
     public string Name { get; }
+    /// <summary>The name of this advert's banner strip on screen, made once.</summary>
+    public string BannerName => _bannerName ??= "Banner " + Name;
     public override string ToString() => Name;
 }
 

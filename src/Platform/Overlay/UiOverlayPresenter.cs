@@ -20,7 +20,8 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     private static readonly Color Accent = new(0.98f, 0.74f, 0.18f);
     private static readonly Color Muted = new(0.75f, 0.78f, 0.82f);
 
-    private readonly Dictionary<OverlayHandle, RectTransform> _banners = new();
+    private readonly Dictionary<OverlayHandle, BannerStrip> _banners = new();
+    private readonly Stack<BannerStrip> _spareBanners = new();
     private readonly Dictionary<OverlayHandle, RectTransform> _mrecs = new();
     private readonly List<(OverlayHandle ad, NativeClickRelay relay)> _natives = new();
     private Canvas? _canvas;
@@ -49,6 +50,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
             _canvas = UiObject.CreateCanvas("Advert overlay", SortingOrder, 0.5f);
             EngineObject.DontDestroyOnLoad(_canvas.gameObject);
             _banners.Clear();
+            _spareBanners.Clear();
             _mrecs.Clear();
             _card = null;
             _review = null;
@@ -192,23 +194,58 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     public void ShowBanner(OverlayHandle banner, BannerLook look, IAdClickListener listener)
     {
         HideBanner(banner);
-        var strip = Box($"Banner {banner.Name}", Canvas.transform, look.Background, new Vector2(look.FullWidth ? 0f : 640f, look.Height * 2f));
-        PlaceAt(strip, look.Anchor, true);
+        // A banner comes and goes every few seconds in play: its strip is kept and dressed again
+        // rather than built and destroyed each time.
+        var strip = _spareBanners.Count > 0 ? _spareBanners.Pop() : NewBannerStrip();
+        if (!strip.Root.IsAlive()) strip = NewBannerStrip();
+        var rt = strip.Root;
+        rt.gameObject.name = banner.BannerName;
+        strip.Listener = listener;
+        strip.Image.color = look.Background;
+        rt.sizeDelta = new Vector2(look.FullWidth ? 0f : 640f, look.Height * 2f);
+        PlaceAt(rt, look.Anchor, true);
         if (look.FullWidth)
         {
-            strip.anchorMin = new Vector2(0f, strip.anchorMin.Y);
-            strip.anchorMax = new Vector2(1f, strip.anchorMax.Y);
-            strip.sizeDelta = new Vector2(0f, look.Height * 2f);
+            rt.anchorMin = new Vector2(0f, rt.anchorMin.Y);
+            rt.anchorMax = new Vector2(1f, rt.anchorMax.Y);
+            rt.sizeDelta = new Vector2(0f, look.Height * 2f);
         }
-        ButtonOn(strip, listener.OnAdClicked);
-        var textColour = look.Background.r + look.Background.g + look.Background.b > 1.5f ? Color.black : Color.white;
-        Label("Caption", strip.transform, look.Caption, 30, textColour, TextAnchor.MiddleCenter, new Vector2(620f, look.Height * 2f), Vector2.Zero);
+        strip.Caption.text = look.Caption;
+        strip.Caption.color = look.Background.r + look.Background.g + look.Background.b > 1.5f ? Color.black : Color.white;
+        strip.Caption.rectTransform.sizeDelta = new Vector2(620f, look.Height * 2f);
+        rt.transform.SetAsLastSibling();
+        rt.gameObject.SetActive(true);
         _banners[banner] = strip;
     }
 
     public void HideBanner(OverlayHandle banner)
     {
-        if (_banners.Remove(banner, out var strip) && strip.IsAlive()) EngineObject.Destroy(strip.gameObject);
+        if (!_banners.Remove(banner, out var strip) || !strip.Root.IsAlive()) return;
+        strip.Root.gameObject.SetActive(false);
+        strip.Root.gameObject.name = SpareBannerName;
+        strip.Listener = null;
+        _spareBanners.Push(strip);
+    }
+
+    private const string SpareBannerName = "Banner (spare)";
+
+    /// <summary>A banner strip with its caption; its clicks go to whichever advert it shows.</summary>
+    private sealed class BannerStrip
+    {
+        public required RectTransform Root;
+        public required Image Image;
+        public required Text Caption;
+        public IAdClickListener? Listener;
+        public void Click() => Listener?.OnAdClicked();
+    }
+
+    private BannerStrip NewBannerStrip()
+    {
+        var rt = Box(SpareBannerName, Canvas.transform, Color.white, new Vector2(640f, 100f));
+        var caption = Label("Caption", rt.transform, "", 30, Color.white, TextAnchor.MiddleCenter, new Vector2(620f, 100f), Vector2.Zero);
+        var strip = new BannerStrip { Root = rt, Image = rt.GetComponent<Image>()!, Caption = caption };
+        ButtonOn(rt, strip.Click);
+        return strip;
     }
 
     public void ShowMRec(OverlayHandle mrec, ScreenAnchor anchor, string caption, IAdClickListener listener)
@@ -235,7 +272,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
 
     /// <summary>Where a banner or MREC currently is, for tests; null when not shown.</summary>
     public RectTransform? Find(OverlayHandle handle) =>
-        _banners.TryGetValue(handle, out var b) ? b : _mrecs.TryGetValue(handle, out var m) ? m : null;
+        _banners.TryGetValue(handle, out var b) ? b.Root : _mrecs.TryGetValue(handle, out var m) ? m : null;
 
     // ---- Native assets ----
 

@@ -30,6 +30,7 @@ public sealed partial class AdmobManager
     public const float MinimumRefreshSeconds = CollapsibleDisplaySeconds + 4f;
 
     private Routine? _collapsibleShowing;
+    private readonly AdRevenueRecord _revenueRecord = new(secondary_revenue_source);
 
     /// <summary>The refresh interval as stored, clamped to <see cref="MinimumRefreshSeconds"/>.</summary>
     public static float RefreshSeconds =>
@@ -130,7 +131,8 @@ public sealed partial class AdmobManager
             new Parameter(MaxManager.ad_revenue_value_param, amount),
             new Parameter(MaxManager.currency_param, currency),
             new Parameter(MaxManager.ad_format_param, ad_format));
-        var record = new AdRevenueRecord(secondary_revenue_source);
+        // One record filled again each time: the service copies what it keeps.
+        var record = _revenueRecord;
         record.SetRevenue(amount, currency);
         services.Attribution.TrackAdRevenue(record);
     }

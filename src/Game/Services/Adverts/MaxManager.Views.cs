@@ -183,17 +183,18 @@ public sealed partial class MaxManager
 
     // ---- Revenue ----
 
+    private readonly AdRevenueRecord _revenueRecord = new(mediation_revenue_source);
+
     /// <summary>Every paid impression of this network, to attribution and to analytics.</summary>
     public void TrackAdRevenue(MediationAdInfo adInfo)
     {
         if (!PlatformServices.IsStarted || adInfo is null) return;
         var services = PlatformServices.Current;
-        var record = new AdRevenueRecord(mediation_revenue_source)
-        {
-            Network = adInfo.NetworkName,
-            AdUnit = adInfo.AdUnitIdentifier,
-            Placement = adInfo.Placement,
-        };
+        // One record filled again each time: the service copies what it keeps.
+        var record = _revenueRecord;
+        record.Network = adInfo.NetworkName;
+        record.AdUnit = adInfo.AdUnitIdentifier;
+        record.Placement = adInfo.Placement;
         record.SetRevenue(adInfo.Revenue, revenue_currency_code);
         services.Attribution.TrackAdRevenue(record);
         services.Analytics.LogEvent(mediation_revenue_event,

@@ -24,6 +24,11 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         public Color Background = Color.black;
         public readonly Dictionary<string, string> Extras = new();
         public MediationAdInfo? Info;
+        // What a view shows on screen, made once: a banner is shown and hidden over and over in play.
+        public BannerLook? Look;
+        public ViewClick? Click;
+        public string? Caption, PaidDetail;
+        public MediationAdInfo? PaidDetailOf;
     }
 
     private readonly PlatformContext _ctx;
@@ -105,7 +110,17 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         _ => "APPOPEN",
     };
 
-    private static string Tag(MediationFormat f) => FormatLabel(f).ToLowerInvariant();
+    private static readonly string[] Tags = MakeNames("");
+    private static readonly string[] ShowNames = MakeNames("-show"), HideNames = MakeNames("-hide"), PaidNames = MakeNames("-revenue-paid");
+
+    private static string[] MakeNames(string suffix)
+    {
+        var names = new string[Enum.GetValues<MediationFormat>().Length];
+        foreach (var f in Enum.GetValues<MediationFormat>()) names[(int)f] = FormatLabel(f).ToLowerInvariant() + suffix;
+        return names;
+    }
+
+    private static string Tag(MediationFormat f) => Tags[(int)f];
 
     private MediationAdInfo InfoOf(Unit u, string? placement, double revenue) =>
         new(u.Id, FormatLabel(u.Format), _settings.NetworkName, placement, revenue);
@@ -311,20 +326,31 @@ public sealed class SimulatedMediationSdk : IMediationSdk
             else _ctx.Presenter.HideMRec(u.Handle);
             return;
         }
+        u.Caption ??= "Ad · " + _settings.NetworkName;
+        u.Click ??= new ViewClick(this, u);
         if (banner)
-            _ctx.Presenter.ShowBanner(u.Handle, new BannerLook(u.Anchor, u.Background, "Ad · " + _settings.NetworkName, 50, true), new ViewClick(this, u));
+        {
+            if (u.Look is not { } look || look.Anchor != u.Anchor || look.Background != u.Background)
+                u.Look = new BannerLook(u.Anchor, u.Background, u.Caption, 50, true);
+            _ctx.Presenter.ShowBanner(u.Handle, u.Look, u.Click);
+        }
         else
-            _ctx.Presenter.ShowMRec(u.Handle, u.Anchor, "Ad · " + _settings.NetworkName, new ViewClick(this, u));
+            _ctx.Presenter.ShowMRec(u.Handle, u.Anchor, u.Caption, u.Click);
         // Each time the view comes on screen counts as an impression.
         var info = u.Info!;
-        Callback($"{Tag(u.Format)}-revenue-paid", $"{u.Id} {info.Revenue.ToString(CultureInfo.InvariantCulture)}");
+        if (!ReferenceEquals(u.PaidDetailOf, info))
+        {
+            u.PaidDetail = $"{u.Id} {info.Revenue.ToString(CultureInfo.InvariantCulture)}";
+            u.PaidDetailOf = info;
+        }
+        Callback(PaidNames[(int)u.Format], u.PaidDetail!);
         (banner ? Banner : MRec).RaiseRevenuePaid(u.Id, info);
     }
 
     private void SetVisible(MediationFormat format, string id, bool visible)
     {
         var u = UnitOf(format, id);
-        Call($"{Tag(format)}-{(visible ? "show" : "hide")}", id);
+        Call((visible ? ShowNames : HideNames)[(int)format], id);
         if (!u.Created) return;
         u.Visible = visible;
         RefreshView(u);

@@ -58,9 +58,10 @@ public static class AnimBench
 
         host.Steps(600); // warm up: pools filled, every state and fade visited, code compiled
 
+        var watch = new Stopwatch(); // made before the count starts: its own bytes are not the frames'
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.Steps(measured);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -51,8 +51,9 @@ public static class CharacterBench
             int aimedFrames = 0;
             for (int round = 0; round < Rounds; round++)
             {
+                var watch = new Stopwatch(); // made before the count starts: its own bytes are not the frames'
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
+                watch.Start();
                 for (int f = 0; f < MeasuredFrames; f++)
                 {
                     if (f % AimToggleFrames == 0) character.holdingButtonAim = !character.holdingButtonAim;

@@ -68,8 +68,10 @@ public static class CombatBench
             muzzle.parent!.localRotation = Mathx.Euler(-4f, 0f, 0f);
 
             // The same level with nothing in the air, for the bullets' share of the frame.
+            // (the stopwatch is made before the count starts: its own bytes are not the frames')
+            var idle = new Stopwatch();
             long i0 = GC.GetAllocatedBytesForCurrentThread();
-            var idle = Stopwatch.StartNew();
+            idle.Start();
             host.Steps(IdleFrames);
             idle.Stop();
             long idleBytes = GC.GetAllocatedBytesForCurrentThread() - i0;
@@ -81,8 +83,9 @@ public static class CombatBench
             {
                 bool measured = round >= WarmUpRounds;
                 weapon.ammunitionCurrent = weapon.GetAmmunitionTotal();
+                var watch = new Stopwatch();
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
+                watch.Start();
                 for (int i = 0; i < BulletsInFlight; i++)
                 {
                     weapon.shotCount = 1;

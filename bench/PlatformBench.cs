@@ -40,8 +40,9 @@ public static class PlatformBench
             var reach = services.Reachability;
             var lookup = reach.RefreshAsync();
             int reachable = 0;
+            var watch = new Stopwatch(); // made before the count starts: its own bytes are not the reads'
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            watch.Start();
             for (int i = 0; i < Reads; i++)
                 if (reach.InternetReachability != NetworkReachability.NotReachable && reach.IsReachable) reachable++;
             watch.Stop();
@@ -61,8 +62,9 @@ public static class PlatformBench
             long frameBytes = 0;
             for (int round = 0; round < Rounds; round++)
             {
+                var w = new Stopwatch(); // made before the count starts: its own bytes are not the frames'
                 long b = GC.GetAllocatedBytesForCurrentThread();
-                var w = Stopwatch.StartNew();
+                w.Start();
                 for (int f = 0; f < MeasuredFrames; f++) host.Step();
                 w.Stop();
                 frameBytes += GC.GetAllocatedBytesForCurrentThread() - b;

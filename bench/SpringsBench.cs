@@ -30,8 +30,9 @@ public static class SpringsBench
 
         Evaluate(sets, springs, measured / 10); // warm up: code compiled, curve segment caches in use
 
+        var watch = new Stopwatch(); // made before the count starts: its own bytes are not the evaluations'
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         float checksum = Evaluate(sets, springs, measured);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

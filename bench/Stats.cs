@@ -27,8 +27,9 @@ internal static class Stats
         long bytes = 0;
         for (int round = 0; round < rounds; round++)
         {
+            var watch = new Stopwatch(); // made before the count starts: its own bytes are not the frames'
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            watch.Start();
             for (int f = 0; f < frames; f++)
             {
                 everyFrame?.Invoke();

@@ -42,8 +42,9 @@ public static class WorldTextBench
         var meshScope = new WorldTextMesh();
         int quads = 0;
         for (int f = 0; f < 200; f++) Frame(f);
+        var sw = new Stopwatch(); // made before the count starts: its own bytes are not the frames'
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int f = 0; f < frames; f++) quads += Frame(f);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;

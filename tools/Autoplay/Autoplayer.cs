@@ -92,7 +92,8 @@ public sealed class Autoplayer : IDisposable
         {
             if (!canvas.isRootCanvas || !canvas.gameObject.activeInHierarchy) continue;
             foreach (var button in canvas.GetComponentsInChildren<Button>(false))
-                if (button.gameObject.activeInHierarchy && button.IsInteractable()) names.Add(button.gameObject.name);
+                if (button.gameObject.activeInHierarchy && button.IsInteractable())
+                    names.Add(button.gameObject.name == "Face" && button.transform.parent is { } holder ? holder.gameObject.name + "/Face" : button.gameObject.name);
         }
         return string.Join(", ", names);
     }
@@ -106,10 +107,31 @@ public sealed class Autoplayer : IDisposable
         {
             if (!canvas.isRootCanvas || !canvas.gameObject.activeInHierarchy) continue;
             foreach (var button in canvas.GetComponentsInChildren<Button>(false))
-                if (button.gameObject.name == name && button.gameObject.activeInHierarchy && button.IsInteractable())
+                if (Named(button.gameObject, name) && button.gameObject.activeInHierarchy && button.IsInteractable())
                     return button.gameObject;
         }
         return null;
+    }
+
+    // A name, or "holder/name" for a button named after its look inside a named holder (the home
+    // screen's round buttons are each a "Face" in "Chest", "Spin", "Shop"...).
+    private static bool Named(GameObject button, string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash < 0) return button.name == name;
+        return button.name.AsSpan().SequenceEqual(name.AsSpan(slash + 1)) &&
+               button.transform.parent is { } holder && holder.gameObject.name.AsSpan().SequenceEqual(name.AsSpan(0, slash));
+    }
+
+    /// <summary>Steps until the button of that name shows (up to <paramref name="seconds"/>); false when it never came.</summary>
+    public bool WaitForButton(string name, float seconds)
+    {
+        for (int waited = 0; waited < seconds / Frame; waited++)
+        {
+            if (FindButton(name) is not null) return true;
+            Step();
+        }
+        return FindButton(name) is not null;
     }
 
     /// <summary>Waits (up to <paramref name="seconds"/>) for the button, then clicks it. False when it never came.</summary>
@@ -158,8 +180,8 @@ public sealed class Autoplayer : IDisposable
         return InPlay;
     }
 
-    // Panels over the home screen first (the daily reward opens over it), then Play.
-    private static readonly string[] WayToPlay = { "Claim Next", "Claim", "No Thanks", "Close", "Back", "Next", "Play" };
+    // Panels over the home screen first (the daily reward opens over it, a skin offer may), then Play.
+    private static readonly string[] WayToPlay = { "Claim Next", "Claim", "No Thanks", "No", "Close", "Back", "Next", "Play" };
 
     // ---- A level ----
 

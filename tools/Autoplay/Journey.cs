@@ -18,6 +18,12 @@ public sealed record JourneyPlan
     public int LoseAndReplayAt { get; init; } = 6;
     /// <summary>After winning this level, home, then Play.</summary>
     public int HomeAfter { get; init; } = 2;
+    /// <summary>After winning this level, home for the chest and the spin (their adverts included), then Play.</summary>
+    public int RewardsAfter { get; init; } = 4;
+    /// <summary>After winning this level, home for the shop (a gun and two skins bought), then Play.</summary>
+    public int ShopAfter { get; init; } = 11;
+    /// <summary>The level whose Next must bring an interstitial (the capping time has passed over its long play).</summary>
+    public int InterstitialAfter { get; init; } = 5;
     /// <summary>Tries of one level before the run gives up on it.</summary>
     public int TriesPerLevel { get; init; } = 3;
 }
@@ -37,7 +43,10 @@ public sealed class Journey
         _play = play;
         _plan = plan;
         _out = output;
+        _trips = new SideTrips(play, Faults, output);
     }
+
+    private readonly SideTrips _trips;
 
     public List<LevelResult> Results { get; } = new();
     public List<PassFigures> Passes { get; } = new();
@@ -84,9 +93,7 @@ public sealed class Journey
     private void ChangeSettingsAtHome()
     {
         int music = Config.checkMusic();
-        // The home screen first: its Play button shown once the way there has finished.
-        for (int i = 0; i < 1800 && Autoplayer.FindButton("Play") is null; i++) _play.Step();
-        _play.Step(30);
+        _trips.ReachHome();
         // The daily rewards open over the home screen on a new day: the day's reward is claimed.
         if (Autoplayer.FindButton("Day 1") is not null)
         {
@@ -114,6 +121,34 @@ public sealed class Journey
         if (Config.checkMusic() == music || saved != Config.checkMusic())
             Faults.Add($"the music switch went from {music} to {Config.checkMusic()}, {saved} saved");
         _out?.WriteLine($"settings: music {(Config.checkMusic() == 1 ? "on" : "off")}, saved");
+    }
+
+    /// <summary>The Next of a level whose long play passed the capping time: one interstitial shown and counted in the analytics file, then the next level.</summary>
+    private void CheckInterstitial(int number, int cards, int shownInAnalytics)
+    {
+        if (!_play.ReachLevel(30f))
+        {
+            Faults.Add($"level {number}: no next level after the interstitial; shown: {Autoplayer.ShownButtons()}");
+            return;
+        }
+        // The analytics file is written on a worker: give it a moment.
+        for (int i = 0; i < 120 && AnalyticsCount("ad_inter_displayed") == shownInAnalytics; i++) _play.Step();
+        int shown = _play.Adverts.FullScreenShown - cards, counted = AnalyticsCount("ad_inter_displayed") - shownInAnalytics;
+        if (shown != 1 || counted != 1)
+            Faults.Add($"level {number}: the Next showed {shown} full-screen adverts and the analytics file counted {counted} interstitials, not one each");
+        _out?.WriteLine($"interstitial: shown after level {number}, {counted} counted in the analytics file");
+    }
+
+    private static int AnalyticsCount(string eventName)
+    {
+        var path = Path.Combine(Application.persistentDataPath, "analytics.jsonl");
+        if (!File.Exists(path)) return 0;
+        string needle = $"\"name\":\"{eventName}\"";
+        int n = 0;
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        while (reader.ReadLine() is { } line)
+            if (line.Contains(needle, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private static int CountExceptions(LogCapture log)
@@ -158,10 +193,29 @@ public sealed class Journey
                 var done = result with { Result = how, GameSeconds = _play.Seconds - start, Shots = shots };
                 Results.Add(done);
                 _out?.WriteLine(done);
-                bool home = pass == 1 && number == _plan.HomeAfter;
+                bool settings = pass == 1 && number == _plan.HomeAfter;
+                bool rewards = pass == 1 && number == _plan.RewardsAfter, shop = pass == 1 && number == _plan.ShopAfter;
+                bool home = settings || rewards || shop;
+                bool interstitial = pass == 1 && number == _plan.InterstitialAfter;
+                int cards = _play.Adverts.FullScreenShown, shownInAnalytics = AnalyticsCount("ad_inter_displayed");
                 if (!_play.ClickWhenShown(home ? "Home" : "Next", 30f))
+                {
                     Faults.Add($"level {number}: no {(home ? "Home" : "Next")} button after the win; shown: {Autoplayer.ShownButtons()}");
-                else if (home) ChangeSettingsAtHome();
+                    return;
+                }
+                if (settings) ChangeSettingsAtHome();
+                if (rewards)
+                {
+                    _trips.ReachHome();
+                    _trips.Chest();
+                    _trips.Spin();
+                }
+                if (shop)
+                {
+                    _trips.ReachHome();
+                    _trips.Shop();
+                }
+                if (interstitial) CheckInterstitial(number, cards, shownInAnalytics);
                 return;
             }
             if (tryNumber >= _plan.TriesPerLevel)

@@ -22,9 +22,9 @@ public sealed class AutoplayTests : IDisposable
         catch (IOException) { }
     }
 
-    private Journey Run(JourneyPlan plan)
+    private Journey Run(JourneyPlan plan, StringWriter? text = null)
     {
-        var text = new StringWriter();
+        text ??= new StringWriter();
         Journey journey;
         using (var play = new Autoplayer(_folder, seed: 7))
         {
@@ -37,24 +37,32 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void The_first_levels_are_won_through_the_pointer_with_a_continue_a_replay_and_a_trip_home()
+    public void The_first_levels_are_won_through_the_pointer_with_a_continue_a_replay_and_trips_home()
     {
-        var journey = Run(new JourneyPlan { Levels = 6, HomeAfter = 2, LoseAndContinueAt = 3, LoseAndReplayAt = 6 });
+        var text = new StringWriter();
+        var journey = Run(new JourneyPlan
+        {
+            Levels = 12, HomeAfter = 2, LoseAndContinueAt = 3, RewardsAfter = 4, InterstitialAfter = 5, LoseAndReplayAt = 6, ShopAfter = 11,
+        }, text);
 
         Assert.Empty(journey.Faults);
         Assert.Empty(journey.Unwon);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, journey.Results.Select(r => r.Level));
+        Assert.Equal(Enumerable.Range(1, 12), journey.Results.Select(r => r.Level));
         Assert.Equal("won, continued", journey.Results[2].Result);
         Assert.Equal("won, replayed", journey.Results[5].Result);
-        // Every level took shots through the scope; the bonus level (5) counts down to its win.
+        // Every level took shots through the scope; the bonus levels count down to their win.
         Assert.All(journey.Results, r => Assert.True(r.Shots > 0, r.ToString()));
         Assert.Equal(0, journey.Passes[0].ErrorLines);
+        // Each trip ran (its checks against the saved progress are faults when they fail).
+        string said = text.ToString();
+        foreach (var trip in new[] { "daily:", "settings:", "chest: claimed", "no video loaded", "spin:", "interstitial:", "shop: Gun 1", "shop: Skin 9", "shop: Skin 10 bought with a video" })
+            Assert.Contains(trip, said);
     }
 
     [Fact]
     public void Played_again_in_the_same_process_the_levels_leave_nothing_behind()
     {
-        var journey = Run(new JourneyPlan { Levels = 4, Passes = 3, HomeAfter = 2, LoseAndContinueAt = 3, LoseAndReplayAt = 0 });
+        var journey = Run(new JourneyPlan { Levels = 4, Passes = 3, HomeAfter = 2, LoseAndContinueAt = 3, LoseAndReplayAt = 0, RewardsAfter = 0, ShopAfter = 0, InterstitialAfter = 0 });
 
         Assert.Empty(journey.Faults);
         Assert.Equal(3, journey.Passes.Count);

@@ -160,9 +160,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
         // The window has no previous frame to keep, whatever the first camera's clear says.
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        int firstShown = CameraCover.FirstShown(_cameras);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
+            if (i < firstShown && cam.targetTexture is null) continue;   // painted over by a later camera
             if (cam.targetTexture is { } target)
             {
                 if (!target.isRenderTarget)

@@ -69,6 +69,8 @@ public static class GameWindow
         return true;
     }
 
+    private static Task? _rendererWarmUp;
+
     /// <summary>The renderer and what draws over it (interface, with its input and sound devices). Needs the window.</summary>
     internal static RaylibRenderer InstallRenderer(bool withAudio)
     {
@@ -80,6 +82,11 @@ public static class GameWindow
         UiTextures.RenderTargetResolver = renderer.Resources.ExistingTarget;
         DesktopUi.Install(withAudio);
         Effects.EffectsRendering.Install(renderer);
+        // The drawing code that only a level uses (figures, the weapon camera, effects), compiled
+        // on a worker before the first level's frame needs it.
+        _rendererWarmUp ??= Task.Factory.StartNew(
+            () => CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects")),
+            TaskCreationOptions.LongRunning);
         return renderer;
     }
 

@@ -15,7 +15,7 @@ namespace Scopefall.Content.Maps;
 public static class BuriedFaces
 {
     /// <summary>How far in front of a face the test points lie, and how far its corners are pulled in.</summary>
-    private const float Front = 0.001f, Inset = 0.002f, Tolerance = 0.0005f;
+    private const float Ahead = 0.001f, Inset = 0.002f, Tolerance = 0.0005f;
     private const float CellSize = 8f;
     // A box wider than this many cells either way is tested against every face instead of being filed by cell.
     private const int MaxCellsAcross = 16;
@@ -28,6 +28,12 @@ public static class BuriedFaces
 
     /// <summary>The unit box with only the faces whose bits are set (bit k: face k above); index 63 is the whole box.</summary>
     private static readonly Mesh[] Masked = BuildMasked();
+
+    /// <summary>Face bits of the unit box, for <see cref="Faces"/>.</summary>
+    public const int Front = 1, Back = 2, Left = 4, Right = 8, Top = 16, Bottom = 32;
+
+    /// <summary>A unit box of only the faces given by bits (<see cref="Front"/> is −Z).</summary>
+    public static Mesh Faces(int faces) => Masked[faces & 63];
 
     private readonly struct Solid
     {
@@ -153,7 +159,7 @@ public static class BuriedFaces
         float sign = n.X + n.Y + n.Z;
         int ua = (axis + 1) % 3, va = (axis + 2) % 3;
         var normal = box.Axis(axis) * sign;
-        var faceCentre = box.Centre + normal * box.HalfOf(axis) + normal * Front;
+        var faceCentre = box.Centre + normal * box.HalfOf(axis) + normal * Ahead;
         var u = box.Axis(ua) * MathF.Max(0f, box.HalfOf(ua) - Inset);
         var v = box.Axis(va) * MathF.Max(0f, box.HalfOf(va) - Inset);
         points[0] = faceCentre - u - v;

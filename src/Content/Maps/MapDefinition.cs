@@ -11,10 +11,16 @@ namespace Scopefall.Content.Maps;
 /// </summary>
 public sealed class MapDefinition
 {
-    private readonly List<(Mesh mesh, bool glow)> _chunks;
+    private readonly List<(Mesh mesh, Mesh? far, bool glow)> _chunks;
     private readonly List<MovingPart> _movers;
 
-    internal MapDefinition(MapKit kit, List<(Mesh mesh, bool glow)> chunks)
+    /// <summary>
+    /// Pixels a unit below which a piece of detail draws its far version: there the faces it
+    /// leaves out (a wall's thickness at the window sides and ends) cover well under a pixel.
+    /// </summary>
+    public const float FarDetailBelowPixelsPerUnit = 3.5f;
+
+    internal MapDefinition(MapKit kit, List<(Mesh mesh, Mesh? far, bool glow)> chunks)
     {
         index = kit.index;
         name = kit.name;
@@ -65,10 +71,22 @@ public sealed class MapDefinition
     /// <summary>The two-sided material of flags and birds.</summary>
     public Material cloth { get; }
 
-    /// <summary>The static meshes and which material each is drawn with.</summary>
+    /// <summary>The static meshes and which material each is drawn with (the detail at its nearest).</summary>
     public IEnumerable<(Mesh mesh, Material material)> StaticMeshes
     {
-        get { foreach (var (m, g) in _chunks) yield return (m, g ? glow : scenery); }
+        get
+        {
+            foreach (var (m, _, g) in _chunks) yield return (m, g ? glow : scenery);
+        }
+    }
+
+    /// <summary>
+    /// The static meshes that have a far version (fewer faces, drawn where the square is small
+    /// on the screen), each with it.
+    /// </summary>
+    public IEnumerable<(Mesh near, Mesh far)> DetailMeshes
+    {
+        get { foreach (var (m, f, _) in _chunks) if (f is not null) yield return (m, f); }
     }
 
     public int StaticMeshCount => _chunks.Count;
@@ -171,11 +189,13 @@ public sealed class MapDefinition
 
         var sceneryRoot = GameObject.Create("Scenery", root.transform);
         int n = 0;
-        foreach (var (mesh, isGlow) in _chunks)
+        foreach (var (mesh, far, isGlow) in _chunks)
         {
             var go = GameObject.Create($"Chunk {n++}", sceneryRoot.transform);
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = mesh;
+            r.farMesh = far;
+            r.farBelowPixelsPerUnit = FarDetailBelowPixelsPerUnit;
             r.sharedMaterial = isGlow ? glow : scenery;
             r.isStatic = true;
             r.castShadows = !isGlow;

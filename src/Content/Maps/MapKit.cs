@@ -13,6 +13,9 @@ public sealed class MapKit
     /// <summary>Static parts are merged per square of this size, so a narrow scope view culls most of a map.</summary>
     public const float ChunkSize = 128f;
 
+    /// <summary>The square glowing parts are merged in.</summary>
+    public const float GlowChunkSize = 512f;
+
     public MapKit(int index, string name, string title, uint seed)
     {
         this.index = index;
@@ -116,17 +119,27 @@ public sealed class MapKit
 
         backdrop.solids.Clear();
         KeepUsableAnchors();
-        BuriedFaces.Remove(PartSet.UnitBox, statics.lit, statics.glow, backdrop.lit);
-        var chunks = new List<(Mesh mesh, bool glow)>();
-        MergeChunks(statics.lit, false, chunks);
-        if (backdrop.lit.Count > 0)
+        var occluders = new List<List<MeshPart>> { statics.lit, statics.glow, backdrop.lit };
+        var pairs = new List<PartSet.DetailPair>(statics.details);
+        pairs.AddRange(backdrop.details);
+        // The near detail hides faces of the rest; the far one is drawn only where nothing that small shows.
+        foreach (var d in pairs) occluders.Add(d.near.lit);
+        BuriedFaces.Remove(PartSet.UnitBox, occluders.ToArray());
+        // Parts wider than a square (the ground, the long roads) are always near some camera: they
+        // join the backdrop, so a square's size on the screen is that of what stands in it.
+        var spread = new List<MeshPart>(backdrop.lit);
+        var placed = new List<MeshPart>(statics.lit.Count);
+        foreach (var p in statics.lit) (Wider(p, ChunkSize) ? spread : placed).Add(p);
+        var chunks = new List<(Mesh mesh, Mesh? far, bool glow)>();
+        MergeChunks(placed, pairs, chunks);
+        if (spread.Count > 0)
         {
-            var far = VertexWeld.Weld(Primitives.Merge(backdrop.lit.ToArray(), name + " backdrop"));
+            var far = VertexWeld.Weld(Primitives.Merge(spread.ToArray(), name + " backdrop"));
             far.isStatic = true;
-            chunks.Add((far, false));
+            chunks.Add((far, null, false));
         }
         statics.solids.AddRange(backdrop.solids);
-        MergeChunks(statics.glow, true, chunks);
+        MergeChunks(statics.glow, null, chunks);
         foreach (var m in movers)
         {
             if (m.parts.lit.Count > 0) m.litMesh = Primitives.Merge(m.parts.lit.ToArray(), name + " " + m.name);
@@ -183,20 +196,53 @@ public sealed class MapKit
         return false;
     }
 
-    private void MergeChunks(List<MeshPart> parts, bool glow, List<(Mesh, bool)> into)
+    private static bool Wider(in MeshPart p, float size)
     {
-        var groups = new SortedDictionary<(int, int), List<MeshPart>>();
-        foreach (var p in parts)
+        var b = p.mesh.bounds.Transformed(p.transform);
+        return b.size.X > size || b.size.Z > size;
+    }
+
+    /// <summary>
+    /// Parts merged per square of <see cref="ChunkSize"/>. Where detail pairs have parts in a
+    /// square (<paramref name="details"/>, lit parts only), the square is merged twice: with the
+    /// near detail and with the far one, drawn in place of each other by size on the screen.
+    /// </summary>
+    private void MergeChunks(List<MeshPart> parts, List<PartSet.DetailPair>? details, List<(Mesh, Mesh?, bool)> into)
+    {
+        bool glow = details is null;
+        // Lamps and lit windows are few faces: larger squares of them save draw calls and cull little less.
+        float size = glow ? GlowChunkSize : ChunkSize;
+        var groups = new SortedDictionary<(int, int), (List<MeshPart> common, List<MeshPart> near, List<MeshPart> far)>();
+        (List<MeshPart> common, List<MeshPart> near, List<MeshPart> far) Group(in MeshPart p)
         {
-            int cx = (int)MathF.Floor(p.transform.M41 / ChunkSize), cz = (int)MathF.Floor(p.transform.M43 / ChunkSize);
-            if (!groups.TryGetValue((cx, cz), out var list)) groups.Add((cx, cz), list = new List<MeshPart>());
-            list.Add(p);
+            var key = ((int)MathF.Floor(p.transform.M41 / size), (int)MathF.Floor(p.transform.M43 / size));
+            if (!groups.TryGetValue(key, out var g)) groups.Add(key, g = (new List<MeshPart>(), new List<MeshPart>(), new List<MeshPart>()));
+            return g;
         }
-        foreach (var ((cx, cz), list) in groups)
+        foreach (var p in parts) Group(p).common.Add(p);
+        if (details is not null)
+            foreach (var d in details)
+            {
+                // A piece's near and far versions share its place, so they fall in the same square.
+                foreach (var p in d.near.lit) Group(p).near.Add(p);
+                foreach (var p in d.far.lit) Group(p).far.Add(p);
+            }
+        foreach (var ((cx, cz), g) in groups)
         {
-            var mesh = VertexWeld.Weld(Primitives.Merge(list.ToArray(), $"{name} {(glow ? "glow" : "scenery")} {cx},{cz}"));
+            string label = $"{name} {(glow ? "glow" : "scenery")} {cx},{cz}";
+            var near = new List<MeshPart>(g.common);
+            near.AddRange(g.near);
+            var mesh = VertexWeld.Weld(Primitives.Merge(near.ToArray(), label));
             mesh.isStatic = true;
-            into.Add((mesh, glow));
+            Mesh? far = null;
+            if (g.near.Count > 0 || g.far.Count > 0)
+            {
+                var farParts = new List<MeshPart>(g.common);
+                farParts.AddRange(g.far);
+                far = VertexWeld.Weld(Primitives.Merge(farParts.ToArray(), label + " far"));
+                far.isStatic = true;
+            }
+            into.Add((mesh, far, glow));
         }
     }
 }

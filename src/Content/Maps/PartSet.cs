@@ -15,8 +15,47 @@ public sealed class PartSet
     private static readonly Dictionary<(int kind, int segments, int rings), Mesh> Round = new();
 
     internal readonly List<MeshPart> lit = new(1024);
-    internal readonly List<MeshPart> glow = new(64);
-    public readonly List<SolidBox> solids = new(512);
+    internal readonly List<MeshPart> glow;
+    public readonly List<SolidBox> solids;
+
+    public PartSet()
+    {
+        glow = new List<MeshPart>(64);
+        solids = new List<SolidBox>(512);
+    }
+
+    /// <summary>A set of its own looks that adds its glows and solids to another's.</summary>
+    private PartSet(PartSet shared)
+    {
+        glow = shared.glow;
+        solids = shared.solids;
+        solidTag = shared.solidTag;
+    }
+
+    /// <summary>Detail with a cheaper version for far views: each drawn in place of the other.</summary>
+    public sealed class DetailPair
+    {
+        internal DetailPair(PartSet owner)
+        {
+            near = new PartSet(owner);
+            // The far version stops no bullet and lights nothing: the near one's solids and glows stand for both.
+            far = new PartSet();
+        }
+
+        /// <summary>The full detail; its solids and glows go to the set that made the pair.</summary>
+        public PartSet near { get; }
+        public PartSet far { get; }
+    }
+
+    internal readonly List<DetailPair> details = new();
+
+    /// <summary>A new pair of near and far detail, merged per pair so each can be chosen on its own.</summary>
+    public DetailPair Detail()
+    {
+        var d = new DetailPair(this);
+        details.Add(d);
+        return d;
+    }
 
     /// <summary>The tag given to the boxes this set adds.</summary>
     public string solidTag { get; set; } = Config.miss_surface_tag;
@@ -66,6 +105,13 @@ public sealed class PartSet
         lit.Add(new MeshPart(RoundMesh(2, segments, rings), Trs(world, rot, radii * 2f), color));
         if (solid) solids.Add(new SolidBox(world, radii * 1.3f, rot, solidTag));
     }
+
+    /// <summary>
+    /// Only some faces of a box (<see cref="BuriedFaces.Faces"/> bits), for far detail whose other
+    /// faces are too small to see. Never solid.
+    /// </summary>
+    public void Faces(in Frame f, Vector3 center, Vector3 size, Color color, int faces) =>
+        lit.Add(new MeshPart(BuriedFaces.Faces(faces), Trs(f.Point(center), f.Rotation, size), color));
 
     /// <summary>A box that gives off its own light (lamps, lit windows, signs). Never solid: it sits on something that is.</summary>
     public void Glow(in Frame f, Vector3 center, Vector3 size, Color color) =>

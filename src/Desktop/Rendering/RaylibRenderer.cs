@@ -25,13 +25,19 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private Texture2D _white;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
+    private float _fieldOfView;
+    private int _viewportHeight;
     private RenderTexture2D? _offscreen;
 
     private readonly List<NearBatch> _near = new(64);
 
+    /// <summary>A static batch, or a renderer with a far mesh and the mesh chosen for this camera.</summary>
     private struct NearBatch
     {
-        public StaticBatches.Batch Batch;
+        public StaticBatches.Batch? Batch;
+        public Engine.Rendering.Mesh? Mesh;
+        public Material Material;
+        public Matrix4x4 World;
         public float Distance;
     }
 
@@ -225,6 +231,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
         _cameraPosition = cam.transform.position;
         _frustum = Frustum.Of(cam, aspect);
+        _fieldOfView = cam.fieldOfView;
+        _viewportHeight = vh;
         _shader!.SetScene(_cameraPosition);
         DrawOpaque(cam.cullingMask);
         if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, vw, vh, aspect);
@@ -288,18 +296,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     private void DrawOpaque(int mask)
     {
-        // Near batches first: a software rasteriser skips shading what the depth test already hides.
+        // Other renderers first, then the static batches nearest first: a software rasteriser
+        // skips shading what the depth test already hides.
         var batches = _static.Batches;
         _near.Clear();
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if ((mask & (1 << b.Layer)) == 0 || !_frustum.Intersects(b.Bounds)) continue;
-            _near.Add(new NearBatch { Batch = b, Distance = Vector3.DistanceSquared(b.Bounds.center, _cameraPosition) });
+            _near.Add(new NearBatch { Batch = b, Material = b.Material, Distance = Vector3.DistanceSquared(b.Bounds.center, _cameraPosition) });
         }
-        _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        for (int i = 0; i < _near.Count; i++) Draw(_near[i].Batch.Gpu, _near[i].Batch.Material, Matrix4x4.Identity);
-        _near.Clear();
 
         _late.Clear();
         var renderers = RenderRegistry.Renderers;
@@ -322,10 +328,30 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
                     });
                     continue;
                 }
+                if (r.farMesh is not null)
+                {
+                    // Joins the static batches, nearest first, with the mesh its size on the screen asks for.
+                    var shown = r.UsesFarMesh(bounds, _cameraPosition, _fieldOfView, _viewportHeight) ? r.farMesh : mesh;
+                    _near.Add(new NearBatch
+                    {
+                        Mesh = shown, Material = m, World = world,
+                        Distance = Vector3.DistanceSquared(bounds.center, _cameraPosition),
+                    });
+                    continue;
+                }
                 ref var gpu = ref _gpu.Mesh(mesh);
                 Draw(gpu, m, RaylibSpace.Transform(world));
             }
         }
+
+        _near.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var n = _near[i];
+            if (n.Batch is { } batch) Draw(batch.Gpu, batch.Material, Matrix4x4.Identity);
+            else if (n.Mesh is { triangles.Length: > 0 } lod) Draw(_gpu.Mesh(lod), n.Material, RaylibSpace.Transform(n.World));
+        }
+        _near.Clear();
     }
 
     /// <summary>

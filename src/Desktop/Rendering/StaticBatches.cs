@@ -91,8 +91,9 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Groups still waiting for a rebuild the budget left for later frames.</summary>
     public bool Pending => _pending;
 
+    // A renderer with a far mesh is drawn on its own: which of its meshes shows depends on the camera.
     public static bool IsBatchable(MeshRenderer r, Material? m) =>
-        r.isStatic && m is not null && m.blend == BlendMode.Opaque && m.renderQueue < RenderQueues.Transparent;
+        r.isStatic && r.farMesh is null && m is not null && m.blend == BlendMode.Opaque && m.renderQueue < RenderQueues.Transparent;
 
     /// <summary>Checks the static renderers and rebuilds the groups of those that changed.</summary>
     public void Update(IReadOnlyList<MeshRenderer> renderers, bool upload = true)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Scopefall.Engine.Rendering;
 
 /// <summary>Draws a mesh with one material per slot (a single slot covers the whole mesh).</summary>
@@ -54,6 +56,47 @@ public sealed class MeshRenderer : Behaviour
     }
 
     public bool castShadows { get; set; } = true;
+
+    private Mesh? _farMesh;
+
+    /// <summary>
+    /// A cheaper mesh drawn instead of <see cref="mesh"/> where it is too small on the screen for
+    /// the difference to show (see <see cref="MeshSeenBy"/>). A renderer with one is drawn on its
+    /// own, never merged into a static batch.
+    /// </summary>
+    public Mesh? farMesh
+    {
+        get => _farMesh;
+        set { _farMesh = value; RenderRegistry.RendererSetChanged(); }
+    }
+
+    /// <summary>Below this many pixels to a unit at its nearest point the far mesh is drawn.</summary>
+    public float farBelowPixelsPerUnit { get; set; } = 3f;
+
+    /// <summary>
+    /// The mesh <paramref name="camera"/> draws for this renderer in a view
+    /// <paramref name="viewportHeight"/> pixels tall: the far mesh where one unit at the nearest
+    /// point of the renderer's bounds covers fewer than <see cref="farBelowPixelsPerUnit"/> pixels.
+    /// It depends on the camera's place and field of view, never on where it looks, so a narrow
+    /// scope view keeps the detail at any range and turning never switches it.
+    /// </summary>
+    public Mesh? MeshSeenBy(Camera camera, int viewportHeight)
+    {
+        if (_farMesh is null || _mesh is null) return _mesh;
+        var bounds = _mesh.bounds.Transformed(transform.localToWorldMatrix);
+        return UsesFarMesh(bounds, camera.transform.position, camera.fieldOfView, viewportHeight) ? _farMesh : _mesh;
+    }
+
+    /// <summary><see cref="MeshSeenBy"/> for world bounds the caller already has.</summary>
+    public bool UsesFarMesh(in Bounds worldBounds, Vector3 cameraPosition, float fieldOfView, int viewportHeight)
+    {
+        if (_farMesh is null) return false;
+        var nearest = Vector3.Clamp(cameraPosition, worldBounds.min, worldBounds.max);
+        float distance = Vector3.Distance(nearest, cameraPosition);
+        if (distance <= 0f) return false;
+        float pixelsPerUnit = viewportHeight / (2f * MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad) * distance);
+        return pixelsPerUnit < farBelowPixelsPerUnit;
+    }
 
     /// <summary>Parts of the map that never move; the renderer merges them into batches.</summary>
     public bool isStatic

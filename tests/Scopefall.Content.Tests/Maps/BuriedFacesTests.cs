@@ -120,7 +120,8 @@ public sealed class BuriedFacesTests
         var style = new BuildingStyle { Floors = 4, Windows = 4, Wall = new Color(0.8f, 0.5f, 0.4f), Trim = new Color(0.3f, 0.3f, 0.3f) };
         Buildings.Building(set, Frame.At(0, 0, 0), 16, 14, style, new MapRandom(7));
         var before = new List<MeshPart>(set.lit);
-        var parts = new List<MeshPart>(set.lit);
+        foreach (var d in set.details) before.AddRange(d.near.lit);
+        var parts = new List<MeshPart>(before);
 
         int removed = BuriedFaces.Remove(PartSet.UnitBox, parts);
         Assert.True(removed > before.Count, $"{removed} faces of {before.Count} boxes left out");

@@ -29,13 +29,19 @@ public static class Buildings
             int cols = Math.Max(1, (int)(width / (st.WindowWidth + 0.5f)));
             cols = Math.Min(cols, st.Windows);
             float spacing = width / cols;
+            // Painted windows: thin boxes up close, their fronts alone from afar.
+            var painted = s.Detail();
             for (int k = 0; k < st.Floors; k++)
             for (int c = 0; c < cols; c++)
             {
                 var centre = new Vector3(-width * 0.5f + spacing * (c + 0.5f), k * st.FloorHeight + 0.95f + st.WindowHeight * 0.5f, -depth * 0.5f - 0.03f);
                 var size = new Vector3(st.WindowWidth, st.WindowHeight, 0.06f);
                 if (st.LitWindows > 0f && rng.Chance(st.LitWindows)) s.Glow(f, centre, size, st.WindowLight);
-                else s.Box(f, centre, size, st.Inside, solid: false);
+                else
+                {
+                    painted.near.Box(f, centre, size, st.Inside, solid: false);
+                    painted.far.Faces(f, centre, size, st.Inside, BuriedFaces.Front);
+                }
             }
             s.Box(f, new Vector3(0, h + 0.3f, 0), new Vector3(width + 0.2f, 0.6f, depth + 0.2f), st.Trim);
             spots.roofHeight = h + 0.6f;
@@ -44,10 +50,18 @@ public static class Buildings
         }
         int sideCols = st.SideWindows ? Math.Max(1, (int)MathF.Round(st.Windows * depth / width)) : 0;
 
-        Facade(s, f.Then(0, 0, -depth * 0.5f + t * 0.5f, 0), width, st, st.Windows, st.Door, rng, spots.windows);
-        Facade(s, f.Then(0, 0, depth * 0.5f - t * 0.5f, 180), width, st, 0, false, rng, null);
-        Facade(s, f.Then(width * 0.5f - t * 0.5f, 0, 0, -90), depth - 2 * t, st, sideCols, false, rng, null, trims: false);
-        Facade(s, f.Then(-width * 0.5f + t * 0.5f, 0, 0, 90), depth - 2 * t, st, sideCols, false, rng, null, trims: false);
+        // The walls in full, and again for far views with only the faces that show from afar.
+        var walls = s.Detail();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool far = pass == 1;
+            var w = far ? walls.far : walls.near;
+            // From afar the front's inner side shows only through side windows, edge on.
+            Facade(w, f.Then(0, 0, -depth * 0.5f + t * 0.5f, 0), width, st, st.Windows, st.Door, rng, far ? null : spots.windows, far: far, inner: false);
+            Facade(w, f.Then(0, 0, depth * 0.5f - t * 0.5f, 180), width, st, 0, false, rng, null, far: far);
+            Facade(w, f.Then(width * 0.5f - t * 0.5f, 0, 0, -90), depth - 2 * t, st, sideCols, false, rng, null, trims: false, far: far);
+            Facade(w, f.Then(-width * 0.5f + t * 0.5f, 0, 0, 90), depth - 2 * t, st, sideCols, false, rng, null, trims: false, far: far);
+        }
 
         // Storey floors (the ground floor too, so rooms are not grass) and the dark lining.
         for (int k = 0; k < st.Floors; k++)
@@ -99,11 +113,27 @@ public static class Buildings
 
     /// <summary>
     /// One wall of a building, its outer face towards the frame's −Z and its bottom on the frame:
-    /// piers between window openings, sills and lintels, a door gap when asked.
+    /// piers between window openings, sills and lintels, a door gap when asked. The far version
+    /// (<paramref name="far"/>) has the same pieces as faces: the wall's outer side, its inner one
+    /// unless <paramref name="inner"/> is false, the window sides, sills and corners, the ledges'
+    /// fronts and tops; it leaves out the faces pressed against the next piece and the ledges'
+    /// ends and undersides, too small to show from afar. It draws no random number, lights no
+    /// room and stops no bullet.
     /// </summary>
     private static void Facade(PartSet s, in Frame f, float width, BuildingStyle st, int cols, bool door, MapRandom rng,
-        List<(Vector3, float)>? stands, bool trims = true)
+        List<(Vector3, float)>? stands, bool trims = true, bool far = false, bool inner = true)
     {
+        var frame = f;
+        void Piece(Vector3 centre, Vector3 size, Color colour, int farFaces, bool solid = true)
+        {
+            if (far) s.Faces(frame, centre, size, colour, farFaces);
+            else s.Box(frame, centre, size, colour, solid);
+        }
+        // The ends of the whole-width bands and of the outermost piers are the building's corners.
+        int wall = inner ? BuriedFaces.Front | BuriedFaces.Back : BuriedFaces.Front;
+        const int ends = BuriedFaces.Left | BuriedFaces.Right;
+        int band = wall | ends, sillBand = band | BuriedFaces.Top;
+        const int ledge = BuriedFaces.Front | BuriedFaces.Top;
         float t = WallThickness, fh = st.FloorHeight;
         float ww = st.WindowWidth, wh = st.WindowHeight, sill = 0.95f, top = sill + wh;
         const float doorWidth = 1.6f, doorTop = 2.3f;
@@ -122,16 +152,16 @@ public static class Buildings
             float y0 = k * fh;
             bool doorFloor = door && k == 0;
             // Whole-width bands above and below the windows, piers between them: few boxes per storey.
-            s.Box(f, new Vector3(0, y0 + (top + fh) * 0.5f, 0), new Vector3(width, fh - top, t), st.Wall);
+            Piece(new Vector3(0, y0 + (top + fh) * 0.5f, 0), new Vector3(width, fh - top, t), st.Wall, band);
             if (doorFloor)
             {
                 float d0 = doorX - doorWidth * 0.5f, d1 = doorX + doorWidth * 0.5f;
-                s.Box(f, new Vector3((-width * 0.5f + d0) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(d0 + width * 0.5f, sill, t), st.Wall);
-                s.Box(f, new Vector3((d1 + width * 0.5f) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(width * 0.5f - d1, sill, t), st.Wall);
+                Piece(new Vector3((-width * 0.5f + d0) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(d0 + width * 0.5f, sill, t), st.Wall, sillBand);
+                Piece(new Vector3((d1 + width * 0.5f) * 0.5f, y0 + sill * 0.5f, 0), new Vector3(width * 0.5f - d1, sill, t), st.Wall, sillBand);
                 if (top - doorTop > 0.01f)
-                    s.Box(f, new Vector3(doorX, y0 + (doorTop + top) * 0.5f, 0), new Vector3(doorWidth, top - doorTop, t), st.Wall);
+                    Piece(new Vector3(doorX, y0 + (doorTop + top) * 0.5f, 0), new Vector3(doorWidth, top - doorTop, t), st.Wall, wall);
             }
-            else s.Box(f, new Vector3(0, y0 + sill * 0.5f, 0), new Vector3(width, sill, t), st.Wall);
+            else Piece(new Vector3(0, y0 + sill * 0.5f, 0), new Vector3(width, sill, t), st.Wall, sillBand);
 
             float x = -width * 0.5f;
             for (int c = 0; c < cols; c++)
@@ -140,24 +170,24 @@ public static class Buildings
                 bool isDoor = doorFloor && c == doorCol;
                 float ow = isDoor ? doorWidth : ww;
                 float o0 = cx - ow * 0.5f, o1 = cx + ow * 0.5f;
-                if (o0 - x > 0.01f) s.Box(f, new Vector3((x + o0) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(o0 - x, wh, t), st.Wall);
+                if (o0 - x > 0.01f) Piece(new Vector3((x + o0) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(o0 - x, wh, t), st.Wall, wall | ends);
                 if (!isDoor)
                 {
                     // A sill ledge and a frame top that catch the light (fronts only: sides are seen edge on).
                     if (trims)
                     {
-                        s.Box(f, new Vector3(cx, y0 + sill - 0.05f, -t * 0.5f - 0.06f), new Vector3(ow + 0.2f, 0.1f, 0.14f), st.Trim, solid: false);
-                        s.Box(f, new Vector3(cx, y0 + top + 0.05f, -t * 0.5f - 0.04f), new Vector3(ow + 0.16f, 0.12f, 0.1f), st.Trim, solid: false);
+                        Piece(new Vector3(cx, y0 + sill - 0.05f, -t * 0.5f - 0.06f), new Vector3(ow + 0.2f, 0.1f, 0.14f), st.Trim, ledge, solid: false);
+                        Piece(new Vector3(cx, y0 + top + 0.05f, -t * 0.5f - 0.04f), new Vector3(ow + 0.16f, 0.12f, 0.1f), st.Trim, ledge, solid: false);
                     }
                     // A lit room glows at its back; a figure in the window stands out against it.
-                    if (st.LitWindows > 0f && rng.Chance(st.LitWindows))
+                    if (!far && st.LitWindows > 0f && rng.Chance(st.LitWindows))
                         s.Glow(f, new Vector3(cx, y0 + sill + wh * 0.5f, t * 0.5f + 2.2f), new Vector3(ow * 1.1f, wh * 0.9f, 0.05f), st.WindowLight);
                     // The stand is on the storey's floor slab, just inside the opening.
                     stands?.Add((f.Point(cx, y0 + 0.2f, t * 0.5f + 0.55f), f.Yaw(180f)));
                 }
                 x = o1;
             }
-            if (width * 0.5f - x > 0.01f) s.Box(f, new Vector3((x + width * 0.5f) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(width * 0.5f - x, wh, t), st.Wall);
+            if (width * 0.5f - x > 0.01f) Piece(new Vector3((x + width * 0.5f) * 0.5f, y0 + (sill + top) * 0.5f, 0), new Vector3(width * 0.5f - x, wh, t), st.Wall, wall | ends);
         }
     }
 

@@ -54,8 +54,9 @@ public sealed class Journey
     /// <summary>Levels the aiming policy could not win in the tries it has (they were passed over).</summary>
     public List<int> Unwon { get; } = new();
 
-    /// <summary>Live scene objects at each level's start in the second pass, by level.</summary>
-    private readonly Dictionary<int, int> _baseline = new();
+    /// <summary>What earlier levels of this session left in the scene, looked at each level's start.</summary>
+    private readonly LeftBehind _left = new();
+    private int _leftLow = int.MaxValue, _leftHigh;
 
     public void Run()
     {
@@ -68,7 +69,9 @@ public sealed class Journey
                 // and the game is left for the home screen through its buttons, then Play.
                 Prefs.SetInt(Config.levelMax, 1);
                 _play.Restart();
+                _left.NewSession();
             }
+            (_leftLow, _leftHigh) = (int.MaxValue, 0);
             int errorsBefore = log.Count(LogLevel.Error);
             int exceptionsBefore = CountExceptions(log);
             var objectFaults = new List<string>();
@@ -82,7 +85,8 @@ public sealed class Journey
             Passes.Add(figures);
             _out?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"pass {pass}: heap after a full collection {figures.HeapBytes / 1024.0 / 1024.0:F1} MB, {figures.ErrorLines} error lines, " +
-                $"{figures.Exceptions} exceptions, {objectFaults.Count} levels off their object count"));
+                $"{figures.Exceptions} exceptions, {objectFaults.Count} levels with objects left behind " +
+                $"(outside the level, its map and the pool: {_leftLow} to {_leftHigh} at the levels' starts)"));
             foreach (var fault in objectFaults) _out?.WriteLine("  " + fault);
             foreach (var e in log.Entries)
                 if (e.Level == LogLevel.Error) Faults.Add("error line: " + e);
@@ -172,13 +176,12 @@ public sealed class Journey
             Faults.Add($"pass {pass}: level {level} started where level {number} was due");
             return;
         }
-        // The same level starts with the same objects in every pass; more means a level left some
-        // behind. The first pass takes the side trips (tutorials, first-launch panels, the continue),
-        // so the second one, whose route every later pass repeats, sets the baseline.
-        int objects = EngineRuntime.ObjectCount;
-        if (pass <= 2) _baseline[number] = objects;
-        else if (_baseline.TryGetValue(number, out int first) && objects != first)
-            objectFaults.Add($"level {number}: {objects} live objects at its start, {first} in the first pass");
+        // Back to the baseline after each level: nothing outside the running level, its map and the
+        // pool has grown since the last level's start (a root made on first use joins the baseline).
+        var pool = PoolGameObject.instance;
+        var rises = _left.Look(pool.IsAlive() ? pool.levelNow : null, pool.IsAlive() ? pool.mapLoad : null);
+        if (rises.Count > 0) objectFaults.Add($"level {number}: more left behind at its start than at the last level's: {string.Join(", ", rises)}");
+        (_leftLow, _leftHigh) = (Math.Min(_leftLow, _left.Total), Math.Max(_leftHigh, _left.Total));
 
         double start = _play.Seconds;
         int shots = 0;
@@ -228,6 +231,7 @@ public sealed class Journey
                 // game again on the same folder, so the run goes on over the remaining levels.
                 Prefs.SetInt(Config.levelMax, number % Config.count_Level + 1);
                 _play.Restart();
+                _left.NewSession();
                 return;
             }
             if (pass == 1 && tryNumber == 1 && number == _plan.LoseAndContinueAt)

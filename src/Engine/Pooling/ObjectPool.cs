@@ -31,6 +31,9 @@ public static class ObjectPool
 
     public static int SpawnedCount => PoolModule.Instance.spawnedCount;
 
+    /// <summary>True for a live copy the pool made, whether out or at rest (not for its children).</summary>
+    public static bool IsPooled(GameObject? obj) => PoolModule.Instance.IsPooled(obj);
+
     /// <summary>Inactive copies of a template ready for reuse.</summary>
     public static int InactiveCount(Template template) => PoolModule.Instance.InactiveCount(template);
 }
@@ -178,6 +181,8 @@ public sealed class PoolModule : EngineModule
         }
         _pending.Clear();
     }
+
+    internal bool IsPooled(GameObject? obj) => obj is not null && obj.IsAlive() && _members.ContainsKey(obj);
 
     internal bool IsSpawned(GameObject? obj) =>
         obj is not null && obj.IsAlive() && _members.TryGetValue(obj, out var m) && m.spawned;

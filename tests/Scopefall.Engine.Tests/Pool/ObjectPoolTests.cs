@@ -37,6 +37,28 @@ public sealed class ObjectPoolTests : IDisposable
         (go.GetComponent<EnableCounter>()!, go.transform.GetChild(0).GetComponent<EnableCounter>()!);
 
     [Fact]
+    public void ThePoolOwnsItsCopiesOutOrAtRestUntilTheyAreDestroyed()
+    {
+        var copy = ObjectPool.Spawn(_coin, Vector3.Zero, Quaternion.Identity);
+        var plain = new GameObject("plain");
+        Assert.True(ObjectPool.IsPooled(copy));
+        Assert.False(ObjectPool.IsPooled(copy.transform.GetChild(0).gameObject));
+        Assert.False(ObjectPool.IsPooled(plain));
+        Assert.False(ObjectPool.IsPooled(null));
+
+        ObjectPool.Despawn(copy);
+        Assert.True(ObjectPool.IsPooled(copy));
+        Assert.False(ObjectPool.IsSpawned(copy));
+
+        // Destroyed with a parent it was spawned under: the pool no longer owns it.
+        var parent = new GameObject("parent");
+        var under = ObjectPool.Spawn(_coin, parent.transform);
+        EngineObject.Destroy(parent);
+        _host.Step();
+        Assert.False(ObjectPool.IsPooled(under));
+    }
+
+    [Fact]
     public void DespawnedCopiesAreReusedAndEveryRespawnRunsTheEnableCallbacks()
     {
         var first = ObjectPool.Spawn(_coin, new Vector3(1, 2, 3), Quaternion.Identity);

@@ -130,6 +130,8 @@ public static class PlayBench
         long steadyBytes = 0;
         int steady = 0, allocating = 0;
         long worstAlloc = 0;
+        var phaseBytes = new long[3];
+        var phaseSteady = new int[3];
         foreach (var f in frames)
         {
             all.Add(f.Ms);
@@ -137,6 +139,8 @@ public static class PlayBench
             cpu += f.CpuMs;
             (f.Phase switch { Phase.Up => up, Phase.Slow => slow, _ => down }).Add(f.Ms);
             if (!f.Steady) continue;
+            phaseBytes[(int)f.Phase] += f.Bytes;
+            phaseSteady[(int)f.Phase]++;
             steady++;
             steadyBytes += f.Bytes;
             if (f.Bytes > 0) allocating++;
@@ -160,9 +164,9 @@ public static class PlayBench
         Print($"{p}.draw_calls: {Stats.Percentile(calls, 0.5):F0} calls");
         Print($"{p}.draw_calls_max: {Stats.Percentile(calls, 1.0):F0} calls");
         Print($"{p}.main_thread_cpu_ms_per_frame: {cpu / frames.Count:F2} ms");
-        PrintPhase(p, "scope_down", down);
-        PrintPhase(p, "scope_up", up);
-        PrintPhase(p, "slow_motion", slow);
+        PrintPhase(p, "scope_down", down, phaseBytes[(int)Phase.Down], phaseSteady[(int)Phase.Down]);
+        PrintPhase(p, "scope_up", up, phaseBytes[(int)Phase.Up], phaseSteady[(int)Phase.Up]);
+        PrintPhase(p, "slow_motion", slow, phaseBytes[(int)Phase.Slow], phaseSteady[(int)Phase.Slow]);
         Print($"{p}.steady_frames: {steady} frames");
         Print($"{p}.bytes_per_steady_frame: {(steady == 0 ? double.NaN : steadyBytes / (double)steady):F2} bytes");
         Print($"{p}.allocating_steady_frames: {allocating} frames");
@@ -195,10 +199,11 @@ public static class PlayBench
 
     private static string Name(Phase phase) => phase switch { Phase.Up => "scope up", Phase.Slow => "slow motion", _ => "scope down" };
 
-    private static void PrintPhase(string p, string name, List<double> ms)
+    private static void PrintPhase(string p, string name, List<double> ms, long steadyBytes, int steadyFrames)
     {
         if (ms.Count == 0) { Print($"{p}.{name}: no frames"); return; }
         Print($"{p}.{name}.ms_per_frame: {Stats.Percentile(ms, 0.5):F2} ms ({ms.Count} frames, p95 {Stats.Percentile(ms, 0.95):F2} ms)");
+        if (steadyFrames > 0) Print($"{p}.{name}.bytes_per_steady_frame: {steadyBytes / (double)steadyFrames:F2} bytes");
     }
 
     // ---- The play in the window ----
@@ -237,7 +242,7 @@ public static class PlayBench
             if (EngineRuntime.GetModule<RaylibInputDevice>() is { } device) EngineRuntime.RemoveModule(device);
             var meter = EngineRuntime.AddModule(new FrameMeter(play.Finger, renderer));
             if (!play.ReachLevel()) { outcome.Fault = $"level {level} did not start; buttons shown: {Autoplayer.ShownButtons()}"; return outcome; }
-            Engine.Random.InitState(seed);
+            StartClocks(seed);
             (outcome.LoadMaxMs, outcome.LoadFrames) = (meter.LoadMaxMs, meter.LoadFrames);
             meter.Compare = new Comparer(renderer, outcome.Comparisons, shots, map);
             meter.Start(outcome.Frames, outcome.Script);
@@ -286,7 +291,7 @@ public static class PlayBench
         {
             using var play = new Autoplayer(folder, seed);
             if (!play.ReachLevel()) return new HeadlessPlay(double.NaN, double.NaN, false, "did not start", 0);
-            Engine.Random.InitState(seed);
+            StartClocks(seed);
             var watch = new Stopwatch();
             double cpuBefore = LevelBench.MainThreadCpuMs();
             watch.Start();
@@ -313,6 +318,20 @@ public static class PlayBench
             DeleteFolder(folder);
         }
     }
+
+    /// <summary>
+    /// The play starts from the same clocks in every run: the random numbers from the seed, and the
+    /// physics steps in the same phase against the frames (start-up takes a number of frames that
+    /// depends on its worker threads, and the part-step left over from it would shift every step after).
+    /// </summary>
+    private static void StartClocks(int seed)
+    {
+        Engine.Random.InitState(seed);
+        FixedAccumulator?.SetValue(null, 0.0);
+    }
+
+    private static readonly System.Reflection.FieldInfo? FixedAccumulator =
+        typeof(EngineRuntime).GetField("_fixedAccumulator", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
 
     /// <summary>A data folder with progress at the level, a short loading bar and no advert that could cover the play.</summary>
     private static string NewFolder(int level)
@@ -343,7 +362,7 @@ public static class PlayBench
         private int _panelsBefore;
         private long _ticks, _bytes;
         private double _cpu;
-        private int _slowFrames, _upFrames;
+        private int _slowFrames, _upFrames, _down, _sinceKill = -1;
 
         public Comparer? Compare;
         public bool Overrun { get; private set; }
@@ -400,9 +419,13 @@ public static class PlayBench
                 if (phase == Phase.Down && _frames.Count > 90) c.Once("scope_down");
                 else if (_upFrames == 30) c.Once("scope_up");
                 else if (_slowFrames == 20) c.Once("slow_motion");
-                // Pictures only: the bullet camera at the hit, and the figure falling after it.
-                else if (_slowFrames == 45) c.Picture("slow_motion_hit");
-                else if (_slowFrames == 75) c.Picture("slow_motion_fall");
+                // Pictures only: the bullet camera on its way and near its end, and a shot figure falling.
+                else if (_slowFrames == 60) c.Picture("slow_motion_flight");
+                else if (_slowFrames == 125) c.Picture("slow_motion_end");
+                int down = Kills(GameManager.instance.IsAlive() ? GameManager.instance.levelControl : null).kills;
+                _sinceKill = down > _down ? 0 : _sinceKill >= 0 ? _sinceKill + 1 : -1;
+                _down = down;
+                if (_sinceKill == 15 && phase != Phase.Slow) c.Picture("ragdoll");
             }
         }
 
@@ -682,7 +705,7 @@ public static class PlayBench
         {
             using var play = new Autoplayer(folder, seed);
             if (!play.ReachLevel()) return null;
-            Engine.Random.InitState(seed);
+            StartClocks(seed);
             var module = EngineRuntime.GetModule<PhysicsModule>();
             if (module is null) return null;
             record = new PhysicsRecord(module);

@@ -60,8 +60,8 @@ public sealed class SimulatedAttributionSdk : IAttributionSdk, IDisposable
     private long _written;
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private readonly Utf8JsonWriter _json;
-    private Kept _last;
-    private string? _lastDetail;
+    private readonly (Kept record, string? text)[] _details = new (Kept, string?)[4];
+    private int _nextDetail;
 
     public SimulatedAttributionSdk(PlatformContext context)
     {
@@ -112,16 +112,16 @@ public sealed class SimulatedAttributionSdk : IAttributionSdk, IDisposable
 
     /// <summary>
     /// The journal's text for a record. An advert pays the same amount each impression, so the
-    /// text of the last record is used again when nothing in it changed.
+    /// texts of the last few records are used again when nothing in them changed.
     /// </summary>
     private string DetailOf(AdRevenueRecord r)
     {
-        if (_lastDetail is null || !_last.Same(r))
-        {
-            _last = new Kept(r.Source, r.Revenue, r.Currency, r.Network, r.AdUnit, r.Placement);
-            _lastDetail = FormattableString.Invariant($"{r.Source} {r.Revenue} {r.Currency} {r.Network} {r.AdUnit} {r.Placement}");
-        }
-        return _lastDetail;
+        for (int i = 0; i < _details.Length; i++)
+            if (_details[i].text is { } text && _details[i].record.Same(r)) return text;
+        var made = FormattableString.Invariant($"{r.Source} {r.Revenue} {r.Currency} {r.Network} {r.AdUnit} {r.Placement}");
+        _details[_nextDetail] = (new Kept(r.Source, r.Revenue, r.Currency, r.Network, r.AdUnit, r.Placement), made);
+        _nextDetail = (_nextDetail + 1) % _details.Length;
+        return made;
     }
 
     private static void WriteOrNull(Utf8JsonWriter w, string name, string? value)

@@ -21,10 +21,15 @@ public readonly record struct JournalEntry(
 public sealed class PlatformJournal
 {
     private readonly object _gate = new();
-    private readonly Queue<JournalEntry> _entries = new();
+    // Room for every entry kept is made at once, so recording in play never grows the queue.
+    private readonly Queue<JournalEntry> _entries;
     private long _sequence;
 
-    public PlatformJournal(int capacity = 8192) => Capacity = Math.Max(16, capacity);
+    public PlatformJournal(int capacity = 8192)
+    {
+        Capacity = Math.Max(16, capacity);
+        _entries = new Queue<JournalEntry>(Capacity);
+    }
 
     public int Capacity { get; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Scopefall.Engine;
 
 namespace Scopefall.Platform;
@@ -12,6 +13,8 @@ public sealed class PlatformWorkers
     private readonly object _gate = new();
     private readonly List<Task> _inFlight = new();
     private readonly CancellationTokenSource _stop = new();
+    // Work posted without a task (armed timers, queued lane items) that has not finished yet.
+    private int _pendingWork;
 
     internal CancellationToken Stopping => _stop.Token;
 
@@ -38,6 +41,9 @@ public sealed class PlatformWorkers
         }
     }
 
+    internal void BeginWork() => Interlocked.Increment(ref _pendingWork);
+    internal void EndWork() => Interlocked.Decrement(ref _pendingWork);
+
     internal static void Guard(Action action, string what)
     {
         try { action(); }
@@ -56,9 +62,14 @@ public sealed class PlatformWorkers
                 _inFlight.RemoveAll(static t => t.IsCompleted);
                 pending = _inFlight.ToArray();
             }
-            if (pending.Length == 0) return true;
+            if (pending.Length == 0 && Volatile.Read(ref _pendingWork) == 0) return true;
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero) return false;
+            if (pending.Length == 0)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
             try { Task.WaitAll(pending, left); }
             catch (AggregateException) { }
         }
@@ -67,12 +78,71 @@ public sealed class PlatformWorkers
     internal void Stop() => _stop.Cancel();
 }
 
-/// <summary>Worker callbacks of one advert object, kept in the order they were posted.</summary>
-internal sealed class SerialLane
+/// <summary>
+/// One worker callback made once and run again whenever it is armed, after a wall-clock delay.
+/// Arming it again before it ran moves it to the new time (it runs once). Arming allocates
+/// nothing, so an advert that reloads every few seconds costs the game's thread no garbage.
+/// </summary>
+internal sealed class ReusableWork
+{
+    private readonly PlatformWorkers _workers;
+    private readonly Action _action;
+    private readonly string _what;
+    private readonly Timer _timer;
+    private readonly object _gate = new();
+    private bool _armed;
+    // Keeps an armed callback alive even when nothing else holds its owner.
+    private GCHandle _root;
+
+    public ReusableWork(PlatformWorkers workers, Action action, string what)
+    {
+        _workers = workers;
+        _action = action;
+        _what = what;
+        _timer = new Timer(static state => ((ReusableWork)state!).Fire(), this, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    public void Arm(double delaySeconds)
+    {
+        lock (_gate)
+        {
+            if (!_armed)
+            {
+                _armed = true;
+                _root = GCHandle.Alloc(this);
+                _workers.BeginWork();
+            }
+            _timer.Change((long)Math.Max(0, Math.Ceiling(delaySeconds * 1000)), Timeout.Infinite);
+        }
+    }
+
+    private void Fire()
+    {
+        lock (_gate)
+        {
+            if (!_armed) return;
+            _armed = false;
+            _root.Free();
+        }
+        try
+        {
+            if (!_workers.Stopping.IsCancellationRequested) PlatformWorkers.Guard(_action, _what);
+        }
+        finally { _workers.EndWork(); }
+    }
+}
+
+/// <summary>
+/// Worker callbacks of one advert object, run one after another on the thread pool in the order
+/// they were posted. Posting queues the callback itself: a callback made once (not a fresh
+/// closure) is posted without allocating.
+/// </summary>
+internal sealed class SerialLane : IThreadPoolWorkItem
 {
     private readonly object _gate = new();
     private readonly PlatformWorkers _workers;
-    private Task _tail = Task.CompletedTask;
+    private readonly Queue<(Action action, string what)> _queue = new();
+    private bool _running;
 
     public SerialLane(PlatformWorkers workers) => _workers = workers;
 
@@ -80,9 +150,29 @@ internal sealed class SerialLane
     {
         lock (_gate)
         {
-            _tail = _tail.ContinueWith(_ => PlatformWorkers.Guard(action, what), CancellationToken.None,
-                TaskContinuationOptions.None, TaskScheduler.Default);
-            _workers.Track(_tail);
+            _workers.BeginWork();
+            _queue.Enqueue((action, what));
+            if (_running) return;
+            _running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            (Action action, string what) next;
+            lock (_gate)
+            {
+                if (!_queue.TryDequeue(out next))
+                {
+                    _running = false;
+                    return;
+                }
+            }
+            try { PlatformWorkers.Guard(next.action, next.what); }
+            finally { _workers.EndWork(); }
         }
     }
 }

@@ -124,7 +124,7 @@ public sealed partial class API : Behaviour
     {
         if (testGame) return;
         var admob = AdmobManager.IsAlive() ? AdmobManager : null;
-        if (admob is not null && admob.IsUseBanner) admob.DestroyBanner();
+        if (admob is not null && admob.IsUseBanner) admob.RetireBanner();
         if (!Max.IsAlive() || !Max!.IsShowBanner) return;
         Max.ShowBanner();
         if (admob is not null) admob.StartCollapBanner = true;

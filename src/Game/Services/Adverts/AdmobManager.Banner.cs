@@ -31,6 +31,10 @@ public sealed partial class AdmobManager
 
     private Routine? _collapsibleShowing;
     private readonly AdRevenueRecord _revenueRecord = new(secondary_revenue_source);
+    private AdRequest? _collapsibleRequest;
+    private ScreenOrientation _viewOrientation;
+    // Between a refresh's load and the end of its display: a view's callbacks count only then.
+    private bool _collapsibleWanted;
 
     /// <summary>The refresh interval as stored, clamped to <see cref="MinimumRefreshSeconds"/>.</summary>
     public static float RefreshSeconds =>
@@ -51,8 +55,11 @@ public sealed partial class AdmobManager
     public void LoadBanner()
     {
         if (!CollapsibleOn || _sdk is null) return;
-        if (BannerView is null) CreateBannerView();
-        BannerView!.LoadAd(CreateAdRequest().AddExtra(collapsible_extra_key, collapsible_extra_value));
+        if (BannerView is null || CurrentOrientation != _viewOrientation) CreateBannerView();
+        _collapsibleWanted = true;
+        // The request is the same each refresh (the network only reads it), so it is made once.
+        _collapsibleRequest ??= CreateAdRequest().AddExtra(collapsible_extra_key, collapsible_extra_value);
+        BannerView!.LoadAd(_collapsibleRequest);
         BannerView.Hide();
     }
 
@@ -62,6 +69,16 @@ public sealed partial class AdmobManager
     }
 
     public void HideBanner() => BannerView?.Hide();
+
+    /// <summary>
+    /// The collapsible banner gives its place back: hidden, and kept for the next refresh rather
+    /// than destroyed and made again every few seconds. A load still on its way is not wanted.
+    /// </summary>
+    public void RetireBanner()
+    {
+        _collapsibleWanted = false;
+        BannerView?.Hide();
+    }
 
     public void DestroyBanner()
     {
@@ -74,10 +91,14 @@ public sealed partial class AdmobManager
     {
         DestroyBanner();
         if (_sdk is null) return;
-        var orientation = Screen.width >= Screen.height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
+        var orientation = CurrentOrientation;
         BannerView = _sdk.CreateBannerView(AdmobBannerId, AdSize.AnchoredAdaptive(orientation), BannerPosition);
+        _viewOrientation = orientation;
         ListenToAdEvents();
     }
+
+    private static ScreenOrientation CurrentOrientation =>
+        Screen.width >= Screen.height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
 
     public void ListenToAdEvents()
     {
@@ -86,13 +107,13 @@ public sealed partial class AdmobManager
         // A view replaced or destroyed meanwhile no longer speaks for the banner.
         view.Loaded += () => OnMain(() =>
         {
-            if (!this.IsAlive() || view != BannerView) return;
+            if (!this.IsAlive() || view != BannerView || !_collapsibleWanted) return;
             StopRoutine(_collapsibleShowing);
             _collapsibleShowing = StartRoutine(IE_DelayShowMaxBanner());
         });
         view.LoadFailed += error => OnMain(() =>
         {
-            if (!this.IsAlive() || view != BannerView) return;
+            if (!this.IsAlive() || view != BannerView || !_collapsibleWanted) return;
             Log.Error(banner_error_log_head + error.GetMessage(), this);
             Api?.ShowBannerMax();
         });
@@ -111,7 +132,7 @@ public sealed partial class AdmobManager
         if (Api is { } api && api.Max.IsAlive()) api.Max!.HideBanner();
         yield return new WaitForSeconds(CollapsibleDisplaySeconds);
         _collapsibleShowing = null;
-        DestroyBanner();
+        RetireBanner();
         Api?.ShowBannerMax();
         Time_refresh_banner = 0f;
     }

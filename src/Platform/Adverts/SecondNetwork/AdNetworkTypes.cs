@@ -8,21 +8,25 @@ namespace Scopefall.Platform.Adverts.SecondNetwork;
 public sealed class AdRequest
 {
     private readonly Dictionary<string, string> _extras = new();
+    private string? _text;
 
     public IReadOnlyDictionary<string, string> Extras => _extras;
 
     public AdRequest AddExtra(string key, string value)
     {
         _extras[key] = value;
+        _text = null;
         return this;
     }
 
+    /// <summary>The extras as "key=value,…" ("plain" without any); made once per change.</summary>
     public override string ToString()
     {
-        if (_extras.Count == 0) return "plain";
+        if (_text is not null) return _text;
+        if (_extras.Count == 0) return _text = "plain";
         var parts = new List<string>();
         foreach (var kv in _extras) parts.Add($"{kv.Key}={kv.Value}");
-        return string.Join(",", parts);
+        return _text = string.Join(",", parts);
     }
 }
 

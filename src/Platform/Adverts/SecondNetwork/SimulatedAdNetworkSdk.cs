@@ -39,6 +39,25 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
     internal void Call(string name, string detail = "") => _ctx.Journal.Call(Service, name, detail);
     internal void Callback(string name, string detail = "") => _ctx.Journal.Callback(Service, name, detail);
 
+    private readonly object _loadDetailGate = new();
+    private string? _loadDetailUnit, _loadDetailRequest, _loadDetail;
+
+    /// <summary>The journal's text for a load: made again only when the unit or the request's extras change.</summary>
+    internal string LoadDetail(string unit, AdRequest request)
+    {
+        string text = request.ToString();
+        lock (_loadDetailGate)
+        {
+            if (!ReferenceEquals(unit, _loadDetailUnit) || !ReferenceEquals(text, _loadDetailRequest))
+            {
+                _loadDetail = $"{unit} {text}";
+                _loadDetailUnit = unit;
+                _loadDetailRequest = text;
+            }
+            return _loadDetail!;
+        }
+    }
+
     internal AdFormatSettings SettingsOf(AdNetworkFormat f) => f switch
     {
         AdNetworkFormat.AppOpen => _settings.AppOpen,
@@ -77,7 +96,7 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
         where TAd : class
     {
         string tag = Tag(format);
-        Call($"{tag}-load", $"{unit} {request}");
+        Call($"{tag}-load", LoadDetail(unit, request));
         var (outcome, delay) = Script.TakeLoad(format, SettingsOf(format), _ctx.Random);
         _ctx.Workers.Post(delay, () =>
         {

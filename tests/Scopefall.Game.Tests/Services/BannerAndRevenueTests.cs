@@ -4,6 +4,7 @@ using Scopefall.Game.Services;
 using Scopefall.Platform.Adverts;
 using Scopefall.Platform.Adverts.Mediation;
 using Scopefall.Platform.Adverts.SecondNetwork;
+using Scopefall.Platform.Overlay;
 
 namespace Scopefall.Game.Tests.Services;
 
@@ -45,6 +46,36 @@ public class BannerAndRevenueTests
         Assert.Single(f.CallTimes("adnetwork", "banner-load"));
         f.Run(1.5f);
         Assert.Equal(2, f.CallTimes("adnetwork", "banner-load").Count);
+    }
+
+    public static TheoryData<bool, int> GarbageCases => new()
+    {
+        // drawn presenter (strips on a canvas) or the headless one, stored refresh interval
+        { false, 10 },
+        { true, 10 },
+        { true, 13 },
+    };
+
+    [Theory, MemberData(nameof(GarbageCases))]
+    public void Once_it_has_run_the_banner_cycle_makes_no_garbage_on_the_game_thread(bool drawn, int refresh)
+    {
+        using var f = new AdvertFixture(wrap: drawn ? _ => new UiOverlayPresenter() : null);
+        Prefs.SetInt(FireBaseRemoteConfig.banner_collapsible_refresh_time, refresh);
+        f.Api.ShowBannerMax();
+        float cycle = refresh + AdmobManager.CollapsibleDisplaySeconds;
+        // Two whole cycles first: what the cycle keeps for the next one is made there.
+        f.Run(2 * cycle + 1f);
+        int loads = f.CallTimes("adnetwork", "banner-load").Count;
+        int paid = f.Events(AdmobManager.secondary_revenue_event);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Run(3 * cycle);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Three more loads, each shown and paid, with the mediation banner back in between.
+        Assert.Equal(loads + 3, f.CallTimes("adnetwork", "banner-load").Count);
+        Assert.Equal(paid + 3, f.Events(AdmobManager.secondary_revenue_event));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
@@ -29,7 +28,10 @@ public sealed partial class AdmobManager
     /// </summary>
     public const float MinimumRefreshSeconds = CollapsibleDisplaySeconds + 4f;
 
-    private Routine? _collapsibleShowing;
+    // The scaled game time at which the collapsible banner's display ends; NaN when none is up.
+    // A clock read each frame rather than a routine started each refresh: the cycle runs for the
+    // whole session and makes no garbage.
+    private double _collapsibleEndsAt = double.NaN;
     private readonly AdRevenueRecord _revenueRecord = new(secondary_revenue_source);
     private AdRequest? _collapsibleRequest;
     private ScreenOrientation _viewOrientation;
@@ -44,6 +46,12 @@ public sealed partial class AdmobManager
         Prefs.GetInt(FireBaseRemoteConfig.banner_collapsible_ad_on_off, banner_collapsible_ad_on_off_fallback) != 0;
 
     protected override void Update()
+    {
+        StepRefreshTimer();
+        if (EngineRuntime.ScaledClock >= _collapsibleEndsAt - 1e-7) EndCollapsibleDisplay();
+    }
+
+    private void StepRefreshTimer()
     {
         if (!InitAdsDone || !IsUseBanner || !StartCollapBanner || !ShowCollapBanner) return;
         Time_refresh_banner += Time.deltaTime;
@@ -108,8 +116,7 @@ public sealed partial class AdmobManager
         view.Loaded += () => OnMain(() =>
         {
             if (!this.IsAlive() || view != BannerView || !_collapsibleWanted) return;
-            StopRoutine(_collapsibleShowing);
-            _collapsibleShowing = StartRoutine(IE_DelayShowMaxBanner());
+            StartCollapsibleDisplay();
         });
         view.LoadFailed += error => OnMain(() =>
         {
@@ -127,11 +134,17 @@ public sealed partial class AdmobManager
         view.FullScreenClosed += static () => { };
     }
 
-    private IEnumerator IE_DelayShowMaxBanner()
+    /// <summary>A collapsible banner has loaded: it stands in for the mediation banner for 6 s of game time.</summary>
+    private void StartCollapsibleDisplay()
     {
         if (Api is { } api && api.Max.IsAlive()) api.Max!.HideBanner();
-        yield return new WaitForSeconds(CollapsibleDisplaySeconds);
-        _collapsibleShowing = null;
+        _collapsibleEndsAt = EngineRuntime.ScaledClock + CollapsibleDisplaySeconds;
+    }
+
+    /// <summary>The display is over: the mediation banner takes its place back and the refresh timer starts again.</summary>
+    private void EndCollapsibleDisplay()
+    {
+        _collapsibleEndsAt = double.NaN;
         RetireBanner();
         Api?.ShowBannerMax();
         Time_refresh_banner = 0f;

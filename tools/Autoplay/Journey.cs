@@ -135,8 +135,9 @@ public sealed class Journey
             Faults.Add($"level {number}: no next level after the interstitial; shown: {Autoplayer.ShownButtons()}");
             return;
         }
-        // The analytics file is written on a worker: give it a moment.
-        for (int i = 0; i < 120 && AnalyticsCount("ad_inter_displayed") == shownInAnalytics; i++) _play.Step();
+        // The analytics file is written on a worker: give it a moment of real time on a loaded machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (AnalyticsCount("ad_inter_displayed") == shownInAnalytics && clock.Elapsed.TotalSeconds < 10.0) Thread.Sleep(20);
         int shown = _play.Adverts.FullScreenShown - cards, counted = AnalyticsCount("ad_inter_displayed") - shownInAnalytics;
         if (shown != 1 || counted != 1)
             Faults.Add($"level {number}: the Next showed {shown} full-screen adverts and the analytics file counted {counted} interstitials, not one each");

@@ -63,8 +63,13 @@ public sealed class SideTrips
             Fault("the chest showed no claim");
             return;
         }
-        var claim = PannelClaimControl.instance;
-        int amount = claim.coin;
+        // The amount as the panel shows it.
+        if (PannelClaimControl.instance.txtCoin is not { } shownAmount ||
+            !int.TryParse(shownAmount.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount))
+        {
+            Fault("the chest showed no amount");
+            return;
+        }
         int coins = SavedCoins;
 
         // The next loads of a video fail on both networks. Each press of the doubled claim shows a

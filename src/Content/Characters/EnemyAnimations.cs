@@ -18,14 +18,15 @@ public static class EnemyAnimations
     /// <summary>Length of the patrol path walked out and back along local +Z.</summary>
     public const float PatrolLength = 6f;
 
-    private static AnimationClip[]? _clips;
-    private static AnimatorController? _controller;
+    // Thread-safe, so start-up can bake them on a worker before the first level needs them.
+    private static readonly Lazy<AnimationClip[]> _clips = new(BuildClips);
+    private static readonly Lazy<AnimatorController> _controller = new(() => BuildController(Clips));
 
     /// <summary>The shared clips, built on first use, in <see cref="EnemyAnimatorNames.Poses"/> order.</summary>
-    public static AnimationClip[] Clips => _clips ??= BuildClips();
+    public static AnimationClip[] Clips => _clips.Value;
 
     /// <summary>The shared controller: one state per clip (named as the clip) and the walk blend; starts in idle.</summary>
-    public static AnimatorController Controller => _controller ??= BuildController(Clips);
+    public static AnimatorController Controller => _controller.Value;
 
     public static AnimationClip Clip(string name)
     {

@@ -13,13 +13,14 @@ namespace Scopefall.Content.Characters;
 public static class GhostAnimations
 {
 
-    private static AnimationClip[]? _clips;
-    private static AnimatorController? _controller;
+    // Thread-safe, so start-up can bake them on a worker before the first level needs them.
+    private static readonly Lazy<AnimationClip[]> _clips = new(BuildClips);
+    private static readonly Lazy<AnimatorController> _controller = new(() => BuildController(Clips));
 
     /// <summary>Walk first, then the idles.</summary>
-    public static AnimationClip[] Clips => _clips ??= BuildClips();
+    public static AnimationClip[] Clips => _clips.Value;
 
-    public static AnimatorController Controller => _controller ??= BuildController(Clips);
+    public static AnimatorController Controller => _controller.Value;
 
     public static AnimationClip[] BuildClips()
     {

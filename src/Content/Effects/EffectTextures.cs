@@ -22,6 +22,12 @@ public static class EffectTextures
     private static readonly Lazy<Texture> ChipTex = new(() => Draw("fx_chip", ChipAt));
     private static readonly Lazy<Texture> DropTex = new(() => Draw("fx_drop", DropAt));
 
+    /// <summary>Draws every effect texture now (safe on a worker thread), so the first muzzle flash or impact built in a level does not draw one.</summary>
+    public static void Prewarm()
+    {
+        foreach (var t in new[] { SoftDotTex, SparkTex, SmokeTex, StarTex, CoinTex, FlashTex, ChipTex, DropTex }) _ = t.Value;
+    }
+
     /// <summary>A round glow falling off smoothly to nothing: embers, fireballs, mist.</summary>
     public static Texture SoftDot => SoftDotTex.Value;
     /// <summary>A hot core with a short four-way glint: sparks and fireworks.</summary>

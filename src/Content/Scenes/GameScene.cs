@@ -40,6 +40,9 @@ public static class GameScene
         _ = Task.Run(() => ArtKit.GhostBodyTextures);
         _ = Task.Run(() => ArtKit.GhostPantTextures);
         _ = Task.Run(Weapons.PlayerRig.Prewarm);
+        // The figures' clips and the effect textures the first level's player and enemies would make on the spot.
+        _ = Task.Run(() => (Characters.EnemyAnimations.Controller, Characters.GhostAnimations.Controller));
+        _ = Task.Run(Effects.EffectTextures.Prewarm);
         // What the first level load would otherwise make on the spot: gun skins and scope reticles.
         _ = Task.Run(() => ArtKit.Skins);
         _ = Task.Run(() => ArtKit.ScopeReticles);

@@ -60,9 +60,10 @@ public static partial class PlayerRig
         return list;
     }
 
-    /// <summary>Makes every gun's meshes and bakes its arms and gun controllers now (safe on a worker thread), so the first level load does not wait for them.</summary>
+    /// <summary>Makes the weapon materials and every gun's meshes and bakes its arms and gun controllers now (safe on a worker thread), so the first level load does not wait for them.</summary>
     public static void Prewarm()
     {
+        _ = Materials.Value;
         for (int i = 0; i < GunCatalog.Count; i++)
         {
             GunBuilder.MakeMeshes(i);

@@ -336,6 +336,34 @@ public sealed class ResultPanelTests : IDisposable
     }
 
     [Fact]
+    public void Play_pressed_while_the_replayed_level_is_still_building_behind_the_home_screen_starts_it_with_every_enemy()
+    {
+        Playing(level: 2);
+        Lost();
+        API.Instance.testGame = true;   // no interstitial gate
+        Lose.Btn_Replay();
+        for (int i = 0; i < 200 && !HomeShown; i++) _f.Host.Step();
+        Assert.True(HomeShown);
+        // One enemy a frame, so Play comes while the level behind the home screen is still half built.
+        var build = LevelObject!.GetComponent<StagedBuild>()!;
+        build.budgetMilliseconds = 0f;
+        _f.Host.Step();
+        Assert.True(StagedBuild.IsBuilding(LevelObject));
+        Assert.Empty(Level!.listEnemy);
+
+        CanvasHomeScene.instance.PlayGame();
+        _f.Run(LevelControl.StartDelay + 0.2f);
+        Assert.False(StagedBuild.IsBuilding(LevelObject));
+        Assert.True(Level.startLevel);
+        Assert.Equal(3, Level.listEnemy.Length);
+        Assert.Equal(3, Level.countEnemyLive);
+        Assert.All(Level.listEnemy, e => Assert.Same(Level, e.levelControl));
+        float left = Level.time_Count;
+        _f.Run(1f);
+        Assert.True(Level.time_Count < left);   // the countdown runs, not held back by the late enemies
+    }
+
+    [Fact]
     public void The_second_continue_panel_counts_down_then_hands_over_to_the_lose_sequence_and_goes()
     {
         Playing();

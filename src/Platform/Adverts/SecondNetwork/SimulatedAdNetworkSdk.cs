@@ -40,21 +40,24 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
     internal void Callback(string name, string detail = "") => _ctx.Journal.Callback(Service, name, detail);
 
     private readonly object _loadDetailGate = new();
-    private string? _loadDetailUnit, _loadDetailRequest, _loadDetail;
+    private readonly (string unit, string request, string detail)[] _loadDetails = new (string, string, string)[4];
+    private int _nextLoadDetail;
 
-    /// <summary>The journal's text for a load: made again only when the unit or the request's extras change.</summary>
+    /// <summary>
+    /// The journal's text for a load. The same few units load again and again with the same
+    /// request, so the texts of the last few are used again rather than built each time.
+    /// </summary>
     internal string LoadDetail(string unit, AdRequest request)
     {
         string text = request.ToString();
         lock (_loadDetailGate)
         {
-            if (!ReferenceEquals(unit, _loadDetailUnit) || !ReferenceEquals(text, _loadDetailRequest))
-            {
-                _loadDetail = $"{unit} {text}";
-                _loadDetailUnit = unit;
-                _loadDetailRequest = text;
-            }
-            return _loadDetail!;
+            foreach (var (u, r, d) in _loadDetails)
+                if (ReferenceEquals(u, unit) && ReferenceEquals(r, text)) return d;
+            string detail = $"{unit} {text}";
+            _loadDetails[_nextLoadDetail] = (unit, text, detail);
+            _nextLoadDetail = (_nextLoadDetail + 1) % _loadDetails.Length;
+            return detail;
         }
     }
 

@@ -536,9 +536,13 @@ public static class PlayBench
             cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
             int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
             var posed = new HashSet<MeshRenderer>();
-            foreach (var cam in cameras)
+            // Screen cameras that a later one paints over are not drawn by the renderer, so they are not in its list.
+            int firstShown = CameraCover.FirstShown(cameras);
+            for (int c = 0; c < cameras.Count; c++)
             {
+                var cam = cameras[c];
                 var target = cam.targetTexture;
+                if (c < firstShown && target is null) continue;
                 if (target is { isRenderTarget: false }) continue;
                 int tw = target?.width ?? screenW, th = target?.height ?? screenH;
                 var r = cam.rect;
@@ -559,12 +563,12 @@ public static class PlayBench
                 };
                 var frustum = Frustum.Of(cam, aspect);
                 int mask = cam.cullingMask;
-                var near = new List<(float d, StaticBatches.Batch b)>();
+                // The renderer's order: single meshes as found, then the static batches and the renderers
+                // with a far mesh (the one their size on the screen asks for) nearest first.
+                var near = new List<(float d, Item item)>();
                 foreach (var b in renderer.Statics.Batches)
                     if ((mask & (1 << b.Layer)) != 0 && frustum.Intersects(b.Bounds))
-                        near.Add((Vector3.DistanceSquared(b.Bounds.center, view.Position), b));
-                near.Sort(static (a, b) => a.d.CompareTo(b.d));
-                foreach (var (_, b) in near) view.Opaque.Add(new Item { Gpu = b.Gpu, Material = b.Material, Model = Matrix4x4.Identity });
+                        near.Add((Vector3.DistanceSquared(b.Bounds.center, view.Position), new Item { Gpu = b.Gpu, Material = b.Material, Model = Matrix4x4.Identity }));
 
                 var late = new List<(int queue, float d, Item item)>();
                 foreach (var mr in RenderRegistry.Renderers)
@@ -582,9 +586,16 @@ public static class PlayBench
                             item.Additive = m.blend == Engine.Rendering.BlendMode.Additive;
                             late.Add((queue, Vector3.DistanceSquared(bounds.center, view.Position), item));
                         }
+                        else if (mr.farMesh is not null)
+                        {
+                            if (mr.UsesFarMesh(bounds, view.Position, cam.fieldOfView, vh)) item.Mesh = mr.farMesh;
+                            near.Add((Vector3.DistanceSquared(bounds.center, view.Position), item));
+                        }
                         else view.Opaque.Add(item);
                     }
                 }
+                near.Sort(static (a, b) => a.d.CompareTo(b.d));
+                foreach (var (_, item) in near) view.Opaque.Add(item);
                 late.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.d.CompareTo(a.d));
                 foreach (var (_, _, item) in late) view.Late.Add(item);
                 frame._views.Add(view);
@@ -673,6 +684,7 @@ public static class PlayBench
 
         private void DrawItem(in Item item)
         {
+            if (item.Mesh is { triangles.Length: 0 }) return;
             var gpu = item.Mesh is { } mesh ? _renderer.Resources.Mesh(mesh) : item.Gpu;
             if (gpu.VertexCount == 0) return;
             var m = item.Material;

@@ -38,6 +38,9 @@ public static class HudScreen
     /// </summary>
     public const float BannerClearance = 130f;
 
+    /// <summary>The level label's plate in the top-left corner, in canvas units.</summary>
+    public const float LevelInfoWidth = 300f, LevelInfoHeight = 84f;
+
     /// <summary>Side of the zoom button, in canvas units.</summary>
     public const float ZoomButtonSize = 220f;
 
@@ -92,7 +95,7 @@ public static class HudScreen
     {
         var group = UiObject.Create("Level Info Group", parent);
         group.StretchToParent();
-        var plate = Sprite("Level Info", group.transform, "panel", new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(300f, 84f), sliced: true);
+        var plate = Sprite("Level Info", group.transform, "panel", new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(LevelInfoWidth, LevelInfoHeight), sliced: true);
         plate.raycastTarget = false;
         ui.infor_Level = plate.gameObject;
         ui.txt_Level = Text("Level", plate.transform, "", 44, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(280f, 70f), colour: Cream);

@@ -17,6 +17,9 @@ public static class LoadingScreen
     public const string loading_text = "LOADING";
     public const string no_network_text = "No internet connection";
 
+    /// <summary>Width of the no-network notice, in canvas units.</summary>
+    public const float NoticeWidth = 210f;
+
     private static readonly Color Night = Color.FromHex("#121824");
     private static readonly Color Band = Color.FromHex("#1b2333");
 
@@ -44,11 +47,17 @@ public static class LoadingScreen
         loading.pannelLoading = cover;
         cover.SetActive(false);
 
-        // A compact notice low on the left: clear of the banner, the Play button and the display's readouts.
-        var offline = Sprite("No Internet", go.transform, "panel", new Vector2(0f, 0f), new Vector2(24f, 124f), new Vector2(600f, 84f), sliced: true);
+        // A compact notice along the top edge, beside the level label: that strip holds no control on
+        // the home screen, in a level with the scope up or down, or on the result panels, and the
+        // controls low on the left (hint, bonus time, leaving the scope) and the banner stay clear.
+        // Narrow enough to keep off the level timer at the top centre even on a squarish window; the
+        // text wraps onto two lines.
+        var offline = Sprite("No Internet", go.transform, "panel", new Vector2(0f, 1f),
+            new Vector2(HudScreen.Margin + HudScreen.LevelInfoWidth + 16f, -HudScreen.Margin), new Vector2(NoticeWidth, HudScreen.LevelInfoHeight), sliced: true);
         offline.raycastTarget = false;
-        Sprite("Icon", offline.transform, "icon_close", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(50f)).raycastTarget = false;
-        Text("Text", offline.transform, no_network_text, 30, new Vector2(0f, 0.5f), new Vector2(84f, 2f), new Vector2(500f, 60f), TextAnchor.MiddleLeft, Cream);
+        Sprite("Icon", offline.transform, "icon_close", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(40f)).raycastTarget = false;
+        var text = Text("Text", offline.transform, no_network_text, 24, new Vector2(0f, 0.5f), new Vector2(60f, 1f), new Vector2(NoticeWidth - 70f, 76f), TextAnchor.MiddleLeft, Cream);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
         offline.gameObject.SetActive(false);
         loading.pannelnoInternet = offline.gameObject;
 

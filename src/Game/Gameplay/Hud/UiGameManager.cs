@@ -166,6 +166,9 @@ public sealed partial class UiGameManager : Behaviour
         // Already out with nothing under way: a stray release must not bring back the zoom button
         // (hidden for a gun without a scope) or the aiming point before the level has started.
         if (!isZooming && !onZoom && value_Zoom <= 0f && !(ScopeRender.IsAlive() && ScopeRender!.activeSelf)) return;
+        // Leaving the scope ends the aim the zoom button began: out of it the view turns at its own
+        // rate again, not at the scope's fine one, and the world view leaves its aiming field of view.
+        if (Player()?.character is { } aim && aim.IsAlive()) aim.holdingButtonAim = false;
         StartZoom(0);
     }
 

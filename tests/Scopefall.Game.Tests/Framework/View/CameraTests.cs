@@ -150,10 +150,11 @@ public sealed class CameraTests
         Assert.Equal(yaw, Yaw(f.Body), 3);
         Assert.Equal(pitch, Pitch(look.transform), 3);
 
-        // What moves after the press still looks.
+        // What moves after the press still looks; a press on the zoom button brings the scope up,
+        // whose finer look wants a longer drag for the same turn.
         for (int i = 1; i <= 10; i++)
         {
-            InputFeed.SetPointerPosition(new Vector2(640f + dx + i * 3f, 360f + dy));
+            InputFeed.SetPointerPosition(new Vector2(640f + dx + i * 8f, 360f + dy));
             f.Host.Step();
         }
         Assert.True(Yaw(f.Body) > yaw + 5f, $"yaw {Yaw(f.Body)} from {yaw}");

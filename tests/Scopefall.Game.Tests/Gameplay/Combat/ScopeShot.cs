@@ -10,6 +10,8 @@ namespace Scopefall.Game.Tests.Gameplay.Combat;
 /// <summary>A shot as a player takes it: press the zoom button, drag until the cross sits on the target, let go.</summary>
 public static class ScopeShot
 {
+    private const int SteadyFrames = 12;
+
     private static PlayerControl Player => GameManager.instance.playerControl!;
 
     public static Vector2 ScreenPointOf(GameObject ui)
@@ -28,7 +30,11 @@ public static class ScopeShot
         return new Vector2(MathF.Atan2(local.X, local.Z), MathF.Atan2(local.Y, local.Z)) * (180f / MathF.PI);
     }
 
-    /// <summary>Presses the zoom button (unless the scope is still in), drags until the cross is on <paramref name="target"/> and the scope is in, and lets go.</summary>
+    /// <summary>
+    /// Aims roughly with the scope down (unless it is still in), presses the zoom button, drags
+    /// until the cross is on <paramref name="target"/> and the scope is in, and lets go. The finger
+    /// stays on the window throughout, as a player's must.
+    /// </summary>
     public static void Shoot(EngineHost host, Func<Vector3> target)
     {
         var ui = UiGameManager.instance;
@@ -36,6 +42,7 @@ public static class ScopeShot
         var at = Pointer.position;
         if (!ui.onZoom)
         {
+            AimOutsideTheScope(host, target);
             Assert.True(ui.btn_ZoomScope!.activeInHierarchy, "the zoom button is not up");
             at = ScreenPointOf(ui.btn_ZoomScope);
         }
@@ -44,20 +51,85 @@ public static class ScopeShot
         InputFeed.SetButton(MouseButton.Left, true);
         host.Step();
         Assert.True(ui.ScopeRender!.activeSelf, "the press did not bring the scope up");
-        bool onTarget = false;
-        for (int frame = 0; frame < 900 && !(onTarget && ui.onZoom); frame++)
+        // The view settles for a moment after the scope comes up; the release waits until the
+        // cross has rested on the target for a few frames, as a player's would.
+        int steady = 0;
+        var drag = new Drag();
+        for (int frame = 0; frame < 900 && !(steady >= SteadyFrames && ui.onZoom); frame++)
         {
             var error = AimError(target());
-            onTarget = MathF.Abs(error.X) < 0.01f && MathF.Abs(error.Y) < 0.01f;
-            // About a degree of turn per unit of drag sideways, half a degree up and down; window rows
-            // count downward, so looking up is a drag up the screen.
-            var step = new Vector2(Math.Clamp(error.X * 0.7f, -30f, 30f), -Math.Clamp(error.Y * 1.4f, -30f, 30f));
-            at += step;
-            InputFeed.SetPointerPosition(at);
-            host.Step();
+            steady = MathF.Abs(error.X) < 0.01f && MathF.Abs(error.Y) < 0.01f ? steady + 1 : 0;
+            at = drag.Towards(host, at, error, target);
         }
-        Assert.True(onTarget && ui.onZoom, $"could not aim: {AimError(target())}");
+        Assert.True(steady >= SteadyFrames && ui.onZoom, $"could not aim: {AimError(target())}");
         InputFeed.SetButton(MouseButton.Left, false);
         host.Step();
+    }
+
+    /// <summary>
+    /// The aiming point brought within a degree of the target with the scope down: drags from the
+    /// middle of the window, the finger lifted and put back in the middle when it nears an edge.
+    /// </summary>
+    private static void AimOutsideTheScope(EngineHost host, Func<Vector3> target)
+    {
+        var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        var at = middle;
+        var drag = new Drag();
+        bool down = false;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            var error = AimError(target());
+            if (MathF.Abs(error.X) < 1f && MathF.Abs(error.Y) < 1f) break;
+            if (!down || MathF.Min(MathF.Min(at.X, Screen.width - at.X), MathF.Min(at.Y, Screen.height - at.Y)) < 40f)
+            {
+                if (down) InputFeed.SetButton(MouseButton.Left, false);
+                at = middle;
+                InputFeed.SetPointerPosition(at);
+                host.Step();
+                InputFeed.SetButton(MouseButton.Left, true);
+                host.Step();
+                down = true;
+                continue;
+            }
+            at = drag.Towards(host, at, error, target);
+        }
+        Assert.True(MathF.Abs(AimError(target()).X) < 1f && MathF.Abs(AimError(target()).Y) < 1f, $"could not aim outside the scope: {AimError(target())}");
+        InputFeed.SetButton(MouseButton.Left, false);
+        host.Step();
+        Assert.False(UiGameManager.instance.onZoom);
+    }
+
+    /// <summary>A finger that learns, as it drags, how far the view turns per pixel each way.</summary>
+    private sealed class Drag
+    {
+        // Degrees of turn per pixel of drag, right and up; a first guess until a drag shows it.
+        private Vector2 _perPixel = new(1f, 0.5f);
+
+        /// <summary>
+        /// One frame's drag towards closing <paramref name="error"/> (degrees right and up) to
+        /// <paramref name="target"/>; the new pointer position.
+        /// </summary>
+        public Vector2 Towards(EngineHost host, Vector2 at, Vector2 error, Func<Vector3> target)
+        {
+            var pixels = new Vector2(Math.Clamp(error.X * 0.7f / _perPixel.X, -30f, 30f), Math.Clamp(error.Y * 0.7f / _perPixel.Y, -30f, 30f));
+            // Window rows count downward, so looking up is a drag up the screen.
+            var next = at + new Vector2(pixels.X, -pixels.Y);
+            Assert.True(next.X >= 0f && next.Y >= 0f && next.X <= Screen.width && next.Y <= Screen.height,
+                $"the drag ran off the {Screen.width}×{Screen.height} window at {next} with {error} degrees still to turn");
+            InputFeed.SetPointerPosition(next);
+            host.Step();
+            var turned = error - AimError(target());
+            _perPixel.X = Learn(_perPixel.X, pixels.X, turned.X);
+            _perPixel.Y = Learn(_perPixel.Y, pixels.Y, turned.Y);
+            return next;
+        }
+
+        // A drag of a few pixels shows the rate; a walking target and rounding blur it, so it is blended in.
+        private static float Learn(float old, float pixels, float turned)
+        {
+            if (MathF.Abs(pixels) < 0.5f) return old;
+            float measured = turned / pixels;
+            return measured > 1e-3f ? old * 0.3f + measured * 0.7f : old;
+        }
     }
 }

@@ -231,4 +231,32 @@ public sealed class ScopeAimTests : IDisposable
         Assert.True(beforeTheScope > 10f, $"a drag of 20 pixels outside the scope turns the view only {beforeTheScope:F2} degrees");
         Assert.Equal(beforeTheScope, afterTheScope, 1);
     }
+
+    public static TheoryData<int> GunsWithAScope()
+    {
+        var data = new TheoryData<int>();
+        for (int gun = 0; gun < Content.Weapons.GunCatalog.Count; gun++)
+            if (gun != PlayerControl.NoZoomGun) data.Add(gun);
+        return data;
+    }
+
+    /// <summary>
+    /// The scope comes up looking where the aiming point was: the aim is taken roughly outside the
+    /// scope and only fine-tuned in it, so a scope that came up turned would throw the aim away.
+    /// </summary>
+    [Theory, MemberData(nameof(GunsWithAScope))]
+    public void The_scope_comes_up_looking_where_the_aiming_point_was(int gun)
+    {
+        Prefs.SetInt(Config.gunSelect, gun);
+        Play(0, 1280, 720);
+        _f.Host.RunUntil(() => Player.character!.GetInventory()!.GetEquippedIndex() == gun && !Player.character.holstering, 5f);
+        _f.Run(0.5f);
+        var aimed = Player.camPlayer!.transform.forward;
+        HoldZoomButton(0);
+        _f.Run(1f);
+        var through = Player.camZoom!.transform.forward;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(aimed, through), -1f, 1f)) * 180f / MathF.PI;
+        // A tenth of a degree is 5 px of the least zoomed scope's picture.
+        Assert.True(off < 0.1f, $"gun {gun}: the scope came up {off:F2} degrees away from where the aiming point was");
+    }
 }

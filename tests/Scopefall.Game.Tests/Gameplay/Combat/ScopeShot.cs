@@ -38,8 +38,12 @@ public static class ScopeShot
     public static void Shoot(EngineHost host, Func<Vector3> target)
     {
         var ui = UiGameManager.instance;
-        // Out of the scope the press goes on the zoom button; still in it, anywhere.
-        var at = Pointer.position;
+        // Still in the scope with the target well off the cross: leave it and aim again outside, as
+        // a player would; a release in the scope would fire.
+        if (ui.onZoom && MathF.Max(MathF.Abs(AimError(target()).X), MathF.Abs(AimError(target()).Y)) > 2f) LeaveTheScope(host);
+        // Out of the scope the press goes on the zoom button; still in it, anywhere: the middle
+        // of the window leaves room every way.
+        var at = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         if (!ui.onZoom)
         {
             AimOutsideTheScope(host, target);
@@ -66,6 +70,19 @@ public static class ScopeShot
         host.Step();
     }
 
+    /// <summary>Over the scope's leave control, press and let go; back when the scope is down.</summary>
+    private static void LeaveTheScope(EngineHost host)
+    {
+        var ui = UiGameManager.instance;
+        InputFeed.SetPointerPosition(ScreenPointOf(ui.ScopeRender!.transform.Find("Leave Scope")!.gameObject));
+        host.Step();
+        InputFeed.SetButton(MouseButton.Left, true);
+        host.Step();
+        InputFeed.SetButton(MouseButton.Left, false);
+        host.RunUntil(() => !ui.ScopeRender.activeSelf && ui.btn_ZoomScope!.activeInHierarchy, 3f);
+        Assert.False(ui.ScopeRender.activeSelf, "the leave control did not take the scope down");
+    }
+
     /// <summary>
     /// The aiming point brought within a degree of the target with the scope down: drags from the
     /// middle of the window, the finger lifted and put back in the middle when it nears an edge.
@@ -76,10 +93,14 @@ public static class ScopeShot
         var at = middle;
         var drag = new Drag();
         bool down = false;
+        // The view sways behind a quick drag and comes back when it slows: the aim counts once the
+        // aiming point has rested near the target for a few frames.
+        int steady = 0;
         for (int frame = 0; frame < 900; frame++)
         {
             var error = AimError(target());
-            if (MathF.Abs(error.X) < 1f && MathF.Abs(error.Y) < 1f) break;
+            steady = MathF.Abs(error.X) < 1f && MathF.Abs(error.Y) < 1f ? steady + 1 : 0;
+            if (steady >= SteadyFrames) break;
             if (!down || MathF.Min(MathF.Min(at.X, Screen.width - at.X), MathF.Min(at.Y, Screen.height - at.Y)) < 40f)
             {
                 if (down) InputFeed.SetButton(MouseButton.Left, false);

@@ -140,6 +140,8 @@ public sealed class SideTrips
     /// <summary>The shop: the first gun on sale bought with coins and equipped, a skin bought with coins and one with a video.</summary>
     public void Shop()
     {
+        // A skin offer may have come up over the home screen: declined, as on the way to Play.
+        if (Autoplayer.FindButton("No") is not null && Click("No")) _play.Step(30);
         if (!Click("Shop/Face")) return;
         _play.Step(60);
         Buy("Gun 1", "Buy Coin", Config.Key(Config.gun_owned_key, 1), video: false);

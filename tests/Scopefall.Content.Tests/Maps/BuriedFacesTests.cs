@@ -219,22 +219,7 @@ public sealed class BuriedFacesTests
     private static bool HitBefore(List<(Vector3 a, Vector3 b, Vector3 c)> triangles, Vector3 origin, Vector3 dir, float before)
     {
         foreach (var (a, b, c) in triangles)
-        {
-            var e1 = b - a;
-            var e2 = c - a;
-            var p = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            float inv = 1f / det;
-            var s = origin - a;
-            float u = Vector3.Dot(s, p) * inv;
-            if (u < -1e-5f || u > 1f + 1e-5f) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) * inv;
-            if (v < -1e-5f || u + v > 1f + 1e-5f) continue;
-            float t = Vector3.Dot(e2, q) * inv;
-            if (t > 0f && t < before) return true;
-        }
+            if (RayTriangle.Distance(origin, dir, a, b, c, 1e-5f) is { } t && t < before) return true;
         return false;
     }
 }

@@ -144,21 +144,8 @@ public sealed class FarDetailTests
             // Faces seen from behind are culled, as the renderer does.
             var n = mesh.normals[t[i]];
             if (Vector3.Dot(n, dir) >= 0f) continue;
-            var a = v[t[i]];
-            var e1 = v[t[i + 1]] - a;
-            var e2 = v[t[i + 2]] - a;
-            var p = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f) continue;
-            float inv = 1f / det;
-            var s = origin - a;
-            float u = Vector3.Dot(s, p) * inv;
-            if (u < 0f || u > 1f) continue;
-            var q = Vector3.Cross(s, e1);
-            float w = Vector3.Dot(dir, q) * inv;
-            if (w < 0f || u + w > 1f) continue;
-            float d = Vector3.Dot(e2, q) * inv;
-            if (d > 0f && d < best)
+            if (RayTriangle.Distance(origin, dir, v[t[i]], v[t[i + 1]], v[t[i + 2]]) is not { } d) continue;
+            if (d < best)
             {
                 best = d;
                 hit = (mesh.colors[t[i]], n);

@@ -142,7 +142,7 @@ public static class CombatBench
     private static bool AnyAlive(Projectile[] volley)
     {
         for (int i = 0; i < volley.Length; i++)
-            if (volley[i].IsAlive()) return true;
+            if (volley[i].IsAlive() && volley[i].gameObject.activeInHierarchy) return true;
         return false;
     }
 

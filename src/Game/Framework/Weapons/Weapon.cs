@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scopefall.Engine;
+using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Animation;
 using Scopefall.Engine.Audio;
 
@@ -151,7 +152,7 @@ public sealed class Weapon : WeaponBehaviour
     public override void EjectCasing()
     {
         if (prefabCasing is null || socketEjection is null) return;
-        Instantiate(prefabCasing, socketEjection.position, socketEjection.rotation);
+        ObjectPool.Spawn(prefabCasing, socketEjection.position, socketEjection.rotation);
     }
 
     /// <summary>
@@ -186,8 +187,13 @@ public sealed class Weapon : WeaponBehaviour
         float halfAngle = spread * spreadMultiplier;
         for (int i = 0; i < shotCount; i++)
         {
-            var bullet = Instantiate(prefabProjectile, origin, view * SpreadRotation(halfAngle));
-            if (bullet.GetComponent<Rigidbody>() is { } body) body.velocity = bullet.transform.forward * projectileImpulse;
+            // Pooled: a level fires hundreds, and each would otherwise be built anew.
+            var bullet = ObjectPool.Spawn(prefabProjectile, origin, view * SpreadRotation(halfAngle));
+            if (bullet.GetComponent<Rigidbody>() is { } body)
+            {
+                body.velocity = bullet.transform.forward * projectileImpulse;
+                body.angularVelocity = Vector3.Zero;
+            }
         }
     }
 }

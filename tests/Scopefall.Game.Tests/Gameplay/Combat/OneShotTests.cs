@@ -172,7 +172,7 @@ public sealed class OneShotTests : IDisposable
         f.Run(0.2f);
 
         // It went through the capsule and struck the floor where the view pointed.
-        Assert.False(bullet!.IsAlive());
+        Assert.False(bullet!.IsAlive() && bullet.gameObject.activeInHierarchy, "the bullet is still flying");
         GameObject? impact = null;
         foreach (var t in GameObject.FindObjectsOfType<Transform>())
             if (t.parent is null && t.gameObject.name.StartsWith("Concrete Impact", StringComparison.Ordinal)

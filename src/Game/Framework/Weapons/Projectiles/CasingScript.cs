@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Audio;
@@ -20,38 +19,54 @@ public sealed class CasingScript : Behaviour
     public float speed = 2500f;
 
     private Rigidbody? _body;
+    // Timed by the clock, not by routines: a casing per shot makes nothing new when it comes from the pool.
+    private float _removeAt = float.PositiveInfinity, _soundAt = float.PositiveInfinity;
 
-    protected override void Awake()
-    {
-        _body = GetComponent<Rigidbody>();
-        if (_body is null) return;
-        _body.AddRelativeTorque(new Vector3(Spin(), Spin(), Spin() * Time.deltaTime));
-        _body.AddRelativeForce(new Vector3(
-            Scopefall.Engine.Random.Range(minimumXForce, maximumXForce),
-            Scopefall.Engine.Random.Range(minimumYForce, maximumYForce),
-            Scopefall.Engine.Random.Range(minimumZForce, maximumZForce)));
-    }
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
 
     private float Spin() => Scopefall.Engine.Random.Range(minimumRotation, maximumRotation);
+
+    // Each throw starts from rest, whether the casing is new or back from the pool.
+    protected override void OnEnable()
+    {
+        if (_body is not null)
+        {
+            _body.velocity = Vector3.Zero;
+            _body.angularVelocity = Vector3.Zero;
+            _body.AddRelativeTorque(new Vector3(Spin(), Spin(), Spin() * Time.deltaTime));
+            _body.AddRelativeForce(new Vector3(
+                Scopefall.Engine.Random.Range(minimumXForce, maximumXForce),
+                Scopefall.Engine.Random.Range(minimumYForce, maximumYForce),
+                Scopefall.Engine.Random.Range(minimumZForce, maximumZForce)));
+        }
+        transform.rotation = Scopefall.Engine.Random.rotation;
+        _removeAt = Time.time + despawnTime;
+        _soundAt = Time.time + Scopefall.Engine.Random.Range(0.25f, 0.85f);
+    }
 
     protected override void Start()
     {
         if (AudioControl.instance.IsAlive()) AudioControl.instance.AddSource(audioSource);
-        StartRoutine(RemoveAfter());
-        transform.rotation = Scopefall.Engine.Random.rotation;
-        StartRoutine(PlaySound());
     }
 
-    private IEnumerator RemoveAfter()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(despawnTime);
-        Destroy(gameObject);
+        float now = Time.time;
+        if (now >= _soundAt)
+        {
+            _soundAt = float.PositiveInfinity;
+            PlaySound();
+        }
+        if (now >= _removeAt)
+        {
+            _removeAt = float.PositiveInfinity;
+            Pooled.Retire(gameObject);
+        }
     }
 
-    private IEnumerator PlaySound()
+    private void PlaySound()
     {
-        yield return new WaitForSeconds(Scopefall.Engine.Random.Range(0.25f, 0.85f));
-        if (audioSource is null || casingSounds.Length == 0) yield break;
+        if (audioSource is null || casingSounds.Length == 0) return;
         audioSource.clip = casingSounds[Scopefall.Engine.Random.Range(0, casingSounds.Length)];
         audioSource.Play();
     }

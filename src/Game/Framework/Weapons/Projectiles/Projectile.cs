@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Pooling;
@@ -34,12 +33,17 @@ public sealed class Projectile : Behaviour, ICollisionHandler
     // (a ricochet, the next bone of the ragdoll) must not kill or pay a second time.
     private bool _spent;
 
-    protected override void OnEnable() => _spent = false;
+    private (Collider capsule, Collider own)? _ignored;
+    private float _endAt = float.PositiveInfinity;
 
-    protected override void Start()
+    // Every flight starts here, the first from the template and each later one from the pool, so
+    // nothing of the last flight (its latch, its clock, its pass through the player) carries over.
+    protected override void OnEnable()
     {
+        _spent = false;
         // A shot into the sky touches nothing; it must not fly for ever.
         _endAt = destroyAfter > 0f ? Time.time + destroyAfter : float.PositiveInfinity;
+        ReleasePlayer();
         var own = GetComponent<Collider>();
         var player = ServiceLocator.Current?.Get<IGameModeService>()?.GetPlayerCharacter();
         if (own is null || !player.IsAlive()) return;
@@ -49,22 +53,26 @@ public sealed class Projectile : Behaviour, ICollisionHandler
         _ignored = (capsule, own);
     }
 
-    private (Collider capsule, Collider own)? _ignored;
-    private float _endAt = float.PositiveInfinity;
-
     protected override void Update()
     {
-        if (Time.time >= _endAt) Destroy(gameObject);
+        if (Time.time >= _endAt) End();
     }
+
+    protected override void OnDisable() => ReleasePlayer();
+
+    protected override void OnDestroy() => ReleasePlayer();
 
     // The pair is the physics world's to remember until it is let go: every bullet fired would
     // otherwise leave one behind.
-    protected override void OnDestroy()
+    private void ReleasePlayer()
     {
         if (_ignored is not { } pair) return;
         _ignored = null;
         Physics.IgnoreCollision(pair.capsule, pair.own, false);
     }
+
+    /// <summary>The flight is over: back to the pool when the pool fired it.</summary>
+    private void End() => Pooled.Retire(gameObject);
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -87,8 +95,9 @@ public sealed class Projectile : Behaviour, ICollisionHandler
         if (hit.GetComponent<Projectile>() is not null) return;
 
         _spent = true;
-        if (destroyOnImpact) Destroy(gameObject);
-        else StartRoutine(DestroyAfterDelay());
+        if (destroyOnImpact) End();
+        // Timed by the clock rather than a routine: nothing made per hit.
+        else _endAt = MathF.Min(_endAt, Time.time + Scopefall.Engine.Random.Range(minDestroyTime, maxDestroyTime));
 
         var audio = AudioControl.instance.IsAlive() ? AudioControl.instance : null;
         string tag = hit.tag;
@@ -98,7 +107,7 @@ public sealed class Projectile : Behaviour, ICollisionHandler
             audio?.Play_Sound_Fie();
             audio?.PlaySound(audio.sound_Bullet_Lose);
             SpawnImpact(concreteImpactPrefabs, at, normal, null);
-            Destroy(gameObject);
+            End();
         }
         else if (tag == Config.tag_BodyEnemy)
         {
@@ -109,7 +118,7 @@ public sealed class Projectile : Behaviour, ICollisionHandler
                 audio?.Play_Sound_Fie();
                 body.Ghost_AnDan();
                 SpawnImpact(bloodImpactPrefabs, at, normal, hit.transform);
-                Destroy(gameObject);
+                End();
                 return;
             }
             var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
@@ -119,7 +128,7 @@ public sealed class Projectile : Behaviour, ICollisionHandler
                 audio?.Play_Sound_Fie();
                 body.Enemy_AnDan();
                 SpawnImpact(bloodImpactPrefabs, at, normal, hit.transform);
-                Destroy(gameObject);
+                End();
                 return;
             }
             if (body.enemyManager.IsAlive() && body.enemyManager!.die) return;
@@ -129,7 +138,7 @@ public sealed class Projectile : Behaviour, ICollisionHandler
             {
                 body.Enemy_AnDan();
                 SpawnImpact(bloodImpactPrefabs, at, normal, hit.transform);
-                Destroy(gameObject);
+                End();
                 return;
             }
             if (level.spawnSlomotion) return;
@@ -143,14 +152,8 @@ public sealed class Projectile : Behaviour, ICollisionHandler
             audio?.Play_Sound_Fie();
             if (hit.GetComponent<Item_Bonus>() is { } item) item.Claim();
             SpawnImpact(concreteImpactPrefabs, at, normal, null);
-            Destroy(gameObject);
+            End();
         }
-    }
-
-    private IEnumerator DestroyAfterDelay()
-    {
-        yield return new WaitForSeconds(Scopefall.Engine.Random.Range(minDestroyTime, maxDestroyTime));
-        Destroy(gameObject);
     }
 
     /// <summary>The impact looks out of the surface; on a floor (normal along up) the look is still a finite turn.</summary>

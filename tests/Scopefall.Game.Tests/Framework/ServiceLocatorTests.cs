@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Brasskit;
 using Scopefall.Engine;
 using Scopefall.Engine.Audio;
@@ -174,5 +175,80 @@ public sealed class ServiceLocatorTests : IDisposable
         control.AddSource(gone);
         control.AddSource(null);
         Assert.Single(control.listSound);
+    }
+
+    private static List<AudioSource> OneShotSources()
+    {
+        var list = new List<AudioSource>();
+        foreach (var s in GameObject.FindObjectsOfType<AudioSource>())
+            if (s.gameObject.name.StartsWith(AudioManagerService.one_shot_object_prefix_text, StringComparison.Ordinal)) list.Add(s);
+        return list;
+    }
+
+    public static TheoryData<float, float, bool, float, float> Reuses() => new()
+    {
+        // first volume, blend, paused by someone -> second volume, blend
+        { 1f, 0f, false, 0.3f, 1f },
+        { 0.2f, 1f, true, 1f, 0f },
+        { 0.6f, 0.5f, false, 0.6f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reuses))]
+    public void A_finished_one_shot_source_is_played_again_with_nothing_of_its_last_sound(
+        float volume, float blend, bool paused, float volume2, float blend2)
+    {
+        Bootstraper.Initialize();
+        var audio = (AudioManagerService)ServiceLocator.Current!.Get<IAudioManagerService>();
+        var tone = Tone(0.05f);
+        audio.PlayOneShotDelayed(tone, new AudioSettings(volume, blend, true), 0f);
+        _host.Step();
+        _host.Step();
+        var first = Assert.Single(OneShotSources());
+        first.transform.position = new Vector3(4f, 5f, 6f);
+        _host.RunFor(0.2f);
+        if (paused)
+        {
+            // Left paused and loud by its last user: the next sound must still be heard at its own level.
+            first.gameObject.SetActive(true);
+            first.PlayOneShot(tone);
+            first.Pause();
+            first.gameObject.SetActive(false);
+        }
+        Assert.Empty(OneShotSources());
+        Assert.Equal(1, audio.RestingCount(tone));
+
+        audio.PlayOneShot(tone, new AudioSettings(volume2, blend2, true));
+        var again = Assert.Single(OneShotSources());
+        Assert.Same(first, again);
+        Assert.Equal(AudioManagerService.one_shot_object_prefix_text + tone.name, again.gameObject.name);
+        Assert.True(again.isPlaying);
+        Assert.Equal(volume2, again.volume);
+        Assert.Equal(blend2, again.spatialBlend);
+        Assert.Equal(0, audio.RestingCount(tone));
+
+        // Another clip while the first plays takes a source of its own, under its own name.
+        var other = AudioClip.Create("click", new float[(int)(0.05f * AudioClip.SampleRate)], 1);
+        audio.PlayOneShot(other, new AudioSettings(1f, 0f, true));
+        Assert.Equal(2, OneShotSources().Count);
+        _host.RunFor(0.2f);
+        Assert.Empty(OneShotSources());
+        Assert.Equal(1, audio.RestingCount(tone));
+        Assert.Equal(1, audio.RestingCount(other));
+    }
+
+    [Fact]
+    public void A_one_shot_that_keeps_its_source_is_never_handed_to_another_sound()
+    {
+        Bootstraper.Initialize();
+        var audio = (AudioManagerService)ServiceLocator.Current!.Get<IAudioManagerService>();
+        var tone = Tone(0.05f);
+        audio.PlayOneShot(tone, new AudioSettings(1f, 0f, false));
+        _host.RunFor(0.2f);
+        var kept = Assert.Single(OneShotSources());
+        audio.PlayOneShot(tone, new AudioSettings(0.5f, 0f, true));
+        Assert.Equal(2, OneShotSources().Count);
+        Assert.Equal(1f, kept.volume);
+        Assert.Equal(0, audio.RestingCount(tone));
     }
 }

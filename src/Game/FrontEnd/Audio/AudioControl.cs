@@ -102,6 +102,12 @@ public sealed class AudioControl : Behaviour
         source!.mute = EffectsMuted;
     }
 
+    /// <summary>A framework source put away for reuse leaves the switch's list until it is added again.</summary>
+    public void RemoveSource(AudioSource? source)
+    {
+        if (source is not null) listSound.Remove(source);
+    }
+
     // Without an effects source the stored switch decides, so framework sounds still obey it.
     private bool EffectsMuted => Sound.IsAlive() ? Sound!.mute : Config.checkSound() == 0;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Scopefall.Engine;
 using Scopefall.Engine.Audio;
@@ -54,12 +53,17 @@ public sealed class Muzzle : MuzzleBehaviour
         if (particles is not null) particles.Emit(flashParticlesCount);
         if (flashLight is null) return;
         flashLight.enabled = true;
-        StartRoutine(DisableLight());
+        // The earliest flash still lit decides when it goes out, as with one timer per shot.
+        if (float.IsPositiveInfinity(_lightOffAt)) _lightOffAt = Time.time + flashLightDuration;
     }
 
-    private IEnumerator DisableLight()
+    // Timed by the clock rather than a routine per shot: a shot makes nothing new.
+    private float _lightOffAt = float.PositiveInfinity;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(flashLightDuration);
+        if (Time.time < _lightOffAt) return;
+        _lightOffAt = float.PositiveInfinity;
         if (flashLight is not null) flashLight.enabled = false;
     }
 }

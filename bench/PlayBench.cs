@@ -161,6 +161,12 @@ public static class PlayBench
         }
         if (worst >= 0) Print($"{p}.worst_ms: {frames[worst].Ms:F2} ms (steady frame {worst + 1}, {Name(frames[worst].Phase)}, {frames[worst].Bytes} bytes)");
         Print($"{p}.worst_any_ms: {frames[worstAny].Ms:F2} ms (frame {worstAny + 1}, {Name(frames[worstAny].Phase)}, {(frames[worstAny].Steady ? "steady" : "a panel shown or hidden")}, {frames[worstAny].Bytes} bytes)");
+        if (window.EndPanel is { } end)
+        {
+            Print($"{p}.end_panel_first_frame_ms: {end.FirstMs:F2} ms ({end.Panel} panel, {end.FirstBytes} bytes)");
+            Print($"{p}.end_sequence_worst_ms: {end.WorstMs:F2} ms ({end.Frames} frames from the level's end to its panel)");
+        }
+        else Print($"{p}.end_panel_first_frame_ms: FAULT no panel within {MaxEndFrames} frames of the level's end; buttons shown: {window.EndButtons}");
         Print($"{p}.draw_calls: {Stats.Percentile(calls, 0.5):F0} calls");
         Print($"{p}.draw_calls_max: {Stats.Percentile(calls, 1.0):F0} calls");
         Print($"{p}.main_thread_cpu_ms_per_frame: {cpu / frames.Count:F2} ms");
@@ -226,6 +232,34 @@ public static class PlayBench
         public List<FrameSample> Frames = new();
         public List<Touch> Script = new();
         public List<Comparison> Comparisons = new();
+        public EndFrames? EndPanel;
+        public string EndButtons = "";
+    }
+
+    /// <summary>From the level's end to its panel: the slowest frame, and the panel's first frame (time and bytes).</summary>
+    private sealed record EndFrames(string Panel, double WorstMs, double FirstMs, long FirstBytes, int Frames);
+
+    // The title and the gates before a panel take a few seconds of game time.
+    private const int MaxEndFrames = 60 * 30;
+
+    private static EndFrames? EndPanel(Autoplayer play)
+    {
+        double worst = 0;
+        for (int i = 0; i < MaxEndFrames; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = Stopwatch.GetTimestamp();
+            play.Step();
+            double ms = Stopwatch.GetElapsedTime(ticks).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            worst = Math.Max(worst, ms);
+            var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance : null;
+            string? shown = ui?.pannelWin is { activeSelf: true } ? "win" : ui?.pannelLose is { activeSelf: true } ? "lose" : null;
+            if (shown is not null) return new EndFrames(shown, worst, ms, bytes, i + 1);
+            // A popup over the way to the panel (the rating prompt) is closed, as a player would.
+            if (i % 60 == 59 && Autoplayer.ShownButtons().Contains("Close", StringComparison.Ordinal)) play.ClickWhenShown("Close", 1f);
+        }
+        return null;
     }
 
     private static WindowPlay PlayInWindow(int level, int seed, LaunchOptions launch, string? shots, int map)
@@ -249,6 +283,8 @@ public static class PlayBench
             var result = play.Fight();
             meter.Stop();
             meter.Compare = null;
+            outcome.EndPanel = EndPanel(play);
+            outcome.EndButtons = Autoplayer.ShownButtons();
             var control = GameManager.instance.levelControl;
             outcome.Result = result.Result;
             outcome.Shots = result.Shots;

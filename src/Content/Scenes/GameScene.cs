@@ -43,6 +43,8 @@ public static class GameScene
         // The figures' clips and the effect textures the first level's player and enemies would make on the spot.
         _ = Task.Run(() => (Characters.EnemyAnimations.Controller, Characters.GhostAnimations.Controller));
         _ = Task.Run(Effects.EffectTextures.Prewarm);
+        // The headshot and kill badges' page: drawn on the first headshot otherwise, which is often the winning shot.
+        _ = Task.Run(() => Effects.BadgeArt.Page);
         // What the first level load would otherwise make on the spot: gun skins and scope reticles.
         _ = Task.Run(() => ArtKit.Skins);
         _ = Task.Run(() => ArtKit.ScopeReticles);

@@ -52,8 +52,8 @@ public sealed class AdvertWindowTests : IDisposable
         }
         // The native slot on the right: its yellow call-to-action under the advert's texts.
         int yellow = 0;
-        for (int y = 340; y < 370; y++)
-        for (int x = 790; x < 870; x++)
+        for (int y = 272; y < 292; y++)
+        for (int x = 808; x < 888; x++)
         {
             var (r, g, b) = img[x, y];
             if (r > 200 && g > 150 && b < 90) yellow++;

@@ -78,26 +78,37 @@ public static class AdvertScreen
         return admob;
     }
 
-    /// <summary>The home screen's native-advert slot and privacy-options button.</summary>
+    /// <summary>Margin from the window's right edge to the native card, in layout units.</summary>
+    public const float NativeCardMargin = 24f;
+
+    /// <summary>
+    /// The home screen's native-advert slot and privacy-options button. The card stands against the
+    /// right edge, centred a little above the middle: the free column between the next-model arrow
+    /// and the edge, over the shop and upgrade buttons and under the coin counter, at every window
+    /// shape the home canvas fits its layout to.
+    /// </summary>
     public static NativeAdsUI BuildHomeSlots(CanvasHomeScene home)
     {
-        var root = UiObject.Create("Native Advert", home.transform, new Vector2(440f, 300f), new Vector2(700f, -60f));
+        var cardSize = new Vector2(400f, 280f);
+        var root = UiObject.Create("Native Advert", home.transform, cardSize);
+        root.anchorMin = root.anchorMax = root.pivot = new Vector2(1f, 0.5f);
+        root.anchoredPosition = new Vector2(-NativeCardMargin, 75f);
         root.gameObject.SetActive(false);
         var native = root.gameObject.AddComponent<NativeAdsUI>();
-        var content = Panel("Content", root.transform, new Vector2(440f, 300f), default, SlotColour);
+        var content = Panel("Content", root.transform, cardSize, default, SlotColour);
         native._content = content;
         native._siblingIndex = 0;
-        native._icon = RawImageAt("Icon", content.transform, new Vector2(128f, 128f), new Vector2(-130f, 50f));
-        native._adChoices = RawImageAt("AdChoices", content.transform, new Vector2(32f, 32f), new Vector2(196f, 126f));
-        var headline = Label("Headline", content.transform, new Vector2(240f, 130f), new Vector2(80f, 50f), 28);
+        native._icon = RawImageAt("Icon", content.transform, new Vector2(112f, 112f), new Vector2(-122f, 42f));
+        native._adChoices = RawImageAt("AdChoices", content.transform, new Vector2(30f, 30f), new Vector2(179f, 119f));
+        var headline = Label("Headline", content.transform, new Vector2(230f, 112f), new Vector2(70f, 42f), 26);
         headline.alignment = TextAnchor.MiddleLeft;
         native._adHeadline = headline;
-        native._adAdvertiser = Label("Advertiser", content.transform, new Vector2(400f, 40f), new Vector2(0f, -50f), 24);
-        var cta = Panel("Call To Action", content.transform, new Vector2(220f, 64f), new Vector2(0f, -110f), Accent);
-        var ctaText = Label("Text", cta.transform, new Vector2(220f, 64f), default, 30);
+        native._adAdvertiser = Label("Advertiser", content.transform, new Vector2(370f, 36f), new Vector2(0f, -44f), 22);
+        var cta = Panel("Call To Action", content.transform, new Vector2(210f, 58f), new Vector2(0f, -99f), Accent);
+        var ctaText = Label("Text", cta.transform, new Vector2(210f, 58f), default, 28);
         ctaText.color = Color.black;
         native._adCallToAction = ctaText;
-        Label("Ad Mark", content.transform, new Vector2(60f, 30f), new Vector2(-186f, 128f), 20).text = "Ad";
+        Label("Ad Mark", content.transform, new Vector2(52f, 28f), new Vector2(-170f, 120f), 18).text = "Ad";
         root.gameObject.SetActive(true);
 
         var privacy = Panel("Privacy Options", home.transform, new Vector2(260f, 64f), new Vector2(-800f, 480f), SlotColour);

@@ -19,7 +19,13 @@ public static class HomeModelScreen
     public const string build_text = "BUILD";
 
     public const float ArrowSide = 124f;
-    public const float ArrowSpread = 480f;
+    public const float ArrowSpread = 400f;
+
+    /// <summary>
+    /// Height of Play, the upgrade button and the shop above the bottom edge, clear of the banner
+    /// at the foot of the home screen at every window shape, and of the progress bar over them.
+    /// </summary>
+    public const float BottomRow = 150f, ProgressRow = 340f;
 
     private static readonly Lazy<AnimatorController> FillController = new(() => PropClips.Controller("Home Model Fill",
         ("Idle", Scale("fill idle", false, (0f, 1f), (0.1f, 1f))),
@@ -65,7 +71,7 @@ public static class HomeModelScreen
     /// <summary>The progress group: the bar's back and its gold fill as siblings (the back hides while the fill pops), and the percentage.</summary>
     private static void BuildProgress(CanvasHomeScene home, Transform group)
     {
-        var progress = At("Model Progress", group, new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(600f, 64f));
+        var progress = At("Model Progress", group, new Vector2(0.5f, 0f), new Vector2(0f, ProgressRow), new Vector2(600f, 64f));
         progress.gameObject.AddComponent<CanvasGroup>();
         var barSize = new Vector2(460f, 56f);
         var barAt = new Vector2(-70f, 0f);
@@ -102,7 +108,7 @@ public static class HomeModelScreen
     /// </summary>
     private static void BuildUpgradeButton(CanvasHomeScene home, Transform group)
     {
-        var button = Sprite("Upgrade", group, "button_gold", new Vector2(1f, 0f), new Vector2(-262f, 150f), new Vector2(330f, 168f), sliced: true);
+        var button = Sprite("Upgrade", group, "button_gold", new Vector2(1f, 0f), new Vector2(-262f, BottomRow), new Vector2(330f, 168f), sliced: true);
         var face = At("Face", button.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 168f));
         Text("Caption", face.transform, build_text, 54, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(320f, 70f), colour: Ink).raycastTarget = false;
         // The price per tap on a dark pill: a coin, then the amount.

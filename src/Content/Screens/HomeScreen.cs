@@ -28,6 +28,9 @@ public static class HomeScreen
     public static CanvasHomeScene Build()
     {
         var home = ScreenParts.InactiveCanvas<CanvasHomeScene>("CanvasHomeScene", sortingOrder: 20);
+        // The whole reference layout stays on the window: wide windows gain room at the sides, tall
+        // ones above and below, and the columns, the model row and the native card never close in.
+        home.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
         var root = home.transform;
         home.title_Level = Titles;
 
@@ -45,8 +48,10 @@ public static class HomeScreen
         money.raycastTarget = false;
         home.moneyLevel = money.gameObject;
 
-        // Coin counter, top right beside the settings button.
-        var purse = Sprite("Coin Counter", group, "panel", new Vector2(1f, 1f), new Vector2(-168f, -30f), new Vector2(320f, 96f), sliced: true);
+        // Coin counter, top right beside the settings button. The button's canvas follows the window's
+        // width and height alike, so on a wide window it is larger against this layout (up to about 1.4×
+        // at 32:9): the counter keeps clear of it at that size.
+        var purse = Sprite("Coin Counter", group, "panel", new Vector2(1f, 1f), new Vector2(-208f, -30f), new Vector2(320f, 96f), sliced: true);
         purse.raycastTarget = false;
         var coin = Sprite("Coin", purse.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(70f));
         home.posCoinTo = coin.transform;
@@ -88,10 +93,10 @@ public static class HomeScreen
         home.tut_Spin = TapHint(spin.transform);
         home.obj_btn_spin.SetActive(false);   // offered from level 3 on
 
-        var (shop, _) = IconButton("Shop", group, "icon_shop", shop_text, new Vector2(1f, 0f), new Vector2(-44f, 150f));
+        var (shop, _) = IconButton("Shop", group, "icon_shop", shop_text, new Vector2(1f, 0f), new Vector2(-44f, HomeModelScreen.BottomRow));
         shop.onClick.AddListener(home.Btn_Shop);
 
-        var play = TextButton("Play", group, "button", play_text, 84, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(560f, 168f), "icon_play");
+        var play = TextButton("Play", group, "button", play_text, 84, new Vector2(0.5f, 0f), new Vector2(0f, HomeModelScreen.BottomRow), new Vector2(560f, 168f), "icon_play");
         play.onClick.AddListener(home.PlayGame);
 
         home.PopupDoneGame = DonePopup(root);

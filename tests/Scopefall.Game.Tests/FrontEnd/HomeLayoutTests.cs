@@ -9,6 +9,7 @@ using Scopefall.Game.Services;
 using Scopefall.Game.Tests.Gameplay;
 using Scopefall.Platform;
 using static Scopefall.Game.Tests.Gameplay.GameFixture;
+using static Scopefall.Game.Tests.Gameplay.ScreenRects;
 
 namespace Scopefall.Game.Tests.FrontEnd;
 
@@ -81,15 +82,6 @@ public sealed class HomeLayoutTests : IDisposable
         Assert.True(Home.Home!.activeInHierarchy);
         return native;
     }
-
-    private static Rect Bounds(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        UiObject.RectOf(go).GetWorldCorners(c);
-        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
-    }
-
-    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static bool OnWindow(Rect r, int width, int height) => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height;
 

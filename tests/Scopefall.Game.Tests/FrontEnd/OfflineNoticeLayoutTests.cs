@@ -8,6 +8,7 @@ using Scopefall.Game.Gameplay;
 using Scopefall.Game.Tests.Gameplay;
 using Scopefall.Platform;
 using static Scopefall.Game.Tests.Gameplay.GameFixture;
+using static Scopefall.Game.Tests.Gameplay.ScreenRects;
 
 namespace Scopefall.Game.Tests.FrontEnd;
 
@@ -140,13 +141,6 @@ public sealed class OfflineNoticeLayoutTests : IDisposable
 
     // The stand-in lookup answers at once, so the check has finished when the call returns.
     private void Look() => Assert.True(_services!.Reachability.RefreshAsync().IsCompletedSuccessfully);
-
-    private static Rect Bounds(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        UiObject.RectOf(go).GetWorldCorners(c);
-        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
-    }
 
     private static string Describe(Rect r) => $"({r.xMin:F0}, {r.yMin:F0})-({r.xMax:F0}, {r.yMax:F0})";
 

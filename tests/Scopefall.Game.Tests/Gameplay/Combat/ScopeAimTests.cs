@@ -5,6 +5,7 @@ using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
 using Scopefall.Game.Gameplay;
+using static Scopefall.Game.Tests.Gameplay.ScreenRects;
 
 namespace Scopefall.Game.Tests.Gameplay.Combat;
 
@@ -47,13 +48,6 @@ public sealed class ScopeAimTests : IDisposable
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1280, 800), (2560, 720) })
                 data.Add(scope, w, h);
         return data;
-    }
-
-    private static Rect Bounds(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        UiObject.RectOf(go).GetWorldCorners(c);
-        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
     }
 
     /// <summary>The level with scope <paramref name="scope"/> in a window of the given size, the zoom button pressed and held until the scope is fully in.</summary>

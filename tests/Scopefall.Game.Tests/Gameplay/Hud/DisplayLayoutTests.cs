@@ -5,6 +5,7 @@ using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
+using static Scopefall.Game.Tests.Gameplay.ScreenRects;
 
 namespace Scopefall.Game.Tests.Gameplay;
 
@@ -29,15 +30,6 @@ public sealed class DisplayLayoutTests : IDisposable
     }
 
     private static UiGameManager Ui => UiGameManager.instance;
-
-    private static Rect Bounds(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        UiObject.RectOf(go).GetWorldCorners(c);
-        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
-    }
-
-    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private void LayOut(int width, int height)
     {

@@ -50,6 +50,37 @@ public sealed class SettingsPanelTests : IDisposable
         _f.Host.Step();
     }
 
+    /// <summary>
+    /// An advert holding game time and the pause overlap in every order: time stands still while
+    /// either is up and runs at its old speed once both are gone (an advert closing under the pause
+    /// used to start the game again behind the panel, and the pause then froze it on closing).
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void An_advert_and_the_pause_hold_game_time_together_in_any_order(bool advertFirst, bool advertGoesFirst)
+    {
+        LaunchPlaying();
+        var advert = new object();
+        var adverts = Scopefall.Game.Services.API.Instance;
+        if (advertFirst) { adverts.HoldGameTime(advert); Panel.Open(); }
+        else { Panel.Open(); adverts.HoldGameTime(advert); }
+        Assert.True(Panel.isPausing);
+        Assert.Equal(0f, Time.timeScale);
+
+        if (advertGoesFirst) adverts.ReleaseGameTime(advert);
+        else Panel.gameObject.SetActive(false);
+        Assert.Equal(0f, Time.timeScale);
+
+        if (advertGoesFirst) Panel.gameObject.SetActive(false);
+        else adverts.ReleaseGameTime(advert);
+        Assert.Equal(1f, Time.timeScale);
+        _f.Run(0.5f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void Sound_and_music_switches_are_stored_at_once_and_applied_to_the_sources()
     {

@@ -30,6 +30,7 @@ public sealed class PannelSettingControl : Behaviour
 
     // The time scale found when the pause began; null while the game is not paused by this panel.
     private float? _pausedScale;
+    private API? _heldByAdverts;
     private bool _leaving;
 
     /// <summary>Game time is held still by this panel.</summary>
@@ -202,18 +203,26 @@ public sealed class PannelSettingControl : Behaviour
         else Btn_Back();
     }
 
+    // An advert may hold game time too, before or during the pause: both hold it through the same
+    // holders, so whichever lets go first leaves time stopped and the last gives back the scale
+    // found by the first.
     private void Pause()
     {
         if (_pausedScale is not null) return;
         _pausedScale = Time.timeScale;
-        Time.timeScale = 0f;
+        _heldByAdverts = API.Instance.IsAlive() ? API.Instance : null;
+        if (_heldByAdverts is not null) _heldByAdverts.HoldGameTime(this);
+        else Time.timeScale = 0f;
     }
 
     private void Resume()
     {
         if (_pausedScale is not { } scale) return;
         _pausedScale = null;
-        Time.timeScale = scale;
+        var adverts = _heldByAdverts;
+        _heldByAdverts = null;
+        if (adverts.IsAlive()) adverts!.ReleaseGameTime(this);
+        else Time.timeScale = scale;
     }
 
     private static void HideMrec()

@@ -109,7 +109,7 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(_dir, "first-launch.png");
         // The default bar lasts a few seconds of game time: enough frames for it at the frame cap,
         // and a slower machine has fewer, longer frames covering the same time.
-        var (code, _, stderr) = RunGame($"--frames 480 --size 640x360 --screenshot {shot} --data-dir {_dir}", withDisplay: true, timeoutSeconds: 180);
+        var (code, _, stderr) = RunGame($"--frames 720 --size 640x360 --screenshot {shot} --data-dir {_dir}", withDisplay: true, timeoutSeconds: 180);
         Assert.True(code == 0, stderr);
         var img = PngImage.Load(shot);
 

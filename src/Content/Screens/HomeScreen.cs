@@ -27,10 +27,8 @@ public static class HomeScreen
 
     public static CanvasHomeScene Build()
     {
+        // The columns, the model row and the native card never close in on one another.
         var home = ScreenParts.InactiveCanvas<CanvasHomeScene>("CanvasHomeScene", sortingOrder: 20);
-        // The whole reference layout stays on the window: wide windows gain room at the sides, tall
-        // ones above and below, and the columns, the model row and the native card never close in.
-        home.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
         var root = home.transform;
         home.title_Level = Titles;
 
@@ -48,9 +46,7 @@ public static class HomeScreen
         money.raycastTarget = false;
         home.moneyLevel = money.gameObject;
 
-        // Coin counter, top right beside the settings button. The button's canvas follows the window's
-        // width and height alike, so on a wide window it is larger against this layout (up to about 1.4×
-        // at 32:9): the counter keeps clear of it at that size.
+        // Coin counter, top right beside the settings button, whose canvas scales as this one does.
         var purse = Sprite("Coin Counter", group, "panel", new Vector2(1f, 1f), new Vector2(-208f, -30f), new Vector2(320f, 96f), sliced: true);
         purse.raycastTarget = false;
         var coin = Sprite("Coin", purse.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(70f));

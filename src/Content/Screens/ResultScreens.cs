@@ -11,8 +11,8 @@ namespace Scopefall.Content.Screens;
 /// <summary>
 /// The end of a level try: the win and lose titles over the display, the win panel (payout, video
 /// multiplier, skin progress, next level and home), the lose panel (timed continue and retry) and
-/// the second continue offer. The panels sit on a canvas of their own that keeps its height, so
-/// they fill the middle of any window shape the same way.
+/// the second continue offer. The panels sit on a canvas of their own that keeps the whole layout
+/// on the window, so they fill the middle of any window shape the same way.
 /// </summary>
 public static class ResultScreens
 {
@@ -32,7 +32,7 @@ public static class ResultScreens
     public static (PannelWinControl win, PannelLoseControl lose, PannelContinueControl proceed) Build(UiGameManager ui, CanvasHomeScene home)
     {
         // Over the display and the gun in hand, under the home screen, the settings and the loading cover.
-        var canvas = UiObject.CreateCanvas("Results", sortingOrder: 15, matchWidthOrHeight: 1f);
+        var canvas = ScreenParts.FitWhole(UiObject.CreateCanvas("Results", sortingOrder: 15));
         ui.Title_Win ??= Title(canvas.transform, "Title Win", win_title_text, WinColour, stars: true);
         ui.Title_Lose ??= Title(canvas.transform, "Title Lose", lose_title_text, LoseColour, stars: false);
         var win = WinPanel(canvas.transform, home.GetComponent<PannelShopControl>());

@@ -9,14 +9,25 @@ namespace Scopefall.Content.Screens;
 internal static class ScreenParts
 {
     /// <summary>
-    /// A screen's canvas with its controller, left inactive so the screen's fields are in place
-    /// before the controller's creation callback runs.
+    /// A screen's canvas with its controller, fitted as <see cref="FitWhole"/> fits it and left inactive
+    /// so the screen's fields are in place before the controller's creation callback runs.
     /// </summary>
     public static T InactiveCanvas<T>(string name, int sortingOrder) where T : Component, new()
     {
-        var go = UiObject.CreateCanvas(name, sortingOrder).gameObject;
+        var go = FitWhole(UiObject.CreateCanvas(name, sortingOrder)).gameObject;
         go.SetActive(false);
         return go.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// Scales the canvas so its whole 1920×1080 layout stays on the window: wide windows gain room at
+    /// the sides, tall ones above and below, and nothing anchored to the middle leaves the window or
+    /// closes in on what is anchored to the edges.
+    /// </summary>
+    public static T FitWhole<T>(T canvas) where T : Component
+    {
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
     }
 
     /// <summary>The yellow fill of a progress bar, filling from the left.</summary>

@@ -22,7 +22,7 @@ public static class SettingsScreen
     public static PannelSettingControl Build(LoadingControl loading)
     {
         // Over the home screen and the display, under the loading cover.
-        var canvas = UiObject.CreateCanvas("Settings", sortingOrder: 25);
+        var canvas = ScreenParts.FitWhole(UiObject.CreateCanvas("Settings", sortingOrder: 25));
         var root = canvas.transform;
         var keys = canvas.gameObject.AddComponent<PanelKeys>();
 

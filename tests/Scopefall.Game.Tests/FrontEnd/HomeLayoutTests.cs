@@ -34,6 +34,7 @@ public sealed class HomeLayoutTests : IDisposable
     public static TheoryData<int, int> Windows() => new()
     {
         { 1280, 720 }, { 1920, 1080 }, { 1280, 800 }, { 1024, 768 }, { 2560, 720 }, { 3840, 1080 }, { 1366, 768 }, { 800, 600 },
+        { 5120, 1080 }, { 720, 1280 }, { 1080, 2400 },
     };
 
     private static CanvasHomeScene Home => CanvasHomeScene.instance;
@@ -81,32 +82,6 @@ public sealed class HomeLayoutTests : IDisposable
         Assert.True(native._content!.activeInHierarchy, "the native advert is not shown");
         Assert.True(Home.Home!.activeInHierarchy);
         return native;
-    }
-
-    private static bool OnWindow(Rect r, int width, int height) => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height;
-
-    private static string Describe(string name, Rect r) => $"{name} ({r.xMin:F0}, {r.yMin:F0})-({r.xMax:F0}, {r.yMax:F0})";
-
-    /// <summary>
-    /// Everything on the window that answers a press, at its resting size. An element as large as
-    /// the window is a backdrop, under everything, not a control.
-    /// </summary>
-    private static List<(string name, Rect rect)> PressTargets(int width, int height)
-    {
-        var found = new List<(string, Rect)>();
-        var seen = new HashSet<GameObject>();
-        void Add(Behaviour b)
-        {
-            var go = b.gameObject;
-            if (!b.enabled || !go.activeInHierarchy || !seen.Add(go) || go.GetComponent<RectTransform>() is null) return;
-            var r = Bounds(go);
-            if (r.width >= width - 1f && r.height >= height - 1f) return;
-            found.Add((go.name, r));
-        }
-        foreach (var s in GameObject.FindObjectsOfType<Selectable>()) Add(s);
-        foreach (var t in GameObject.FindObjectsOfType<EventTrigger>()) Add(t);
-        foreach (var t in GameObject.FindObjectsOfType<PressHoldTrigger>()) Add(t);
-        return found;
     }
 
     [Theory, MemberData(nameof(Windows))]

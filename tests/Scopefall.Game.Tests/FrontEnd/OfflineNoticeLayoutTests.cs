@@ -32,98 +32,15 @@ public sealed class OfflineNoticeLayoutTests : IDisposable
         _f.Dispose();
     }
 
-    private static UiGameManager Ui => UiGameManager.instance;
-    private static PannelSettingControl Settings => GameObject.FindObjectsOfType<PanelKeys>().Single().setting!;
     private static GameObject Notice => LoadingControl.instance.pannelnoInternet!;
 
     public static TheoryData<string, int, int> ScreensAndWindows()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "home", "home settings", "level", "scope", "pause", "win", "lose", "continue" })
+        foreach (var screen in FrontEndScreens.All)
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1280, 800), (2560, 720), (1024, 768), (3840, 1080) })
                 data.Add(screen, w, h);
         return data;
-    }
-
-    private void LaunchHome()
-    {
-        Prefs.SetInt(Config.start_Game, 1);
-        Prefs.SetInt(Config.levelMax, 3);
-        Prefs.SetInt(Config.tutorial_gameplay, 1);
-        _f.Launch();
-        _f.Run(LoadingControl.HandOverDelaySeconds + LoadingControl.DefaultLoadingSeconds + 0.2f);
-        Assert.True(HomeShown);
-        // Everything the home screen can offer at once: the spin wheel, the tap hints and the ready marks.
-        var home = CanvasHomeScene.instance;
-        foreach (var part in new[] { home.obj_btn_spin, home.tut_Claim, home.tut_Spin, home.efectOpenClaim, home.Img_Open_Claim, home.efectOpenReward })
-            GameManager.SetActive(part, true);
-    }
-
-    private void Playing()
-    {
-        Prefs.SetInt(Config.tutorial_gameplay, 1);
-        Prefs.SetInt(Config.start_Game, 1);
-        Config.SaveLevel(3);
-        _f.BuildObjects();
-        _f.PlayStoredLevel();
-        Assert.True(Level!.startLevel);
-        // Everything the display can show at once.
-        GameManager.SetActive(Ui.tut_aim_1, true);
-        GameManager.SetActive(Ui.tut_Hint, true);
-        GameManager.SetActive(Ui.money_Bonus, true);
-        GameManager.SetActive(Ui.btn_Hint, true);
-        GameManager.SetActive(Ui.btn_Bonus_Time, true);
-        foreach (var icon in Ui.img_Show_Enemy) icon.gameObject.SetActive(true);
-    }
-
-    private void Show(string screen)
-    {
-        switch (screen)
-        {
-            case "home":
-                LaunchHome();
-                break;
-            case "home settings":
-                LaunchHome();
-                Settings.Open();
-                _f.Run(0.5f);
-                break;
-            case "level":
-                Playing();
-                break;
-            case "scope":
-                Playing();
-                Ui.btn_Zoom_Click();
-                _f.Run(0.5f);
-                GameManager.SetActive(Ui.tut_aim_2, true);
-                Assert.True(Ui.onZoom);
-                break;
-            case "pause":
-                Playing();
-                Settings.Open();
-                _f.Run(0.5f);
-                break;
-            case "win":
-                Playing();
-                Flow.playerControl!.PlayerWin();
-                _f.Run(2.6f);
-                Assert.True(Ui.pannelWin!.activeSelf);
-                break;
-            case "lose":
-                Playing();
-                Flow.playerControl!.PlayerLose();
-                _f.Host.RunUntil(() => Ui.pannelLose!.activeSelf, 5f);
-                _f.Run(1f);
-                Assert.True(Ui.pannelLose!.activeSelf);
-                break;
-            case "continue":
-                Playing();
-                var panel = GameObject.FindObjectsOfType<PannelContinueControl>(includeInactive: true).Single();
-                panel.showContinue();
-                _f.Run(0.5f);
-                Assert.True(panel.gameObject.activeInHierarchy);
-                break;
-        }
     }
 
     private void GoOffline()
@@ -167,7 +84,7 @@ public sealed class OfflineNoticeLayoutTests : IDisposable
     [Theory, MemberData(nameof(ScreensAndWindows))]
     public void The_offline_notice_stays_on_the_window_and_covers_no_control(string screen, int width, int height)
     {
-        Show(screen);
+        FrontEndScreens.Show(_f, screen);
         Screen.width = width;
         Screen.height = height;
         GoOffline();
@@ -190,7 +107,7 @@ public sealed class OfflineNoticeLayoutTests : IDisposable
     [Fact]
     public void The_notice_goes_when_the_network_comes_back()
     {
-        Show("level");
+        FrontEndScreens.Show(_f, "level");
         GoOffline();
         _f.Host.Step();
         Assert.True(Notice.activeInHierarchy);

@@ -41,7 +41,7 @@ public sealed class DisplayLayoutTests : IDisposable
 
     public static TheoryData<int, int> Windows => new()
     {
-        { 1280, 720 }, { 1920, 1080 }, { 1280, 800 }, { 2560, 720 }, { 1024, 768 }, { 3840, 1080 },
+        { 1280, 720 }, { 1920, 1080 }, { 1280, 800 }, { 2560, 720 }, { 1024, 768 }, { 3840, 1080 }, { 5120, 1080 }, { 720, 1280 }, { 1080, 2400 },
     };
 
     [Theory, MemberData(nameof(Windows))]

@@ -17,4 +17,30 @@ internal static class ScreenRects
 
     /// <summary>Whether two rectangles share any area (touching edges do not count).</summary>
     public static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    public static bool OnWindow(Rect r, int width, int height) => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height;
+
+    public static string Describe(string name, Rect r) => $"{name} ({r.xMin:F0}, {r.yMin:F0})-({r.xMax:F0}, {r.yMax:F0})";
+
+    /// <summary>
+    /// Everything on the window that answers a press, at its resting size. An element as large as
+    /// the window is a backdrop, under everything, not a control.
+    /// </summary>
+    public static List<(string name, Rect rect)> PressTargets(int width, int height)
+    {
+        var found = new List<(string, Rect)>();
+        var seen = new HashSet<GameObject>();
+        void Add(Behaviour b)
+        {
+            var go = b.gameObject;
+            if (!b.enabled || !go.activeInHierarchy || !seen.Add(go) || go.GetComponent<RectTransform>() is null) return;
+            var r = Bounds(go);
+            if (r.width >= width - 1f && r.height >= height - 1f) return;
+            found.Add((go.name, r));
+        }
+        foreach (var s in GameObject.FindObjectsOfType<Selectable>()) Add(s);
+        foreach (var t in GameObject.FindObjectsOfType<EventTrigger>()) Add(t);
+        foreach (var t in GameObject.FindObjectsOfType<PressHoldTrigger>()) Add(t);
+        return found;
+    }
 }

@@ -1,0 +1,78 @@
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Engine.UI;
+using Scopefall.Game.Tests.Gameplay;
+using static Scopefall.Game.Tests.Gameplay.ScreenRects;
+
+namespace Scopefall.Game.Tests.FrontEnd;
+
+/// <summary>
+/// Every screen and panel a player meets, at window shapes from 4:3 to wider than 32:9 and the tall
+/// shapes a window dragged narrow takes: every control stays on the window and clear of the
+/// others, and every text is on the window to be read.
+/// </summary>
+public sealed class PanelLayoutTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose()
+    {
+        Screen.width = 1280;
+        Screen.height = 720;
+        Time.timeScale = 1f;
+        _f.Dispose();
+    }
+
+    public static TheoryData<string, int, int> ScreensAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in FrontEndScreens.All.Append("loading"))
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (3840, 1080), (5120, 1080), (720, 1280), (1080, 2400) })
+                data.Add(screen, w, h);
+        return data;
+    }
+
+    // A press at the control's middle lands on it or on a part of it.
+    private static bool Reachable(string name, Rect rect)
+    {
+        for (var t = UiModule.Instance.Raycast(rect.center)?.transform; t is not null; t = t.parent)
+            if (t.gameObject.name == name && Bounds(t.gameObject) == rect) return true;
+        return false;
+    }
+
+    [Theory, MemberData(nameof(ScreensAndWindows))]
+    public void Controls_stay_on_the_window_clear_of_each_other_and_texts_stay_on_the_window(string screen, int width, int height)
+    {
+        if (screen == "loading")
+        {
+            // The cover part way through the first start-up.
+            _f.Launch();
+            _f.Run(0.5f);
+            Assert.True(GameFixture.LoadingShown);
+        }
+        else FrontEndScreens.Show(_f, screen);
+        Screen.width = width;
+        Screen.height = height;
+        // Two frames: the canvases take the new size, and elements that fit themselves to it follow.
+        _f.Host.Steps(2);
+
+        var faults = new List<string>();
+        // A control under a panel's backdrop is out of reach while the panel is up: only what a press
+        // can reach counts.
+        var targets = PressTargets(width, height).FindAll(t => Reachable(t.name, t.rect));
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var (name, rect) = targets[i];
+            if (!OnWindow(rect, width, height)) faults.Add(Describe(name, rect) + " is off the window");
+            for (int j = i + 1; j < targets.Count; j++)
+                if (Overlap(rect, targets[j].rect)) faults.Add(Describe(name, rect) + " overlaps " + Describe(targets[j].name, targets[j].rect));
+        }
+        foreach (var text in GameObject.FindObjectsOfType<Text>())
+        {
+            if (!text.enabled || !text.gameObject.activeInHierarchy || string.IsNullOrEmpty(text.text)) continue;
+            var r = Bounds(text.gameObject);
+            if (!OnWindow(r, width, height)) faults.Add(Describe($"the text \"{text.text}\"", r) + " is off the window");
+        }
+        Assert.True(faults.Count == 0, $"{screen} at {width}×{height}: " + string.Join("; ", faults));
+    }
+}

@@ -54,6 +54,7 @@ public static class DailyScreen
         }
         var next = Wide("Claim Next", days.transform, "button", claim_next_text, new Vector2(0.5f, 0f), new Vector2(0f, 90f), "icon_gift", 460f);
         next.onClick.AddListener(daily.BtnClaimDayClick);
+        next.gameObject.AddComponent<ClearOfBanner>();
         daily.Btn_Claim_Day = next.gameObject;
 
         var claim = At("Claim", panel, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(1000f, 760f)).gameObject;

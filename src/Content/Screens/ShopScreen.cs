@@ -32,6 +32,8 @@ public static partial class ShopScreen
     public static readonly Color GunLocked = new(0.55f, 0.6f, 0.7f, 1f);
 
     public const float LeftWidth = 900f, RightWidth = 800f, BlockHeight = 880f, Margin = 40f;
+    /// <summary>The strip under the top edge that Back, the title, Play and the coins stand in.</summary>
+    public const float TopBarHeight = 150f;
     public static readonly Vector2 PreviewSize = new(900f, 430f);
     /// <summary>Price buttons place their coin for a price this wide.</summary>
     private const string PriceWidthSample = "0000";
@@ -62,8 +64,16 @@ public static partial class ShopScreen
         var play = TextButton("Play", panel, "button", play_text, 48, new Vector2(1f, 1f), new Vector2(-366f, -36f), new Vector2(280f, 104f), "icon_play");
         play.onClick.AddListener(shop.BtnPlay);
 
-        var left = At("Guns", panel, new Vector2(0f, 0.5f), new Vector2(Margin, -60f), new Vector2(LeftWidth, BlockHeight)).transform;
-        var right = At("Looks", panel, new Vector2(1f, 0.5f), new Vector2(-Margin, -60f), new Vector2(RightWidth, BlockHeight)).transform;
+        // The two blocks across the window under the top bar; on a window whose banner would cover
+        // their foot they rise and shrink together to fit between the two.
+        var body = UiObject.Create("Body", panel, new Vector2(0f, BlockHeight));
+        body.anchorMin = new Vector2(0f, 0.5f);
+        body.anchorMax = new Vector2(1f, 0.5f);
+        body.pivot = new Vector2(0.5f);
+        body.anchoredPosition = new Vector2(0f, -60f);
+        body.gameObject.AddComponent<ClearOfBanner>().topReserve = TopBarHeight;
+        var left = At("Guns", body.transform, new Vector2(0f, 0.5f), new Vector2(Margin, 0f), new Vector2(LeftWidth, BlockHeight)).transform;
+        var right = At("Looks", body.transform, new Vector2(1f, 0.5f), new Vector2(-Margin, 0f), new Vector2(RightWidth, BlockHeight)).transform;
 
         BuildGunSection(left, shop, data, stage);
         BuildLooks(right, shop, data);

@@ -129,6 +129,7 @@ public static class SpinScreen
         float width = data.cells * (CellWidth + CellGap);
         var bar = Sprite("Meter", panel, "bar_back", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(width + 30f, 56f), sliced: true);
         bar.raycastTarget = false;
+        bar.gameObject.AddComponent<ClearOfBanner>();
         Text("Caption", bar.transform, meter_text, 30, new Vector2(0f, 1f), new Vector2(10f, 40f), new Vector2(400f, 40f), TextAnchor.MiddleLeft, Soft).raycastTarget = false;
         var cells = At("Cells", bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 36f));
         spin.parentBullet = cells.gameObject;

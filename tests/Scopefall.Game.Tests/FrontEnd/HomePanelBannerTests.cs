@@ -1,0 +1,148 @@
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+using Scopefall.Engine.Storage;
+using Scopefall.Engine.UI;
+using Scopefall.Game.FrontEnd;
+using Scopefall.Game.Gameplay;
+using Scopefall.Game.Tests.FrontEnd.Rewards;
+using static Scopefall.Game.Tests.FrontEnd.Rewards.RewardFixture;
+using static Scopefall.Game.Tests.Gameplay.ScreenRects;
+
+namespace Scopefall.Game.Tests.FrontEnd;
+
+/// <summary>
+/// The panels the home screen opens, each in the state a player sees with the most on it, at the
+/// window shapes a player has: every control of the panel on the window, above the banner along
+/// the foot, and clear of the other controls; the settings button, when it is up, clear of them
+/// and of the coins.
+/// </summary>
+public sealed class HomePanelBannerTests : IDisposable
+{
+    private readonly RewardFixture _f = new();
+
+    public void Dispose()
+    {
+        Screen.width = 1280;
+        Screen.height = 720;
+        _f.Dispose();
+    }
+
+    public static readonly string[] Panels = { "shop guns", "shop skins", "chest claim", "daily days", "daily claim", "spin", "skin offer" };
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var panel in Panels)
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080), (3840, 1080), (800, 600), (1024, 768), (720, 1280), (5120, 1080), (1080, 2400) })
+                data.Add(panel, w, h);
+        return data;
+    }
+
+    /// <summary>Opens a panel as a player reaches it and returns its root.</summary>
+    private GameObject Open(string panel)
+    {
+        var shop = Home.GetComponent<PannelShopControl>()!;
+        switch (panel)
+        {
+            case "shop guns":
+                Config.SetCoin(100);
+                Home.Btn_Shop();
+                // A gun on sale: its price and video buttons under the stage, the scopes with theirs.
+                int onSale = Array.FindIndex(shop.listBtnBuy, b => b.canBuy && !b.open);
+                shop.listBtnBuy[onSale].Click();
+                Assert.True(shop.Btn_Buy_Coin!.activeInHierarchy && shop.Btn_Buy_Video!.activeInHierarchy);
+                return shop.pannel!;
+            case "shop skins":
+                Home.Btn_Shop();
+                shop.Btn_Skin_Click();
+                shop.Btn_Loai_Skin_Click(1);
+                var locked = Array.Find(shop.list_Btn_Buy_Skin, b => b is not null && b.gameObject.activeInHierarchy && !b.notBuy && b.Lock!.activeSelf)!;
+                locked.Btn_Click();
+                Assert.True(shop.Btn_Buy_skin!.activeInHierarchy, "a locked skin on sale shows no price");
+                return shop.pannel!;
+            case "chest claim":
+                Home.OpenClaimAfterReward();
+                Assert.True(Click(Home.button_Claim));
+                _f.Run(PannelClaimControl.OpenSeconds + 0.05f);
+                Assert.True(Chest.claim!.activeSelf);
+                return Chest.gameObject;
+            case "daily days":
+                Prefs.SetInt(Config.tutorial_claim, 0);
+                Home.Openreward();
+                _f.Step();
+                Assert.True(Daily.Btn_Claim_Day!.activeInHierarchy);
+                return Daily.gameObject;
+            case "daily claim":
+                Home.Openreward();
+                _f.Step();
+                Assert.True(Click(ButtonOf(Daily.Btn_Claim_Day!)));
+                _f.Step();
+                return Daily.gameObject;
+            case "spin":
+                Home.OpenSpin();
+                _f.Step();
+                return Spin.gameObject;
+            default:
+                Home.pannelRandomGun!.SetActive(true);
+                _f.Step();
+                return Offer.gameObject;
+        }
+    }
+
+    private static bool Within(GameObject inner, GameObject outer)
+    {
+        for (var t = inner.transform; t is not null; t = t.parent)
+            if (t.gameObject == outer) return true;
+        return false;
+    }
+
+    [Theory, MemberData(nameof(Cases))]
+    public void Every_control_of_the_panel_is_on_the_window_above_the_banner_and_clear_of_the_others(string panel, int width, int height)
+    {
+        var root = Open(panel);
+        Screen.width = width;
+        Screen.height = height;
+        // Two frames: the canvases take the new size, and elements that fit themselves to it follow.
+        _f.Step(2);
+        Assert.True(root.activeInHierarchy, $"the {panel} panel closed");
+
+        var targets = new List<(GameObject go, Rect rect)>();
+        foreach (var s in root.GetComponentsInChildren<Selectable>())
+        {
+            if (!s.enabled || !s.gameObject.activeInHierarchy) continue;
+            var r = Bounds(s.gameObject);
+            // A panel-wide backdrop that closes the panel is under everything, not a control.
+            if (r.width >= width - 1f && r.height >= height - 1f) continue;
+            targets.Add((s.gameObject, r));
+        }
+        Assert.NotEmpty(targets);
+
+        // The banner is 100 units tall on a canvas that follows width and height alike, as the display's does.
+        float banner = 100f * UiGameManager.instance.GetComponent<CanvasScaler>()!.ScaleFor(width, height);
+        var faults = new List<string>();
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var (go, rect) = targets[i];
+            if (!OnWindow(rect, width, height)) faults.Add(Describe(go.name, rect) + " is off the window");
+            else if (rect.yMin < banner - 0.5f) faults.Add(Describe(go.name, rect) + $" is under the banner ({banner:F0} px)");
+            for (int j = i + 1; j < targets.Count; j++)
+            {
+                var other = targets[j].go;
+                // A card answering a press holds its own buttons.
+                if (Within(go, other) || Within(other, go)) continue;
+                if (Overlap(rect, targets[j].rect)) faults.Add(Describe(go.name, rect) + " overlaps " + Describe(other.name, targets[j].rect));
+            }
+        }
+        var setting = LoadingControl.instance.btn_Setting!;
+        if (setting.activeInHierarchy)
+        {
+            var gear = Bounds(setting);
+            foreach (var (go, rect) in targets)
+                if (Overlap(gear, rect)) faults.Add(Describe("the settings button", gear) + " overlaps " + Describe(go.name, rect));
+            var coins = root.transform.Find("Coins");
+            if (coins is not null && coins.gameObject.activeInHierarchy && Overlap(gear, Bounds(coins.gameObject)))
+                faults.Add(Describe("the settings button", gear) + " covers the coins");
+        }
+        Assert.True(faults.Count == 0, $"{panel} at {width}×{height}: " + string.Join("; ", faults));
+    }
+}

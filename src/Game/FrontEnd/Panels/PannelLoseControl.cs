@@ -112,8 +112,10 @@ public sealed class PannelLoseControl : Behaviour
     {
         yield return new WaitForSeconds(ReplayDelaySeconds);
         if (PoolGameObject.instance.IsAlive()) PoolGameObject.instance.DespawnAll();
-        LevelReload.HomeWithSameLevel();
+        // Closed first: closing brings the settings button back, which the home visit may hide again
+        // (the daily rewards it opens by itself).
         gameObject.SetActive(false);
+        LevelReload.HomeWithSameLevel();
     }
 
     private static GameObject? SettingButton() => LoadingControl.instance.IsAlive() ? LoadingControl.instance.btn_Setting : null;

@@ -178,8 +178,9 @@ public sealed class PannelSettingControl : Behaviour
         pool?.DespawnAll();
         GameManager.SetActive(loading?.pannelLoading, true);
         yield return new WaitForSeconds(HomeDelaySeconds);
-        LevelReload.HomeWithSameLevel();
+        // Closed first: closing gives the level its free look back, which the home screen takes away.
         gameObject.SetActive(false);
+        LevelReload.HomeWithSameLevel();
     }
 
     public void Btn_Back()

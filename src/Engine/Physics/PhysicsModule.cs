@@ -48,6 +48,8 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         world.PostSubStep += AfterSubStep;
         for (int i = 0; i < _layerCollides.Length; i++) _layerCollides[i] = uint.MaxValue;
         InitQueries();
+        _sweepPre = SweepPre;
+        _sweepTriggerPre = SweepTriggerPre;
         for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());
     }
 
@@ -60,7 +62,41 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
             SubstepCount = 2,
         };
         PresizeArbiterShards(w);
+        PresizeStepLists(w);
         return w;
+    }
+
+    // The step's own working lists (the island sort, new and broken contacts, the spare contacts)
+    // start empty and grow the first time a level has that many touching pairs: the first ragdoll
+    // falling onto the ground, say, in the middle of play. Room for a busy scene up front.
+    private const int StepListRoom = 256;
+
+    private static void PresizeStepLists(World w)
+    {
+        PresizeLists(w);
+        // The tree's list of moved proxies too: every ragdoll part starts moving at once.
+        PresizeLists(w.DynamicTree);
+        // Spare contacts: the world makes a new one whenever its spares run out.
+        if (typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w) is Stack<Arbiter> spares)
+            for (int i = spares.Count; i < StepListRoom; i++) spares.Push(new Arbiter());
+    }
+
+    private static void PresizeLists(object owner)
+    {
+        foreach (var f in owner.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            var type = f.FieldType;
+            if (!type.IsGenericType || f.GetValue(owner) is not { } list) continue;
+            var name = type.Name;
+            if (name.StartsWith("List`", StringComparison.Ordinal))
+            {
+                var capacity = type.GetProperty("Capacity");
+                if (capacity?.GetValue(list) is int c && c < StepListRoom) capacity.SetValue(list, StepListRoom);
+            }
+            else if (name.StartsWith("SlimBag`", StringComparison.Ordinal) || name.StartsWith("Stack`", StringComparison.Ordinal) ||
+                     name.StartsWith("Queue`", StringComparison.Ordinal) || name.StartsWith("Dictionary`", StringComparison.Ordinal))
+                type.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(int) })?.Invoke(list, new object[] { StepListRoom });
+        }
     }
 
     // Jitter files contacts in a handful of small dictionaries picked by the pair's hash. Bullets
@@ -218,6 +254,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     // step: the first hit on each enemy bone, wall or prop in play would allocate. Made at load instead
     // (bodies are pooled, so once per body), large enough for the usual handful of contacts.
     private const int ContactsPerBody = 4;
+    private const int ConnectionsPerMovingBody = 16;
     private static readonly FieldInfo? ContactSetField = FieldOfType(typeof(JRigidBody), typeof(HashSet<Arbiter>));
     private static readonly FieldInfo? ConnectionsField = FieldOfType(typeof(JRigidBody), typeof(List<JRigidBody>));
 
@@ -226,6 +263,19 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         foreach (var f in owner.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             if (f.FieldType == type) return f;
         return null;
+    }
+
+    private const int ContactsOnLargeStatic = 32;
+    private const float LargeStaticExtent = 4f;
+
+    private static bool IsLarge(JRigidBody b)
+    {
+        foreach (var shape in b.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            if (box.Max.X - box.Min.X > LargeStaticExtent || box.Max.Z - box.Min.Z > LargeStaticExtent) return true;
+        }
+        return false;
     }
 
     private static void PresizeContactSets(JRigidBody b)
@@ -335,6 +385,8 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
             // Asleep from the start: a static costs the solver nothing, and a map's thousands of
             // statics do not all fall asleep together a second into play (a large one-off allocation).
             holder.SetActivationState(false);
+            // Ground and large props are touched by many bodies at once (a whole figure falling on them).
+            if (IsLarge(holder)) (ContactSetField?.GetValue(holder) as HashSet<Arbiter>)?.EnsureCapacity(ContactsOnLargeStatic);
             c.holder = holder;
             c.ownsHolder = true;
             t.watcher = this;
@@ -454,6 +506,8 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         rb.module = this;
         var t = rb.transform;
         var jb = TakeBody();
+        // A moving body (a ragdoll part above all) is joined to its neighbours and touches several at once.
+        if (ConnectionsField?.GetValue(jb) is List<JRigidBody> { Capacity: < ConnectionsPerMovingBody } connections) connections.Capacity = ConnectionsPerMovingBody;
         jb.Tag = rb;
         jb.Position = t.position.ToJ();
         jb.Orientation = t.rotation.ToJ();

@@ -10,7 +10,8 @@ internal sealed partial class PhysicsModule
 {
     private Rigidbody? _sweepBody;
     private Collider? _sweepSelf;
-    private DynamicTree.SweepCastFilterPre? _sweepPre, _sweepTriggerPre;
+    // Made with the module: a delegate made at the first fast body would be garbage in play.
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre, _sweepTriggerPre;
 
     public override void FixedStep(float dt)
     {
@@ -200,7 +201,6 @@ internal sealed partial class PhysicsModule
             float best = 1f;
             Collider? hitSelf = null, hitOther = null;
             _sweepBody = rb;
-            _sweepPre ??= SweepPre;
             foreach (var shape in jb.Shapes)
             {
                 if (shape is not IColliderShape own || own.Owner.isTrigger) continue;
@@ -234,7 +234,6 @@ internal sealed partial class PhysicsModule
     private void SweepTriggers(RigidBodyShape shape, Collider self, in JQuaternion ori, in JVector pos, in JVector move, float until)
     {
         _sweepSelf = self;
-        _sweepTriggerPre ??= SweepTriggerPre;
         // Each volume found is marked and so left out of the next cast; a handful covers any real path.
         for (int n = 0; n < 4; n++)
         {

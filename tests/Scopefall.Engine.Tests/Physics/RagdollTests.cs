@@ -54,4 +54,79 @@ public sealed class RagdollTests : PhysicsTestBase
             Assert.True(Vector3.Distance(rb.position, rb.transform.position) < 1e-4f);
         }
     }
+
+    // Stands the figure at the root's pose, lets the animation settle a few steps, drops it with a
+    // push, and reads every bone after the fall.
+    private List<(Vector3 position, Quaternion rotation)> Drop(List<Rigidbody> bones, List<(Vector3, Quaternion)> stand, int steps)
+    {
+        for (int i = 0; i < bones.Count; i++)
+        {
+            bones[i].isKinematic = true;
+            bones[i].transform.SetPositionAndRotation(stand[i].Item1, stand[i].Item2);
+        }
+        Host.Steps(5);
+        foreach (var rb in bones)
+        {
+            rb.isKinematic = false;
+            rb.AddForce(new Vector3(0, 0, 100f));
+        }
+        Host.Steps(steps);
+        return bones.Select(b => (b.transform.position, b.transform.rotation)).ToList();
+    }
+
+    [Fact]
+    public void AFigureStoodUpAgainFallsAsItFellTheFirstTime()
+    {
+        // A pooled or replayed enemy is the same figure dropped again: nothing of the first fall
+        // (speeds, contacts, sleep, joint state) may change the second.
+        Floor();
+        var root = new GameObject("enemy");
+        var bones = RagdollFigure.Build(root.transform);
+        Host.Steps(2);
+        var stand = bones.Select(b => (b.transform.position, b.transform.rotation)).ToList();
+        // Early in the fall to a millimetre, and through the landing to a centimetre: later, bounces off the
+        // floor magnify float-precision differences in where the stand-up left each bone.
+        foreach (var (steps, within) in new[] { (10, 1e-3f), (20, 1e-3f), (30, 1e-2f) })
+        {
+            var first = Drop(bones, stand, steps);
+            var second = Drop(bones, stand, steps);
+            for (int i = 0; i < bones.Count; i++)
+            {
+                Assert.True(Vector3.Distance(first[i].position, second[i].position) < within,
+                    $"after {steps} steps {bones[i].name} lies at {second[i].position}, the first time at {first[i].position}");
+                Assert.True(MathF.Abs(Quaternion.Dot(first[i].rotation, second[i].rotation)) > 1f - within, $"{bones[i].name} turned differently after {steps} steps");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheFirstFallOfAFigureInAFreshWorldMakesNoGarbage()
+    {
+        // A figure falling for the first time in a level is a kill in play: its bodies meeting the
+        // ground and each other must find the world's working lists already large enough.
+        void Scene(out List<Rigidbody> bones, out List<(Vector3, Quaternion)> stand)
+        {
+            Floor();
+            bones = RagdollFigure.Build(new GameObject("enemy").transform);
+            Host.Steps(2);
+            stand = bones.Select(b => (b.transform.position, b.transform.rotation)).ToList();
+        }
+        // The same fall once in another world first, so that only the world's and the bodies' own growth is counted.
+        Scene(out var warmBones, out var warmStand);
+        Drop(warmBones, warmStand, 200);
+        EngineRuntime.Reset();
+        Scene(out var bones, out var stand);
+        for (int i = 0; i < bones.Count; i++) bones[i].transform.SetPositionAndRotation(stand[i].Item1, stand[i].Item2);
+        Host.Steps(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var rb in bones)
+        {
+            rb.isKinematic = false;
+            rb.AddForce(new Vector3(0, 0, 100f));
+        }
+        Host.Steps(200);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bones[0].transform.position.Y < 0.4f, "the figure fell");
+        Assert.Equal(0, bytes);
+    }
 }

@@ -220,6 +220,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
+        ReserveForPeak();
         RenderRegistry.particleSystems.Add(this);
         EngineRuntime.GetOrAddModule<EffectsModule>();
         if (playOnAwake) Play();
@@ -326,11 +327,28 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Room for as many particles as the settings can have alive at once (within the budget), made
+    /// when the system is enabled: a pooled effect is enabled first at load, so its first burst in
+    /// play finds its room already there.
+    /// </summary>
+    private void ReserveForPeak()
+    {
+        float life = MathF.Max(startLifetime.min, startLifetime.max);
+        float cycles = loop && duration > 0f ? MathF.Ceiling(life / duration) + 1f : 1f;
+        long burstCount = 0;
+        foreach (var b in bursts) burstCount += Math.Max(0, b.count);
+        double peak = burstCount * (double)cycles + Math.Ceiling(MathF.Max(0f, rateOverTime) * life) + 1.0;
+        int room = (int)Math.Min(budget, peak);
+        if (_particles.Length < room) Array.Resize(ref _particles, room);
+    }
+
     private void EmitNow(int n)
     {
         int cap = budget;
-        if (_particles.Length < cap) Array.Resize(ref _particles, cap);
         n = Math.Min(n, cap - _count);
+        // More than the settings foresaw (an Emit call, a change of settings): grow within the budget.
+        if (n > 0 && _particles.Length < _count + n) Array.Resize(ref _particles, Math.Min(cap, Math.Max(_count + n, _particles.Length * 2)));
         if (n <= 0) return;
         _emissions++;
 

@@ -43,6 +43,41 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Theory]
+    // looping, rate per second, lifetime: a one-shot burst, a looping burst that outlives its cycle, bursts with a rate
+    [InlineData(false, 0f, 0.5f)]
+    [InlineData(true, 0f, 2.5f)]
+    [InlineData(true, 30f, 1.5f)]
+    public void AnEffectEnabledBeforePlayBurstsAndRunsWithoutGarbage(bool loop, float rate, float lifetime)
+    {
+        // A pooled effect is enabled at load and played in the middle of play (a hit, a kill):
+        // its particles must find their room already made.
+        void Setup(ParticleSystem ps)
+        {
+            ps.bursts = new[] { new ParticleBurst(0f, 40), new ParticleBurst(0.5f, 20) };
+            ps.loop = loop;
+            ps.duration = 1f;
+            ps.rateOverTime = rate;
+            ps.startLifetime = lifetime;
+        }
+        var warm = Quiet("warm", Setup);
+        warm.Play();
+        _host.RunFor(3f);
+        var fx = Quiet("fx", Setup);
+        _host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Play();
+        int most = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            _host.Step();
+            most = Math.Max(most, fx.particleCount);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(most >= 40, $"the burst showed {most} particles");
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
     // seconds, looping, expected: bursts of 5 at 0 s and 3 at 0.5 s in a 1 s cycle
     [InlineData(0.02f, true, 5)]
     [InlineData(0.6f, true, 8)]

@@ -113,10 +113,17 @@ public sealed partial class Animator
             {
                 switch (s.def.motion)
                 {
-                    case ClipMotion cm: s.clip = _rig.Bind(cm.clip); break;
+                    case ClipMotion cm:
+                        s.clip = _rig.Bind(cm.clip);
+                        AnimationEventDispatch.Prepare(gameObject, cm.clip);
+                        break;
                     case BlendTree1D bt:
                         s.blend = new BoundClip[bt.children.Count];
-                        for (int i = 0; i < s.blend.Length; i++) s.blend[i] = _rig.Bind(bt.children[i].clip);
+                        for (int i = 0; i < s.blend.Length; i++)
+                        {
+                            s.blend[i] = _rig.Bind(bt.children[i].clip);
+                            AnimationEventDispatch.Prepare(gameObject, bt.children[i].clip);
+                        }
                         break;
                 }
             }

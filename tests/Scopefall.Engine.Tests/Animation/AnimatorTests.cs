@@ -15,6 +15,13 @@ public sealed class EventLog : Behaviour
 }
 
 /// <summary>A second component with one of the same receivers.</summary>
+/// <summary>Heard by one test only, so that its receiver is looked up for the first time there.</summary>
+public sealed class StepCounter : Behaviour
+{
+    public int steps;
+    public void OnStep(int by) => steps += by;
+}
+
 public sealed class OtherReceiver : Behaviour
 {
     public int ints;
@@ -202,6 +209,26 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, other.ints);
         Assert.Empty(childLog.calls);
         Assert.Equal(0, capture.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AnAnimatorLooksUpItsEventReceiversWhenItBindsNotWhenTheEventFirstFires()
+    {
+        // A figure's first footstep or a reload's first sound falls in the middle of play.
+        var clip = new AnimationClip("walk") { isLooping = true, length = 1f };
+        clip.AddEvent(new AnimationEvent(0.5f, "OnStep") { intParameter = 2 });
+        var c = new AnimatorController();
+        c.AddLayer("Base").stateMachine.AddState("S", clip);
+        var (anim, _, _) = Figure(c);
+        var counter = anim.gameObject.AddComponent<StepCounter>();
+        _host.FrameTime = 0.1f;
+        _host.Step();
+        Assert.Equal(0, counter.steps);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Steps(10);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, counter.steps);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

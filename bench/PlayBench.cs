@@ -728,7 +728,7 @@ public static class PlayBench
             var tex = m.mainTexture;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _renderer.Resources.Texture(tex);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.color);
-            _renderer.Shader!.SetMaterial(m, tex is { isRenderTarget: true });
+            material.Shader = _renderer.Shader!.SetMaterial(m, tex is { isRenderTarget: true });
             if (m.doubleSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu, material, item.Model);
             if (m.doubleSided) Rlgl.EnableBackfaceCulling();

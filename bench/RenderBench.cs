@@ -247,7 +247,7 @@ public static class RenderBench
                 var tex = m.mainTexture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : renderer.Resources.Texture(tex);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.color);
-                shader.SetMaterial(m, tex is { isRenderTarget: true });
+                material.Shader = shader.SetMaterial(m, tex is { isRenderTarget: true });
                 Raylib.DrawMesh(gpu, material, model);
                 DrawCalls++;
             }

@@ -9,42 +9,84 @@ namespace Scopefall.Desktop.Rendering;
 
 /// <summary>
 /// Our lit shader (Shaders/lit.vs and lit.fs, embedded) and every uniform it reads beyond
-/// Raylib's own (mvp, matModel, matNormal, colDiffuse, texture0). Scene values are set once per
-/// camera, material values only when they change.
+/// Raylib's own (mvp, matModel, matNormal, colDiffuse, texture0), built twice: lit per pixel,
+/// and lit per vertex (<see cref="VertexLit"/>). A flat face gets the same sun and ambient light
+/// either way, so a surface is drawn lit per vertex, which spares a software rasteriser most of
+/// its per-pixel work, unless it needs the per-pixel program: a two-sided surface (its back is
+/// lit from behind) or a point light lit in the view. Scene values are set once per camera in
+/// both, material values only when they change.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    private readonly int _lit, _emission, _flipY, _sunDir, _sunColor, _ambientSky, _ambientGround,
-        _fogEnabled, _fogColor, _fogRange, _viewPos;
-    private int _lastLit = -1, _lastFlip = -1;
-    private Vector3 _lastEmission = new(-1);
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Lit, Emission, FlipY, SunDir, SunColor, AmbientSky, AmbientGround, FogEnabled, FogColor, FogRange, ViewPos;
+        public int LastLit = -1, LastFlip = -1;
+        public Vector3 LastEmission = new(-1);
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            Lit = Location("lit");
+            Emission = Location("emissionColor");
+            FlipY = Location("flipTextureY");
+            SunDir = Location("sunDirection");
+            SunColor = Location("sunColor");
+            AmbientSky = Location("ambientSky");
+            AmbientGround = Location("ambientGround");
+            FogEnabled = Location("fogEnabled");
+            FogColor = Location("fogColor");
+            FogRange = Location("fogRange");
+            ViewPos = Location("viewPosition");
+        }
+
+        private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    private readonly Program _perPixel, _perVertex;
     private readonly PointLightUniforms _pointLights;
 
-    public Shader Shader { get; }
+    /// <summary>The per-pixel program (every effect of the shader).</summary>
+    public Shader Shader => _perPixel.Shader;
 
-    private LitShader(Shader shader)
+    /// <summary>The per-vertex program: sun, ambient, emission and fog, no point lights, one-sided.</summary>
+    public Shader VertexLit => _perVertex.Shader;
+
+    private LitShader(Shader perPixel, Shader perVertex)
     {
-        Shader = shader;
-        _lit = Location("lit");
-        _emission = Location("emissionColor");
-        _flipY = Location("flipTextureY");
-        _sunDir = Location("sunDirection");
-        _sunColor = Location("sunColor");
-        _ambientSky = Location("ambientSky");
-        _ambientGround = Location("ambientGround");
-        _fogEnabled = Location("fogEnabled");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
-        _viewPos = Location("viewPosition");
-        _pointLights = new PointLightUniforms(shader);
+        _perPixel = new Program(perPixel);
+        _perVertex = new Program(perVertex);
+        _pointLights = new PointLightUniforms(perPixel);
     }
 
     public static LitShader Load()
     {
-        var shader = Raylib.LoadShaderFromMemory(ReadSource("lit.vs"), ReadSource("lit.fs"));
+        var perPixel = Compile("");
+        Shader perVertex;
+        try { perVertex = Compile("#define VERTEX_LIGHT\n"); }
+        catch
+        {
+            Raylib.UnloadShader(perPixel);
+            throw;
+        }
+        return new LitShader(perPixel, perVertex);
+    }
+
+    private static Shader Compile(string defines)
+    {
+        var shader = Raylib.LoadShaderFromMemory(WithDefines(ReadSource("lit.vs"), defines), WithDefines(ReadSource("lit.fs"), defines));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the lit shader did not compile (see the GL log above)");
-        return new LitShader(shader);
+        return shader;
+    }
+
+    /// <summary>The source with <paramref name="defines"/> put after its version line, which must stay first.</summary>
+    private static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0) return source;
+        int line = source.IndexOf('\n') + 1;
+        return source.Substring(0, line) + defines + source.Substring(line);
     }
 
     public static string ReadSource(string file)
@@ -55,8 +97,6 @@ public sealed class LitShader : IDisposable
         using var r = new StreamReader(s);
         return r.ReadToEnd();
     }
-
-    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
     /// <summary>Light and fog for one camera, from the scene's lights and <see cref="RenderSettings"/>.</summary>
     public void SetScene(Vector3 cameraPositionOurs)
@@ -69,47 +109,66 @@ public sealed class LitShader : IDisposable
             if (l.type != LightType.Directional) continue;
             if (sun is null || l.intensity > sun.intensity) sun = l;
         }
-        var dir = sun is null ? Mathx.Down : Vector3.Normalize(sun.transform.forward);
+        var dir = RaylibSpace.Direction(sun is null ? Mathx.Down : Vector3.Normalize(sun.transform.forward));
         var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         var ambient = Rgb(RenderSettings.ambientLight);
-        SetVec3(_sunDir, RaylibSpace.Direction(dir));
-        SetVec3(_sunColor, sunColor);
-        SetVec3(_ambientSky, ambient);
         // Light bounced off the ground is dimmer and takes its colour.
-        SetVec3(_ambientGround, ambient * 0.55f + Rgb(RenderSettings.groundColor) * 0.15f);
-        Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.fog && QualitySettings.current.fog ? 1 : 0, ShaderUniformDataType.Int);
-        SetVec3(_fogColor, Rgb(RenderSettings.fogColor));
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance),
-            ShaderUniformDataType.Vec2);
-        SetVec3(_viewPos, RaylibSpace.Point(cameraPositionOurs));
+        var ambientGround = ambient * 0.55f + Rgb(RenderSettings.groundColor) * 0.15f;
+        int fog = RenderSettings.fog && QualitySettings.current.fog ? 1 : 0;
+        var fogRange = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        var view = RaylibSpace.Point(cameraPositionOurs);
+        SetScene(_perPixel, dir, sunColor, ambient, ambientGround, fog, fogRange, view);
+        SetScene(_perVertex, dir, sunColor, ambient, ambientGround, fog, fogRange, view);
         _pointLights.Apply(cameraPositionOurs);
     }
 
-    public void SetMaterial(Material m, bool textureIsRenderTarget)
+    private static void SetScene(Program p, Vector3 dir, Vector3 sunColor, Vector3 ambient, Vector3 ambientGround, int fog, Vector2 fogRange, Vector3 view)
     {
-        int lit = m.lit ? 1 : 0;
-        if (lit != _lastLit)
-        {
-            Raylib.SetShaderValue(Shader, _lit, lit, ShaderUniformDataType.Int);
-            _lastLit = lit;
-        }
-        var e = Rgb(m.emission);
-        if (e != _lastEmission)
-        {
-            SetVec3(_emission, e);
-            _lastEmission = e;
-        }
-        int flip = textureIsRenderTarget ? 1 : 0;
-        if (flip != _lastFlip)
-        {
-            Raylib.SetShaderValue(Shader, _flipY, flip, ShaderUniformDataType.Int);
-            _lastFlip = flip;
-        }
+        SetVec3(p, p.SunDir, dir);
+        SetVec3(p, p.SunColor, sunColor);
+        SetVec3(p, p.AmbientSky, ambient);
+        SetVec3(p, p.AmbientGround, ambientGround);
+        Raylib.SetShaderValue(p.Shader, p.FogEnabled, fog, ShaderUniformDataType.Int);
+        SetVec3(p, p.FogColor, Rgb(RenderSettings.fogColor));
+        Raylib.SetShaderValue(p.Shader, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        SetVec3(p, p.ViewPos, view);
     }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>Whether <paramref name="m"/> is drawn by the per-pixel program under the scene last set.</summary>
+    public bool NeedsPerPixel(Material m) => m.doubleSided || (m.lit && _pointLights.Count > 0);
+
+    /// <summary>Sets the material's values in the program that draws it and returns that program.</summary>
+    public Shader SetMaterial(Material m, bool textureIsRenderTarget)
+    {
+        var p = NeedsPerPixel(m) ? _perPixel : _perVertex;
+        int lit = m.lit ? 1 : 0;
+        if (lit != p.LastLit)
+        {
+            Raylib.SetShaderValue(p.Shader, p.Lit, lit, ShaderUniformDataType.Int);
+            p.LastLit = lit;
+        }
+        var e = Rgb(m.emission);
+        if (e != p.LastEmission)
+        {
+            SetVec3(p, p.Emission, e);
+            p.LastEmission = e;
+        }
+        int flip = textureIsRenderTarget ? 1 : 0;
+        if (flip != p.LastFlip)
+        {
+            Raylib.SetShaderValue(p.Shader, p.FlipY, flip, ShaderUniformDataType.Int);
+            p.LastFlip = flip;
+        }
+        return p.Shader;
+    }
+
+    private static void SetVec3(Program p, int loc, Vector3 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec3);
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_perPixel.Shader);
+        Raylib.UnloadShader(_perVertex.Shader);
+    }
 }

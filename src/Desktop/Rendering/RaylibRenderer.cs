@@ -423,7 +423,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var tex = m.mainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _gpu.Texture(tex);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
-        _shader!.SetMaterial(m, tex is { isRenderTarget: true });
+        _material.Shader = _shader!.SetMaterial(m, tex is { isRenderTarget: true });
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, raylibModel);
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();

@@ -184,6 +184,52 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
     }
 
     [SkippableFact]
+    public void FlatFacesLitPerVertexLookAsTheyDoLitPerPixel()
+    {
+        // The same sunlit, fogged scene of turned boxes and a faceted sphere, textured and plain,
+        // drawn one-sided (lit per vertex) and two-sided (lit per pixel): closed shapes show only
+        // their fronts either way, so the pictures must agree.
+        var checker = new Texture(4, 4, "checker") { filterMode = Engine.Rendering.TextureFilter.Point };
+        for (int i = 0; i < 16; i++) checker.pixels[i] = (i + i / 4) % 2 == 0 ? 0xFFFFFFFFu : 0xFF4080C0u;
+        checker.Apply();
+        var pictures = new byte[2][];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            _host?.Dispose();
+            Start();
+            RenderSettings.fog = true;
+            RenderSettings.fogStartDistance = 2f;
+            RenderSettings.fogEndDistance = 14f;
+            RenderSettings.fogColor = new Color(0.7f, 0.75f, 0.8f);
+            RenderSettings.ambientLight = new Color(0.35f, 0.3f, 0.3f);
+            var sun = new GameObject("sun");
+            sun.transform.rotation = Mathx.Euler(50f, -35f, 0f);
+            sun.AddComponent<Light>().color = new Color(1f, 0.9f, 0.7f);
+            var cam = NewCamera(0f, CameraClear.SolidColor, Color.black);
+            cam.transform.position = new Vector3(0f, 0.5f, -3f);
+            cam.transform.LookAt(new Vector3(0f, 0f, 3f));
+            var plain = new Material("plain", new Color(0.9f, 0.6f, 0.3f)) { doubleSided = pass == 1 };
+            var textured = new Material("textured", Color.white) { mainTexture = checker, doubleSided = pass == 1 };
+            for (int i = 0; i < 6; i++)
+            {
+                var box = Box(new Vector3(-1.6f + i % 3 * 1.6f, i < 3 ? -0.9f : 0.9f, 2f + i * 0.5f), 1.4f, i % 2 == 0 ? plain : textured);
+                box.transform.rotation = Mathx.Euler(i * 17f, i * 41f, i * 9f);
+            }
+            Box(new Vector3(0.8f, 0f, 0.5f), 0f, plain, mesh: Primitives.Sphere(0.6f, 10, 7, Color.white));
+            pictures[pass] = DrawAndRead();
+            Assert.Equal(pass == 1, _renderer!.Shader!.NeedsPerPixel(plain));
+        }
+        int lit = 0, differing = 0;
+        for (int i = 0; i < pictures[0].Length; i += 4)
+        {
+            if (pictures[1][i] + pictures[1][i + 1] + pictures[1][i + 2] > 0) lit++;
+            if (!Same(pictures[0], pictures[1], i, tolerance: 3)) differing++;
+        }
+        Assert.True(lit > Size * Size / 5, $"the scene covers only {lit} pixels");
+        Assert.True(differing <= Size / 4, $"{differing} pixels differ between lighting per vertex and per pixel");
+    }
+
+    [SkippableFact]
     public void StaticBatchesDrawTheSamePictureInFarFewerCalls()
     {
         var pictures = new byte[2][];

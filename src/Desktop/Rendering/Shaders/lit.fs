@@ -2,17 +2,25 @@
 
 // One directional light (the sun), hemispheric ambient, emission and distance fog.
 // Colour = texture × material colour × vertex colour; unlit surfaces skip the lighting.
+// With VERTEX_LIGHT the vertex colour already carries the sun and ambient light (see lit.vs)
+// and no point light is lit: only the texture, emission and fog are left per pixel.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
-in vec3 fragNormal;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-
-uniform int lit;                 // 0 unlit, 1 lit
 uniform vec3 emissionColor;
 
+uniform int fogEnabled;
+uniform vec3 fogColor;
+uniform vec2 fogRange;           // start, end distance
+uniform vec3 viewPosition;
+
+#ifndef VERTEX_LIGHT
+in vec3 fragNormal;
+
+uniform int lit;                 // 0 unlit, 1 lit
 uniform vec3 sunDirection;       // the way the light travels, normalised
 uniform vec3 sunColor;           // colour × intensity; black when there is no sun
 uniform vec3 ambientSky;         // ambient from above
@@ -24,11 +32,7 @@ uniform int pointLightCount;
 uniform vec3 pointLightPosition[MAX_POINT_LIGHTS];
 uniform vec3 pointLightColor[MAX_POINT_LIGHTS];   // colour × intensity
 uniform float pointLightRange[MAX_POINT_LIGHTS];
-
-uniform int fogEnabled;
-uniform vec3 fogColor;
-uniform vec2 fogRange;           // start, end distance
-uniform vec3 viewPosition;
+#endif
 
 out vec4 finalColor;
 
@@ -36,6 +40,7 @@ void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     vec3 rgb = albedo.rgb;
+#ifndef VERTEX_LIGHT
     if (lit == 1)
     {
         vec3 n = normalize(fragNormal);
@@ -54,6 +59,7 @@ void main()
         }
         rgb = albedo.rgb * light;
     }
+#endif
     rgb += emissionColor;
     if (fogEnabled == 1)
     {

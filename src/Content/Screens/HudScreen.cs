@@ -287,6 +287,8 @@ public static class HudScreen
         areaRt.StretchToParent();
         var area = areaRt.gameObject.AddComponent<Image>();
         area.color = new Color(0f, 0f, 0f, 0f);
+        // The held finger aims across it; the leave control and the settings button over it are controls.
+        areaRt.gameObject.AddComponent<Orvane.Brasskit.LookSurface>();
         var fire = areaRt.gameObject.AddComponent<EventTrigger>();
         fire.Add(PointerEventType.PointerEnter, _ => ui.Change_Can_Fire(true));
         fire.Add(PointerEventType.PointerExit, _ => ui.Change_Can_Fire(false));

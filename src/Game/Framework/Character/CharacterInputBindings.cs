@@ -1,12 +1,13 @@
 using Scopefall.Engine;
 using Scopefall.Engine.Input;
+using Scopefall.Engine.UI;
 
 namespace Orvane.Brasskit;
 
 /// <summary>
 /// Hands the player's input actions to the character's handlers, one handler per action name, while
 /// this component is enabled. The pointer is the finger: looking follows the pointer only while its
-/// button is held (a drag), and letting go ends the look.
+/// button is held (a drag) over the world or a <see cref="LookSurface"/>, and letting go ends the look.
 /// </summary>
 public sealed class CharacterInputBindings : Behaviour
 {
@@ -35,6 +36,8 @@ public sealed class CharacterInputBindings : Behaviour
     public LowerWeapon? lowerWeapon;
 
     private bool _leanLeft, _leanRight;
+    private bool _wasOverControl, _lookHeldBack;
+    private InputAction.CallbackContext _lastLook;
 
     private (InputAction action, Action<InputAction.CallbackContext> handler)[] _bound = Array.Empty<(InputAction, Action<InputAction.CallbackContext>)>();
 
@@ -75,6 +78,7 @@ public sealed class CharacterInputBindings : Behaviour
 
     protected override void OnEnable()
     {
+        _wasOverControl = _lookHeldBack = false;
         foreach (var (action, handler) in _bound)
         {
             action.started += handler;
@@ -97,7 +101,35 @@ public sealed class CharacterInputBindings : Behaviour
 
     protected override void Update()
     {
-        if (Pointer.wasReleasedThisFrame && character is not null) character.OutLook(default);
+        if (character is null) return;
+        if (Pointer.wasReleasedThisFrame) character.OutLook(default);
+        // A steady drag reports the same look each frame, which raises no new callback: the hold
+        // over a control and the aim taken up again after it are set here, before the view turns.
+        bool over = OverControl();
+        if (over || _wasOverControl)
+        {
+            character.OutLook(default);
+            _lookHeldBack = true;
+        }
+        else if (_lookHeldBack)
+        {
+            _lookHeldBack = false;
+            if (Pointer.isPressed && !Pointer.wasPressedThisFrame) character.OnLook(_lastLook);
+        }
+        _wasOverControl = over;
+    }
+
+    /// <summary>The pointer is over an interface element that answers it and is no look surface.</summary>
+    private static bool OverControl()
+    {
+        for (var t = EventSystem.hoveredObject?.transform; t is not null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (go.GetComponent<LookSurface>() is { enabled: true }) return false;
+            if (go.GetComponent<Selectable>() is not null || go.GetComponent<EventTrigger>() is not null || go.GetComponent<PressHoldTrigger>() is not null)
+                return true;
+        }
+        return false;
     }
 
     // Two lean keys make one lean axis: left -1, right +1, both or neither 0.
@@ -108,11 +140,16 @@ public sealed class CharacterInputBindings : Behaviour
     // The mouse moves all the time; only a drag looks. A look that comes to rest always reaches
     // the character, so the view never keeps turning after the pointer stops. The frame a press
     // begins carries the pointer's way to the press (a quick click on the zoom button from
-    // mid-window), which is no drag: a drag starts where the finger went down.
+    // mid-window), which is no drag: a drag starts where the finger went down. A finger held on
+    // from the zoom button that slides onto a control (the scope's leave control, the settings
+    // button) is reaching for it: over the control the view holds, and the frame that brings the
+    // finger back off it carries the way across the control, so it turns nothing either; the aim
+    // goes on from where the finger came back. However long the frame, the view never jumps.
     private void OnLookDrag(InputAction.CallbackContext context)
     {
         if (character is null) return;
-        if (Pointer.wasPressedThisFrame) character.OutLook(context);
+        _lastLook = context;
+        if (Pointer.wasPressedThisFrame || _wasOverControl || OverControl()) character.OutLook(context);
         else if (context.canceled || Pointer.isPressed) character.OnLook(context);
     }
 }

@@ -52,14 +52,15 @@ public sealed class FrontEndWalkTests : IDisposable
                     if (b.IsAlive() && b.gameObject.activeInHierarchy && b.IsInteractable()) buttons.Add(b);
                 if (buttons.Count > 0) buttons[rng.Next(buttons.Count)].onClick.Invoke();
                 var slider = PannelSettingControl.instance;
-                if (slider is not null && slider.gameObject.activeSelf && rng.Next(4) == 0)
+                if (slider.IsAlive() && slider!.gameObject.activeSelf && rng.Next(4) == 0)
                     slider.invisity_X!.value = (float)rng.NextDouble() * 3f;
             }
             _f.Host.Steps(1 + rng.Next(rng.Next(40) == 0 ? 160 : 3));
 
-            // Game time stands still only while the pause is up.
+            // Game time stands still only while the pause is up. Until this run's panel first opens, the
+            // static may still name the panel of an earlier test, left open: it tests as gone.
             var panel = PannelSettingControl.instance;
-            bool paused = panel is not null && panel.gameObject.activeSelf && panel.isPausing;
+            bool paused = panel.IsAlive() && panel!.gameObject.activeSelf && panel.isPausing;
             Assert.True(paused ? Time.timeScale == 0f : Time.timeScale == 1f, $"press {press}: time scale {Time.timeScale}, paused {paused}");
             if (paused && !wasPaused) pauses++;
             if (GameFixture.HomeShown && !wasHome) homes++;

@@ -143,7 +143,7 @@ public sealed class ScopeFingerTests : IDisposable
         Assert.False(Ui.ScopeRender!.activeSelf, "letting go off the picture did not leave the scope");
         Assert.Equal(rounds, Rounds);
         var settings = PannelSettingControl.instance;
-        Assert.False(settings is not null && settings.gameObject.activeSelf, "the settings panel opened on a release it was not pressed on");
+        Assert.False(settings.IsAlive() && settings!.gameObject.activeSelf, "the settings panel opened on a release it was not pressed on");
         Assert.Equal(1f, Time.timeScale);
         // Out of the scope the view looks the way the aim left it.
         Assert.True(DegreesBetween(aimed, Player.camPlayer!.transform.forward) < 1f, "leaving the scope turned the view");

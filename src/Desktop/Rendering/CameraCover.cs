@@ -7,7 +7,8 @@ namespace Scopefall.Desktop.Rendering;
 /// screen (sky or a solid colour over its full rect) hides every screen camera drawn before it,
 /// as the home screen's camera hides the level's cameras behind the menu; drawing those is a
 /// second world's worth of frame for nothing. Cameras that draw into a render target are not
-/// covered: what they draw is shown elsewhere.
+/// covered: what they draw is shown elsewhere. An interface that covers the whole window (the
+/// loading cover) hides them all.
 /// </summary>
 public static class CameraCover
 {
@@ -15,8 +16,16 @@ public static class CameraCover
     /// The index in <paramref name="byDepth"/> (sorted by depth, drawn in that order) of the first
     /// camera whose picture reaches the screen; screen cameras before it are hidden. 0 when none is.
     /// </summary>
-    public static int FirstShown(IReadOnlyList<Camera> byDepth)
+    public static int FirstShown(IReadOnlyList<Camera> byDepth) => FirstShown(byDepth, interfaceCovers: false, drawBeneath: false);
+
+    /// <summary>
+    /// As <see cref="FirstShown(IReadOnlyList{Camera})"/>, with the interface's cover: while it
+    /// covers the whole window no screen camera shows (the index past the last), unless a draw
+    /// beneath it was asked for (<see cref="DrawBeneathCover"/>): then every one is drawn.
+    /// </summary>
+    public static int FirstShown(IReadOnlyList<Camera> byDepth, bool interfaceCovers, bool drawBeneath)
     {
+        if (interfaceCovers) return drawBeneath ? 0 : byDepth.Count;
         for (int i = byDepth.Count - 1; i > 0; i--)
             if (CoversScreen(byDepth[i])) return i;
         return 0;

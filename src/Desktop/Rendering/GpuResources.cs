@@ -52,11 +52,29 @@ public sealed unsafe class GpuResources : IDisposable
     /// <summary>Meshes rewritten into the buffers they already had since <see cref="NextFrame"/>.</summary>
     public int MeshUpdates { get; private set; }
 
+    /// <summary>
+    /// Milliseconds a frame may spend bringing meshes new to the GPU up (conversion and upload);
+    /// past it, the rest wait for the next frames (<see cref="MeshesWaiting"/>), at least one
+    /// coming up each frame. Zero: no limit. Meshes already up are never held back.
+    /// </summary>
+    public double UploadBudgetMs { get; set; }
+
+    /// <summary>True when the budget left a mesh asked for since <see cref="NextFrame"/> off the GPU.</summary>
+    public bool MeshesWaiting { get; private set; }
+
+    // What a mesh held back by the budget draws this frame: nothing.
+    private static RlMesh _waiting;
+    private double _uploadMs;
+    private int _uploadedThisFrame;
+
     /// <summary>Call once a frame; frees what has not been used lately.</summary>
     public void NextFrame()
     {
         _frame++;
         MeshUploads = MeshFrees = MeshUpdates = 0;
+        MeshesWaiting = false;
+        _uploadMs = 0;
+        _uploadedThisFrame = 0;
         if (_frame % 120 != 0) return;
         foreach (var (mesh, e) in _meshes)
         {
@@ -82,6 +100,14 @@ public sealed unsafe class GpuResources : IDisposable
         }
         if (e.Version != mesh.version)
         {
+            bool first = e.Gpu.VaoId == 0;
+            if (first && UploadBudgetMs > 0 && _uploadedThisFrame > 0 && _uploadMs >= UploadBudgetMs)
+            {
+                MeshesWaiting = true;
+                _waiting = default;
+                return ref _waiting;
+            }
+            long start = first ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             _scratch.Clear(indexed: MeshConverter.VerticesOf(mesh) <= VertexBuffer.MaxIndexedVertices);
             MeshConverter.Append(mesh, System.Numerics.Matrix4x4.Identity, Color.white, _scratch);
             if (e.Gpu.VaoId != 0 && SameLayout(e, _scratch))
@@ -99,6 +125,11 @@ public sealed unsafe class GpuResources : IDisposable
                 e.Indices = _scratch.Indices.AsSpan(0, _scratch.IndexCount).ToArray();
             }
             e.Version = mesh.version;
+            if (first)
+            {
+                _uploadedThisFrame++;
+                _uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
         }
         e.LastUsed = _frame;
         return ref e.Gpu;

@@ -31,6 +31,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     private readonly List<NearBatch> _near = new(64);
 
+    /// <summary>Milliseconds of mesh uploads a frame drawn beneath the loading cover may spend.</summary>
+    public const double BeneathCoverUploadBudgetMs = 3;
+
     /// <summary>A static batch, or a renderer with a far mesh and the mesh chosen for this camera.</summary>
     private struct NearBatch
     {
@@ -166,11 +169,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
         // The window has no previous frame to keep, whatever the first camera's clear says.
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        int firstShown = CameraCover.FirstShown(_cameras);
+        bool covered = EngineRuntime.GetModule<Scopefall.Engine.UI.UiModule>() is { drawList.coversScreen: true };
+        bool beneath = covered && DrawBeneathCover.requested;
+        int firstShown = CameraCover.FirstShown(_cameras, covered, beneath);
+        // Out of sight, a level's meshes go up a few a frame; in sight, all at once (none pops in late).
+        _gpu.UploadBudgetMs = beneath ? BeneathCoverUploadBudgetMs : 0;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            if (i < firstShown && cam.targetTexture is null) continue;   // painted over by a later camera
+            if (i < firstShown && cam.targetTexture is null) continue;   // painted over by a later camera or the interface's cover
             if (cam.targetTexture is { } target)
             {
                 if (!target.isRenderTarget)
@@ -199,6 +206,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             catch (Exception e) { Log.Exception(e, screen[i].GetType().Name); }
             Rlgl.DrawRenderBatchActive();
         }
+        DrawBeneathCover.meshesWaiting = beneath && _gpu.MeshesWaiting;
         MeshUploads = _gpu.MeshUploads + _static.MeshUploads;
         MeshFrees = _gpu.MeshFrees + _static.MeshFrees;
         MeshUpdates = _gpu.MeshUpdates;

@@ -38,5 +38,6 @@ public static class RenderRegistry
         lines.Clear();
         trails.Clear();
         RenderSettings.Reset();
+        DrawBeneathCover.Reset();
     }
 }

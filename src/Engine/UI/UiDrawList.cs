@@ -65,11 +65,35 @@ public sealed class UiDrawList
     /// <summary>Window size the list was built for.</summary>
     public int screenWidth, screenHeight;
 
+    /// <summary>
+    /// True when an opaque plain-colour rectangle of this frame's interface covers every pixel of
+    /// the window (a loading cover): no camera's picture can be seen under it.
+    /// </summary>
+    public bool coversScreen;
+
     public void Clear()
     {
         vertexCount = 0;
         itemCount = 0;
         batchCount = 0;
+        coversScreen = false;
+    }
+
+    /// <summary>Notes whether the item just ended, known to be opaque and unclipped, is an upright rectangle over the whole window.</summary>
+    internal void NoteIfCover()
+    {
+        if (coversScreen || itemCount == 0) return;
+        ref var it = ref items[itemCount - 1];
+        // Within half a pixel: the edges of a scaled rectangle round a little either way, and every pixel's centre is still covered.
+        if (it.minX > 0.5f || it.minY > 0.5f || it.maxX < screenWidth - 0.5f || it.maxY < screenHeight - 0.5f) return;
+        // Every corner on the bounds' corners: a turned rectangle leaves the bounds' corners bare.
+        for (int i = it.firstVertex; i < it.firstVertex + it.vertexCount; i++)
+        {
+            ref var v = ref vertices[i];
+            if ((v.x != it.minX && v.x != it.maxX) || (v.y != it.minY && v.y != it.maxY)) return;
+            if (v.color >> 24 != 0xFF) return;
+        }
+        coversScreen = true;
     }
 
     internal ref UiVertex AddVertex()

@@ -49,4 +49,34 @@ public sealed class CameraCoverTests : IDisposable
     {
         Assert.Equal(firstShown, CameraCover.FirstShown(Cameras(kinds)));
     }
+
+    // Under an interface that covers the whole window no screen camera shows (the index past the
+    // last); a draw asked for beneath the cover draws every one of them, those a later camera
+    // paints over included, so a level built behind it has had its first picture before it shows.
+    [Theory]
+    [InlineData("", false, 0)]
+    [InlineData("S", false, 1)]
+    [InlineData("SSD", false, 3)]
+    [InlineData("SSDS", false, 4)]
+    [InlineData("SST", false, 3)]     // a render-target camera is still drawn: its index is past the cut, not skipped by it
+    [InlineData("S", true, 0)]
+    [InlineData("SSD", true, 0)]
+    [InlineData("SSDS", true, 0)]
+    public void An_interface_covering_the_window_hides_every_screen_camera_unless_a_draw_beneath_it_is_asked_for(string kinds, bool beneath, int firstShown)
+    {
+        Assert.Equal(firstShown, CameraCover.FirstShown(Cameras(kinds), interfaceCovers: true, drawBeneath: beneath));
+    }
+
+    [Fact]
+    public void A_draw_beneath_the_cover_is_asked_for_one_frame_only()
+    {
+        Assert.False(DrawBeneathCover.requested);
+        DrawBeneathCover.ThisFrame();
+        Assert.True(DrawBeneathCover.requested);
+        _host.Step();
+        Assert.False(DrawBeneathCover.requested);
+        // Without a cover a request changes nothing.
+        DrawBeneathCover.ThisFrame();
+        Assert.Equal(3, CameraCover.FirstShown(Cameras("SSDS"), interfaceCovers: false, drawBeneath: true));
+    }
 }

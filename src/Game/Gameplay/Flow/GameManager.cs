@@ -46,6 +46,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The interface camera.</summary>
     public Camera? cam_Ui;
 
+    // Frames a new level may be drawn beneath the cover while its meshes go up to the GPU; past
+    // them the cover lifts whatever is left (the rest then come up as they are first drawn).
+    private const int MaxFramesBeneathCover = 30;
+
     // One load at a time: a new request replaces a load still under way, so two overlapping
     // requests never create two levels.
     private Routine? _load;
@@ -122,8 +126,21 @@ public sealed partial class GameManager : Behaviour
         var ui = UiGameManager.instance;
         int i = ui.IsAlive() && ui.modeMarketing ? levelSelectLoad : levelNow - 1;
         if (!PoolGameObject.instance.LoadLevel(i)) yield break;
-        // A level builds over several frames behind the cover; it starts once it is whole.
+        // A level builds over several frames behind the cover and starts once it is whole. The
+        // cover goes up again here: the display's reset as the level is handed over lifts it, and
+        // a short loading bar may have lifted it already.
+        SetLoadingPanel(true);
         while (StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)) yield return null;
+        // Then it is drawn once beneath the cover, in a frame of its own, before the display lifts
+        // the cover: the first frame a player sees is not the level's first picture, which on a
+        // software driver pays for every mesh's upload and the shaders' first use.
+        yield return null;
+        for (int frame = 0; frame < MaxFramesBeneathCover; frame++)
+        {
+            DrawBeneathCover.ThisFrame();
+            yield return null;
+            if (!DrawBeneathCover.meshesWaiting) break;   // the renderer brings new meshes up a few a frame there
+        }
         if (ui.IsAlive()) ui._reset();
         if (home)
         {
@@ -186,10 +203,12 @@ public sealed partial class GameManager : Behaviour
         HideLoadingPanel();
     }
 
-    private static void HideLoadingPanel()
+    private static void HideLoadingPanel() => SetLoadingPanel(false);
+
+    private static void SetLoadingPanel(bool on)
     {
         var loading = LoadingControl.instance;
-        SetActive(loading.IsAlive() ? loading.pannelLoading : null, false);
+        SetActive(loading.IsAlive() ? loading.pannelLoading : null, on);
     }
 
     internal static void SetActive(Component? c, bool on)

@@ -51,6 +51,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; it runs at once up to its first wait. Returns null when the object is inactive.</summary>
     public Routine? StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine on a handle kept from an earlier run (or made with <c>new Routine()</c>), so
+    /// that a routine started again and again makes no new one; what the handle still runs is
+    /// stopped first. Returns null, and starts nothing, when the object is inactive.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine, Routine handle) => Routines.Start(this, routine, handle);
+
     public void StopRoutine(Routine? routine) => Routines.Stop(routine);
 
     public void StopAllRoutines() => Routines.StopAll(this);

@@ -58,6 +58,7 @@ public sealed class Routine : YieldInstruction
     internal Func<bool>? condition;
     internal Routine? other;
     internal SceneLoadOperation? sceneLoad;
+    internal bool listed;   // in the scheduler's list (a finished routine stays there until the end of the frame)
 
     public bool isRunning { get; internal set; }
     public Behaviour Owner => owner;
@@ -73,11 +74,13 @@ internal static class Routines
 
     internal static void Reset()
     {
+        foreach (var r in Active) r.listed = false;
         Active.Clear();
         _dirty = false;
     }
 
-    public static Routine? Start(Behaviour owner, IEnumerator? body)
+    /// <summary>Starts <paramref name="body"/>, on <paramref name="reuse"/> when given (stopping what it still runs).</summary>
+    public static Routine? Start(Behaviour owner, IEnumerator? body, Routine? reuse = null)
     {
         if (body is null) return null;
         if (!owner.IsAlive() || !owner.gameObject.activeInHierarchy)
@@ -85,9 +88,17 @@ internal static class Routines
             Log.Warning($"routine not started: the object '{owner.name}' is inactive or destroyed", owner);
             return null;
         }
-        var r = new Routine { owner = owner, isRunning = true };
+        var r = reuse ?? new Routine();
+        if (r.isRunning) Finish(r);
+        r.owner = owner;
+        r.isRunning = true;
+        r.wait = Routine.WaitKind.None;
         r.stack.Add(body);
-        Active.Add(r);
+        if (!r.listed)
+        {
+            Active.Add(r);
+            r.listed = true;
+        }
         owner.runningRoutines++;
         Advance(r);
         return r;
@@ -263,7 +274,12 @@ internal static class Routines
     internal static void Compact()
     {
         if (!_dirty) return;
-        Active.RemoveAll(static r => !r.isRunning);
+        Active.RemoveAll(static r =>
+        {
+            if (r.isRunning) return false;
+            r.listed = false;
+            return true;
+        });
         _dirty = false;
     }
 }

@@ -247,6 +247,65 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal((1, 3, 5), (a, b, c));
     }
 
+    /// <summary>A routine body that can be run again: counts its frames up to a number, then ends.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        public int frames, ran;
+        private int _left;
+        public Countdown Arm(int n) { frames = n; _left = n; return this; }
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (_left == 0) return false;
+            _left--;
+            ran++;
+            return true;
+        }
+        public void Reset() => _left = frames;
+    }
+
+    [Fact]
+    public void ARoutineStartedAgainOnItsOwnHandleRunsAnewOnceAFrameAndMakesNoGarbage()
+    {
+        var handle = new Routine();
+        var body = new Countdown();
+        Assert.Same(handle, _probe.StartRoutine(body.Arm(3), handle));
+        _host.Steps(5);
+        Assert.False(handle.isRunning);
+        Assert.Equal(3, body.ran);
+
+        // Again on the same handle, before and after the finished run left the scheduler's list,
+        // and once over a run still under way: each time the body runs from its start, one step a frame.
+        _probe.StartRoutine(body.Arm(3), handle);
+        _host.Step();
+        _probe.StartRoutine(body.Arm(5), handle);
+        Assert.True(handle.isRunning);
+        body.ran = 0;
+        _host.Step();
+        Assert.Equal(1, body.ran);   // one step a frame, not one for each time it was started
+        _host.Steps(6);
+        Assert.Equal(4, body.ran);   // the first of its five ran inside the start
+        Assert.False(handle.isRunning);
+
+        var other = new Countdown();
+        _probe.StartRoutine(other.Arm(1), handle);
+        _host.Steps(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            _probe.StartRoutine(body.Arm(2), handle);
+            _host.Steps(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(handle.isRunning);
+
+        // The handle follows its object like any routine: refused on an inactive one.
+        _probe.gameObject.SetActive(false);
+        using var capture = Log.Capture();
+        Assert.Null(_probe.StartRoutine(body.Arm(2), handle));
+        Assert.False(handle.isRunning);
+    }
+
     [Fact]
     public void StartingOnAnInactiveObjectIsRefused()
     {

@@ -288,7 +288,7 @@ public sealed class Character : CharacterBehaviour
         weapon.Fire(spread);
         CrossFade(AnimatorNames.FireState, 0.05f, layerOverlay);
         if (weapon.IsBoltAction() && weapon.HasAmmunition()) UpdateBolt(true);
-        if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartRoutine(TryReloadAutomatic());
+        if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartRoutine(_reloadSteps.Arm(this), _reloadHandle);
     }
 
     private void FireEmpty()
@@ -327,8 +327,33 @@ public sealed class Character : CharacterBehaviour
 
     public override bool IsReloading() => reloading;
 
+    private static readonly WaitForSeconds AutomaticReload = new(AutomaticReloadWait);
+    // One handle and one body for the automatic reload, made once: it follows every emptying shot.
+    private readonly Routine _reloadHandle = new();
+    private readonly ReloadSteps _reloadSteps = new();
+
     /// <summary>The emptying shot hands over to the game's scope view: out of the scope, a short wait, then a full magazine.</summary>
-    private IEnumerator TryReloadAutomatic()
+    private sealed class ReloadSteps : IEnumerator
+    {
+        private Character? _character;
+        private int _step;
+        public ReloadSteps Arm(Character character) { _character = character; _step = 0; return this; }
+        public object? Current => AutomaticReload;
+        public void Reset() => _step = 0;
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0)
+            {
+                _character!.BeginAutomaticReload();
+                return true;
+            }
+            if (_step == 2) _character!.FinishAutomaticReload();
+            return false;
+        }
+    }
+
+    private void BeginAutomaticReload()
     {
         var ui = UiGameManager.instance;
         if (ui.IsAlive())
@@ -336,10 +361,13 @@ public sealed class Character : CharacterBehaviour
             ui.can_Zoom = false;
             ui.ReloadBullwet();
         }
-        yield return new WaitForSeconds(AutomaticReloadWait);
+    }
+
+    private void FinishAutomaticReload()
+    {
         var player = GameManager.instance.IsAlive() ? GameManager.instance.playerControl : null;
         if (player.IsAlive()) player!.Play_Anim_Before_Reload();
-        ui = UiGameManager.instance;
+        var ui = UiGameManager.instance;
         if (ui.IsAlive())
         {
             ui.can_Zoom = true;

@@ -78,6 +78,9 @@ public sealed class EnemyManager : Behaviour
     public bool use_Target;
 
     private Routine? _hint;
+    // Made with the enemy: the kill that starts the clean-up is in the middle of play.
+    private readonly Routine _cleanUpHandle = new();
+    private readonly CleanUpSteps _cleanUp = new();
 
     protected override void Awake()
     {
@@ -218,16 +221,39 @@ public sealed class EnemyManager : Behaviour
             ui.Check_Enemy_Die(index);
             if (index == ui.index_Enemy_Hint) ui.Continue_Use_Btn_Hint();
         }
-        StartRoutine(CleanUp());
+        StartRoutine(_cleanUp.Arm(this), _cleanUpHandle);
     }
 
-    private IEnumerator CleanUp()
+    /// <summary>After a kill: the colliders off once the body has settled, then the figure hidden.</summary>
+    private sealed class CleanUpSteps : IEnumerator
     {
-        yield return CollidersWait;
-        for (int i = 0; i < cols.Length; i++)
-            if (cols[i].IsAlive()) cols[i].enabled = false;
-        yield return HiddenWait;
-        gameObject.SetActive(false);
+        private EnemyManager? _enemy;
+        private int _step;
+        public CleanUpSteps Arm(EnemyManager enemy) { _enemy = enemy; _step = 0; return this; }
+        public object? Current => _step == 1 ? CollidersWait : _step == 2 ? HiddenWait : null;
+        public void Reset() => _step = 0;
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    return true;
+                case 1:
+                    var cols = _enemy!.cols;
+                    for (int i = 0; i < cols.Length; i++)
+                        if (cols[i].IsAlive()) cols[i].enabled = false;
+                    _step = 2;
+                    return true;
+                case 2:
+                    _step = 3;
+                    _enemy!.gameObject.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Marks this enemy as the hinted one: its marker shows and its body flashes until it dies.</summary>

@@ -146,6 +146,10 @@ public sealed partial class UiGameManager : Behaviour
     public const float ZoomInRate = 3f, ZoomOutRate = 2f;
 
     private Routine? _zoom;
+    // The zoom runs on one handle and one body, made once: a player goes in and out of the scope
+    // twice a shot, and a routine made anew each time would be garbage in play.
+    private readonly Routine _zoomHandle = new();
+    private readonly ZoomSteps _zoomSteps = new();
 
     /// <summary>The zoom button: the scope comes up and zooms in, unless a reload runs.</summary>
     public void btn_Zoom_Click()
@@ -194,7 +198,7 @@ public sealed partial class UiGameManager : Behaviour
             StopRoutine(_zoom!);
         }
         _zoomTarget = target;
-        _zoom = StartRoutine(Zoom(target));
+        _zoom = StartRoutine(_zoomSteps.Arm(this, target), _zoomHandle);
     }
 
     private static PlayerControl? Player()
@@ -211,9 +215,54 @@ public sealed partial class UiGameManager : Behaviour
 
     private static LoadingControl? Loading() => LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
 
-    private IEnumerator Zoom(int v)
+    /// <summary>
+    /// The zoom in (1) or out (0): in, the scope view comes up and the zoom climbs to full, then the
+    /// shot is allowed; out, the shot is taken away at once and the zoom falls, then the scope view
+    /// goes away. One step a frame, from the first at the start.
+    /// </summary>
+    private sealed class ZoomSteps : IEnumerator
     {
-        var player = Player();
+        private UiGameManager? _ui;
+        private int _target, _phase;
+        private PlayerControl? _player;
+
+        public ZoomSteps Arm(UiGameManager ui, int target)
+        {
+            _ui = ui;
+            _target = target;
+            _phase = 0;
+            _player = null;
+            return this;
+        }
+
+        public object? Current => null;
+        public void Reset() => _phase = 0;
+
+        public bool MoveNext()
+        {
+            if (_phase == 0)
+            {
+                _player = Player();
+                _ui!.BeginZoom(_target, _player);
+                _phase = _target is 0 or 1 ? _target + 1 : 3;
+            }
+            bool more = _phase switch
+            {
+                2 => _ui!.ZoomInStep(_player),
+                1 => _ui!.ZoomOutStep(_player),
+                _ => false,
+            };
+            if (!more)
+            {
+                _phase = 3;
+                _player = null;
+            }
+            return more;
+        }
+    }
+
+    private void BeginZoom(int v, PlayerControl? player)
+    {
         if (Prefs.GetInt(Config.tutorial_gameplay, 0) == 0)
         {
             GameManager.SetActive(tut_aim_2, true);
@@ -234,37 +283,53 @@ public sealed partial class UiGameManager : Behaviour
                 GameManager.SetActive(player.camPlayer, false);
                 if (player.camZoom is not null) player.camZoom.enabled = true;
             }
-            while (value_Zoom < 1f)
-            {
-                value_Zoom += ZoomInRate * Time.deltaTime;
-                if (value_Zoom >= 1f) break;
-                if (player.IsAlive()) player!.ChangeZoomScope(value_Zoom);
-                yield return null;
-            }
-            value_Zoom = 1f;
-            if (player.IsAlive())
-            {
-                player!.ChangeZoomScope(1f);
-                player.Pause_Anim_When_Zoom();
-            }
-            canfire = onZoom = true;
         }
         else if (v == 0)
         {
             PlayScopeState(scope_close_state);
             canfire = onZoom = false;
-            while (value_Zoom > 0f)
-            {
-                value_Zoom -= ZoomOutRate * Time.deltaTime;
-                if (value_Zoom <= 0f) break;
-                if (player.IsAlive()) player!.ChangeZoomScope(value_Zoom);
-                yield return null;
-            }
-            value_Zoom = 0f;
-            if (player.IsAlive()) player!.ChangeZoomScope(0f);
-            var level = Level();
-            PutScopeAway(player, level is not null && level.spawnSlomotion);
         }
+    }
+
+    // One frame of the zoom in; false once it is full (the shot then allowed).
+    private bool ZoomInStep(PlayerControl? player)
+    {
+        if (value_Zoom < 1f)
+        {
+            value_Zoom += ZoomInRate * Time.deltaTime;
+            if (value_Zoom < 1f)
+            {
+                if (player.IsAlive()) player!.ChangeZoomScope(value_Zoom);
+                return true;
+            }
+        }
+        value_Zoom = 1f;
+        if (player.IsAlive())
+        {
+            player!.ChangeZoomScope(1f);
+            player.Pause_Anim_When_Zoom();
+        }
+        canfire = onZoom = true;
+        return false;
+    }
+
+    // One frame of the zoom out; false once it is down (the scope view then put away).
+    private bool ZoomOutStep(PlayerControl? player)
+    {
+        if (value_Zoom > 0f)
+        {
+            value_Zoom -= ZoomOutRate * Time.deltaTime;
+            if (value_Zoom > 0f)
+            {
+                if (player.IsAlive()) player!.ChangeZoomScope(value_Zoom);
+                return true;
+            }
+        }
+        value_Zoom = 0f;
+        if (player.IsAlive()) player!.ChangeZoomScope(0f);
+        var level = Level();
+        PutScopeAway(player, level is not null && level.spawnSlomotion);
+        return false;
     }
 
     // The scope view down and the world view back; during a slow-motion shot the bullet's camera

@@ -22,9 +22,10 @@ public sealed unsafe class GpuResources : IDisposable
         public int Version;
         public int LastUsed;
         // The layout on the GPU: a new version with the same one is written into the buffers in place.
+        // The triangles are compared with the copy Raylib keeps to draw by: a copy of our own would
+        // be garbage at the first sight of every mesh in play.
         public bool Indexed;
         public int VertexCount;
-        public ushort[] Indices = Array.Empty<ushort>();
     }
 
     private sealed class TextureEntry
@@ -122,7 +123,6 @@ public sealed unsafe class GpuResources : IDisposable
                 if (e.Gpu.VaoId != 0) MeshUploads++;
                 e.Indexed = _scratch.Indexed;
                 e.VertexCount = _scratch.Count;
-                e.Indices = _scratch.Indices.AsSpan(0, _scratch.IndexCount).ToArray();
             }
             e.Version = mesh.version;
             if (first)
@@ -136,7 +136,8 @@ public sealed unsafe class GpuResources : IDisposable
     }
 
     private static bool SameLayout(MeshEntry e, VertexBuffer v) =>
-        e.Indexed == v.Indexed && e.VertexCount == v.Count && e.Indices.AsSpan().SequenceEqual(v.Indices.AsSpan(0, v.IndexCount));
+        e.Indexed == v.Indexed && e.VertexCount == v.Count &&
+        (!v.Indexed || e.Gpu.Indices != null && e.Gpu.IndicesAs<ushort>().SequenceEqual(v.Indices.AsSpan(0, v.IndexCount)));
 
     /// <summary>New vertex values into the buffers a mesh already has (same vertex count and triangles).</summary>
     private static void Rewrite(in RlMesh gpu, VertexBuffer v)

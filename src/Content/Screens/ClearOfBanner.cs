@@ -57,6 +57,6 @@ public sealed class ClearOfBanner : Behaviour
         float y = MathF.Max(_laidOut.Y, lowest);
         if (topReserve > 0f) y = MathF.Max(lowest, MathF.Min(y, hp - topReserve - anchor * hp - (1f - rt.pivot.Y) * h * k));
         rt.anchoredPosition = new Vector2(_laidOut.X, y);
-        transform.localScale = new Vector3(k, k, 1f);
+        if (topReserve > 0f) transform.localScale = new Vector3(k, k, 1f);
     }
 }

@@ -23,9 +23,12 @@ public static class HomeModelScreen
 
     /// <summary>
     /// Height of Play, the upgrade button and the shop above the bottom edge, clear of the banner
-    /// at the foot of the home screen at every window shape, and of the progress bar over them.
+    /// at the foot of the home screen from 4:3 to 32:9 (on taller or wider windows the row rises
+    /// further, see <see cref="ClearOfBanner"/>), and of the progress bar over them.
     /// </summary>
     public const float BottomRow = 150f, ProgressRow = 340f;
+    /// <summary>Height of Play and the upgrade button.</summary>
+    public const float BottomRowHeight = 168f;
 
     private static readonly Lazy<AnimatorController> FillController = new(() => PropClips.Controller("Home Model Fill",
         ("Idle", Scale("fill idle", false, (0f, 1f), (0.1f, 1f))),
@@ -72,6 +75,8 @@ public static class HomeModelScreen
     private static void BuildProgress(CanvasHomeScene home, Transform group)
     {
         var progress = At("Model Progress", group, new Vector2(0.5f, 0f), new Vector2(0f, ProgressRow), new Vector2(600f, 64f));
+        // Rises once the row under it, risen clear of the banner, would reach it.
+        progress.gameObject.AddComponent<ClearOfBanner>().gap = BottomRowHeight + 4f;
         progress.gameObject.AddComponent<CanvasGroup>();
         var barSize = new Vector2(460f, 56f);
         var barAt = new Vector2(-70f, 0f);
@@ -108,7 +113,8 @@ public static class HomeModelScreen
     /// </summary>
     private static void BuildUpgradeButton(CanvasHomeScene home, Transform group)
     {
-        var button = Sprite("Upgrade", group, "button_gold", new Vector2(1f, 0f), new Vector2(-262f, BottomRow), new Vector2(330f, 168f), sliced: true);
+        var button = Sprite("Upgrade", group, "button_gold", new Vector2(1f, 0f), new Vector2(-262f, BottomRow), new Vector2(330f, BottomRowHeight), sliced: true);
+        button.gameObject.AddComponent<ClearOfBanner>().gap = 0f;
         var face = At("Face", button.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 168f));
         Text("Caption", face.transform, build_text, 54, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(320f, 70f), colour: Ink).raycastTarget = false;
         // The price per tap on a dark pill: a coin, then the amount.

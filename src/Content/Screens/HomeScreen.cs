@@ -91,9 +91,11 @@ public static class HomeScreen
 
         var (shop, _) = IconButton("Shop", group, "icon_shop", shop_text, new Vector2(1f, 0f), new Vector2(-44f, HomeModelScreen.BottomRow));
         shop.onClick.AddListener(home.Btn_Shop);
+        shop.transform.parent!.gameObject.AddComponent<ClearOfBanner>().gap = 0f;
 
-        var play = TextButton("Play", group, "button", play_text, 84, new Vector2(0.5f, 0f), new Vector2(0f, HomeModelScreen.BottomRow), new Vector2(560f, 168f), "icon_play");
+        var play = TextButton("Play", group, "button", play_text, 84, new Vector2(0.5f, 0f), new Vector2(0f, HomeModelScreen.BottomRow), new Vector2(560f, HomeModelScreen.BottomRowHeight), "icon_play");
         play.onClick.AddListener(home.PlayGame);
+        play.gameObject.AddComponent<ClearOfBanner>().gap = 0f;
 
         home.PopupDoneGame = DonePopup(root);
 

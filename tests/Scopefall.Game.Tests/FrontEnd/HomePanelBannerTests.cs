@@ -11,7 +11,7 @@ using static Scopefall.Game.Tests.Gameplay.ScreenRects;
 namespace Scopefall.Game.Tests.FrontEnd;
 
 /// <summary>
-/// The panels the home screen opens, each in the state a player sees with the most on it, at the
+/// The home screen and the panels it opens, each in the state a player sees with the most on it, at the
 /// window shapes a player has: every control of the panel on the window, above the banner along
 /// the foot, and clear of the other controls; the settings button, when it is up, clear of them
 /// and of the coins.
@@ -27,7 +27,7 @@ public sealed class HomePanelBannerTests : IDisposable
         _f.Dispose();
     }
 
-    public static readonly string[] Panels = { "shop guns", "shop skins", "chest claim", "daily days", "daily claim", "spin", "skin offer" };
+    public static readonly string[] Panels = { "home", "shop guns", "shop skins", "chest claim", "daily days", "daily claim", "spin", "skin offer" };
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -44,6 +44,8 @@ public sealed class HomePanelBannerTests : IDisposable
         var shop = Home.GetComponent<PannelShopControl>()!;
         switch (panel)
         {
+            case "home":
+                return Home.Home!;
             case "shop guns":
                 Config.SetCoin(100);
                 Home.Btn_Shop();
@@ -107,18 +109,21 @@ public sealed class HomePanelBannerTests : IDisposable
         Assert.True(root.activeInHierarchy, $"the {panel} panel closed");
 
         var targets = new List<(GameObject go, Rect rect)>();
-        foreach (var s in root.GetComponentsInChildren<Selectable>())
+        var answering = new List<Behaviour>(root.GetComponentsInChildren<Selectable>());
+        answering.AddRange(root.GetComponentsInChildren<PressHoldTrigger>());
+        answering.AddRange(root.GetComponentsInChildren<EventTrigger>());
+        foreach (var b in answering)
         {
-            if (!s.enabled || !s.gameObject.activeInHierarchy) continue;
-            var r = Bounds(s.gameObject);
+            if (!b.enabled || !b.gameObject.activeInHierarchy || targets.Exists(t => t.go == b.gameObject)) continue;
+            var r = Bounds(b.gameObject);
             // A panel-wide backdrop that closes the panel is under everything, not a control.
             if (r.width >= width - 1f && r.height >= height - 1f) continue;
-            targets.Add((s.gameObject, r));
+            targets.Add((b.gameObject, r));
         }
         Assert.NotEmpty(targets);
 
-        // The banner is 100 units tall on a canvas that follows width and height alike, as the display's does.
-        float banner = 100f * UiGameManager.instance.GetComponent<CanvasScaler>()!.ScaleFor(width, height);
+        // The banner is 100 units tall on the advert overlay's canvas, which follows width and height alike.
+        float banner = 100f * UiObject.CreateCanvas("Banner Probe", 0, 0.5f).GetComponent<CanvasScaler>()!.ScaleFor(width, height);
         var faults = new List<string>();
         for (int i = 0; i < targets.Count; i++)
         {

@@ -40,6 +40,7 @@ public static class HomeScreen
         // Level card, top centre.
         home.txt_Title = Text("Title", group, Titles[0], 40, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1000f, 56f), colour: Gold);
         home.txtLevel = ShadowText("Level", group, "LEVEL 1", 104, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1000f, 120f), colour: Cream);
+        home.txtLevel.transform.parent!.Find("Shadow")!.gameObject.AddComponent<TextMirror>().source = home.txtLevel;
         var money = Sprite("Level Coins", group, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(240f, 60f), sliced: true);
         Sprite("Coin", money.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(46f)).raycastTarget = false;
         home.txtMoneyLevel = Text("Coins", money.transform, "0", 36, new Vector2(0.5f), new Vector2(24f, 0f), new Vector2(160f, 56f), colour: Gold);

@@ -33,8 +33,8 @@ public static class HudScreen
     public const float Margin = 32f;
 
     /// <summary>
-    /// Height kept free along the bottom edge: the banner advert is 100 units tall on a canvas
-    /// scaled like this one, with room to spare.
+    /// Height kept free along the bottom edge on a 16:9 window: the banner advert is 100 units tall
+    /// there, with room to spare (see <see cref="KeptClear"/> for other shapes).
     /// </summary>
     public const float BannerClearance = 130f;
 
@@ -75,7 +75,7 @@ public static class HudScreen
         shade.raycastTarget = false;
         Sprite("Cross", point.transform, "crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(64f)).raycastTarget = false;
         ui.point_Normal = point.gameObject;
-        ui.inforGun = At("Gun Info", go.transform, new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(420f, 90f)).gameObject;
+        ui.inforGun = KeptClear(At("Gun Info", go.transform, new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(420f, 90f))).gameObject;
 
         var controls = UiObject.Create("Controls", go.transform);
         controls.StretchToParent();
@@ -157,10 +157,10 @@ public static class HudScreen
     private static void BuildHintButtons(UiGameManager ui, Transform parent)
     {
         var pulse = PulseController();
-        var hint = PaidButton("Hint Button", parent, "icon_hint", hint_caption_text, new Vector2(Margin, BannerClearance), pulse);
+        var hint = KeptClear(PaidButton("Hint Button", parent, "icon_hint", hint_caption_text, new Vector2(Margin, BannerClearance), pulse));
         hint.onClick.AddListener(ui.Btn_Hint);
         ui.btn_Hint = hint.gameObject;
-        var time = PaidButton("Bonus Time Button", parent, "icon_clock", bonus_time_caption_text, new Vector2(Margin + 196f, BannerClearance), pulse);
+        var time = KeptClear(PaidButton("Bonus Time Button", parent, "icon_clock", bonus_time_caption_text, new Vector2(Margin + 196f, BannerClearance), pulse));
         time.onClick.AddListener(ui.Btn_Bonus_time);
         ui.btn_Bonus_Time = time.gameObject;
         // The level shows them from level 2 on.
@@ -168,13 +168,16 @@ public static class HudScreen
         time.gameObject.SetActive(false);
 
         // The pointer to the hint button while the game's first hint is still free.
-        var tut = At("Hint Pointer", parent, new Vector2(0f, 0f), new Vector2(Margin - 20f, BannerClearance + 206f), new Vector2(220f, 120f));
-        var label = Sprite("Label", tut.transform, "button_gold", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 64f), sliced: true);
+        var tut = KeptClear(At("Hint Pointer", parent, new Vector2(0f, 0f), new Vector2(Margin - 20f, BannerClearance + 206f), new Vector2(220f, 120f)));
+        // It bobs inside its place, which itself keeps clear of the banner.
+        var bob = UiObject.Create("Bob", tut.transform);
+        bob.StretchToParent();
+        bob.gameObject.AddComponent<Bob>();
+        var label = Sprite("Label", bob.transform, "button_gold", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 64f), sliced: true);
         label.raycastTarget = false;
         Text("Text", label.transform, tut_hint_text, 34, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(210f, 56f), colour: Ink);
-        var arrow = Sprite("Arrow", tut.transform, "spin_pointer", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(42f, 56f));
+        var arrow = Sprite("Arrow", bob.transform, "spin_pointer", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(42f, 56f));
         arrow.raycastTarget = false;
-        tut.gameObject.AddComponent<Bob>();
         tut.gameObject.SetActive(false);
         ui.tut_Hint = tut.gameObject;
     }
@@ -183,6 +186,16 @@ public static class HudScreen
     /// A square icon button with its caption and a video badge. The root takes the clicks and holds
     /// the button, its canvas group and the pulse animator, which swells the "Pulse" child only.
     /// </summary>
+    /// <summary>
+    /// A bottom-anchored part kept as far above the banner as it stands above a 16:9 window's: on
+    /// tall windows and ones wider than 32:9 the banner takes more of this canvas, and the part rises.
+    /// </summary>
+    private static T KeptClear<T>(T part) where T : Component
+    {
+        part.gameObject.AddComponent<ClearOfBanner>().gap = UiObject.RectOf(part.gameObject).anchoredPosition.Y - ClearOfBanner.BannerHeight;
+        return part;
+    }
+
     private static Button PaidButton(string name, Transform parent, string icon, string caption, Vector2 offset, AnimatorController pulse)
     {
         const float size = 150f;
@@ -230,7 +243,7 @@ public static class HudScreen
     /// </summary>
     private static GameObject BuildZoomButton(UiGameManager ui, Transform parent)
     {
-        var image = Sprite("Zoom Button", parent, "crosshair", new Vector2(1f, 0f), new Vector2(-Margin - 16f, BannerClearance), new Vector2(ZoomButtonSize));
+        var image = KeptClear(Sprite("Zoom Button", parent, "crosshair", new Vector2(1f, 0f), new Vector2(-Margin - 16f, BannerClearance), new Vector2(ZoomButtonSize)));
         image.color = UiGameManager.ZoomButtonShown;
         var trigger = image.gameObject.AddComponent<PressHoldTrigger>();
         trigger.onPress.AddListener(ui.btn_Zoom_Click);
@@ -239,16 +252,18 @@ public static class HudScreen
 
     private static GameObject BuildAimTutorial(Transform parent)
     {
-        var tut = At("Aim Tutorial", parent, new Vector2(1f, 0f), new Vector2(-Margin - 16f - ZoomButtonSize - 12f, BannerClearance + ZoomButtonSize * 0.5f - 40f),
-            new Vector2(560f, 80f));
-        var plate = Sprite("Plate", tut.transform, "button_gold", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(490f, 80f), sliced: true);
+        var tut = KeptClear(At("Aim Tutorial", parent, new Vector2(1f, 0f), new Vector2(-Margin - 16f - ZoomButtonSize - 12f, BannerClearance + ZoomButtonSize * 0.5f - 40f),
+            new Vector2(560f, 80f)));
+        var bob = UiObject.Create("Bob", tut.transform);
+        bob.StretchToParent();
+        bob.gameObject.AddComponent<Bob>().axis = Vector2.UnitX;
+        var plate = Sprite("Plate", bob.transform, "button_gold", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(490f, 80f), sliced: true);
         plate.raycastTarget = false;
         Text("Text", plate.transform, tut_aim_1_text, 36, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(470f, 64f), colour: Ink);
         // The pointer's tip at the button: it is drawn tip down, so a quarter turn points it right.
-        var arrow = Sprite("Arrow", tut.transform, "spin_pointer", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(42f, 56f));
+        var arrow = Sprite("Arrow", bob.transform, "spin_pointer", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(42f, 56f));
         arrow.raycastTarget = false;
         arrow.transform.localRotation = Mathx.AngleAxis(90f, Mathx.Forward);
-        tut.gameObject.AddComponent<Bob>().axis = Vector2.UnitX;
         tut.gameObject.SetActive(false);
         return tut.gameObject;
     }
@@ -293,7 +308,7 @@ public static class HudScreen
         fire.Add(PointerEventType.PointerEnter, _ => ui.Change_Can_Fire(true));
         fire.Add(PointerEventType.PointerExit, _ => ui.Change_Can_Fire(false));
 
-        var leave = At("Leave Scope", view.transform, new Vector2(0f, 0f), new Vector2(Margin, BannerClearance), new Vector2(200f, 200f));
+        var leave = KeptClear(At("Leave Scope", view.transform, new Vector2(0f, 0f), new Vector2(Margin, BannerClearance), new Vector2(200f, 200f)));
         var leaveHit = leave.gameObject.AddComponent<Image>();
         leaveHit.color = new Color(1f, 1f, 1f, 0f);
         var face = Sprite("Face", leave.transform, "panel", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(140f), sliced: true);
@@ -316,7 +331,7 @@ public static class HudScreen
 
     private static GameObject BuildFireTutorial(Transform parent)
     {
-        var plate = Sprite("Fire Tutorial", parent, "button_gold", new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance + 30f), new Vector2(680f, 84f), sliced: true);
+        var plate = KeptClear(Sprite("Fire Tutorial", parent, "button_gold", new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance + 30f), new Vector2(680f, 84f), sliced: true));
         plate.raycastTarget = false;
         Text("Text", plate.transform, tut_aim_2_text, 38, new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(660f, 68f), colour: Ink);
         plate.gameObject.SetActive(false);

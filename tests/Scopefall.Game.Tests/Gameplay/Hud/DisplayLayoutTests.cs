@@ -79,10 +79,9 @@ public sealed class DisplayLayoutTests : IDisposable
                 Assert.False(Overlap(rect, parts[j].rect), $"{name} {rect} overlaps {parts[j].name} {parts[j].rect} at {width}×{height}");
         }
 
-        // The banner is 100 units tall on a canvas scaled as the display's is.
-        float banner = 100f * Ui.GetComponent<Canvas>()!.scaleFactor;
+        float banner = BannerHeight(width, height);
         foreach (var name in new[] { "hint", "bonus time", "zoom" })
-            Assert.True(parts.Find(p => p.name == name).rect.yMin > banner, $"{name} is under the banner at {width}×{height}");
+            Assert.True(parts.Find(p => p.name == name).rect.yMin > banner, $"{name} {parts.Find(p => p.name == name).rect} is under the {banner:F0} px banner at {width}×{height}");
         Assert.True(screen.Contains(Bounds(Ui.point_Normal!).center));
     }
 
@@ -106,5 +105,10 @@ public sealed class DisplayLayoutTests : IDisposable
             Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"{name} {r} is off the {width}×{height} window");
         Assert.False(Overlap(leave, fire));
         Assert.False(Overlap(leave, Bounds(LoadingControl.instance.btn_Setting!)));
+        Assert.True(leave.yMin > BannerHeight(width, height), $"leave {leave} is under the banner at {width}×{height}");
     }
+
+    /// <summary>The banner in window pixels: 100 units tall on the advert overlay's canvas, which follows width and height alike.</summary>
+    private static float BannerHeight(int width, int height) =>
+        100f * UiObject.CreateCanvas("Banner Probe", 0, 0.5f).GetComponent<CanvasScaler>()!.ScaleFor(width, height);
 }

@@ -747,8 +747,35 @@ public static class PlayBench
     /// </summary>
     private static PhysicsFigures? Physics(int level, int seed, WindowPlay window)
     {
+        // Each side is timed over three runs of its own and its median taken: the facade over three
+        // replays (written down from the first), the plain side over three runs of that record.
+        const int Rounds = 3;
+        PhysicsRecord? record = null;
+        var facade = new List<double>(Rounds);
+        for (int round = 0; round < Rounds; round++)
+        {
+            var run = FacadeRun(level, seed, window);
+            if (run is null) return null;
+            if (record is not null && run.Steps.Count != record.Steps.Count) return null;
+            record ??= run;
+            facade.Add(run.FacadeMs);
+        }
+        var raw = new List<double>(Rounds);
+        long rawContacts = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var mirror = new RawMirror(record!);
+            raw.Add(mirror.Run());
+            rawContacts = mirror.Contacts;
+        }
+        return new PhysicsFigures(record!.Steps.Count, Stats.Percentile(facade, 0.5), Stats.Percentile(raw, 0.5), record.Bodies.Count, record.JointCount,
+            record.Unmirrored, record.Contacts, rawContacts);
+    }
+
+    /// <summary>One replay of the play with no renderer, the facade's steps timed and its world written down.</summary>
+    private static PhysicsRecord? FacadeRun(int level, int seed, WindowPlay window)
+    {
         string folder = NewFolder(level);
-        PhysicsRecord record;
         try
         {
             using var play = new Autoplayer(folder, seed);
@@ -756,7 +783,7 @@ public static class PlayBench
             StartClocks(seed);
             var module = EngineRuntime.GetModule<PhysicsModule>();
             if (module is null) return null;
-            record = new PhysicsRecord(module);
+            var record = new PhysicsRecord(module);
             var before = EngineRuntime.AddModule(new StepHook(record, atStart: true));
             var after = EngineRuntime.AddModule(new StepHook(record, atStart: false));
             foreach (var touch in window.Script)
@@ -767,22 +794,13 @@ public static class PlayBench
             }
             EngineRuntime.RemoveModule(before);
             EngineRuntime.RemoveModule(after);
+            return record;
         }
         finally
         {
             EngineRuntime.Reset();
             DeleteFolder(folder);
         }
-        var raw = new List<double>(3);
-        long rawContacts = 0;
-        for (int round = 0; round < 3; round++)
-        {
-            using var mirror = new RawMirror(record);
-            raw.Add(mirror.Run());
-            rawContacts = mirror.Contacts;
-        }
-        return new PhysicsFigures(record.Steps.Count, record.FacadeMs, Stats.Percentile(raw, 0.5), record.Bodies.Count, record.JointCount,
-            record.Unmirrored, record.Contacts, rawContacts);
     }
 
     /// <summary>Around the facade's step: first in the fixed step to start the clock, last to stop it and write the world down.</summary>
@@ -813,18 +831,36 @@ public static class PlayBench
 
     private sealed record JointInfo(int Parent, int Child, JVector Anchor, JVector Axis, bool Hinge, float Swing, float Low, float High, bool Collide);
 
+    private enum InputKind : byte { Velocity, Place, Push }
+
+    /// <summary>What the game did to a dynamic body between two steps: set its velocity, moved its transform, or pushed it.</summary>
+    private readonly record struct BodyInput(InputKind Kind, int Body, JVector Linear, JVector Angular, JVector Position, JQuaternion Orientation);
+
     private sealed class StepRecord
     {
         public float Dt;
+        public readonly List<BodyInput> Inputs = new();
         public readonly List<BodyEvent> Events = new();
-        public readonly List<(int body, JVector position, JQuaternion orientation)> Kinematic = new();
+        // Where each kinematic body stood after the step; placed when the facade set it there rather than drove it.
+        public readonly List<(int body, JVector position, JQuaternion orientation, bool placed)> Kinematic = new();
+        public readonly List<(int body, JVector position, JQuaternion orientation)> MovedStatics = new();
+    }
+
+    private sealed class KnownBody
+    {
+        public int Id;
+        public RigidBodyShape First = null!;
+        public int Count;
+        public MotionType Type;
+        public JVector Position, Velocity, Spin;
+        public JQuaternion Orientation;
     }
 
     /// <summary>What the facade's world held at each step of the play: bodies come and go, change motion, joints are built, kinematic bodies move.</summary>
     private sealed class PhysicsRecord
     {
         private readonly PhysicsModule _module;
-        private readonly Dictionary<JRigidBody, (int id, RigidBodyShape first, int count, MotionType type)> _known = new();
+        private readonly Dictionary<JRigidBody, KnownBody> _known = new();
         private readonly HashSet<JRigidBody> _seen = new();
         private readonly Dictionary<Joint, (int id, JVector anchor, JVector axis)> _joints = new();
         private readonly Dictionary<Joint, (JVector anchor, JVector axis)> _pendingJoints = new();
@@ -856,7 +892,37 @@ public static class PlayBench
             _pendingJoints.Clear();
             foreach (var j in _module.joints)
                 if (j.needsBuild && j.IsAlive()) _pendingJoints[j] = WorldFrame(j);
+            RecordInputs(_step, dt);
             _started = Stopwatch.GetTimestamp();
+        }
+
+        /// <summary>
+        /// What the game did to the dynamic bodies since the last step, as the facade's step will take
+        /// it: velocities set, transforms moved, and the forces and impulses summed on the body (the
+        /// push of a kill comes from a hit callback inside the step before, after its record was taken).
+        /// </summary>
+        private void RecordInputs(StepRecord step, float dt)
+        {
+            var bodies = _module.world.RigidBodies;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var jb = bodies[i];
+                if (jb.MotionType != MotionType.Dynamic || jb.Tag is not Rigidbody rb || !_known.TryGetValue(jb, out var k) || k.Type != MotionType.Dynamic) continue;
+                if (jb.Velocity != k.Velocity || jb.AngularVelocity != k.Spin)
+                    step.Inputs.Add(new BodyInput(InputKind.Velocity, k.Id, jb.Velocity, jb.AngularVelocity, default, default));
+                var t = rb.transform;
+                if (t.version != rb.syncedVersion)
+                {
+                    var p = t.position; var q = t.rotation;
+                    step.Inputs.Add(new BodyInput(InputKind.Place, k.Id, default, default, new JVector(p.X, p.Y, p.Z), new JQuaternion(q.X, q.Y, q.Z, q.W)));
+                }
+                if (rb.hasPending)
+                {
+                    var dv = rb.pendingDeltaV + rb.pendingForce * (dt / rb.mass);
+                    var l = rb.pendingAngularImpulse + rb.pendingTorque * dt;
+                    step.Inputs.Add(new BodyInput(InputKind.Push, k.Id, new JVector(dv.X, dv.Y, dv.Z), new JVector(l.X, l.Y, l.Z), default, default));
+                }
+            }
         }
 
         public void After()
@@ -873,30 +939,41 @@ public static class PlayBench
                 if (jb.Shapes.Count == 0) continue;
                 _seen.Add(jb);
                 var first = jb.Shapes[0];
-                if (_known.TryGetValue(jb, out var k) && (k.first != first || k.count != jb.Shapes.Count))
+                if (_known.TryGetValue(jb, out var k) && (k.First != first || k.Count != jb.Shapes.Count))
                 {
                     // A pooled body handed to another object: the old one goes, a new one comes.
-                    step.Events.Add(new BodyEvent(EventKind.Remove, k.id, default, default, default, default, default, 0));
+                    step.Events.Add(new BodyEvent(EventKind.Remove, k.Id, default, default, default, default, default, 0));
                     _known.Remove(jb);
+                    k = null;
                 }
-                if (!_known.TryGetValue(jb, out k))
+                if (k is null)
                 {
                     var info = Describe(jb);
-                    _known[jb] = (info.Id, first, jb.Shapes.Count, jb.MotionType);
+                    _known[jb] = Remember(new KnownBody { Id = info.Id, First = first, Count = jb.Shapes.Count, Type = jb.MotionType }, jb);
                     step.Events.Add(new BodyEvent(EventKind.Create, info.Id, jb.MotionType, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, 0));
                     continue;
                 }
-                if (k.type != jb.MotionType)
+                bool moved = jb.Position != k.Position || jb.Orientation != k.Orientation;
+                bool switched = k.Type != jb.MotionType;
+                if (switched)
                 {
-                    _known[jb] = k with { type = jb.MotionType };
-                    step.Events.Add(new BodyEvent(EventKind.Motion, k.id, jb.MotionType, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, 0));
+                    k.Type = jb.MotionType;
+                    step.Events.Add(new BodyEvent(EventKind.Motion, k.Id, jb.MotionType, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, 0));
                 }
-                if (jb.MotionType == MotionType.Kinematic) step.Kinematic.Add((k.id, jb.Position, jb.Orientation));
+                if (jb.MotionType == MotionType.Kinematic)
+                {
+                    // Driven bodies keep the velocity that took them there; a body set in place has none.
+                    bool placed = moved && jb.Velocity == JVector.Zero && jb.AngularVelocity == JVector.Zero;
+                    step.Kinematic.Add((k.Id, jb.Position, jb.Orientation, placed));
+                }
+                else if (jb.MotionType == MotionType.Static && moved && !switched)
+                    step.MovedStatics.Add((k.Id, jb.Position, jb.Orientation));
+                Remember(k, jb);
             }
             foreach (var (jb, k) in _known)
                 if (!_seen.Contains(jb))
                 {
-                    step.Events.Add(new BodyEvent(EventKind.Remove, k.id, default, default, default, default, default, 0));
+                    step.Events.Add(new BodyEvent(EventKind.Remove, k.Id, default, default, default, default, default, 0));
                     _known.Remove(jb);
                 }
 
@@ -914,6 +991,13 @@ public static class PlayBench
             if (_module.ignoredPairCount != IgnoredColliders.Count) CopyIgnoredPairs();
         }
 
+        private static KnownBody Remember(KnownBody k, JRigidBody jb)
+        {
+            k.Position = jb.Position; k.Orientation = jb.Orientation;
+            k.Velocity = jb.Velocity; k.Spin = jb.AngularVelocity;
+            return k;
+        }
+
         private void MirrorJoint(Joint j, StepRecord step)
         {
             var own = j.GetComponent<Rigidbody>()?.jbody;
@@ -925,14 +1009,14 @@ public static class PlayBench
                 return;
             }
             var (anchor, axis) = _pendingJoints.TryGetValue(j, out var frame) ? frame : WorldFrame(j);
-            int parent = other is null ? -1 : _known[other].id;
+            int parent = other is null ? -1 : _known[other].Id;
             var info = j switch
             {
-                CharacterJoint c => new JointInfo(parent, child.id, anchor, axis, false,
+                CharacterJoint c => new JointInfo(parent, child.Id, anchor, axis, false,
                     Math.Clamp(MathF.Max(c.swing1Limit, c.swing2Limit), 0f, 179f),
                     Math.Clamp(MathF.Min(c.lowTwistLimit, c.highTwistLimit), -179f, 0f),
                     Math.Clamp(MathF.Max(c.lowTwistLimit, c.highTwistLimit), 0f, 179f), j.enableCollision),
-                HingeJoint h => new JointInfo(parent, child.id, anchor, axis, true, 0f,
+                HingeJoint h => new JointInfo(parent, child.Id, anchor, axis, true, 0f,
                     h.useLimits ? Math.Clamp(MathF.Min(h.limits.min, h.limits.max), -179f, 179f) : -180f,
                     h.useLimits ? Math.Clamp(MathF.Max(h.limits.min, h.limits.max), -179f, 179f) : 180f, j.enableCollision),
                 _ => null,
@@ -940,7 +1024,7 @@ public static class PlayBench
             if (info is null) { Unmirrored++; _joints[j] = (-1, default, default); return; }
             JointList.Add(info);
             _joints[j] = (JointList.Count - 1, anchor, axis);
-            step.Events.Add(new BodyEvent(EventKind.Joint, child.id, default, default, default, default, default, JointList.Count - 1));
+            step.Events.Add(new BodyEvent(EventKind.Joint, child.Id, default, default, default, default, default, JointList.Count - 1));
         }
 
         private static (JVector anchor, JVector axis) WorldFrame(Joint j)
@@ -984,7 +1068,9 @@ public static class PlayBench
     /// <summary>
     /// The record stepped in plain Jitter2, as a careful user of it would: the same world settings,
     /// the same shapes on the same bodies, the same joints (ball socket, swing cone and twist limit,
-    /// or hinge), kinematic bodies driven by velocity onto the pose the facade's step left them at,
+    /// or hinge), the game's velocities, moves and pushes on dynamic bodies applied at the same steps,
+    /// moved statics set where the facade set them, kinematic bodies driven by velocity onto the pose
+    /// the facade's step left them at (or set there, as the facade sets a controller's capsule),
     /// fast bodies swept along their step and set just into what they would reach, and a pair filter
     /// with the same rules (layers, ignored pairs, joined bodies, no triggers, one body's shapes never
     /// together). Bodies coming and going and joints being built are not timed (the facade makes them
@@ -1026,10 +1112,24 @@ public static class PlayBench
             {
                 foreach (var e in step.Events) Apply(e);
                 long start = Stopwatch.GetTimestamp();
-                float inverseDt = 1f / step.Dt;
-                foreach (var (id, position, orientation) in step.Kinematic)
+                foreach (var input in step.Inputs) Apply(input);
+                foreach (var (id, position, orientation) in step.MovedStatics)
                 {
                     if (_bodies[id] is not { } b) continue;
+                    b.Position = position;
+                    b.Orientation = orientation;
+                    b.SetActivationState(false);
+                }
+                float inverseDt = 1f / step.Dt;
+                foreach (var (id, position, orientation, placed) in step.Kinematic)
+                {
+                    if (_bodies[id] is not { } b) continue;
+                    if (placed)
+                    {
+                        b.Position = position;
+                        b.Orientation = orientation;
+                        continue;
+                    }
                     b.Velocity = (position - b.Position) * inverseDt;
                     b.AngularVelocity = PhysicsBench.AngularVelocity(b.Orientation, orientation, step.Dt);
                 }
@@ -1070,6 +1170,28 @@ public static class PlayBench
                 }
                 _sweeping = null;
                 if (hit && best > 0f) b.Position = pos + move * best + move * (0.004f / len);
+            }
+        }
+
+        /// <summary>The game's doing on a dynamic body, applied as the facade applies it at the start of its step.</summary>
+        private void Apply(in BodyInput input)
+        {
+            if (_bodies[input.Body] is not { MotionType: MotionType.Dynamic } b) return;
+            switch (input.Kind)
+            {
+                case InputKind.Velocity:
+                    b.Velocity = input.Linear;
+                    b.AngularVelocity = input.Angular;
+                    break;
+                case InputKind.Place:
+                    b.Position = input.Position;
+                    b.Orientation = input.Orientation;
+                    break;
+                default:
+                    if (input.Linear != JVector.Zero) b.Velocity += input.Linear;
+                    if (input.Angular != JVector.Zero) b.AngularVelocity += JVector.Transform(input.Angular, b.Data.InverseInertiaWorld);
+                    if (!b.IsActive) b.SetActivationState(true);
+                    break;
             }
         }
 

@@ -815,7 +815,7 @@ public static class PlayBench
         }
     }
 
-    private enum EventKind : byte { Create, Remove, Motion, Joint, Unjoint }
+    private enum EventKind : byte { Create, Remove, Motion, Reshape, Joint, Unjoint }
 
     private readonly record struct BodyEvent(EventKind Kind, int Body, MotionType Type, JVector Position, JQuaternion Orientation, JVector Velocity, JVector Spin, int Joint);
 
@@ -824,6 +824,8 @@ public static class PlayBench
         public required int Id;
         public required MotionType Type;
         public required List<(RigidBodyShape shape, int layer, bool trigger, int collider)> Shapes;
+        // Shapes the body takes later in the play (its colliders switched off or on), by reshape event.
+        public readonly List<List<(RigidBodyShape shape, int layer, bool trigger, int collider)>> Reshapes = new();
         public float Mass = 1f;
         public bool Gravity, Continuous;
         public (float linear, float angular) Damping;
@@ -849,7 +851,8 @@ public static class PlayBench
     private sealed class KnownBody
     {
         public int Id;
-        public RigidBodyShape First = null!;
+        public RigidBodyShape? First;
+        public object? Tag;
         public int Count;
         public MotionType Type;
         public JVector Position, Velocity, Spin;
@@ -936,20 +939,33 @@ public static class PlayBench
             for (int i = 0; i < bodies.Count; i++)
             {
                 var jb = bodies[i];
-                if (jb.Shapes.Count == 0) continue;
+                // A rigidbody whose colliders are all switched off still falls, keeps its joints and is solved.
+                if (jb.Shapes.Count == 0 && jb.Tag is not Rigidbody) continue;
                 _seen.Add(jb);
-                var first = jb.Shapes[0];
+                var first = jb.Shapes.Count > 0 ? jb.Shapes[0] : null;
                 if (_known.TryGetValue(jb, out var k) && (k.First != first || k.Count != jb.Shapes.Count))
                 {
-                    // A pooled body handed to another object: the old one goes, a new one comes.
-                    step.Events.Add(new BodyEvent(EventKind.Remove, k.Id, default, default, default, default, default, 0));
-                    _known.Remove(jb);
-                    k = null;
+                    if (k.Tag is Rigidbody && k.Tag == jb.Tag)
+                    {
+                        // The same rigidbody with colliders gone or added: it keeps its joints and motion.
+                        var info = Bodies[k.Id];
+                        info.Reshapes.Add(ShapesOf(jb));
+                        step.Events.Add(new BodyEvent(EventKind.Reshape, k.Id, default, default, default, default, default, info.Reshapes.Count - 1));
+                        k.First = first;
+                        k.Count = jb.Shapes.Count;
+                    }
+                    else
+                    {
+                        // A pooled body handed to another object: the old one goes, a new one comes.
+                        step.Events.Add(new BodyEvent(EventKind.Remove, k.Id, default, default, default, default, default, 0));
+                        _known.Remove(jb);
+                        k = null;
+                    }
                 }
                 if (k is null)
                 {
                     var info = Describe(jb);
-                    _known[jb] = Remember(new KnownBody { Id = info.Id, First = first, Count = jb.Shapes.Count, Type = jb.MotionType }, jb);
+                    _known[jb] = Remember(new KnownBody { Id = info.Id, First = first, Count = jb.Shapes.Count, Type = jb.MotionType, Tag = jb.Tag }, jb);
                     step.Events.Add(new BodyEvent(EventKind.Create, info.Id, jb.MotionType, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, 0));
                     continue;
                 }
@@ -1046,7 +1062,7 @@ public static class PlayBench
                 foreach (long key in pairs.Keys) IgnoredColliders.Add(key);
         }
 
-        private BodyInfo Describe(JRigidBody jb)
+        private static List<(RigidBodyShape, int, bool, int)> ShapesOf(JRigidBody jb)
         {
             var shapes = new List<(RigidBodyShape, int, bool, int)>();
             foreach (var shape in jb.Shapes)
@@ -1054,10 +1070,15 @@ public static class PlayBench
                 var owner = (shape as IColliderShape)?.Owner;
                 shapes.Add((shape, owner?.gameObject.layer ?? 0, owner?.isTrigger ?? false, owner?.InstanceId ?? 0));
             }
+            return shapes;
+        }
+
+        private BodyInfo Describe(JRigidBody jb)
+        {
             var rb = jb.Tag as Rigidbody;
             var info = new BodyInfo
             {
-                Id = Bodies.Count, Type = jb.MotionType, Shapes = shapes,
+                Id = Bodies.Count, Type = jb.MotionType, Shapes = ShapesOf(jb),
                 Mass = rb?.mass ?? 1f, Gravity = jb.AffectedByGravity, Continuous = rb?.continuous ?? false, Damping = jb.Damping,
             };
             Bodies.Add(info);
@@ -1204,12 +1225,7 @@ public static class PlayBench
                     var info = _record.Bodies[e.Body];
                     var b = _world.CreateRigidBody();
                     b.Tag = info;
-                    foreach (var (shape, layer, trigger, collider) in info.Shapes)
-                    {
-                        var copy = Copy(shape);
-                        _shapes[copy] = (layer, trigger, collider);
-                        b.AddShape(copy, MassInertiaUpdateMode.Preserve);
-                    }
+                    AddShapes(b, info.Shapes);
                     b.Position = e.Position;
                     b.Orientation = e.Orientation;
                     b.AffectedByGravity = info.Gravity;
@@ -1238,6 +1254,20 @@ public static class PlayBench
                         body.AngularVelocity = e.Type == MotionType.Dynamic ? e.Spin : JVector.Zero;
                     }
                     break;
+                case EventKind.Reshape:
+                    if (_bodies[e.Body] is { } reshaped)
+                    {
+                        var info = _record.Bodies[e.Body];
+                        for (int i = reshaped.Shapes.Count - 1; i >= 0; i--)
+                        {
+                            var s = reshaped.Shapes[i];
+                            _shapes.Remove(s);
+                            reshaped.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                        }
+                        AddShapes(reshaped, info.Reshapes[e.Joint]);
+                        if (reshaped.MotionType == MotionType.Dynamic) SetMass(reshaped, info.Mass);
+                    }
+                    break;
                 case EventKind.Joint: Join(e.Joint); break;
                 case EventKind.Unjoint:
                     if (_jointConstraints.Remove(e.Joint, out var list))
@@ -1248,12 +1278,30 @@ public static class PlayBench
             }
         }
 
+        private void AddShapes(JRigidBody b, List<(RigidBodyShape shape, int layer, bool trigger, int collider)> shapes)
+        {
+            foreach (var (shape, layer, trigger, collider) in shapes)
+            {
+                var copy = Copy(shape);
+                _shapes[copy] = (layer, trigger, collider);
+                b.AddShape(copy, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        // As the facade sets it: a body left with no shape keeps the mass it had.
+        private static void SetMass(JRigidBody b, float mass)
+        {
+            try { b.SetMassInertia(mass); }
+            catch (ArgumentException) { }
+            catch (InvalidOperationException) { }
+        }
+
         private void SetMotion(JRigidBody b, MotionType type, BodyInfo info)
         {
             b.MotionType = type;
             _moving.Remove(b);
             if (type != MotionType.Dynamic) return;
-            b.SetMassInertia(info.Mass);
+            SetMass(b, info.Mass);
             b.SetActivationState(true);
             _moving.Add(b);
         }

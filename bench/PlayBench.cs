@@ -1102,7 +1102,10 @@ public static class PlayBench
         private readonly PhysicsRecord _record;
         private readonly World _world = PhysicsModule.CreateWorld();
         private readonly JRigidBody?[] _bodies;
-        private readonly Dictionary<RigidBodyShape, (int layer, bool trigger, int collider)> _shapes = new();
+        private readonly List<JointProjection> _projections = new();
+        // Colliders with a pair of theirs ignored: only a pair of two of them is looked up.
+        private readonly HashSet<int> _ignoring = new();
+        private readonly Dictionary<int, int> _projectionOf = new();
         private readonly Dictionary<int, List<Constraint>> _jointConstraints = new();
         private readonly HashSet<long> _jointed = new();
         private readonly List<JRigidBody> _moving = new();
@@ -1113,13 +1116,23 @@ public static class PlayBench
         {
             _record = record;
             _bodies = new JRigidBody?[record.Bodies.Count];
+            foreach (long key in record.IgnoredColliders)
+            {
+                _ignoring.Add((int)(key >> 32));
+                _ignoring.Add((int)key);
+            }
             _world.BroadPhaseFilter = this;
             _world.DynamicTree.Filter = static (a, b) =>
                 a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb ||
                 ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
             _sweepPre = proxy => proxy is RigidBodyShape s && s.RigidBody != _sweeping && _sweeping is { } self &&
-                                 _shapes.TryGetValue(s, out var other) && !other.trigger && self.Shapes.Count > 0 &&
-                                 _shapes.TryGetValue(self.Shapes[0], out var mine) && Touch(mine, other, self, s.RigidBody);
+                                 proxy is IPlainShape { Info.trigger: false } other && self.Shapes.Count > 0 &&
+                                 self.Shapes[0] is IPlainShape mine && Touch(mine.Info, other.Info, self, s.RigidBody);
+            // The facade's joints put a flying limb back inside its joint after each solver pass; so do these.
+            _world.PostSubStep += _ =>
+            {
+                for (int i = 0; i < _projections.Count; i++) _projections[i].Apply();
+            };
         }
 
         /// <summary>Contacts held after each step, summed: the same work shows as the same count as the facade's.</summary>
@@ -1178,7 +1191,7 @@ public static class PlayBench
                 _sweeping = b;
                 foreach (var shape in b.Shapes)
                 {
-                    if (_shapes.TryGetValue(shape, out var own) && own.trigger) continue;
+                    if (shape is IPlainShape { Info.trigger: true }) continue;
                     var box = shape.WorldBoundingBox;
                     float extent = MathF.Min(box.Max.X - box.Min.X, MathF.Min(box.Max.Y - box.Min.Y, box.Max.Z - box.Min.Z));
                     if (len < extent * (continuous ? 0.5f : 1f)) continue;
@@ -1239,7 +1252,6 @@ public static class PlayBench
                     if (_bodies[e.Body] is { } gone)
                     {
                         _moving.Remove(gone);
-                        foreach (var s in gone.Shapes) _shapes.Remove(s);
                         _world.Remove(gone);
                         _bodies[e.Body] = null;
                     }
@@ -1261,7 +1273,6 @@ public static class PlayBench
                         for (int i = reshaped.Shapes.Count - 1; i >= 0; i--)
                         {
                             var s = reshaped.Shapes[i];
-                            _shapes.Remove(s);
                             reshaped.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                         }
                         AddShapes(reshaped, info.Reshapes[e.Joint]);
@@ -1272,6 +1283,7 @@ public static class PlayBench
                 case EventKind.Unjoint:
                     if (_jointConstraints.Remove(e.Joint, out var list))
                         foreach (var c in list) _world.Remove(c);
+                    RemoveProjection(e.Joint);
                     var j = _record.JointList[e.Joint];
                     _jointed.Remove(Key(j.Parent, j.Child));
                     break;
@@ -1282,9 +1294,7 @@ public static class PlayBench
         {
             foreach (var (shape, layer, trigger, collider) in shapes)
             {
-                var copy = Copy(shape);
-                _shapes[copy] = (layer, trigger, collider);
-                b.AddShape(copy, MassInertiaUpdateMode.Preserve);
+                b.AddShape(Copy(shape, new ShapeInfo(layer, trigger, collider, _ignoring.Contains(collider))), MassInertiaUpdateMode.Preserve);
             }
         }
 
@@ -1319,6 +1329,7 @@ public static class PlayBench
                 var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(_world, parent, child, j.Anchor, j.Axis, range, JointDrive.None);
                 list.Add(hinge.HingeAngle);
                 list.Add(hinge.BallSocket);
+                AddProjection(index, parent, child, j.Anchor, j.Axis, 0f, (float)range.From.Degree, (float)range.To.Degree);
             }
             else
             {
@@ -1331,28 +1342,56 @@ public static class PlayBench
                 list.Add(socket);
                 list.Add(cone);
                 list.Add(twist);
+                AddProjection(index, parent, child, j.Anchor, j.Axis, j.Swing, j.Low, j.High);
             }
             _jointConstraints[index] = list;
             if (!j.Collide && j.Parent >= 0) _jointed.Add(Key(j.Parent, j.Child));
         }
 
-        private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
+        private static RigidBodyShape Copy(RigidBodyShape shape, ShapeInfo info) => shape switch
+        {
+            BoxShape b => new PlainBox(b.Size, info),
+            SphereShape s => new PlainSphere(s.Radius, info),
+            CapsuleShape c => new PlainCapsule(c.Radius, c.Length, info),
+            TriangleShape t => new PlainTriangle(t.Mesh, t.Index, info),
+            TransformedShape t => new PlainOffset(Inner(t.OriginalShape), t.Translation, t.Transformation, info),
+            _ => throw new NotSupportedException("no plain copy of a " + shape.GetType().Name),
+        };
+
+        private static RigidBodyShape Inner(RigidBodyShape shape) => shape switch
         {
             BoxShape b => new BoxShape(b.Size),
             SphereShape s => new SphereShape(s.Radius),
             CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
             TriangleShape t => new TriangleShape(t.Mesh, t.Index),
-            TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation, t.Transformation),
+            TransformedShape t => new TransformedShape(Inner(t.OriginalShape), t.Translation, t.Transformation),
             _ => throw new NotSupportedException("no plain copy of a " + shape.GetType().Name),
         };
 
+        private void AddProjection(int joint, JRigidBody parent, JRigidBody child, JVector anchor, JVector axis, float swing, float low, float high)
+        {
+            var projection = new JointProjection();
+            projection.Capture(parent, child, anchor, axis, swing, low, high);
+            _projectionOf[joint] = _projections.Count;
+            _projections.Add(projection);
+        }
+
+        private void RemoveProjection(int joint)
+        {
+            if (!_projectionOf.Remove(joint, out int at)) return;
+            // Cleared in place: the others keep their places in the list.
+            var none = new JointProjection();
+            none.Clear();
+            _projections[at] = none;
+        }
+
         private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-        private bool Touch((int layer, bool trigger, int collider) a, (int layer, bool trigger, int collider) b, JRigidBody? ba, JRigidBody? bb)
+        private bool Touch(ShapeInfo a, ShapeInfo b, JRigidBody? ba, JRigidBody? bb)
         {
             if (a.trigger || b.trigger || a.collider == b.collider) return false;
             if ((_record.LayerCollides[a.layer & 31] & (1u << (b.layer & 31))) == 0) return false;
-            if (_record.IgnoredColliders.Count > 0 && _record.IgnoredColliders.Contains(PhysicsModule.PairKey(a.collider, b.collider))) return false;
+            if (a.ignores && b.ignores && _record.IgnoredColliders.Contains(PhysicsModule.PairKey(a.collider, b.collider))) return false;
             return !(_jointed.Count > 0 && ba?.Tag is BodyInfo ia && bb?.Tag is BodyInfo ib && _jointed.Contains(Key(ia.Id, ib.Id)));
         }
 
@@ -1360,10 +1399,44 @@ public static class PlayBench
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody == sb.RigidBody) return false;
-            return !_shapes.TryGetValue(sa, out var a) || !_shapes.TryGetValue(sb, out var b) || Touch(a, b, sa.RigidBody, sb.RigidBody);
+            return proxyA is not IPlainShape a || proxyB is not IPlainShape b || Touch(a.Info, b.Info, sa.RigidBody, sb.RigidBody);
         }
 
         public void Dispose() => _world.Dispose();
+    }
+
+    /// <summary>What the plain side's pair filter needs of a shape, kept on the shape as the facade keeps its collider there.</summary>
+    private readonly record struct ShapeInfo(int layer, bool trigger, int collider, bool ignores);
+
+    private interface IPlainShape
+    {
+        ShapeInfo Info { get; }
+    }
+
+    private sealed class PlainBox(JVector size, ShapeInfo info) : BoxShape(size), IPlainShape
+    {
+        public ShapeInfo Info { get; } = info;
+    }
+
+    private sealed class PlainSphere(float radius, ShapeInfo info) : SphereShape(radius), IPlainShape
+    {
+        public ShapeInfo Info { get; } = info;
+    }
+
+    private sealed class PlainCapsule(float radius, float length, ShapeInfo info) : CapsuleShape(radius, length), IPlainShape
+    {
+        public ShapeInfo Info { get; } = info;
+    }
+
+    private sealed class PlainTriangle(TriangleMesh mesh, int index, ShapeInfo info) : TriangleShape(mesh, index), IPlainShape
+    {
+        public ShapeInfo Info { get; } = info;
+    }
+
+    private sealed class PlainOffset(RigidBodyShape shape, JVector translation, JMatrix rotation, ShapeInfo info)
+        : TransformedShape(shape, translation, rotation), IPlainShape
+    {
+        public ShapeInfo Info { get; } = info;
     }
 
     private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));

@@ -1252,6 +1252,7 @@ public static class PlayBench
                     if (_bodies[e.Body] is { } gone)
                     {
                         _moving.Remove(gone);
+                        ForgetProjections(e.Body);
                         _world.Remove(gone);
                         _bodies[e.Body] = null;
                     }
@@ -1374,6 +1375,16 @@ public static class PlayBench
             projection.Capture(parent, child, anchor, axis, swing, low, high);
             _projectionOf[joint] = _projections.Count;
             _projections.Add(projection);
+        }
+
+        /// <summary>A body leaving takes its joints with it, as the facade tears a joint down when one of its bodies goes.</summary>
+        private void ForgetProjections(int body)
+        {
+            foreach (var joint in _projectionOf.Keys)
+            {
+                var j = _record.JointList[joint];
+                if (j.Child == body || j.Parent == body) RemoveProjection(joint);
+            }
         }
 
         private void RemoveProjection(int joint)

@@ -15,9 +15,10 @@ namespace Scopefall.Bench;
 /// A level-sized scene stepped through the physics facade and the same bodies and steps in a raw
 /// Jitter2 world: 300 static boxes, 10 kinematic 11-bone ragdolls following animated roots, 30
 /// dynamic props, two bullets a second and a walking character controller. The raw side does the
-/// facade's work the way a careful Jitter2 user would: kinematic bones driven to their poses by
-/// velocity, bullets swept along their step and brought to the surface they would reach, the
-/// walker's capsule swept up, along and down. The two sides run separately (a whole run of one,
+/// facade's work the way a careful Jitter2 user would: each bone's pose worked out from its root's
+/// and the bone driven onto it by velocity, bullets swept along their step and brought to the
+/// surface they would reach, the walker's capsule swept up, along and down, and the same pair rules
+/// (statics never paired, joined bones not colliding); `contacts_per_step` of both sides shows it. The two sides run separately (a whole run of one,
 /// then of the other, in alternating rounds; medians reported), so neither disturbs the other's
 /// caches. The city line runs the same movers among 3,500 static boxes (a downtown map's count),
 /// most of them stacked so they touch their neighbours the way a map's solids do: statics that
@@ -38,21 +39,23 @@ public static class PhysicsBench
         var layout = MakeLayout(0);
         var city = MakeLayout(CityBuildings);
         // Warm the JIT on both scenes, so neither figure carries the other's tiering.
-        Measure(figure, layout, 300, out _, out _, out _, out _);
-        Measure(figure, city, 300, out _, out _, out _, out _);
+        Measure(figure, layout, 300, out _, out _, out _, out _, out _);
+        Measure(figure, city, 300, out _, out _, out _, out _, out _);
         BulletHits.Count = 0;
-        Measure(figure, layout, Steps, out double facade, out double raw, out double bytesPerStep, out _);
+        Measure(figure, layout, Steps, out double facade, out double raw, out double bytesPerStep, out _, out var contacts);
         Console.WriteLine($"physics.ms_per_step: {facade / Steps:F4} ms");
         Console.WriteLine($"physics.raw_ms_per_step: {raw / Steps:F4} ms");
         Console.WriteLine($"physics.ratio_vs_raw: {facade / raw:F3} x");
+        Console.WriteLine(FormattableString.Invariant($"physics.contacts_per_step: {contacts.facade / (double)Steps:F1} count (plain {contacts.raw / (double)Steps:F1})"));
         Console.WriteLine($"physics.bytes_per_step: {bytesPerStep:F1} B");
         Console.WriteLine($"physics.bullet_hits: {BulletHits.Count} count");
 
         BulletHits.Count = 0;
-        Measure(figure, city, Steps, out double cityFacade, out double cityRaw, out double cityBytes, out double citySinceLoad);
+        Measure(figure, city, Steps, out double cityFacade, out double cityRaw, out double cityBytes, out double citySinceLoad, out var cityContacts);
         Console.WriteLine($"physics.city.static_colliders: {city.BoxPositions.Length + 1} count");
         Console.WriteLine($"physics.city.ms_per_step: {cityFacade / Steps:F4} ms");
         Console.WriteLine($"physics.city.raw_ms_per_step: {cityRaw / Steps:F4} ms");
+        Console.WriteLine(FormattableString.Invariant($"physics.city.contacts_per_step: {cityContacts.facade / (double)Steps:F1} count (plain {cityContacts.raw / (double)Steps:F1})"));
         Console.WriteLine($"physics.city.extra_ms_per_step_vs_300_statics: {(cityFacade - facade) / Steps:F4} ms");
         Console.WriteLine($"physics.city.bytes_per_step: {cityBytes:F1} B");
         // From just after loading, so a one-off a second into play shows (the movers' own first contacts are in it too).
@@ -155,24 +158,27 @@ public static class PhysicsBench
         return bones;
     }
 
-    private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep, out double bytesSinceLoad)
+    private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep, out double bytesSinceLoad,
+        out (long facade, long raw) contacts)
     {
         var facade = new List<double>(Rounds);
         var raw = new List<double>(Rounds);
         bytesPerStep = bytesSinceLoad = 0;
+        contacts = default;
         for (int round = 0; round < Rounds; round++)
         {
-            facade.Add(MeasureFacade(layout, steps, out bytesPerStep, out bytesSinceLoad));
-            raw.Add(MeasureRaw(figure, layout, steps));
+            facade.Add(MeasureFacade(layout, steps, out bytesPerStep, out bytesSinceLoad, out contacts.facade));
+            raw.Add(MeasureRaw(figure, layout, steps, out contacts.raw));
         }
         facadeMs = Stats.Percentile(facade, 0.5);
         rawMs = Stats.Percentile(raw, 0.5);
     }
 
-    private static double MeasureFacade(Layout layout, int steps, out double bytesPerStep, out double bytesSinceLoad)
+    private static double MeasureFacade(Layout layout, int steps, out double bytesPerStep, out double bytesSinceLoad, out long contacts)
     {
         using var host = new EngineHost(frameTime: Dt);
         var roots = BuildFacade(layout);
+        contacts = 0;
         var bullets = FacadeBullets();
         BulletHits.Count = 0; // the hits of the last run are reported
         var watch = new Stopwatch();
@@ -201,6 +207,7 @@ public static class PhysicsBench
             host.Step();
             watch.Stop();
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            contacts += EngineRuntime.GetModule<PhysicsModule>()!.world.RawData.Contacts.Length;
             if (step >= Warmup) allocated += spent;
             if (step >= LoadSteps) allocatedSinceLoad += spent;
         }
@@ -209,16 +216,18 @@ public static class PhysicsBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static double MeasureRaw(List<Bone> figure, Layout layout, int steps)
+    private static double MeasureRaw(List<Bone> figure, Layout layout, int steps, out long contacts)
     {
         using var raw = new RawScene(figure, layout);
         var watch = new Stopwatch();
+        contacts = 0;
         for (int step = 0; step < steps; step++)
         {
             raw.Prepare(step);
             watch.Start();
             raw.Step(step);
             watch.Stop();
+            contacts += raw.Contacts;
         }
         return watch.Elapsed.TotalMilliseconds;
     }
@@ -276,7 +285,7 @@ public static class PhysicsBench
     }
 
     /// <summary>The same scene straight on Jitter2, doing the facade's work in direct calls.</summary>
-    private sealed class RawScene : IDisposable
+    private sealed class RawScene : IDisposable, Jitter2.Collision.IBroadPhaseFilter
     {
         private readonly World _world = PhysicsModule.CreateWorld();
         private readonly Layout _layout;
@@ -321,6 +330,7 @@ public static class PhysicsBench
                         body.AddShape(new TransformedShape(s, J(offset), JMatrix.CreateFromQuaternion(Q(turn))), MassInertiaUpdateMode.Preserve);
                     }
                     body.MotionType = MotionType.Kinematic;
+                    body.Tag = new BoneTag(r, k, figure[k].Parent);
                     _bones[r, k] = body;
                 }
                 Pose(r, 0);
@@ -346,6 +356,21 @@ public static class PhysicsBench
             _player.AddShape(new CapsuleShape(0.5f, 1f));
             _player.MotionType = MotionType.Kinematic;
             MakeFilters();
+            // The facade's pair rules: two statics never pair up, and bones joined to each other do not collide.
+            _world.DynamicTree.Filter = static (a, b) =>
+                a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb ||
+                ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+            _world.BroadPhaseFilter = this;
+        }
+
+        private sealed record BoneTag(int Ragdoll, int Bone, int Parent);
+
+        bool Jitter2.Collision.IBroadPhaseFilter.Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (sa.RigidBody == sb.RigidBody) return false;
+            if (sa.RigidBody?.Tag is not BoneTag a || sb.RigidBody?.Tag is not BoneTag b || a.Ragdoll != b.Ragdoll) return true;
+            return a.Parent != b.Bone && b.Parent != a.Bone;
         }
 
         private void Pose(int r, int step)
@@ -358,10 +383,9 @@ public static class PhysicsBench
             }
         }
 
-        /// <summary>Work the facade does outside its step too (animation poses, spawning): not timed.</summary>
+        /// <summary>Work the facade does outside its step too (moving the roots, spawning): not timed.</summary>
         public void Prepare(int step)
         {
-            for (int r = 0; r < Ragdolls; r++) Pose(r, step);
             int shot = step / BulletEvery;
             if (step % BulletEvery == 0)
             {
@@ -379,6 +403,8 @@ public static class PhysicsBench
 
         public void Step(int step)
         {
+            // Each bone's world pose from its root's, as the facade reads it from the bone's transform.
+            for (int r = 0; r < Ragdolls; r++) Pose(r, step);
             // Kinematic bones driven by velocity onto this step's pose, so the bodies they push get a real response.
             const float inverseDt = 1f / Dt;
             for (int r = 0; r < Ragdolls; r++)
@@ -448,6 +474,8 @@ public static class PhysicsBench
             b.Position = J(position);
             b.MotionType = MotionType.Static;
         }
+
+        public int Contacts => _world.RawData.Contacts.Length;
 
         public void Dispose() => _world.Dispose();
     }

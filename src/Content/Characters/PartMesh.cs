@@ -31,7 +31,11 @@ internal sealed class PartMesh
         return this;
     }
 
-    public Mesh Build(string name) => Primitives.Merge(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts), name);
+    /// <summary>
+    /// The part as one mesh, its repeated corners shared: a figure's vertices are posed on the CPU
+    /// and shaded by the driver every frame it shows, a third fewer of them for the same faces.
+    /// </summary>
+    public Mesh Build(string name) => Maps.VertexWeld.Weld(Primitives.Merge(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts), name));
 
     internal static Matrix4x4 Place(Vector3 position, Vector3? euler, Vector3? scale) =>
         Matrix4x4.CreateScale(scale ?? Vector3.One)

@@ -42,6 +42,38 @@ public sealed class FigureTests : IDisposable
         foreach (var bone in Skeleton.Bones) Assert.Single(all, t => t.name == bone.Name);
     }
 
+    [Theory]
+    [MemberData(nameof(Outfits))]
+    public void Each_part_of_a_figure_shares_its_repeated_corners(OutfitKind kind)
+    {
+        // A figure's vertices are posed and shaded every frame it shows: one shown part must not carry
+        // two corners that agree in everything, and the faces still have their own normals. (A
+        // hidden part, the gun put away, lies folded onto one point.)
+        var skin = EnemyFigure.Build(kind).GetComponentInChildren<BodySkin>()!;
+        var mesh = skin.mesh!;
+        int start = 0;
+        for (int p = 0; p < skin.partCount; p++)
+        {
+            int count = skin.PartVertexCount(p);
+            if (!skin.GetPart(p).gameObject.activeInHierarchy) { start += count; continue; }
+            var corners = new HashSet<(Vector3, Vector3, Vector2, Color)>();
+            for (int i = start; i < start + count; i++)
+                Assert.True(corners.Add((mesh.vertices[i], mesh.normals[i], mesh.uv[i], mesh.colors[i])),
+                    $"part {skin.GetPart(p).name} repeats the corner at {mesh.vertices[i]}");
+            start += count;
+        }
+        Assert.True(mesh.vertices.Length * 10 < mesh.triangles.Length * 3 * 9, $"{mesh.vertices.Length} vertices for {mesh.triangles.Length / 3} triangles");
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            if (mesh.normals[mesh.triangles[t]] == Vector3.Zero) continue;
+            var a = mesh.vertices[mesh.triangles[t]];
+            var face = Vector3.Cross(mesh.vertices[mesh.triangles[t + 1]] - a, mesh.vertices[mesh.triangles[t + 2]] - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            for (int k = 0; k < 3; k++)
+                Assert.True(Vector3.Dot(Vector3.Normalize(face), mesh.normals[mesh.triangles[t + k]]) > 0.99f, "a shared corner bent a face's normal");
+        }
+    }
+
     [Fact]
     public void Every_bone_path_resolves_from_the_animated_object_of_both_figures()
     {

@@ -13,6 +13,8 @@ namespace Scopefall.Content.Characters;
 /// never pulls the mesh bounds away from the figure (a fallen ragdoll far from where it stood).
 /// With a renderer on this object the vertices are written only when a camera is about to draw
 /// the figure; each late frame just keeps the mesh bounds around the parts for the culling.
+/// A far version (<see cref="farMesh"/>) stands each part in a box of the part's size and main
+/// colour, for a figure a few pixels tall; it is posed with the full one.
 /// </summary>
 public sealed class BodySkin : Behaviour
 {
@@ -23,6 +25,9 @@ public sealed class BodySkin : Behaviour
         public Bounds local;
         public Vector3[] normals = null!;
         public int start;
+        public Vector3[] farPositions = null!;
+        public Vector3[] farNormals = null!;
+        public int farStart;
         public Matrix4x4 last;
         public bool shown;
         public bool written;
@@ -30,9 +35,13 @@ public sealed class BodySkin : Behaviour
 
     private readonly List<Binding> _bindings = new();
     private Mesh? _mesh;
+    private Mesh? _far;
 
     /// <summary>The merged mesh, shared with the renderer on this object.</summary>
     public Mesh? mesh => _mesh;
+
+    /// <summary>The far version: a box a part, laid out part after part like <see cref="mesh"/>.</summary>
+    public Mesh? farMesh => _far;
 
     public int partCount => _bindings.Count;
 
@@ -40,6 +49,9 @@ public sealed class BodySkin : Behaviour
 
     /// <summary>Vertices of one part; the mesh holds the parts one after another in binding order.</summary>
     public int PartVertexCount(int index) => _bindings[index].positions.Length;
+
+    /// <summary>Vertices of one part's box in <see cref="farMesh"/>, laid out in the same order.</summary>
+    public int FarPartVertexCount(int index) => _bindings[index].farPositions?.Length ?? 0;
 
     /// <summary>Binds a part mesh (in the bone's space) to a bone. Call before <see cref="Build"/>.</summary>
     public void AddPart(Transform bone, Mesh partMesh)
@@ -62,17 +74,62 @@ public sealed class BodySkin : Behaviour
     public Mesh Build(string name)
     {
         var parts = new MeshPart[_pending.Count];
-        for (int i = 0; i < parts.Length; i++) parts[i] = new MeshPart(_pending[i], Matrix4x4.Identity);
+        var farParts = new MeshPart[_pending.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = new MeshPart(_pending[i], Matrix4x4.Identity);
+            var box = FarPart(_pending[i]);
+            farParts[i] = new MeshPart(box, Matrix4x4.Identity);
+            _bindings[i].farPositions = box.vertices;
+            _bindings[i].farNormals = box.normals;
+        }
         _mesh = Primitives.Merge(parts, name);
-        int start = 0;
+        _far = Primitives.Merge(farParts, name + " far");
+        int start = 0, farStart = 0;
         for (int i = 0; i < _bindings.Count; i++)
         {
             _bindings[i].start = start;
             start += _bindings[i].positions.Length;
+            _bindings[i].farStart = farStart;
+            farStart += _bindings[i].farPositions.Length;
         }
         _pending.Clear();
         Pose();
         return _mesh;
+    }
+
+    /// <summary>
+    /// A part's far version: a box around it in the colour (texture coordinate and vertex colour)
+    /// that covers most of its surface. A part with no faces has none.
+    /// </summary>
+    private static Mesh FarPart(Mesh part)
+    {
+        var tris = part.triangles;
+        if (tris.Length < 3) return new Mesh("far part");
+        var v = part.vertices;
+        bool hasUv = part.uv.Length == v.Length, hasColours = part.colors.Length == v.Length;
+        var areas = new Dictionary<(Vector2, Color), float>();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int i = tris[t];
+            float area = Vector3.Cross(v[tris[t + 1]] - v[i], v[tris[t + 2]] - v[i]).Length();
+            var look = (hasUv ? part.uv[i] : default, hasColours ? part.colors[i] : Color.white);
+            areas[look] = areas.GetValueOrDefault(look) + area;
+        }
+        var main = default((Vector2 uv, Color colour));
+        float best = -1f;
+        foreach (var (look, area) in areas)
+            if (area > best) { best = area; main = look; }
+        var bounds = BoundsOf(v);
+        var box = Primitives.Box(Vector3.Max(bounds.size, new Vector3(1e-3f)), main.colour);
+        for (int i = 0; i < box.vertices.Length; i++) box.vertices[i] += bounds.center;
+        if (hasUv)
+        {
+            var uv = new Vector2[box.vertices.Length];
+            Array.Fill(uv, main.uv);
+            box.uv = uv;
+        }
+        return Maps.VertexWeld.Weld(box);
     }
 
     private MeshRenderer? _renderer;
@@ -119,6 +176,7 @@ public sealed class BodySkin : Behaviour
             max = Vector3.Max(max, box.max);
         }
         _mesh.bounds = Bounds.FromMinMax(min, max);
+        if (_far is not null) _far.bounds = _mesh.bounds;
     }
 
     private static Bounds BoundsOf(Vector3[] points)
@@ -141,6 +199,8 @@ public sealed class BodySkin : Behaviour
         var toLocal = transform.worldToLocalMatrix;
         var verts = _mesh.vertices;
         var norms = _mesh.normals;
+        var farVerts = _far?.vertices;
+        var farNorms = _far?.normals;
         bool changed = false;
         for (int b = 0; b < _bindings.Count; b++)
         {
@@ -158,6 +218,8 @@ public sealed class BodySkin : Behaviour
             {
                 var p = m.Translation;
                 for (int i = 0; i < src.Length; i++) verts[bind.start + i] = p;
+                if (farVerts is not null)
+                    for (int i = 0; i < bind.farPositions.Length; i++) farVerts[bind.farStart + i] = p;
                 continue;
             }
             // Parts are rigid (rotation, translation and at most a uniform scale from the parents),
@@ -171,8 +233,20 @@ public sealed class BodySkin : Behaviour
                 verts[bind.start + i] = Vector3.Transform(src[i], m);
                 norms[bind.start + i] = Vector3.TransformNormal(nsrc[i], nm);
             }
+            if (farVerts is null) continue;
+            var fsrc = bind.farPositions;
+            var fnsrc = bind.farNormals;
+            for (int i = 0; i < fsrc.Length; i++)
+            {
+                farVerts[bind.farStart + i] = Vector3.Transform(fsrc[i], m);
+                farNorms![bind.farStart + i] = Vector3.TransformNormal(fnsrc[i], nm);
+            }
         }
-        if (changed) _mesh.MarkChanged();
+        if (changed)
+        {
+            _mesh.MarkChanged();
+            _far?.MarkChanged();
+        }
         return changed;
     }
 

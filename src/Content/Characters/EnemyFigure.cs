@@ -17,6 +17,12 @@ public static class EnemyFigure
     public const string TargetName = "Target";
     public const string GunName = "Gun";
 
+    /// <summary>
+    /// Pixels a unit below which a figure draws its far version: the figure is then about seven
+    /// pixels tall, its limbs a pixel wide, and a box shows as a capsule or a sphere would.
+    /// </summary>
+    public const float FarBelowPixelsPerUnit = 4f;
+
     /// <summary>Builds a figure in the given outfit; the seed picks its complexion.</summary>
     public static GameObject Build(OutfitKind kind, int seed = 0, Transform? parent = null)
     {
@@ -43,6 +49,8 @@ public static class EnemyFigure
         var target = BuildMarker(bones[(int)Bone.Pelvis], 1.22f);
 
         renderer.mesh = skin.Build($"enemy_{outfit.Name}");
+        renderer.farMesh = skin.farMesh;
+        renderer.farBelowPixelsPerUnit = FarBelowPixelsPerUnit;
         var alive = EnemyMaterials.Alive(outfit, complexion);
         renderer.sharedMaterial = alive;
 

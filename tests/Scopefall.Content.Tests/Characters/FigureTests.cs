@@ -74,6 +74,45 @@ public sealed class FigureTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Outfits))]
+    public void The_far_version_boxes_every_shown_part_where_it_is_posed(OutfitKind kind)
+    {
+        var root = EnemyFigure.Build(kind);
+        var skin = root.GetComponentInChildren<BodySkin>()!;
+        var renderer = skin.GetComponent<MeshRenderer>()!;
+        Assert.Same(skin.farMesh, renderer.farMesh);
+        Assert.Equal(EnemyFigure.FarBelowPixelsPerUnit, renderer.farBelowPixelsPerUnit);
+        // Bent out of the standing pose: a limb turned and the body laid flat.
+        var rig = root.GetComponent<FigureRig>()!;
+        rig.Bone(Bone.ThighL).localRotation = Mathx.Euler(-70f, 0f, 20f);
+        rig.Bone(Bone.Pelvis).localRotation = Mathx.Euler(90f, 30f, 0f);
+        Assert.True(skin.Pose());
+
+        var near = skin.mesh!;
+        var far = skin.farMesh!;
+        Assert.True(far.vertices.Length * 5 < near.vertices.Length, $"{far.vertices.Length} far vertices for {near.vertices.Length} near");
+        int start = 0, farStart = 0, boxed = 0;
+        for (int p = 0; p < skin.partCount; p++)
+        {
+            int count = skin.PartVertexCount(p), farCount = skin.FarPartVertexCount(p);
+            if (skin.GetPart(p).gameObject.activeInHierarchy && count > 0)
+            {
+                // Inside the part's box: behind each of the box's faces.
+                Assert.Equal(24, farCount);
+                for (int i = start; i < start + count; i++)
+                for (int f = farStart; f < farStart + farCount; f++)
+                    Assert.True(Vector3.Dot(near.vertices[i] - far.vertices[f], far.normals[f]) < 1e-3f,
+                        $"{skin.GetPart(p).name}: vertex {near.vertices[i]} outside its box");
+                boxed++;
+            }
+            start += count;
+            farStart += farCount;
+        }
+        Assert.Equal(far.vertices.Length, farStart);
+        Assert.True(boxed >= 11, $"only {boxed} parts boxed");
+    }
+
     [Fact]
     public void Every_bone_path_resolves_from_the_animated_object_of_both_figures()
     {

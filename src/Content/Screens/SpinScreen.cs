@@ -20,9 +20,13 @@ public static class SpinScreen
     public const string free_text = "FREE!";
     public const string meter_text = "BULLET METER";
     public const float WheelSize = 640f;
+    /// <summary>The wheel is drawn at this share of its size, so the meter's milestones under it stay clear of its rim above the banner.</summary>
+    public const float WheelScale = 0.85f;
     public const float SlotRadius = 218f;
     public const float CellWidth = 24f, CellGap = 2f;
-    public static readonly Vector2 WheelCentre = new(-300f, 20f);
+    /// <summary>The wheel's centre from the middle of the panel's body, which runs from the meter's foot to under the title.</summary>
+    public static readonly Vector2 WheelCentre = new(-300f, 50f);
+    public const float BodyHeight = 860f;
 
     public static PannelSpinControl Build(Transform home, CanvasHomeScene canvas, PannelShopControl shop, SpinWheelData data)
     {
@@ -39,10 +43,17 @@ public static class SpinScreen
         Title(panel, title_text);
         RewardPanelParts.Back(panel, spin.Btn_Back);
         Coins(panel, canvas);
+        // The wheel, the spin buttons and the meter, fitted between the top bar and the banner.
+        var body = At("Body", panel, new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(1920f, BodyHeight));
+        var fit = body.gameObject.AddComponent<ClearOfBanner>();
+        fit.topReserve = ShopScreen.TopBarHeight;
+        fit.gap = 8f;
+        panel = body.transform;
 
         // The wheel turns about its centre; the slots turn with it.
         var wheelRt = At("Wheel", panel, new Vector2(0.5f), WheelCentre, new Vector2(WheelSize));
         wheelRt.pivot = new Vector2(0.5f);
+        wheelRt.transform.localScale = new Vector3(WheelScale, WheelScale, 1f);
         spin.rewardShow = wheelRt.gameObject.AddComponent<CanvasGroup>();
         var face = Sprite("Face", wheelRt.transform, "spin_wheel", new Vector2(0.5f), Vector2.Zero, new Vector2(WheelSize));
         face.raycastTarget = false;
@@ -51,7 +62,7 @@ public static class SpinScreen
         spin.rewards = new RewardSpin[PannelSpinControl.SlotCount];
         for (int k = 0; k < spin.rewards.Length; k++) spin.rewards[k] = Slot(wheelRt.transform, k, data.slots[k]);
 
-        var pointer = Sprite("Pointer", panel, "spin_pointer", new Vector2(0.5f), WheelCentre + new Vector2(0f, WheelSize * 0.5f - 6f), new Vector2(96f, 128f));
+        var pointer = Sprite("Pointer", panel, "spin_pointer", new Vector2(0.5f), WheelCentre + new Vector2(0f, (WheelSize * 0.5f - 6f) * WheelScale), new Vector2(96f, 128f) * WheelScale);
         pointer.rectTransform.pivot = new Vector2(0.5f, 0.2f);
         pointer.transform.localEulerAngles = new Vector3(0f, 0f, 180f);
         pointer.raycastTarget = false;
@@ -127,9 +138,8 @@ public static class SpinScreen
     private static void Meter(Transform panel, PannelSpinControl spin, SpinWheelData data)
     {
         float width = data.cells * (CellWidth + CellGap);
-        var bar = Sprite("Meter", panel, "bar_back", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(width + 30f, 56f), sliced: true);
+        var bar = Sprite("Meter", panel, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width + 30f, 56f), sliced: true);
         bar.raycastTarget = false;
-        bar.gameObject.AddComponent<ClearOfBanner>();
         Text("Caption", bar.transform, meter_text, 30, new Vector2(0f, 1f), new Vector2(10f, 40f), new Vector2(400f, 40f), TextAnchor.MiddleLeft, Soft).raycastTarget = false;
         var cells = At("Cells", bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 36f));
         spin.parentBullet = cells.gameObject;

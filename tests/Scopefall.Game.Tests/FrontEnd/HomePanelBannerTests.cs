@@ -148,6 +148,19 @@ public sealed class HomePanelBannerTests : IDisposable
             if (coins is not null && coins.gameObject.activeInHierarchy && Overlap(gear, Bounds(coins.gameObject)))
                 faults.Add(Describe("the settings button", gear) + " covers the coins");
         }
+        if (panel == "spin")
+        {
+            // The milestones along the meter stand clear of the wheel's rim above them.
+            var wheel = Bounds(Spin.rewardShow!.gameObject);
+            var centre = wheel.center;
+            float radius = wheel.width * 0.5f;
+            foreach (var b in Spin.gunSetup)
+            {
+                var r = Bounds(b.gameObject);
+                float dx = Math.Max(Math.Max(r.xMin - centre.X, 0f), centre.X - r.xMax), dy = Math.Max(Math.Max(r.yMin - centre.Y, 0f), centre.Y - r.yMax);
+                if (dx * dx + dy * dy < radius * radius) faults.Add(Describe(b.gameObject.name, r) + " is under the wheel " + Describe("", wheel));
+            }
+        }
         Assert.True(faults.Count == 0, $"{panel} at {width}×{height}: " + string.Join("; ", faults));
     }
 }

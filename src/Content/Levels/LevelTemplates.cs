@@ -76,6 +76,8 @@ public static class LevelTemplates
             build.Add(() => enemies[index] = EngineObject.Instantiate(template, root.transform).GetComponent<EnemyManager>()!);
         }
         build.Add(() => control.SetEnemies(HintOrdered(enemies, data.HintOrder)));
+        // What play spawns (shots, casings, impacts, kill badges, the slow-motion flight), made behind the cover too.
+        if (PoolGameObject.instance.IsAlive()) PoolGameObject.instance.AddWarmUp(build);
         return root;
     }
 

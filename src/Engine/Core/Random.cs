@@ -12,6 +12,24 @@ public static class Random
 
     public static void InitState(int seed) => _rng = new System.Random(seed);
 
+    /// <summary>
+    /// Until disposed, draws come from a generator of their own and the game's sequence stays where
+    /// it was: work done ahead of time (pools filled at load) leaves a seeded play as it would run.
+    /// </summary>
+    public static Aside SetAside(int seed = 1)
+    {
+        var kept = _rng;
+        _rng = new System.Random(seed);
+        return new Aside(kept);
+    }
+
+    public readonly struct Aside : IDisposable
+    {
+        private readonly System.Random _kept;
+        internal Aside(System.Random kept) => _kept = kept;
+        public void Dispose() => _rng = _kept;
+    }
+
     /// <summary>An integer in [min, maxExclusive); min when maxExclusive ≤ min. Never throws.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
 

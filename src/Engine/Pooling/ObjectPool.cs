@@ -36,6 +36,14 @@ public static class ObjectPool
 
     /// <summary>Inactive copies of a template ready for reuse.</summary>
     public static int InactiveCount(Template template) => PoolModule.Instance.InactiveCount(template);
+
+    /// <summary>
+    /// Makes copies until <paramref name="count"/> wait in the pool, each built, enabled once and put
+    /// back, so that spawning that many in play builds nothing. Copies spawned under a parent at
+    /// the template's own pose (interface pieces) are made under <paramref name="parent"/>. The
+    /// game's random numbers are left as they were.
+    /// </summary>
+    public static void Prewarm(Template template, int count, Transform? parent = null) => PoolModule.Instance.Prewarm(template, count, parent);
 }
 
 /// <summary>The pool's state and its clock for delayed despawns (checked at the end of each frame).</summary>
@@ -186,6 +194,23 @@ public sealed class PoolModule : EngineModule
 
     internal bool IsSpawned(GameObject? obj) =>
         obj is not null && obj.IsAlive() && _members.TryGetValue(obj, out var m) && m.spawned;
+
+    internal void Prewarm(Template template, int count, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        // Copies made ahead draw no number of the game's own: a seeded level plays as it would without them.
+        using var aside = Random.SetAside();
+        var made = _prewarmScratch;
+        made.Clear();
+        for (int have = InactiveCount(template); have < count; have++)
+            made.Add(Spawn(template, Vector3.Zero, Quaternion.Identity, parent, worldPose: parent is null));
+        // Back only once all are made: a copy put back at once would be the next one taken.
+        foreach (var go in made)
+            if (_members.TryGetValue(go, out var m) && m.spawned) Return(go, m);
+        made.Clear();
+    }
+
+    private readonly List<GameObject> _prewarmScratch = new();
 
     internal int InactiveCount(Template template)
     {

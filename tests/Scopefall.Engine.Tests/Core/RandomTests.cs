@@ -70,4 +70,16 @@ public sealed class RandomTests : IDisposable
         Scopefall.Engine.Random.InitState(10);
         Assert.NotEqual(first, Enumerable.Range(0, 20).Select(_ => Draw()).ToArray());
     }
+
+    [Fact]
+    public void DrawsSetAsideLeaveTheSeededSequenceWhereItWas()
+    {
+        Random.InitState(42);
+        var expected = new[] { Random.value, Random.value, Random.value };
+        Random.InitState(42);
+        float first = Random.value;
+        using (Random.SetAside())
+            for (int i = 0; i < 10; i++) Random.Range(0, 100);
+        Assert.Equal(expected, new[] { first, Random.value, Random.value });
+    }
 }

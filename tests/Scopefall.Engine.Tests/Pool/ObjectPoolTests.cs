@@ -98,6 +98,36 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), back.transform.localScale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PrewarmedCopiesWaitAtRestAndTheirSpawnsBuildNothing(bool underParent)
+    {
+        // Made at load so that play's spawns take a ready copy: each copy built, enabled once and put back.
+        var canvas = underParent ? new GameObject("canvas").transform : null;
+        ObjectPool.Prewarm(_coin, 3, canvas);
+        Assert.Equal(3, _builds);
+        Assert.Equal(3, ObjectPool.InactiveCount(_coin));
+        Assert.Equal(0, ObjectPool.SpawnedCount);
+        ObjectPool.Prewarm(_coin, 2, canvas);   // already enough
+        Assert.Equal(3, _builds);
+
+        var spawned = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+            spawned.Add(canvas is null ? ObjectPool.Spawn(_coin, new Vector3(i, 0, 0), Quaternion.Identity) : ObjectPool.Spawn(_coin, canvas));
+        Assert.Equal(3, _builds);
+        Assert.Equal(3, spawned.Distinct().Count());
+        foreach (var go in spawned)
+        {
+            Assert.True(go.activeSelf);
+            var (root, _) = Counters(go);
+            Assert.Equal((1, 2, 1), (root.awakes, root.enables, root.disables));
+            if (canvas is not null) Assert.Equal(new Vector3(0, 5, 0), go.transform.localPosition);
+        }
+        ObjectPool.Spawn(_coin, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(4, _builds);
+    }
+
     [Fact]
     public void DelayedDespawnCountsGameTime()
     {

@@ -229,6 +229,30 @@ public sealed class PoolGameObject : Behaviour
     /// <paramref name="posIns"/> to the hit at <paramref name="posTo"/> in slowed game time, and the
     /// enemy dies when it arrives.
     /// </summary>
+    /// <summary>
+    /// Queues on a level's build the copies play spawns, a template a step: the level's kill badges,
+    /// pops and slow-motion flight then take a ready copy instead of building one in the middle of
+    /// play.
+    /// </summary>
+    public void AddWarmUp(StagedBuild build)
+    {
+        Warm(build, bulletSlomotion, 1);
+        Warm(build, effectNotung, 1);
+        Warm(build, eff_Ballon_No, 1);
+        Warm(build, eff_TargetShoot_No, 1);
+        var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance.transform : null;
+        if (ui is not null)
+        {
+            Warm(build, imgHeadShot, 1, ui);
+            foreach (var kill in imgKill) Warm(build, kill, 1, ui);
+        }
+    }
+
+    private static void Warm(StagedBuild build, Template? template, int count, Transform? parent = null)
+    {
+        if (template is not null) build.Add(() => ObjectPool.Prewarm(template, count, parent));
+    }
+
     public void Start_Ins_Bullet_Slomotion(Vector3 posIns, Vector3 posTo, BodyEnemy bodyEnemy)
     {
         var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;

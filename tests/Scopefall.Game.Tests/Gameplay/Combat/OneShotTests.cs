@@ -4,6 +4,7 @@ using Orvane.Brasskit.Legacy;
 using Scopefall.Content.Levels;
 using Scopefall.Engine;
 using Scopefall.Engine.Input;
+using Scopefall.Engine.Pooling;
 using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
@@ -48,6 +49,18 @@ public sealed class OneShotTests : IDisposable
     {
         var (min, max) = body.GetComponent<Collider>()!.bounds;
         return (min + max) * 0.5f;
+    }
+
+    [Fact]
+    public void A_level_is_built_with_its_slow_motion_flight_and_kill_badges_already_in_the_pools()
+    {
+        // The last kill's flight and the badges of a kill take copies made behind the loading cover
+        // instead of building them in the middle of play.
+        Start(SemiAutomatic, Level(Normal(-4, 0, 35), Normal(5, 0, 60)));
+        var pool = PoolGameObject.instance;
+        Assert.True(ObjectPool.InactiveCount(pool.bulletSlomotion!) >= 1, "no slow-motion flight ready");
+        Assert.True(ObjectPool.InactiveCount(pool.imgHeadShot!) >= 1, "no headshot badge ready");
+        foreach (var kill in pool.imgKill) Assert.True(ObjectPool.InactiveCount(kill) >= 1, "a kill badge is not ready");
     }
 
     [Fact]

@@ -111,4 +111,42 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.True(HomeShown);
         Assert.Equal(2, Prefs.GetInt(Config.game_start_count_key));
     }
+
+    // A load that starts with the cover up (a first launch whose bar is shorter than the load) and
+    // one asked for in play with the cover down: either way the level is never seen half built,
+    // and it stays covered for at least one frame once whole (it is drawn beneath the cover then).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_is_built_behind_the_cover_and_shows_only_once_every_enemy_is_in(bool askedInPlay)
+    {
+        Prefs.SetInt(Config.levelMax, 50);
+        Prefs.SetFloat(Config.loading_seconds_key, 0.1f);
+        _f.Launch();
+        if (askedInPlay)
+        {
+            for (int i = 0; i < 20 * 64 && !(Level is { startLevel: true } && !LoadingShown); i++) _f.Host.Step();
+            Assert.False(LoadingShown);
+            EngineObject.Destroy(LevelObject!);
+            Flow.LoadLevelNew(false);
+        }
+        bool sawBuilding = false;
+        int wholeUnderCover = 0;
+        for (int frame = 0; frame < 20 * 64; frame++)
+        {
+            _f.Host.Step();
+            if (StagedBuild.IsBuilding(LevelObject))
+            {
+                sawBuilding = true;
+                Assert.True(LoadingShown, $"frame {frame}: the level shows while it is still being built");
+            }
+            else if (sawBuilding && LoadingShown) wholeUnderCover++;
+            if (sawBuilding && !LoadingShown) break;
+        }
+        Assert.True(sawBuilding, "the level was not built over frames");
+        Assert.False(LoadingShown);
+        Assert.True(wholeUnderCover >= 1, "the cover lifted in the frame the level became whole");
+        Assert.NotEmpty(Level!.listEnemy);
+        Assert.Equal(Level.listEnemy.Length, GameObject.FindObjectsOfType<EnemyManager>().Length);
+    }
 }

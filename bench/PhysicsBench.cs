@@ -30,7 +30,7 @@ public static class PhysicsBench
     private const float Dt = 0.02f;
     private const int BulletEvery = 25, BulletLife = 50, BulletSlots = 3;
     private const int Ragdolls = 10;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     public static void Run(string[] args)
     {

@@ -209,6 +209,35 @@ public sealed class ResultPanelTests : IDisposable
     }
 
     [Theory]
+    // the skin bar before, the button pressed on the panel's first frame
+    [InlineData(0, "next")]
+    [InlineData(2, "home")]
+    [InlineData(4, "next")]
+    [InlineData(1, "video")]
+    [InlineData(4, "video")]
+    public void A_win_claimed_before_the_skin_bar_has_filled_still_counts_towards_the_skin(int before, string button)
+    {
+        Playing();
+        Prefs.SetInt(Config.random_skin_win, 20);
+        Prefs.SetInt(Config.value_fill_skin, before);
+        Flow.playerControl!.PlayerWin();
+        for (int i = 0; i < 400 && !Ui.pannelWin!.activeSelf; i++) _f.Host.Step();
+        Assert.True(Ui.pannelWin!.activeSelf);
+        API.Instance.testGame = true;   // the video is watched at once
+        if (button == "next") Win.Btn_Claim();
+        else if (button == "home") Win.Btn_Home();
+        else Win.Btn_Video_Claim();
+
+        // What the claim saved, as the next start reads it.
+        var saved = PrefsStore.Open(_f.Folder);
+        bool earned = before == 4;
+        Assert.Equal(earned ? 0 : before + 1, saved.GetInt(Config.value_fill_skin, -1));
+        Assert.Equal(earned ? 1 : 0, saved.GetInt(Config.Key(Config.skin_Unlock, 20), 0));
+        _f.Run(1.5f);
+        Assert.Equal(earned ? 0 : before + 1, Prefs.GetInt(Config.value_fill_skin, -1));   // and counted once
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]    // the last locked skin is the one being earned by this win
     public void With_every_skin_owned_the_panel_shows_no_skin_progress_and_stores_no_skin(bool lastOneThisWin)

@@ -74,6 +74,7 @@ public sealed class PannelWinControl : Behaviour
         var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance : null;
         GameManager.SetActive(ui?.point_Normal, false);
         GameManager.SetActive(ui?.gamePlay, false);
+        _skinPending = progress;
         if (progress) StartRoutine(SkinProgress());
     }
 
@@ -116,6 +117,17 @@ public sealed class PannelWinControl : Behaviour
             if (t >= 1f) break;
             yield return null;
         }
+        AdvanceSkin();
+    }
+
+    // This win's fifth of the skin bar, counted once: when the bar has filled, or at the claim if
+    // the player claims first (the claim's coin save then writes it, and the panel's routine ends).
+    private bool _skinPending;
+
+    private void AdvanceSkin()
+    {
+        if (!_skinPending) return;
+        _skinPending = false;
         value_Fill += 1;
         if (value_Fill >= WinsPerSkin) EarnSkin();
         Prefs.SetInt(Config.value_fill_skin, value_Fill);
@@ -190,6 +202,7 @@ public sealed class PannelWinControl : Behaviour
         _claimed = true;
         var pool = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance : null;
         if (pool is not null && pool.levelNow.IsAlive()) Destroy(pool.levelNow);
+        AdvanceSkin();
         Config.SetCoin(Config.GetCoin() + coins);
         var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         GameManager.SetActive(loading?.pannelLoading, true);

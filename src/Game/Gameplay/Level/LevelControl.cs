@@ -159,6 +159,9 @@ public sealed class LevelControl : Behaviour
         {
             ui.Show_Enemy(listEnemy.Length, level_Bonus);
             ui.Show_Time_Level(time_Count, time_Level);
+            // The countdown colours the time only while it runs: a new try must not wait behind
+            // its start in the red the last try ended in.
+            if (ui.txt_Time is not null) ui.txt_Time.color = time_Count > RedSeconds ? TimerNormal : TimerRed;
         }
     }
 

@@ -92,6 +92,27 @@ public sealed class LevelControlTests : IDisposable
     }
 
     [Fact]
+    public void A_new_try_shows_its_full_time_in_black_from_its_first_frame_after_a_try_that_ended_red()
+    {
+        var level = Play(time: 30f);
+        level.time_Count = 5f;
+        _f.Run(5.1f);
+        Assert.True(level.player!.lose);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), UiGameManager.instance.txt_Time!.color);
+
+        // Retry from the lose panel: the level is made again behind the home screen, its countdown not started.
+        var lose = UiGameManager.instance.pannelLose!;
+        for (int i = 0; i < 200 && !lose.activeSelf; i++) _f.Host.Step();
+        Scopefall.Game.Services.API.Instance.testGame = true;   // no interstitial on the way
+        lose.GetComponent<PannelLoseControl>()!.Btn_Replay();
+        for (int i = 0; i < 300 && (ReferenceEquals(level, Level) || !HomeShown || StagedBuild.IsBuilding(LevelObject)); i++) _f.Host.Step();
+        Assert.NotSame(level, Level);
+        Assert.False(Level!.startLevel);
+        Assert.Equal("0:30", UiGameManager.instance.txt_Time!.text);
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), UiGameManager.instance.txt_Time.color);
+    }
+
+    [Fact]
     public void The_time_alert_comes_at_four_seconds_once()
     {
         var level = Play();

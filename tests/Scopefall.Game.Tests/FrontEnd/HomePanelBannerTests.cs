@@ -122,8 +122,7 @@ public sealed class HomePanelBannerTests : IDisposable
         }
         Assert.NotEmpty(targets);
 
-        // The banner is 100 units tall on the advert overlay's canvas, which follows width and height alike.
-        float banner = 100f * UiObject.CreateCanvas("Banner Probe", 0, 0.5f).GetComponent<CanvasScaler>()!.ScaleFor(width, height);
+        float banner = BannerHeight(width, height);
         var faults = new List<string>();
         for (int i = 0; i < targets.Count; i++)
         {

@@ -107,8 +107,4 @@ public sealed class DisplayLayoutTests : IDisposable
         Assert.False(Overlap(leave, Bounds(LoadingControl.instance.btn_Setting!)));
         Assert.True(leave.yMin > BannerHeight(width, height), $"leave {leave} is under the banner at {width}×{height}");
     }
-
-    /// <summary>The banner in window pixels: 100 units tall on the advert overlay's canvas, which follows width and height alike.</summary>
-    private static float BannerHeight(int width, int height) =>
-        100f * UiObject.CreateCanvas("Banner Probe", 0, 0.5f).GetComponent<CanvasScaler>()!.ScaleFor(width, height);
 }

@@ -18,6 +18,10 @@ internal static class ScreenRects
     /// <summary>Whether two rectangles share any area (touching edges do not count).</summary>
     public static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
+    /// <summary>The banner advert's height in window pixels: 100 units on the advert overlay's canvas, which follows width and height alike.</summary>
+    public static float BannerHeight(int width, int height) =>
+        100f * UiObject.CreateCanvas("Banner Probe", 0, 0.5f).GetComponent<CanvasScaler>()!.ScaleFor(width, height);
+
     public static bool OnWindow(Rect r, int width, int height) => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height;
 
     public static string Describe(string name, Rect r) => $"{name} ({r.xMin:F0}, {r.yMin:F0})-({r.xMax:F0}, {r.yMax:F0})";

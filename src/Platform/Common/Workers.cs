@@ -51,27 +51,28 @@ public sealed class PlatformWorkers
     }
 
     /// <summary>Waits until no worker task is left, including ones started by other worker tasks.</summary>
+    /// <remarks>
+    /// Polls instead of blocking on the tasks: a blocking wait makes a list and a waiter on the
+    /// calling thread, and stepped tests wait here before each frame inside the windows where they
+    /// count the game thread's garbage, so on a loaded machine, with work still running, the wait
+    /// itself would show up as the game's.
+    /// </remarks>
     public bool WaitIdle(double timeoutSeconds = 5)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (true)
+        long deadline = Environment.TickCount64 + (long)Math.Ceiling(timeoutSeconds * 1000);
+        for (int spins = 0; ; spins++)
         {
-            Task[] pending;
+            bool running;
             lock (_gate)
             {
                 _inFlight.RemoveAll(static t => t.IsCompleted);
-                pending = _inFlight.ToArray();
+                running = _inFlight.Count > 0;
             }
-            if (pending.Length == 0 && Volatile.Read(ref _pendingWork) == 0) return true;
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero) return false;
-            if (pending.Length == 0)
-            {
-                Thread.Sleep(1);
-                continue;
-            }
-            try { Task.WaitAll(pending, left); }
-            catch (AggregateException) { }
+            if (!running && Volatile.Read(ref _pendingWork) == 0) return true;
+            if (Environment.TickCount64 >= deadline) return false;
+            // Most work ends within a few microseconds of the wait starting: yield first, then sleep.
+            if (spins < 20) Thread.Yield();
+            else Thread.Sleep(1);
         }
     }
 

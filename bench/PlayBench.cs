@@ -15,9 +15,11 @@ using Scopefall.Desktop.Rendering;
 using Scopefall.Engine;
 using Scopefall.Engine.Input;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
+using Scopefall.Platform.Overlay;
 
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using Rigidbody = Scopefall.Engine.Rigidbody;
@@ -119,6 +121,7 @@ public static class PlayBench
         }
         var headless = Replay(level, seed, window);
         var physics = Physics(level, seed, window);
+        var loss = LoseAndContinue(level, seed, launch);
 
         var frames = window.Frames;
         var all = new List<double>(frames.Count);
@@ -167,6 +170,14 @@ public static class PlayBench
             Print($"{p}.end_sequence_worst_ms: {end.WorstMs:F2} ms ({end.Frames} frames from the level's end to its panel)");
         }
         else Print($"{p}.end_panel_first_frame_ms: FAULT no panel within {MaxEndFrames} frames of the level's end; buttons shown: {window.EndButtons}");
+        PrintSequence($"{p}.win_home", "from the win panel's Home to the home screen", window.HomeAfterWin);
+        if (loss.Fault is { } lossFault) Print($"{p}.lose_panel_first_frame_ms: FAULT {lossFault}");
+        if (loss.LosePanel is { Panel: "lose" } lost)
+        {
+            Print($"{p}.lose_panel_first_frame_ms: {lost.FirstMs:F2} ms ({lost.FirstBytes} bytes)");
+            Print($"{p}.lose_sequence_worst_ms: {lost.WorstMs:F2} ms ({lost.Frames} frames from the level's end to its panel)");
+        }
+        PrintSequence($"{p}.continue", "from the lose panel's Continue to the level running again", loss.Continue);
         Print($"{p}.draw_calls: {Stats.Percentile(calls, 0.5):F0} calls");
         Print($"{p}.draw_calls_max: {Stats.Percentile(calls, 1.0):F0} calls");
         Print($"{p}.main_thread_cpu_ms_per_frame: {cpu / frames.Count:F2} ms");
@@ -234,6 +245,7 @@ public static class PlayBench
         public List<Comparison> Comparisons = new();
         public EndFrames? EndPanel;
         public string EndButtons = "";
+        public Sequence? HomeAfterWin;
     }
 
     /// <summary>From the level's end to its panel: the slowest frame, and the panel's first frame (time and bytes).</summary>
@@ -241,6 +253,87 @@ public static class PlayBench
 
     // The title and the gates before a panel take a few seconds of game time.
     private const int MaxEndFrames = 60 * 30;
+
+    /// <summary>
+    /// The frames from a press on a panel to the screen it leads to, settled: the slowest, and the
+    /// slowest a player sees (not behind the loading cover: the cover up at the frame's start and at its end).
+    /// </summary>
+    private sealed record Sequence(string? Fault, double WorstMs, int WorstFrame, long WorstBytes, bool WorstCovered, double WorstSeenMs, int WorstSeenFrame, long WorstSeenBytes, int Frames);
+
+    private readonly record struct SequenceFrame(double Ms, long Bytes, bool Covered);
+
+    // Frames a screen must stay as it is to count as settled, and the most a sequence may take.
+    private const int SettledFrames = 60, MaxSequenceFrames = 60 * 30;
+
+    /// <summary>Times every whole frame while it runs, and whether the loading cover hid it.</summary>
+    private sealed class SequenceMeter : EngineModule
+    {
+        private long _ticks, _bytes;
+        private bool _coveredBefore;
+        public readonly List<SequenceFrame> Frames = new();
+
+        public override int OrderIn(FramePhase phase) => phase == FramePhase.EndFrame ? int.MaxValue : int.MinValue;
+
+        public override void BeginFrame()
+        {
+            _coveredBefore = CoverUp;
+            _bytes = GC.GetAllocatedBytesForCurrentThread();
+            _ticks = Stopwatch.GetTimestamp();
+        }
+
+        public override void EndFrame()
+        {
+            long ticks = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
+            Frames.Add(new SequenceFrame(Stopwatch.GetElapsedTime(_ticks, ticks).TotalMilliseconds, bytes, _coveredBefore && CoverUp));
+        }
+    }
+
+    /// <summary>Presses the shown button and times the frames until <paramref name="arrived"/> has held for a second.</summary>
+    private static Sequence PressAndTime(Autoplayer play, string button, Func<bool> arrived)
+    {
+        var meter = EngineRuntime.AddModule(new SequenceMeter());
+        string? fault = null;
+        try
+        {
+            if (!play.ClickWhenShown(button, 5f)) fault = $"no {button} button; shown: {Autoplayer.ShownButtons()}";
+            else
+            {
+                int held = 0;
+                for (int i = 0; i < MaxSequenceFrames && held < SettledFrames; i++)
+                {
+                    play.Step();
+                    held = arrived() ? held + 1 : 0;
+                }
+                if (held < SettledFrames) fault = $"{button} did not lead where it should within {MaxSequenceFrames} frames; shown: {Autoplayer.ShownButtons()}";
+            }
+        }
+        finally { EngineRuntime.RemoveModule(meter); }
+        var frames = meter.Frames;
+        int worst = -1, seen = -1;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (worst < 0 || frames[i].Ms > frames[worst].Ms) worst = i;
+            if (!frames[i].Covered && (seen < 0 || frames[i].Ms > frames[seen].Ms)) seen = i;
+        }
+        if (worst < 0) return new Sequence(fault ?? "no frames", 0, 0, 0, false, 0, 0, 0, 0);
+        var w = frames[worst];
+        var v = seen >= 0 ? frames[seen] : default;
+        return new Sequence(fault, w.Ms, worst + 1, w.Bytes, w.Covered, v.Ms, seen + 1, v.Bytes, frames.Count);
+    }
+
+    private static void PrintSequence(string name, string what, Sequence? s)
+    {
+        if (s is null) return;
+        if (s.Fault is { } fault) { Print($"{name}_worst_ms: FAULT {fault}"); return; }
+        Print($"{name}_worst_ms: {s.WorstMs:F2} ms (frame {s.WorstFrame} of {s.Frames} {what}, {s.WorstBytes} bytes, {(s.WorstCovered ? "behind the loading cover" : "seen")})");
+        Print($"{name}_worst_seen_ms: {s.WorstSeenMs:F2} ms (frame {s.WorstSeenFrame}, {s.WorstSeenBytes} bytes)");
+    }
+
+    private static bool CoverUp => LoadingControl.instance.IsAlive() && LoadingControl.instance.pannelLoading is { activeSelf: true };
+
+    /// <summary>The home screen is up with the loading cover gone.</summary>
+    private static bool HomeUp => CanvasHomeScene.instance.IsAlive() && CanvasHomeScene.instance.gameObject.activeInHierarchy && !CoverUp;
 
     private static EndFrames? EndPanel(Autoplayer play)
     {
@@ -269,11 +362,7 @@ public static class PlayBench
         try
         {
             using var play = new Autoplayer(folder, seed);
-            GraphicsDefaults.Apply(launch);
-            QualitySettings.vSyncCount = 0;
-            var renderer = GameWindow.InstallRenderer(withAudio: true);
-            // The autoplayer's finger is the only pointer: the window's mouse would overwrite it.
-            if (EngineRuntime.GetModule<RaylibInputDevice>() is { } device) EngineRuntime.RemoveModule(device);
+            var renderer = InWindow(launch);
             var meter = EngineRuntime.AddModule(new FrameMeter(play.Finger, renderer));
             if (!play.ReachLevel()) { outcome.Fault = $"level {level} did not start; buttons shown: {Autoplayer.ShownButtons()}"; return outcome; }
             StartClocks(seed);
@@ -290,6 +379,8 @@ public static class PlayBench
             outcome.Shots = result.Shots;
             outcome.GameSeconds = result.GameSeconds;
             (outcome.Kills, outcome.Enemies) = Kills(control);
+            // The win panel's Home, once the level is counted: the level goes behind the loading cover and the home screen comes.
+            if (outcome.EndPanel?.Panel == "win") outcome.HomeAfterWin = PressAndTime(play, "Home", static () => HomeUp);
             if (result.Result is not ("won" or "lost")) outcome.Fault = $"level {level} ended as '{result.Result}'";
             else if (result.Shots == 0 || outcome.Kills == 0) outcome.Fault = $"level {level}: the aim found nothing to shoot ({result.Shots} shots, {outcome.Kills} down)";
             else if (meter.Overrun) outcome.Fault = $"level {level} ran past {MaxPlayFrames} frames";
@@ -302,6 +393,65 @@ public static class PlayBench
             DeleteFolder(folder);
         }
         return outcome;
+    }
+
+    /// <summary>The autoplayer's game drawn in the window, its finger the only pointer.</summary>
+    private static RaylibRenderer InWindow(LaunchOptions launch)
+    {
+        GraphicsDefaults.Apply(launch);
+        QualitySettings.vSyncCount = 0;
+        var renderer = GameWindow.InstallRenderer(withAudio: true);
+        // The autoplayer's finger is the only pointer: the window's mouse would overwrite it.
+        if (EngineRuntime.GetModule<RaylibInputDevice>() is { } device) EngineRuntime.RemoveModule(device);
+        return renderer;
+    }
+
+    private sealed record LossFrames(string? Fault, EndFrames? LosePanel, Sequence? Continue);
+
+    private const float LossClockSeconds = 5f;
+    private const int MaxLossFrames = 60 * 30;
+
+    /// <summary>
+    /// The same level in the window, the finger never firing, so the clock runs out (from its last
+    /// few seconds): the lose panel's first frame and the way to it, then its Continue with the
+    /// rewarded video watched to the end, timed until the level runs again.
+    /// </summary>
+    private static LossFrames LoseAndContinue(int level, int seed, LaunchOptions launch)
+    {
+        string folder = NewFolder(level);
+        // A player this far has done the aiming tutorial, whose first shot would otherwise start the clock.
+        EngineRuntime.Reset();
+        Prefs.Open(folder);
+        Prefs.SetInt(Config.tutorial_gameplay, 1);
+        Prefs.Save();
+        EngineRuntime.Reset();
+        try
+        {
+            using var play = new Autoplayer(folder, seed);
+            InWindow(launch);
+            if (!play.ReachLevel()) return new LossFrames($"level {level} did not start; buttons shown: {Autoplayer.ShownButtons()}", null, null);
+            StartClocks(seed);
+            // The idle wait for the clock is not what is measured: the clock starts at its last
+            // seconds, which then run out as in play, the finger never firing.
+            if (GameManager.instance.levelControl is { } control) control.time_Count = MathF.Min(control.time_Count, LossClockSeconds);
+            for (int i = 0; i < MaxLossFrames && Autoplayer.InPlay; i++) play.Step();
+            if (GameManager.instance.levelControl is not { player: { lose: true } } lostLevel)
+            {
+                var c = GameManager.instance.levelControl;
+                return new LossFrames($"level {level} was not lost within {MaxLossFrames} frames with the fire held (clock {c?.time_Count:F1} s, started {c?.startLevel}, running {c?.continuelevel}, won {c?.player?.win})", null, null);
+            }
+            var lose = EndPanel(play);
+            if (lose?.Panel != "lose") return new LossFrames($"no lose panel; buttons shown: {Autoplayer.ShownButtons()}", lose, null);
+            play.Adverts.Enqueue(CardPlan.WatchToEnd);
+            return new LossFrames(null, lose, PressAndTime(play, "Continue", static () => Autoplayer.InPlay));
+        }
+        finally
+        {
+            EngineRuntime.Reset();
+            Scopefall.Desktop.UI.DesktopUi.Uninstall();
+            RenderPasses.Clear();
+            DeleteFolder(folder);
+        }
     }
 
     private static (int kills, int enemies) Kills(LevelControl? control)

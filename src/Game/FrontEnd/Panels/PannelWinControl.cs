@@ -200,12 +200,21 @@ public sealed class PannelWinControl : Behaviour
     {
         if (_claimed) return;
         _claimed = true;
-        var pool = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance : null;
-        if (pool is not null && pool.levelNow.IsAlive()) Destroy(pool.levelNow);
         AdvanceSkin();
         Config.SetCoin(Config.GetCoin() + coins);
         var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         GameManager.SetActive(loading?.pannelLoading, true);
+        StartRoutine(LeaveBehindCover(home));
+    }
+
+    // The press is answered at once with the cover; the level goes and the next load starts in
+    // the frame after, behind it (that work took one 65-90 ms frame on the win panel before).
+    private IEnumerator LeaveBehindCover(bool home)
+    {
+        yield return null;
+        var pool = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance : null;
+        if (pool is not null && pool.levelNow.IsAlive()) Destroy(pool.levelNow);
+        var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         if (GameManager.instance.IsAlive()) GameManager.instance.LoadLevelNew(home);
         loading?._reset();
         gameObject.SetActive(false);

@@ -204,20 +204,25 @@ public sealed class PannelWinControl : Behaviour
         Config.SetCoin(Config.GetCoin() + coins);
         var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         GameManager.SetActive(loading?.pannelLoading, true);
-        StartRoutine(LeaveBehindCover(home));
+        // The loading screen's object stays active, so the rest runs there once this panel is hidden.
+        if (loading is null || loading.StartRoutine(LeaveBehindCover(home)) is null) LeaveLevel(home);
+        gameObject.SetActive(false);
     }
 
     // The press is answered at once with the cover; the level goes and the next load starts in
     // the frame after, behind it (that work took one 65-90 ms frame on the win panel before).
-    private IEnumerator LeaveBehindCover(bool home)
+    private static IEnumerator LeaveBehindCover(bool home)
     {
         yield return null;
+        LeaveLevel(home);
+    }
+
+    private static void LeaveLevel(bool home)
+    {
         var pool = PoolGameObject.instance.IsAlive() ? PoolGameObject.instance : null;
         if (pool is not null && pool.levelNow.IsAlive()) Destroy(pool.levelNow);
-        var loading = LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
         if (GameManager.instance.IsAlive()) GameManager.instance.LoadLevelNew(home);
-        loading?._reset();
-        gameObject.SetActive(false);
+        if (LoadingControl.instance.IsAlive()) LoadingControl.instance._reset();
     }
 
     private static void ClickSound()

@@ -91,14 +91,27 @@ public sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    /// <summary>The mesh on the GPU, uploaded on first use and when its version changes.</summary>
-    public ref RlMesh Mesh(EngineMesh mesh)
+    /// <summary>
+    /// Notes a mesh that may be drawn soon without uploading it: a renderer's other level of
+    /// detail, so the frame it switches to that one adds no entry, and neither entry is freed
+    /// for lack of use while the renderer is in view.
+    /// </summary>
+    public void Keep(EngineMesh mesh) => EntryOf(mesh).LastUsed = _frame;
+
+    private MeshEntry EntryOf(EngineMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
             e = new MeshEntry { Version = int.MinValue };
             _meshes.Add(mesh, e);
         }
+        return e;
+    }
+
+    /// <summary>The mesh on the GPU, uploaded on first use and when its version changes.</summary>
+    public ref RlMesh Mesh(EngineMesh mesh)
+    {
+        var e = EntryOf(mesh);
         if (e.Version != mesh.version)
         {
             bool first = e.Gpu.VaoId == 0;

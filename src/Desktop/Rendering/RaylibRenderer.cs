@@ -340,6 +340,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
                 {
                     // Joins the static batches, nearest first, with the mesh its size on the screen asks for.
                     var shown = r.UsesFarMesh(bounds, _cameraPosition, _fieldOfView, _viewportHeight) ? r.farMesh : mesh;
+                    _gpu.Keep(ReferenceEquals(shown, mesh) ? r.farMesh : mesh);
                     _near.Add(new NearBatch
                     {
                         Mesh = shown, Material = m, World = world,

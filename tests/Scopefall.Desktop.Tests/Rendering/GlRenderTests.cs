@@ -230,6 +230,33 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
     }
 
     [SkippableFact]
+    public void AFigureWalkingPastItsFarDistanceSwitchesMeshesWithoutGarbage()
+    {
+        // A moving renderer with a far version, posed every frame as a figure is: the frames it
+        // crosses the switching distance, out and back, allocate nothing.
+        Start();
+        var cam = NewCamera(0f, CameraClear.SolidColor, Color.black);
+        var near = Primitives.Sphere(0.5f, 10, 7, Color.white);
+        var far = Primitives.Box(1f, 1f, 1f, Color.white);
+        var r = Box(new Vector3(0f, 0f, 3f), 0f, new Material("figure", Color.white), mesh: near);
+        r.farMesh = far;
+        r.farBelowPixelsPerUnit = 4f;
+        r.willRender = () => { near.MarkChanged(); far.MarkChanged(); };
+        for (int i = 0; i < 3; i++) DrawAndRead();
+        long bytes = 0;
+        foreach (float z in new[] { 30f, 3f, 30f })
+        {
+            // 64 rows at 60 degrees: 4 pixels a unit at about 14 units.
+            r.transform.position = new Vector3(0f, 0f, z);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _host!.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(z > 14f ? far : near, r.MeshSeenBy(cam, Size));
+        }
+        Assert.True(bytes == 0, $"{bytes} bytes in the frames the far version came and went");
+    }
+
+    [SkippableFact]
     public void StaticBatchesDrawTheSamePictureInFarFewerCalls()
     {
         var pictures = new byte[2][];

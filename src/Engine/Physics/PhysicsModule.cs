@@ -30,6 +30,11 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     internal readonly List<Joint> joints = new(64);
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
     private readonly Stack<JRigidBody> _spareBodies = new();
+    // Spare bodies for rigidbodies, kept awake: the step makes contacts before it wakes anything, so
+    // a reused bullet taken asleep would fly its whole first step through whatever it was fired at.
+    private readonly List<JRigidBody> _spareMovingBodies = new();
+    private TimeSpan _sleepAfter;
+    private bool _sleepAfterKnown;
     // Both colliders are kept with the key so that either one, when destroyed, can let go of its pairs.
     private readonly Dictionary<long, (Collider a, Collider b)> _ignoredPairs = new();
     private readonly Dictionary<long, int> _jointedBodies = new();
@@ -284,6 +289,45 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         if (ConnectionsField?.GetValue(b) is List<JRigidBody> { Capacity: < ContactsPerBody } connections) connections.Capacity = ContactsPerBody;
     }
 
+    /// <summary>
+    /// A body for a rigidbody that takes part in the very next step's contacts: an awake spare, or
+    /// a new one. A spare put back asleep since the last step is still asleep and is left for later.
+    /// </summary>
+    private JRigidBody TakeMovingBody()
+    {
+        for (int i = _spareMovingBodies.Count - 1; i >= 0; i--)
+        {
+            var spare = _spareMovingBodies[i];
+            if (!spare.IsActive) continue;
+            _spareMovingBodies[i] = _spareMovingBodies[^1];
+            _spareMovingBodies.RemoveAt(_spareMovingBodies.Count - 1);
+            spare.DeactivationTime = _sleepAfter;
+            return spare;
+        }
+        var b = world.CreateRigidBody();
+        PresizeContactSets(b);
+        if (!_sleepAfterKnown) { _sleepAfter = b.DeactivationTime; _sleepAfterKnown = true; }
+        return b;
+    }
+
+    /// <summary>A rigidbody's body waits, shapeless, still and awake, for the next rigidbody.</summary>
+    private void ReturnMovingBody(JRigidBody b)
+    {
+        if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (!_sleepAfterKnown) { _sleepAfter = b.DeactivationTime; _sleepAfterKnown = true; }
+        b.MotionType = MotionType.Dynamic;
+        b.EnableCcd = false;
+        b.AffectedByGravity = false;
+        b.Tag = null;
+        b.Position = JVector.Zero;
+        b.Orientation = JQuaternion.Identity;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.DeactivationTime = TimeSpan.MaxValue;
+        b.SetActivationState(true);
+        _spareMovingBodies.Add(b);
+    }
+
     private void ReturnBody(JRigidBody b)
     {
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -505,7 +549,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         if (rb.module is not null) return;
         rb.module = this;
         var t = rb.transform;
-        var jb = TakeBody();
+        var jb = TakeMovingBody();
         // A moving body (a ragdoll part above all) is joined to its neighbours and touches several at once.
         if (ConnectionsField?.GetValue(jb) is List<JRigidBody> { Capacity: < ConnectionsPerMovingBody } connections) connections.Capacity = ConnectionsPerMovingBody;
         jb.Tag = rb;
@@ -556,7 +600,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         foreach (var c in moving)
             if (c.module == this && c.gameObject.activeInHierarchy) Attach(c, rb);
         moving.Clear();
-        ReturnBody(jb);
+        ReturnMovingBody(jb);
         _bodies.Remove(rb);
         rb.module = null;
         rb.hasPending = rb.hasMovePosition = rb.hasMoveRotation = false;
@@ -629,6 +673,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         _colliders.Clear(); _triggers.Clear(); _bodies.Clear(); joints.Clear();
         _shapeOwners.Clear(); _pairs.Clear(); _livePairs.Clear(); _events.Clear();
         _spareBodies.Clear();
+        _spareMovingBodies.Clear();
         world.Dispose();
     }
 

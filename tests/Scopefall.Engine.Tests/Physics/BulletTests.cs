@@ -79,4 +79,102 @@ public sealed class BulletTests : PhysicsTestBase
         Assert.Equal(0, log.Count("enter", "player"));
         Assert.Equal(1, log.Count("enter", "wall"));
     }
+
+    // How the copy's last flight ended, and how many frames it waited put away before it was fired again.
+    public static TheoryData<string, string, int> Reuses()
+    {
+        var data = new TheoryData<string, string, int>();
+        foreach (var shot in new[] { "floor from inside the player", "wall off-centre from inside the player", "wall from clear of the player" })
+        {
+            foreach (var before in new[] { "rested on the floor", "hit its target", "put away early" })
+            foreach (var waited in new[] { 1, 100 })
+                data.Add(shot, before, waited);
+            data.Add(shot, "rested on the floor", 0);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Reuses))]
+    public void ABulletPutAwayAndFiredAgainHitsWhatItHitTheFirstTime(string shot, string before, int waited)
+    {
+        var player = Controller(Vector3.Zero);
+        Floor();
+        Box("wall", new Vector3(0, 1.5f, 10), new Vector3(4, 4, 0.1f));
+        var (from, direction) = shot switch
+        {
+            "floor from inside the player" => (new Vector3(0, 1.6f, 0), Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f))),
+            "wall off-centre from inside the player" => (new Vector3(0, 1.6f, 0), Vector3.Normalize(new Vector3(0.12f, 0.05f, 1f))),
+            _ => (new Vector3(1.5f, 1.2f, 2f), Vector3.UnitZ),
+        };
+        // A copy as the pool keeps one: the pair with the player ignored while it flies.
+        var bullet = Sphere("bullet", from, BulletRadius);
+        var rb = Body(bullet, mass: 0.01f);
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        var log = bullet.AddComponent<ContactLog>();
+        var own = bullet.GetComponent<Collider>()!;
+        // The first shot is the copy as it was built; every later one is the copy taken back out.
+        bool built = true;
+        void Fire()
+        {
+            if (!built)
+            {
+                if (bullet.activeSelf) bullet.SetActive(false);
+                bullet.transform.position = from;
+                bullet.SetActive(true);
+            }
+            built = false;
+            Physics.IgnoreCollision(player, own);
+            rb.velocity = direction * 1000f;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        (string other, Vector3 point, int after) FirstContact(int firedAt)
+        {
+            int seen = log.Events.Count;
+            for (int i = 0; i < 10; i++)
+            {
+                Host.Step();
+                for (int j = seen; j < log.Events.Count; j++)
+                    if (log.Events[j] is { kind: "enter" } e) return (e.other, e.point, e.frame - firedAt);
+            }
+            Assert.Fail($"the bullet touched nothing; it is at {bullet.transform.position}");
+            return default;
+        }
+
+        // A bullet that glanced off comes down somewhere and lies there until it sleeps.
+        void LieOnTheFloor()
+        {
+            bullet.transform.position = new Vector3(from.X + 0.4f, BulletRadius, 3f);
+            rb.velocity = rb.angularVelocity = Vector3.Zero;
+            Host.Steps(150);
+            rb.Sleep();
+            Host.Step();
+            Assert.True(rb.IsSleeping(), $"the bullet at {bullet.transform.position}, moving {rb.velocity}, is not at rest");
+        }
+
+        Fire();
+        var fresh = FirstContact(Time.frameCount);
+        switch (before)
+        {
+            case "rested on the floor":
+                LieOnTheFloor();
+                break;
+            case "hit its target":
+                break;
+            case "put away early":
+                // Out again, and back before it reached anything.
+                Fire();
+                bullet.SetActive(false);
+                break;
+        }
+        bullet.SetActive(false);
+        Host.Steps(waited);
+        Fire();
+        var reused = FirstContact(Time.frameCount);
+
+        Assert.Equal(fresh.other, reused.other);
+        Assert.True(Vector3.Distance(fresh.point, reused.point) < 0.01f, $"struck {reused.point}, a fresh bullet struck {fresh.point}");
+        Assert.Equal(fresh.after, reused.after);
+        Assert.Equal(0, log.Count("enter", "player"));
+    }
 }

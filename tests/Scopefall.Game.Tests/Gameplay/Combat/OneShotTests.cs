@@ -166,7 +166,14 @@ public sealed class OneShotTests : IDisposable
     [InlineData(-60f, 200f)]
     public void A_bullet_leaving_from_inside_the_player_s_capsule_never_hits_the_player(float pitch, float yaw)
     {
-        var f = Start(SemiAutomatic, Level(Normal(0, 0, 30), Normal(5, 0, 40)));
+        Start(SemiAutomatic, Level(Normal(0, 0, 30), Normal(5, 0, 40)));
+        // It goes through the capsule and strikes the floor where the view points.
+        ShootTheFloor(pitch, yaw);
+    }
+
+    /// <summary>Fires from the scope camera, inside the player's capsule, at the floor; returns the bullet once it has struck where the view pointed.</summary>
+    private Projectile ShootTheFloor(float pitch, float yaw, Action? fired = null)
+    {
         var weapon = (Weapon)Player.character!.equippedWeapon!;
         var capsule = Player.GetComponent<CharacterController>()!;
         var cam = weapon.playerCamera!;
@@ -178,19 +185,77 @@ public sealed class OneShotTests : IDisposable
         var direction = cam.forward;
         var expected = origin + direction * (origin.Y / -direction.Y);
 
-        weapon.Fire(0f);
-        Projectile? bullet = null;
-        foreach (var p in GameObject.FindObjectsOfType<Projectile>()) bullet = p;
-        Assert.NotNull(bullet);
-        f.Run(0.2f);
+        var bullet = FireOne(weapon);
+        fired?.Invoke();
+        _f!.Run(0.2f);
 
-        // It went through the capsule and struck the floor where the view pointed.
-        Assert.False(bullet!.IsAlive() && bullet.gameObject.activeInHierarchy, "the bullet is still flying");
+        Assert.False(bullet.IsAlive() && bullet.gameObject.activeInHierarchy, $"the bullet is still flying, at {bullet.transform.position}");
         GameObject? impact = null;
         foreach (var t in GameObject.FindObjectsOfType<Transform>())
             if (t.parent is null && t.gameObject.name.StartsWith("Concrete Impact", StringComparison.Ordinal)
                 || t.parent is null && t.gameObject.name.StartsWith("Wood Impact", StringComparison.Ordinal)) impact = t.gameObject;
         Assert.NotNull(impact);
         Assert.True(Vector3.Distance(expected, impact!.transform.position) < 0.3f, $"struck {impact.transform.position}, not {expected}");
+        return bullet;
+    }
+
+    private static Projectile FireOne(Weapon weapon)
+    {
+        weapon.Fire(0f);
+        Projectile? bullet = null;
+        foreach (var p in GameObject.FindObjectsOfType<Projectile>()) bullet = p;
+        Assert.NotNull(bullet);
+        return bullet!;
+    }
+
+    [Theory]
+    [InlineData(EnemyManager.HeadBodyIndex)]
+    [InlineData(2)]
+    public void A_bullet_that_waited_in_the_pool_kills_the_figure_it_is_aimed_at(int bone)
+    {
+        var f = Start(SemiAutomatic, Level(Normal(-4, 0, 35), Normal(5, 0, 60)));
+        var template = ((Weapon)Player.character!.equippedWeapon!).prefabProjectile!;
+        ShootTheFloor(-80f, 0f);
+        f.Run(3f);
+        Assert.True(ObjectPool.InactiveCount(template) >= 1, "the last bullet did not go back to the pool");
+
+        Shoot(() => Centre(f.Body(0, bone)));
+        f.Host.RunUntil(() => f.Enemy(0).die, 1f);
+        Assert.True(f.Enemy(0).die, "the shot from the pool did not kill");
+        Assert.False(f.Enemy(1).die);
+    }
+
+    [Theory]
+    [InlineData("struck the floor", -80f, 0f)]
+    [InlineData("struck the floor", -35f, 90f)]
+    [InlineData("killed a figure", -60f, 200f)]
+    [InlineData("killed a figure", -80f, 0f)]
+    [InlineData("returned before it reached anything", -35f, 90f)]
+    [InlineData("returned before it reached anything", -60f, 200f)]
+    public void A_bullet_taken_again_from_the_pool_strikes_where_a_new_one_does(string lastUse, float pitch, float yaw)
+    {
+        var f = Start(SemiAutomatic, Level(Normal(0, 0, 30), Normal(5, 0, 40)));
+        var weapon = (Weapon)Player.character!.equippedWeapon!;
+        var template = weapon.prefabProjectile!;
+        switch (lastUse)
+        {
+            case "struck the floor":
+                ShootTheFloor(-80f, 0f);
+                break;
+            case "killed a figure":
+                Shoot(() => Centre(f.Body(0, EnemyManager.HeadBodyIndex)));
+                f.Host.RunUntil(() => f.Enemy(0).die, 1f);
+                Assert.True(f.Enemy(0).die, "the first shot did not kill");
+                break;
+            default:
+                Pooled.Retire(FireOne(weapon).gameObject);
+                break;
+        }
+        // Long enough in the pool for a body left there to fall asleep.
+        f.Run(3f);
+        int waiting = ObjectPool.InactiveCount(template);
+        Assert.True(waiting >= 1, "the last bullet did not go back to the pool");
+
+        ShootTheFloor(pitch, yaw, fired: () => Assert.Equal(waiting - 1, ObjectPool.InactiveCount(template)));
     }
 }

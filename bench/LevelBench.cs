@@ -17,8 +17,9 @@ namespace Scopefall.Bench;
 /// no frame cap and the game's own window settings. Per map: frames per second (median frame),
 /// the 95th percentile frame, draw calls, process CPU time per frame (every thread, the software
 /// rasteriser's included), managed bytes per frame, the longest frame of the load (until the level
-/// is whole and running), of a replay from the lose panel and of a win panel's Next that ends on
-/// the level (from the level before it), and the same frames again with the renderer taken out (the headless cost), and the bytes a frame of the
+/// is whole and running), of a replay from the lose panel, of Play pressed after it (the home
+/// screen's camera hides the level, so its first picture after the replay is drawn there), and of
+/// a win panel's Next that ends on the level (from the level before it), and the same frames again with the renderer taken out (the headless cost), and the bytes a frame of the
 /// game's own window loop allocates (it runs capped at the game's frame rate). Start-up to the
 /// first frame shown is measured in fresh processes. Needs a display (xvfb-run works).
 /// Options: <c>--map N</c> one map only; <c>--frames N</c> measured frames per round.
@@ -164,6 +165,7 @@ public static class LevelBench
             Raylib.SetTargetFPS(0); // the loop applied the game's cap; the next map is timed without it
 
             var (retryMs, retryFrames) = MeasureRetry(level);
+            var (playMs, playFrames) = MeasurePlayAfterRetry();
             var (nextMs, nextFrames) = MeasureNextLevel(level);
 
             double median = Stats.Percentile(times, 0.5);
@@ -186,6 +188,8 @@ public static class LevelBench
             Print($"{p}.load_max_frame_ms: {longestLoadFrame:F1} ms");
             Print($"{p}.retry_frames: {retryFrames} frames");
             Print($"{p}.retry_max_frame_ms: {retryMs:F1} ms");
+            Print($"{p}.retry_play_frames: {playFrames} frames");
+            Print($"{p}.retry_play_max_frame_ms: {playMs:F1} ms");
             Print($"{p}.next_level_from: {level - 1} number");
             Print($"{p}.next_level_frames: {nextFrames} frames");
             Print($"{p}.next_level_max_frame_ms: {nextMs:F1} ms");
@@ -262,6 +266,19 @@ public static class LevelBench
             && PoolGameObject.instance.levelNow.IsAlive() && !StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)
             && Config.levelNow() == level,
             $"level {level}'s replay");
+    }
+
+    /// <summary>
+    /// Play pressed on the home screen the replay left up, a second later: from the press to the
+    /// level's countdown running. The home screen's camera covers the level while it is rebuilt,
+    /// so the press's frame is the replayed level's first picture.
+    /// </summary>
+    private static (double longestMs, int frames) MeasurePlayAfterRetry()
+    {
+        for (int i = 0; i < 60; i++) EngineRuntime.Frame(1f / 60f);
+        var home = CanvasHomeScene.instance;
+        MainThreadQueue.Enqueue(home.PlayGame);
+        return TimedLoad(() => GameManager.instance.levelControl is { startLevel: true }, "Play after a replay");
     }
 
     /// <summary>

@@ -249,9 +249,14 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
 
     private JRigidBody TakeBody()
     {
-        if (_spareBodies.Count > 0) return _spareBodies.Pop();
+        return _spareBodies.Count > 0 ? _spareBodies.Pop() : NewBody();
+    }
+
+    private JRigidBody NewBody()
+    {
         var b = world.CreateRigidBody();
         PresizeContactSets(b);
+        if (!_sleepAfterKnown) { _sleepAfter = b.DeactivationTime; _sleepAfterKnown = true; }
         return b;
     }
 
@@ -304,23 +309,13 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
             spare.DeactivationTime = _sleepAfter;
             return spare;
         }
-        var b = world.CreateRigidBody();
-        PresizeContactSets(b);
-        if (!_sleepAfterKnown) { _sleepAfter = b.DeactivationTime; _sleepAfterKnown = true; }
-        return b;
+        return NewBody();
     }
 
     /// <summary>A rigidbody's body waits, shapeless, still and awake, for the next rigidbody.</summary>
     private void ReturnMovingBody(JRigidBody b)
     {
-        if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (!_sleepAfterKnown) { _sleepAfter = b.DeactivationTime; _sleepAfterKnown = true; }
-        b.MotionType = MotionType.Dynamic;
-        b.EnableCcd = false;
-        b.AffectedByGravity = false;
-        b.Tag = null;
-        b.Position = JVector.Zero;
-        b.Orientation = JQuaternion.Identity;
+        Strip(b, MotionType.Dynamic, gravity: false);
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         b.DeactivationTime = TimeSpan.MaxValue;
@@ -330,14 +325,19 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
 
     private void ReturnBody(JRigidBody b)
     {
+        Strip(b, MotionType.Static, gravity: true);
+        _spareBodies.Push(b);
+    }
+
+    private static void Strip(JRigidBody b, MotionType type, bool gravity)
+    {
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
-        b.MotionType = MotionType.Static;
+        b.MotionType = type;
         b.EnableCcd = false;
-        b.AffectedByGravity = true;
+        b.AffectedByGravity = gravity;
         b.Tag = null;
         b.Position = JVector.Zero;
         b.Orientation = JQuaternion.Identity;
-        _spareBodies.Push(b);
     }
 
     internal void AddCollider(Collider c)

@@ -130,6 +130,53 @@ public class SecondNetworkTests
         Assert.Equal(0, f.Admob.AppOpenRetryAttempt);
     }
 
+    public static TheoryData<AdNetworkFormat> RetryFormats => new()
+    {
+        AdNetworkFormat.AppOpen,
+        AdNetworkFormat.Interstitial,
+        AdNetworkFormat.Rewarded,
+    };
+
+    [Theory, MemberData(nameof(RetryFormats))]
+    public void Loads_asked_again_without_fill_make_no_garbage_on_the_game_thread(AdNetworkFormat format)
+    {
+        using var f = new AdvertFixture(start: false);
+        var fails = new LoadOutcome[40];
+        Array.Fill(fails, LoadOutcome.Fail());
+        f.Network.Script.EnqueueLoad(format, fails);
+        f.Ready();
+        string call = format switch
+        {
+            AdNetworkFormat.AppOpen => "app-open-load",
+            AdNetworkFormat.Interstitial => "interstitial-load",
+            _ => "rewarded-load",
+        };
+        // App-open loads retry on their own, backing off to a minute; the others are asked again
+        // when the game wants to show one and none is held. Only the seconds around each load
+        // are counted: the fixture's own record of a long run grows now and then.
+        long Play(int rounds)
+        {
+            long bytes = 0;
+            for (int i = 0; i < rounds; i++)
+            {
+                f.Run(55f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (format == AdNetworkFormat.Interstitial) f.Admob.ShowFull(null);
+                else if (format == AdNetworkFormat.Rewarded) f.Admob.ShowVideo(null);
+                f.Run(10f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+        // A few rounds first: the back-off reaches its longest wait and the reused loads are made.
+        Play(4);
+        int loads = f.CallTimes("adnetwork", call).Count;
+        long allocated = Play(3);
+
+        Assert.Equal(loads + 3, f.CallTimes("adnetwork", call).Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_failed_app_open_show_brings_the_banner_back_and_runs_the_action()
     {

@@ -48,6 +48,7 @@ public sealed partial class AdmobManager
     protected override void Update()
     {
         StepRefreshTimer();
+        StepAppOpenRetry();
         if (EngineRuntime.ScaledClock >= _collapsibleEndsAt - 1e-7) EndCollapsibleDisplay();
     }
 

@@ -50,12 +50,20 @@ public sealed partial class AdmobManager : Behaviour
     private IAdNetworkSdk? _sdk;
     private bool _videoEarned;
     private int _appOpenRetryAttempt;
-    private bool _appOpenRetryPending;
-    private readonly Action _retryAppOpen;
+    // When the next app-open load is due after a failed one, in scaled game time; NaN when none is.
+    // A clock read each frame, like the banner's: a format without fill retries all through play,
+    // and its request and load handlers are made once, so the retries make no garbage.
+    private double _appOpenRetryAt = double.NaN;
+    private AdRequest? _request;
+    private readonly Action<IAppOpenAd?, LoadAdError?> _appOpenLoaded;
+    private readonly Action<IRewardedAd?, LoadAdError?> _videoLoaded;
+    private readonly Action<IInterstitialAd?, LoadAdError?> _interstitialLoaded;
 
     public AdmobManager()
     {
-        _retryAppOpen = () => { _appOpenRetryPending = false; RequestAndLoadAppOpenAd(); };
+        _appOpenLoaded = (ad, error) => OnMain(() => OnAppOpenLoaded(ad, error));
+        _videoLoaded = (ad, error) => OnMain(() => OnVideoLoaded(ad, error));
+        _interstitialLoaded = (ad, error) => OnMain(() => OnInterstitialLoaded(ad, error));
     }
 
     public int AppOpenRetryAttempt => _appOpenRetryAttempt;
@@ -112,6 +120,16 @@ public sealed partial class AdmobManager : Behaviour
 
     public AdRequest CreateAdRequest() => new();
 
+    // The plain request of the full-screen formats: the network only reads it, so one serves every load.
+    private AdRequest PlainRequest => _request ??= CreateAdRequest();
+
+    private void StepAppOpenRetry()
+    {
+        if (!(EngineRuntime.ScaledClock >= _appOpenRetryAt - 1e-7)) return;
+        _appOpenRetryAt = double.NaN;
+        RequestAndLoadAppOpenAd();
+    }
+
     // ---- App-open ----
 
     public void RequestAndLoadAppOpenAd()
@@ -122,26 +140,25 @@ public sealed partial class AdmobManager : Behaviour
             appOpenAd.Destroy();
             appOpenAd = null;
         }
-        _sdk.LoadAppOpenAd(AdmobOpenAppId, ScreenOrientation.Portrait, CreateAdRequest(), (ad, error) => OnMain(() =>
+        _sdk.LoadAppOpenAd(AdmobOpenAppId, ScreenOrientation.Portrait, PlainRequest, _appOpenLoaded);
+    }
+
+    private void OnAppOpenLoaded(IAppOpenAd? ad, LoadAdError? error)
+    {
+        if (!this.IsAlive()) return;
+        if (error is not null || ad is null)
         {
-            if (!this.IsAlive()) return;
-            if (error is not null || ad is null)
-            {
-                // Without a retry one failed load would leave the run without app-open adverts.
-                _appOpenRetryAttempt++;
-                if (!_appOpenRetryPending)
-                {
-                    _appOpenRetryPending = true;
-                    Invoke(_retryAppOpen, AdClock.RetryDelay(_appOpenRetryAttempt));
-                }
-                return;
-            }
-            _appOpenRetryAttempt = 0;
-            appOpenAd?.Destroy();
-            appOpenAd = ad;
-            appOpenExpireTime = AdClock.Now + APPOPEN_TIMEOUT.TotalSeconds;
-            RegisterAppOpenCallbacks(ad);
-        }));
+            // Without a retry one failed load would leave the run without app-open adverts.
+            _appOpenRetryAttempt++;
+            if (double.IsNaN(_appOpenRetryAt))
+                _appOpenRetryAt = EngineRuntime.ScaledClock + Math.Max(0f, AdClock.RetryDelay(_appOpenRetryAttempt));
+            return;
+        }
+        _appOpenRetryAttempt = 0;
+        appOpenAd?.Destroy();
+        appOpenAd = ad;
+        appOpenExpireTime = AdClock.Now + APPOPEN_TIMEOUT.TotalSeconds;
+        RegisterAppOpenCallbacks(ad);
     }
 
     private void RegisterAppOpenCallbacks(IAppOpenAd ad)
@@ -248,7 +265,11 @@ public sealed partial class AdmobManager : Behaviour
     public void RequestAndLoadRewardBasedVideo()
     {
         if (_sdk is null) return;
-        _sdk.LoadRewardedAd(AdmobVideoId, CreateAdRequest(), (ad, error) => OnMain(() =>
+        _sdk.LoadRewardedAd(AdmobVideoId, PlainRequest, _videoLoaded);
+    }
+
+    private void OnVideoLoaded(IRewardedAd? ad, LoadAdError? error)
+    {
         {
             if (!this.IsAlive() || error is not null || ad is null) return;
             RewardBasedVideo = ad;
@@ -279,7 +300,7 @@ public sealed partial class AdmobManager : Behaviour
                 Api?.Log_af_rewarded_ad_admob_completed();
                 MarkShowFull();
             });
-        }));
+        }
     }
 
     /// <summary>Shows the held rewarded video; the action runs one frame after it closes, if the reward was earned.</summary>
@@ -309,7 +330,11 @@ public sealed partial class AdmobManager : Behaviour
     {
         if (_sdk is null) return;
         DestroyInterstitial();
-        _sdk.LoadInterstitialAd(AdmobFullId, CreateAdRequest(), (ad, error) => OnMain(() =>
+        _sdk.LoadInterstitialAd(AdmobFullId, PlainRequest, _interstitialLoaded);
+    }
+
+    private void OnInterstitialLoaded(IInterstitialAd? ad, LoadAdError? error)
+    {
         {
             if (!this.IsAlive() || error is not null || ad is null) return;
             Interstitial?.Destroy();
@@ -333,7 +358,7 @@ public sealed partial class AdmobManager : Behaviour
                 StartRoutine(RunNextFrame(action, "interstitial closed action"));
             });
             ad.Paid += value => OnMain(() => TrackAdRevenue(value, interstitial_format_text));
-        }));
+        }
     }
 
     /// <summary>This network's interstitial; the game shows interstitials through the mediation client.</summary>

@@ -95,37 +95,91 @@ public sealed class SimulatedAdNetworkSdk : IAdNetworkSdk, IDisposable
         onComplete(new InitializationStatus(new Dictionary<string, bool> { ["simulated"] = true }));
     }
 
-    private void Load<TAd>(AdNetworkFormat format, string unit, AdRequest request, Func<TAd> create, Action<TAd?, LoadAdError?> handler)
-        where TAd : class
+    // Loads finished and ready to carry another: a format that fails to fill is asked again every
+    // few seconds all through play, so its worker callback and timer are made once and reused.
+    private readonly Stack<PendingLoad> _freeLoads = new();
+
+    private static string LoadCallName(AdNetworkFormat f) => f switch
     {
-        string tag = Tag(format);
-        Call($"{tag}-load", LoadDetail(unit, request));
+        AdNetworkFormat.AppOpen => "app-open-load",
+        AdNetworkFormat.Interstitial => "interstitial-load",
+        AdNetworkFormat.Rewarded => "rewarded-load",
+        AdNetworkFormat.Banner => "banner-load",
+        _ => "native-load",
+    };
+
+    private void Load(AdNetworkFormat format, string unit, AdRequest request, Delegate handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Call(LoadCallName(format), LoadDetail(unit, request));
         var (outcome, delay) = Script.TakeLoad(format, SettingsOf(format), _ctx.Random);
-        _ctx.Workers.Post(delay, () =>
+        PendingLoad? load;
+        lock (_freeLoads) _freeLoads.TryPop(out load);
+        load ??= new PendingLoad(this);
+        load.Start(format, unit, outcome, handler, delay);
+    }
+
+    /// <summary>One load on its way: its outcome, its handler and the timer that finishes it.</summary>
+    private sealed class PendingLoad
+    {
+        private readonly SimulatedAdNetworkSdk _sdk;
+        private readonly ReusableWork _work;
+        private AdNetworkFormat _format;
+        private string _unit = "";
+        private LoadOutcome _outcome;
+        private Delegate? _handler;
+
+        public PendingLoad(SimulatedAdNetworkSdk sdk)
         {
+            _sdk = sdk;
+            _work = new ReusableWork(sdk._ctx.Workers, Finish, "advert load");
+        }
+
+        public void Start(AdNetworkFormat format, string unit, LoadOutcome outcome, Delegate handler, double delay)
+        {
+            _format = format;
+            _unit = unit;
+            _outcome = outcome;
+            _handler = handler;
+            _work.Arm(delay);
+        }
+
+        /// <summary>Worker: the load is over; the slot is free again before the game hears of it.</summary>
+        private void Finish()
+        {
+            var (format, unit, outcome, handler) = (_format, _unit, _outcome, _handler);
+            _handler = null;
+            lock (_sdk._freeLoads) _sdk._freeLoads.Push(this);
+            string tag = Tag(format);
+            SimulatedFullScreenAd? ad = null;
+            LoadAdError? error = null;
             if (outcome.Fills)
             {
-                var ad = create();
-                Callback($"{tag}-loaded", unit);
-                handler(ad, null);
+                ad = new SimulatedFullScreenAd(_sdk, format, unit);
+                _sdk.Callback($"{tag}-loaded", unit);
             }
             else
             {
-                var error = new LoadAdError(outcome.ErrorCode, outcome.Error);
-                Callback($"{tag}-load-failed", $"{unit} {error}");
-                handler(null, error);
+                error = new LoadAdError(outcome.ErrorCode, outcome.Error);
+                _sdk.Callback($"{tag}-load-failed", $"{unit} {error}");
             }
-        }, $"{tag} load");
+            switch (handler)
+            {
+                case Action<IAppOpenAd?, LoadAdError?> h: h(ad, error); break;
+                case Action<IInterstitialAd?, LoadAdError?> h: h(ad, error); break;
+                case Action<IRewardedAd?, LoadAdError?> h: h(ad, error); break;
+            }
+        }
     }
 
     public void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, LoadAdError?> handler) =>
-        Load<IAppOpenAd>(AdNetworkFormat.AppOpen, adUnitId, request, () => new SimulatedFullScreenAd(this, AdNetworkFormat.AppOpen, adUnitId), handler);
+        Load(AdNetworkFormat.AppOpen, adUnitId, request, handler);
 
     public void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd?, LoadAdError?> handler) =>
-        Load<IInterstitialAd>(AdNetworkFormat.Interstitial, adUnitId, request, () => new SimulatedFullScreenAd(this, AdNetworkFormat.Interstitial, adUnitId), handler);
+        Load(AdNetworkFormat.Interstitial, adUnitId, request, handler);
 
     public void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd?, LoadAdError?> handler) =>
-        Load<IRewardedAd>(AdNetworkFormat.Rewarded, adUnitId, request, () => new SimulatedFullScreenAd(this, AdNetworkFormat.Rewarded, adUnitId), handler);
+        Load(AdNetworkFormat.Rewarded, adUnitId, request, handler);
 
     public IBannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position)
     {

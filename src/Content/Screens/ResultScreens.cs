@@ -101,10 +101,11 @@ public static class ResultScreens
         // The multiplier and its video claim, right.
         var right = new Vector2(1f, 1f);
         Text("Multiply", c, multiply_text, 30, right, new Vector2(-40f, -30f), new Vector2(660f, 50f), TextAnchor.MiddleCenter, Soft);
-        var (needle, relay) = MultiplierMeter.Build(c, right, new Vector2(-56f, -86f));
+        var (needle, relay) = MultiplierMeter.Build(c, right, new Vector2(-56f, -74f));
         relay.pannelWin = win;
         win.anim_X_coin = needle;
-        win.txt_videoClaim = VideoButton(c, win, right, new Vector2(-100f, -212f));
+        // Between the meter's frame and the skin progress's rule, over neither.
+        win.txt_videoClaim = VideoButton(c, win, right, new Vector2(-100f, -236f));
 
         // The skin progress along the bottom.
         var skin = At("Skin Progress", c, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1220f, 184f));
@@ -153,7 +154,7 @@ public static class ResultScreens
     /// <summary>The video claim: a video mark, the multiplied amount and a coin.</summary>
     private static Text VideoButton(Transform card, PannelWinControl win, Vector2 anchor, Vector2 offset)
     {
-        var face = Sprite("Video Claim", card, "button", anchor, offset, new Vector2(520f, 132f), sliced: true);
+        var face = Sprite("Video Claim", card, "button", anchor, offset, new Vector2(520f, 112f), sliced: true);
         Answering(face).onClick.AddListener(win.Btn_Video_Claim);
         Sprite("Video", face.transform, "icon_video", new Vector2(0f, 0.5f), new Vector2(30f, 5f), new Vector2(80f)).raycastTarget = false;
         Text("Caption", face.transform, "CLAIM", 44, new Vector2(0f, 0.5f), new Vector2(124f, 5f), new Vector2(160f, 70f), TextAnchor.MiddleLeft).raycastTarget = false;

@@ -27,6 +27,7 @@ public static class SpinScreen
     /// <summary>The wheel's centre from the middle of the panel's body, which runs from the meter's foot to under the title.</summary>
     public static readonly Vector2 WheelCentre = new(-300f, 50f);
     public const float BodyHeight = 860f;
+    public const float MeterHeight = 56f, MarkerHeight = 40f;
 
     public static PannelSpinControl Build(Transform home, CanvasHomeScene canvas, PannelShopControl shop, SpinWheelData data)
     {
@@ -47,7 +48,8 @@ public static class SpinScreen
         var body = At("Body", panel, new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(1920f, BodyHeight));
         var fit = body.gameObject.AddComponent<ClearOfBanner>();
         fit.topReserve = ShopScreen.TopBarHeight;
-        fit.gap = 8f;
+        // The count marker hangs below the meter's cells, past the body's foot: the gap keeps it off the banner too.
+        fit.gap = 8f + MathF.Max(0f, MarkerHeight * 0.5f - MeterHeight * 0.5f - PannelSpinControl.MarkerOffset.Y);
         panel = body.transform;
 
         // The wheel turns about its centre; the slots turn with it.
@@ -138,7 +140,7 @@ public static class SpinScreen
     private static void Meter(Transform panel, PannelSpinControl spin, SpinWheelData data)
     {
         float width = data.cells * (CellWidth + CellGap);
-        var bar = Sprite("Meter", panel, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width + 30f, 56f), sliced: true);
+        var bar = Sprite("Meter", panel, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width + 30f, MeterHeight), sliced: true);
         bar.raycastTarget = false;
         Text("Caption", bar.transform, meter_text, 30, new Vector2(0f, 1f), new Vector2(10f, 40f), new Vector2(400f, 40f), TextAnchor.MiddleLeft, Soft).raycastTarget = false;
         var cells = At("Cells", bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 36f));
@@ -155,7 +157,7 @@ public static class SpinScreen
             fill.raycastTarget = false;
             fill.gameObject.SetActive(false);
         }
-        var marker = At("Marker", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 40f)).gameObject;
+        var marker = At("Marker", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(64f, MarkerHeight)).gameObject;
         var markerBack = marker.AddComponent<Image>();
         markerBack.sprite = ArtKit.Sprite("button_gold");
         markerBack.type = ImageType.Sliced;

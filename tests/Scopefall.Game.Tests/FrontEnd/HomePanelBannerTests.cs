@@ -81,6 +81,8 @@ public sealed class HomePanelBannerTests : IDisposable
                 _f.Step();
                 return Daily.gameObject;
             case "spin":
+                // One bullet on the meter: its marker stands under the first cell.
+                Prefs.SetInt(Config.sum_bullet_spin, 1);
                 Home.OpenSpin();
                 _f.Step();
                 return Spin.gameObject;
@@ -159,6 +161,10 @@ public sealed class HomePanelBannerTests : IDisposable
                 float dx = Math.Max(Math.Max(r.xMin - centre.X, 0f), centre.X - r.xMax), dy = Math.Max(Math.Max(r.yMin - centre.Y, 0f), centre.Y - r.yMax);
                 if (dx * dx + dy * dy < radius * radius) faults.Add(Describe(b.gameObject.name, r) + " is under the wheel " + Describe("", wheel));
             }
+            // The count marker under the meter's cells is not a control but is read, and stays above the banner.
+            Assert.True(Spin.posBullet!.activeInHierarchy);
+            var marker = Bounds(Spin.posBullet);
+            if (marker.yMin < banner - 0.5f) faults.Add(Describe("the meter's marker", marker) + $" is under the banner ({banner:F0} px)");
         }
         Assert.True(faults.Count == 0, $"{panel} at {width}×{height}: " + string.Join("; ", faults));
     }

@@ -75,4 +75,33 @@ public sealed class PanelLayoutTests : IDisposable
         }
         Assert.True(faults.Count == 0, $"{screen} at {width}×{height}: " + string.Join("; ", faults));
     }
+
+    public static TheoryData<int, int> Windows()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (5120, 1080), (720, 1280), (1080, 2400) })
+            data.Add(w, h);
+        return data;
+    }
+
+    /// <summary>The win panel's video claim stands below the multiplier meter, clear of its row of chips and their frame.</summary>
+    [Theory, MemberData(nameof(Windows))]
+    public void The_win_panels_video_claim_stays_clear_of_the_multiplier_meter(int width, int height)
+    {
+        FrontEndScreens.Show(_f, "win");
+        Screen.width = width;
+        Screen.height = height;
+        _f.Host.Steps(2);
+        var win = FrontEndScreens.Ui.pannelWin!.GetComponent<Scopefall.Game.FrontEnd.PannelWinControl>()!;
+        var claim = Bounds(win.txt_videoClaim!.transform.parent!.parent!.gameObject);
+        var frame = win.anim_X_coin!.transform.Find("Frame")!;
+        var faults = new List<string>();
+        if (Overlap(claim, Bounds(frame.gameObject))) faults.Add("the frame " + Describe(frame.name, Bounds(frame.gameObject)));
+        for (int i = 0; i < frame.childCount; i++)
+        {
+            var chip = frame.GetChild(i).gameObject;
+            if (Overlap(claim, Bounds(chip))) faults.Add(Describe(chip.name, Bounds(chip)));
+        }
+        Assert.True(faults.Count == 0, $"at {width}×{height} the video claim {Describe("", claim)} covers " + string.Join("; ", faults));
+    }
 }

@@ -187,6 +187,66 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
+    private void ClickAt(GameObject target)
+    {
+        var at = SceneCentre(target);
+        InputFeed.SetPointerPosition(new Vector2(at.X, Engine.Rendering.Screen.height - at.Y));
+        InputFeed.SetButton(MouseButton.Left, true);
+        _f.Host.Step();
+        InputFeed.SetButton(MouseButton.Left, false);
+        _f.Host.Step();
+    }
+
+    /// <summary>
+    /// The panel's backdrop lies over the settings button too: a press on the button while the
+    /// panel is up reaches the backdrop, opens nothing more and leaves the pause as it was, and the
+    /// panel's own close then gives back the screen with the button working again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_settings_button_under_its_open_panel_does_nothing_and_the_panel_closes_as_usual(bool inLevel)
+    {
+        if (inLevel) LaunchPlaying();
+        else
+        {
+            // The daily rewards already met today: nothing covers the settings button on arrival.
+            Prefs.SetInt(Config.index_open_reward, 0);
+            Config.SetDate(Config.time_open_reward, DateTime.UtcNow);
+            LaunchHome();
+        }
+        var gear = LoadingControl.instance.btn_Setting!;
+        Assert.True(gear.activeInHierarchy);
+        ClickAt(gear);
+        Assert.True(PanelShown);
+        Assert.Equal(inLevel, Panel.inLevelForm);
+        Assert.Equal(inLevel ? 0f : 1f, Time.timeScale);
+
+        for (var hit = Engine.UI.UiModule.Instance.Raycast(SceneCentre(gear))?.transform; hit is not null; hit = hit.parent)
+            Assert.NotSame(gear.transform, hit);
+        ClickAt(gear);
+        _f.Run(0.5f);
+        Assert.True(PanelShown);
+        Assert.Single(GameObject.FindObjectsOfType<PannelSettingControl>());
+        Assert.Equal(inLevel, Panel.inLevelForm);
+        Assert.Equal(inLevel ? 0f : 1f, Time.timeScale);
+
+        ClickAt(inLevel ? Panel.btn_Continue! : Panel.btn_Back!);
+        _f.Run(0.5f);
+        Assert.False(PanelShown);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(gear.activeInHierarchy);
+        ClickAt(gear);
+        Assert.True(PanelShown);
+    }
+
+    private static Vector2 SceneCentre(GameObject target)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        Engine.UI.UiObject.RectOf(target).GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
+    }
+
     [Fact]
     public void Escape_pauses_a_level_in_play_and_closes_the_open_panel()
     {

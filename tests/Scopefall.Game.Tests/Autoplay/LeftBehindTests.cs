@@ -1,5 +1,7 @@
+using Orvane.Brasskit;
 using Scopefall.Autoplay;
 using Scopefall.Engine;
+using Scopefall.Engine.Audio;
 using Scopefall.Engine.Pooling;
 
 namespace Scopefall.Game.Tests.Autoplay;
@@ -12,6 +14,8 @@ public sealed class LeftBehindTests : IDisposable
 {
     private readonly EngineHost _host = new(frameTime: 1f / 60f);
     private readonly Template _spark;
+    private readonly AudioManagerService _sounds;
+    private readonly AudioClip _fire = AudioClip.Create("fire", new float[AudioClip.SampleRate / 2], 1);
 
     public LeftBehindTests()
     {
@@ -24,11 +28,14 @@ public sealed class LeftBehindTests : IDisposable
         var manager = new GameObject("Manager");
         EngineObject.DontDestroyOnLoad(manager);
         GameObject.Create("Panel", manager.transform);
+        var sounds = new GameObject("Sounds");
+        EngineObject.DontDestroyOnLoad(sounds);
+        _sounds = sounds.AddComponent<AudioManagerService>();
     }
 
     public void Dispose() => _host.Dispose();
 
-    public enum Leak { None, ImpactAtRoot, PanelUnderManager, PooledCopyNeverReturned }
+    public enum Leak { None, ImpactAtRoot, PanelUnderManager, PooledCopyNeverReturned, ShotsHeardTogether, SoundNeverCleanedUp }
 
     public static TheoryData<Leak, int> Cases() => new()
     {
@@ -40,6 +47,10 @@ public sealed class LeftBehindTests : IDisposable
         { Leak.PanelUnderManager, 2 },
         // A pool's copies are counted apart, however many it makes.
         { Leak.PooledCopyNeverReturned, 0 },
+        // A clip heard n times at once keeps n copies to play on, as a pool does.
+        { Leak.ShotsHeardTogether, 0 },
+        // A one-shot that does not clean up after itself is a new object each time.
+        { Leak.SoundNeverCleanedUp, 3 },
     };
 
     [Theory]
@@ -69,6 +80,10 @@ public sealed class LeftBehindTests : IDisposable
                 case Leak.ImpactAtRoot: new GameObject("Impact"); break;
                 case Leak.PanelUnderManager: GameObject.Create("Popup", GameObject.Find("Manager")!.transform); break;
                 case Leak.PooledCopyNeverReturned: ObjectPool.Spawn(_spark); break;
+                case Leak.ShotsHeardTogether:
+                    for (int k = 0; k < n; k++) _sounds.PlayOneShot(_fire, new AudioSettings(1f, 0f, true));
+                    break;
+                case Leak.SoundNeverCleanedUp: _sounds.PlayOneShot(_fire, new AudioSettings(1f, 0f, false)); break;
             }
             _host.Step();
         }
@@ -88,6 +103,6 @@ public sealed class LeftBehindTests : IDisposable
         left.NewSession();
         new GameObject("Impact");
         Assert.Empty(left.Look());
-        Assert.Equal(4 + 2, left.Total);
+        Assert.Equal(5 + 2, left.Total);
     }
 }

@@ -53,6 +53,20 @@ public sealed class AudioManagerService : Behaviour, IAudioManagerService
         return n;
     }
 
+    /// <summary>
+    /// Whether <paramref name="go"/> is one of the copies cleaned-up one-shots are played on, playing
+    /// or resting for reuse: a clip heard twice at once keeps two of them, as a pool keeps its copies.
+    /// </summary>
+    public bool HoldsCopy(GameObject go)
+    {
+        foreach (var p in _playing)
+            if (p.source.IsAlive() && p.source.gameObject == go) return true;
+        foreach (var stack in _resting.Values)
+            foreach (var s in stack)
+                if (s.IsAlive() && s.gameObject == go) return true;
+        return false;
+    }
+
     protected override void Update()
     {
         float now = Time.time;

@@ -270,37 +270,35 @@ public sealed partial class AdmobManager : Behaviour
 
     private void OnVideoLoaded(IRewardedAd? ad, LoadAdError? error)
     {
+        if (!this.IsAlive() || error is not null || ad is null) return;
+        RewardBasedVideo = ad;
+        ad.Opened += () => OnMain(() => Api?.Log_af_rewarded_admob_displayed());
+        ad.Closed += () => OnMain(() =>
         {
-            if (!this.IsAlive() || error is not null || ad is null) return;
-            RewardBasedVideo = ad;
-            ad.Opened += () => OnMain(() => Api?.Log_af_rewarded_admob_displayed());
-            ad.Closed += () => OnMain(() =>
-            {
-                if (!this.IsAlive()) return;
-                RequestAndLoadRewardBasedVideo();
-                var action = _onVideoRewarded;
-                bool earned = _videoEarned;
-                _onVideoRewarded = null;
-                _videoEarned = false;
-                // A video closed before its end grants nothing.
-                StartRoutine(RunNextFrame(earned ? action : null, "rewarded action"));
-                MarkShowFull();
-            });
-            ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
-            ad.FailedToShow += _ => OnMain(() =>
-            {
-                if (!this.IsAlive()) return;
-                _onVideoRewarded = null;
-                _videoEarned = false;
-                RequestAndLoadRewardBasedVideo();
-            });
-            ad.Paid += value => OnMain(() =>
-            {
-                TrackAdRevenue(value, rewarded_format_text);
-                Api?.Log_af_rewarded_ad_admob_completed();
-                MarkShowFull();
-            });
-        }
+            if (!this.IsAlive()) return;
+            RequestAndLoadRewardBasedVideo();
+            var action = _onVideoRewarded;
+            bool earned = _videoEarned;
+            _onVideoRewarded = null;
+            _videoEarned = false;
+            // A video closed before its end grants nothing.
+            StartRoutine(RunNextFrame(earned ? action : null, "rewarded action"));
+            MarkShowFull();
+        });
+        ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
+        ad.FailedToShow += _ => OnMain(() =>
+        {
+            if (!this.IsAlive()) return;
+            _onVideoRewarded = null;
+            _videoEarned = false;
+            RequestAndLoadRewardBasedVideo();
+        });
+        ad.Paid += value => OnMain(() =>
+        {
+            TrackAdRevenue(value, rewarded_format_text);
+            Api?.Log_af_rewarded_ad_admob_completed();
+            MarkShowFull();
+        });
     }
 
     /// <summary>Shows the held rewarded video; the action runs one frame after it closes, if the reward was earned.</summary>
@@ -335,30 +333,28 @@ public sealed partial class AdmobManager : Behaviour
 
     private void OnInterstitialLoaded(IInterstitialAd? ad, LoadAdError? error)
     {
+        if (!this.IsAlive() || error is not null || ad is null) return;
+        Interstitial?.Destroy();
+        Interstitial = ad;
+        ad.Closed += () => OnMain(() =>
         {
-            if (!this.IsAlive() || error is not null || ad is null) return;
-            Interstitial?.Destroy();
-            Interstitial = ad;
-            ad.Closed += () => OnMain(() =>
-            {
-                if (!this.IsAlive()) return;
-                var action = _onFullClosed;
-                _onFullClosed = null;
-                RequestAndLoadInterstitial();
-                StartRoutine(RunNextFrame(action, "interstitial closed action"));
-                MarkShowFull();
-            });
-            ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
-            ad.FailedToShow += _ => OnMain(() =>
-            {
-                if (!this.IsAlive()) return;
-                var action = _onFullClosed;
-                _onFullClosed = null;
-                RequestAndLoadInterstitial();
-                StartRoutine(RunNextFrame(action, "interstitial closed action"));
-            });
-            ad.Paid += value => OnMain(() => TrackAdRevenue(value, interstitial_format_text));
-        }
+            if (!this.IsAlive()) return;
+            var action = _onFullClosed;
+            _onFullClosed = null;
+            RequestAndLoadInterstitial();
+            StartRoutine(RunNextFrame(action, "interstitial closed action"));
+            MarkShowFull();
+        });
+        ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
+        ad.FailedToShow += _ => OnMain(() =>
+        {
+            if (!this.IsAlive()) return;
+            var action = _onFullClosed;
+            _onFullClosed = null;
+            RequestAndLoadInterstitial();
+            StartRoutine(RunNextFrame(action, "interstitial closed action"));
+        });
+        ad.Paid += value => OnMain(() => TrackAdRevenue(value, interstitial_format_text));
     }
 
     /// <summary>This network's interstitial; the game shows interstitials through the mediation client.</summary>

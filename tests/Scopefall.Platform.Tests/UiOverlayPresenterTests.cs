@@ -61,8 +61,9 @@ public class UiOverlayPresenterTests : IDisposable
 
     private GameObject? Named(string name)
     {
-        foreach (var t in _ui.Canvas.GetComponentsInChildren<RectTransform>(true))
-            if (t.gameObject.name == name) return t.gameObject;
+        foreach (var canvas in new[] { _ui.Canvas, _ui.BoxCanvas, _ui.CardCanvas })
+            foreach (var t in canvas.GetComponentsInChildren<RectTransform>(true))
+                if (t.gameObject.name == name) return t.gameObject;
         return null;
     }
 
@@ -162,7 +163,7 @@ public class UiOverlayPresenterTests : IDisposable
         _f.Step(2);
         Sdk.ShowMRec("m");
         _f.Step(2);
-        var box = Assert.Single(_ui.Canvas.GetComponentsInChildren<RectTransform>(), t => t.gameObject.name.StartsWith("MREC", StringComparison.Ordinal));
+        var box = Assert.Single(_ui.BoxCanvas.GetComponentsInChildren<RectTransform>(), t => t.gameObject.name.StartsWith("MREC", StringComparison.Ordinal));
         var (min, max) = Bounds(box.gameObject);
         Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= 1920 && max.Y <= 1080, $"{min} {max} leaves the screen");
         var centre = (min + max) / 2f;

@@ -42,16 +42,21 @@ public static class AdvertScreen
         max.PrefapAdjust = Resources.Load<Template>(AttributionTemplate);
 
         // Under the advert overlay (the MREC shows above the panel), over every screen of the game.
-        var canvas = UiObject.CreateCanvas("Interstitial Stand-in", sortingOrder: 30000);
+        // The close button and the spinner before it stand in the window's top right corner at any
+        // shape, clear of the MREC in the middle.
+        var canvas = FitWhole(UiObject.CreateCanvas("Interstitial Stand-in", sortingOrder: 30000));
         canvas.transform.SetParent(go.transform, false);
         var panel = Panel("Panel", canvas.transform, Vector2.Zero, default, Dim);
         var rt = panel.GetComponent<RectTransform>()!;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
-        var spinner = Label("Spinner", panel.transform, new Vector2(400f, 60f), new Vector2(780f, 460f), 36);
+        var spinner = Label("Spinner", panel.transform, new Vector2(400f, 60f), new Vector2(-132f, -36f), 36);
         spinner.text = "Advert…";
-        var close = Panel("Close", panel.transform, new Vector2(84f, 84f), new Vector2(860f, 470f), new Color(0.1f, 0.1f, 0.1f, 0.95f));
+        spinner.alignment = TextAnchor.MiddleRight;
+        InTopRightCorner(spinner.rectTransform);
+        var close = Panel("Close", panel.transform, new Vector2(84f, 84f), new Vector2(-24f, -24f), new Color(0.1f, 0.1f, 0.1f, 0.95f));
+        InTopRightCorner(close.GetComponent<RectTransform>()!);
         Label("Mark", close.transform, new Vector2(84f, 84f), default, 44).text = "X";
         var button = close.AddComponent<Button>();
         button.targetGraphic = close.GetComponent<Image>();
@@ -120,6 +125,8 @@ public static class AdvertScreen
         form._privacyButton = privacyButton;
         return native;
     }
+
+    private static void InTopRightCorner(RectTransform rt) => rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.One;
 
     private static RawImage RawImageAt(string name, Transform parent, Vector2 size, Vector2 position)
     {

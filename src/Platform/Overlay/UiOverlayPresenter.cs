@@ -6,14 +6,31 @@ using Scopefall.Engine.UI;
 namespace Scopefall.Platform.Overlay;
 
 /// <summary>
-/// Draws the simulated adverts and the review dialog with the engine's interface layer, on a
-/// canvas above the game's own: the full-screen card (countdown, close button, the card itself is
-/// the advert's click area), banner strips, MREC boxes, click relays on the game's native-advert
-/// objects and the review card with five stars. Nothing a player clicks opens anything.
+/// Draws the simulated adverts and the review dialog with the engine's interface layer, on
+/// canvases above the game's own: banner strips on one that follows the window's width and height
+/// alike (the game keeps its panels clear of the banner by that rule); MREC boxes on one that keeps
+/// a whole 1920×1080 layout on the window, as the game's panels that leave room for them do; and
+/// over both the full-screen card (countdown, close button, the card itself is the advert's click
+/// area) and the review card with five stars, on one that keeps <see cref="CardLayout"/> whole on
+/// the window. Click relays sit on the game's native-advert objects. Nothing a player clicks opens
+/// anything.
 /// </summary>
 public sealed class UiOverlayPresenter : IOverlayPresenter
 {
     public const int SortingOrder = 32000;
+    /// <summary>The MREC boxes' canvas: just under the banners', above the game's stand-in interstitial.</summary>
+    public const int BoxSortingOrder = SortingOrder - 1;
+    /// <summary>The full-screen and review cards' canvas: above the banners, which a full-screen advert covers.</summary>
+    public const int CardSortingOrder = SortingOrder + 1;
+
+    /// <summary>
+    /// The least room, in layout units, the full-screen card needs: the card with a margin at its
+    /// sides, and the full height of a 16:9 layout, which keeps the countdown and close button above
+    /// it. At 16:9 and wider the cards are drawn as on a 1920×1080 layout scaled by the height; on
+    /// narrower and taller windows they shrink only as far as the width needs, so their texts stay
+    /// larger than a whole 1920×1080 layout's would.
+    /// </summary>
+    public static readonly Vector2 CardLayout = new(1180f, 1080f);
 
     private static readonly Color Scrim = new(0f, 0f, 0f, 0.86f);
     private static readonly Color CardColour = new(0.16f, 0.18f, 0.22f);
@@ -25,6 +42,8 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     private readonly Dictionary<OverlayHandle, RectTransform> _mrecs = new();
     private readonly List<(OverlayHandle ad, NativeClickRelay relay)> _natives = new();
     private Canvas? _canvas;
+    private Canvas? _boxCanvas;
+    private Canvas? _cardCanvas;
 
     // The full-screen card.
     private RectTransform? _card;
@@ -41,21 +60,56 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
 
     public bool IsFullScreenShowing => _card is not null;
 
-    /// <summary>The overlay canvas, made on first use and kept across scene loads.</summary>
+    /// <summary>The banners' canvas, made on first use and kept across scene loads.</summary>
     public Canvas Canvas
     {
         get
         {
-            if (_canvas.IsAlive() && _canvas!.gameObject.IsAlive()) return _canvas;
+            if (Alive(_canvas)) return _canvas!;
             _canvas = UiObject.CreateCanvas("Advert overlay", SortingOrder, 0.5f);
             EngineObject.DontDestroyOnLoad(_canvas.gameObject);
             _banners.Clear();
             _spareBanners.Clear();
-            _mrecs.Clear();
-            _card = null;
-            _review = null;
             return _canvas;
         }
+    }
+
+    /// <summary>The MREC boxes' canvas, made on first use and kept across scene loads.</summary>
+    public Canvas BoxCanvas
+    {
+        get
+        {
+            if (Alive(_boxCanvas)) return _boxCanvas!;
+            _boxCanvas = FittedCanvas("Advert boxes", BoxSortingOrder, new Vector2(1920f, 1080f));
+            _mrecs.Clear();
+            return _boxCanvas;
+        }
+    }
+
+    /// <summary>The full-screen and review cards' canvas, made on first use and kept across scene loads.</summary>
+    public Canvas CardCanvas
+    {
+        get
+        {
+            if (Alive(_cardCanvas)) return _cardCanvas!;
+            _cardCanvas = FittedCanvas("Advert cards", CardSortingOrder, CardLayout);
+            _card = null;
+            _review = null;
+            return _cardCanvas;
+        }
+    }
+
+    private static bool Alive(Canvas? canvas) => canvas.IsAlive() && canvas!.gameObject.IsAlive();
+
+    /// <summary>A canvas that keeps a layout of <paramref name="layout"/> whole on the window, gaining room along the longer side.</summary>
+    private static Canvas FittedCanvas(string name, int sortingOrder, Vector2 layout)
+    {
+        var canvas = UiObject.CreateCanvas(name, sortingOrder);
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.referenceResolution = layout;
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        return canvas;
     }
 
     // ---- Building blocks ----
@@ -132,7 +186,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     public void ShowFullScreen(FullScreenCard card, IFullScreenCardListener listener)
     {
         if (_card is not null) throw new InvalidOperationException("a full-screen card is already showing");
-        var root = Box("Full-screen advert", Canvas.transform, Scrim, Vector2.Zero);
+        var root = Box("Full-screen advert", CardCanvas.transform, Scrim, Vector2.Zero);
         Stretch(root);
         _card = root;
         _cardInfo = card;
@@ -251,12 +305,12 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     public void ShowMRec(OverlayHandle mrec, ScreenAnchor anchor, string caption, IAdClickListener listener)
     {
         HideMRec(mrec);
-        var box = Box($"MREC {mrec.Name}", Canvas.transform, new Color(0.93f, 0.93f, 0.9f), new Vector2(600f, 500f));
+        var box = Box($"MREC {mrec.Name}", BoxCanvas.transform, new Color(0.93f, 0.93f, 0.9f), new Vector2(600f, 500f));
         PlaceAt(box, anchor, false);
         ButtonOn(box, listener.OnAdClicked);
         var art = Box("Art", box.transform, new Color(0.3f, 0.55f, 0.8f), new Vector2(560f, 330f), raycast: false);
         art.anchoredPosition = new Vector2(0f, 45f);
-        Label("Caption", box.transform, caption, 28, Color.black, TextAnchor.MiddleCenter, new Vector2(560f, 70f), new Vector2(0f, -200f));
+        Label("Caption", box.transform, caption, 34, Color.black, TextAnchor.MiddleCenter, new Vector2(560f, 70f), new Vector2(0f, -200f));
         _mrecs[mrec] = box;
     }
 
@@ -308,7 +362,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     {
         if (_review.IsAlive()) EngineObject.Destroy(_review!.gameObject);
         _reviewClosed = closed;
-        var root = Box("Review", Canvas.transform, new Color(0f, 0f, 0f, 0.5f), Vector2.Zero);
+        var root = Box("Review", CardCanvas.transform, new Color(0f, 0f, 0f, 0.5f), Vector2.Zero);
         Stretch(root);
         _review = root;
         var panel = Box("Review card", root.transform, Color.white, new Vector2(760f, 380f));

@@ -32,14 +32,6 @@ public sealed class PanelLayoutTests : IDisposable
         return data;
     }
 
-    // A press at the control's middle lands on it or on a part of it.
-    private static bool Reachable(string name, Rect rect)
-    {
-        for (var t = UiModule.Instance.Raycast(rect.center)?.transform; t is not null; t = t.parent)
-            if (t.gameObject.name == name && Bounds(t.gameObject) == rect) return true;
-        return false;
-    }
-
     [Theory, MemberData(nameof(ScreensAndWindows))]
     public void Controls_stay_on_the_window_clear_of_each_other_and_texts_stay_on_the_window(string screen, int width, int height)
     {

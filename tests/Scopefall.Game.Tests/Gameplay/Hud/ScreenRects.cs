@@ -22,6 +22,14 @@ internal static class ScreenRects
     public static float BannerHeight(int width, int height) =>
         100f * UiObject.CreateCanvas("Banner Probe", 0, 0.5f).GetComponent<CanvasScaler>()!.ScaleFor(width, height);
 
+    /// <summary>Whether a press at the middle of <paramref name="rect"/> lands on the element of that name and rectangle, or on a part of it.</summary>
+    public static bool Reachable(string name, Rect rect)
+    {
+        for (var t = UiModule.Instance.Raycast(rect.center)?.transform; t is not null; t = t.parent)
+            if (t.gameObject.name == name && Bounds(t.gameObject) == rect) return true;
+        return false;
+    }
+
     public static bool OnWindow(Rect r, int width, int height) => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height;
 
     public static string Describe(string name, Rect r) => $"{name} ({r.xMin:F0}, {r.yMin:F0})-({r.xMax:F0}, {r.yMax:F0})";

@@ -90,12 +90,13 @@ public static class AdvertScreen
     /// The home screen's native-advert slot and privacy-options button. The card stands against the
     /// right edge, centred a little above the middle: the free column between the next-model arrow
     /// and the edge, over the shop and upgrade buttons and under the coin counter, at every window
-    /// shape the home canvas fits its layout to.
+    /// shape the home canvas fits its layout to. It belongs to the home screen's own group, so a
+    /// panel that puts the home screen away (the shop) puts the card away with it.
     /// </summary>
     public static NativeAdsUI BuildHomeSlots(CanvasHomeScene home)
     {
         var cardSize = new Vector2(400f, 280f);
-        var root = UiObject.Create("Native Advert", home.transform, cardSize);
+        var root = UiObject.Create("Native Advert", home.Home is { } group ? group.transform : home.transform, cardSize);
         root.anchorMin = root.anchorMax = root.pivot = new Vector2(1f, 0.5f);
         root.anchoredPosition = new Vector2(-NativeCardMargin, 75f);
         root.gameObject.SetActive(false);

@@ -165,4 +165,35 @@ public sealed class HomeLayoutTests : IDisposable
         if (clear * 2 < all) faults.Add($"{Describe("the model", seen)} shows only {clear * 100 / all}% between the controls");
         Assert.True(faults.Count == 0, $"{width}×{height}: " + string.Join("; ", faults));
     }
+
+    /// <summary>
+    /// The shop puts the home screen away, its advert card with it: nothing of the card shows through
+    /// the shop's backdrop or answers a press there, and Back brings the same advert back in place.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_shop_puts_the_advert_card_away_and_Back_brings_the_same_advert_back(int width, int height)
+    {
+        var native = HomeWithAdvert(width, height);
+        Assert.True(_f.Host.RunUntil(() => !LoadingShown, 10f), "the loading cover stayed up");
+        var card = Bounds(native._content!);
+        int applied = native.AppliedCount;
+        var shop = Home.GetComponent<PannelShopControl>()!;
+
+        Home.Btn_Shop();
+        _f.Host.Steps(2);
+        Assert.True(shop.pannel!.activeInHierarchy);
+        Assert.False(native._content!.activeInHierarchy, "the advert card is drawn under the shop");
+        foreach (var text in native.GetComponentsInChildren<Text>())
+            Assert.False(text.gameObject.activeInHierarchy, $"the card's text \"{text.text}\" is drawn under the shop");
+        var hit = UiModule.Instance.Raycast(card.center);
+        Assert.True(hit is not null && hit.transform.IsChildOf(shop.pannel.transform), $"a press on the card's place reaches {hit?.name ?? "nothing"}");
+
+        shop.Back();
+        _f.Host.Steps(2);
+        Assert.True(native._content.activeInHierarchy, "the advert card did not come back with the home screen");
+        Assert.Equal(card, Bounds(native._content));
+        Assert.Equal(applied, native.AppliedCount);
+    }
 }

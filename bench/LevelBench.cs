@@ -203,12 +203,17 @@ public static class LevelBench
         }
     }
 
-    /// <summary>Saved progress at <paramref name="level"/> with a short loading bar; no launch yet, so the level opens straight away.</summary>
+    /// <summary>
+    /// Saved progress at <paramref name="level"/> with a short loading bar; no launch yet, so the level
+    /// opens straight away. The aiming tutorial is saved as done, as a player this far has it: otherwise
+    /// the level shows its tutorial pointer, hides the settings button and holds its clock until a first shot.
+    /// </summary>
     internal static void WriteProgress(string folder, int level)
     {
         EngineRuntime.Reset();
         Prefs.Open(folder);
         Prefs.SetInt(Config.levelMax, level);
+        Prefs.SetInt(Config.tutorial_gameplay, 1);
         Prefs.SetFloat(Config.loading_seconds_key, 0.1f);
         Prefs.Save();
         EngineRuntime.Reset();

@@ -62,6 +62,12 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those it has, so taking them in play allocates nothing.</summary>
+    public void ReserveChildren(int more)
+    {
+        if (more > 0) children.EnsureCapacity(children.Count + more);
+    }
+
     public Transform GetChild(int index) => children[index];
 
     public int GetSiblingIndex() => _parent is null ? 0 : _parent.children.IndexOf(this);

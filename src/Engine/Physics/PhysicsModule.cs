@@ -408,9 +408,16 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
                 return;
             }
             var bt = rb.transform;
-            var inv = Quaternion.Inverse(bt.rotation);
-            var offset = Vector3.Transform(t.position - bt.position, inv);
-            var rot = Mathx.SafeNormalize(inv * t.rotation);
+            // On the body's own object the place is exactly none: the turn worked out would differ
+            // by rounding with every pose, and miss the shapes kept from the last attach.
+            var offset = Vector3.Zero;
+            var rot = Quaternion.Identity;
+            if (t != bt)
+            {
+                var inv = Quaternion.Inverse(bt.rotation);
+                offset = Vector3.Transform(t.position - bt.position, inv);
+                rot = Mathx.SafeNormalize(inv * t.rotation);
+            }
             if (!BuildShapes(c, offset, rot)) return;
             c.body = rb;
             c.holder = rb.jbody;

@@ -97,7 +97,7 @@ public sealed class UiModule : EngineModule
             _data.dragging = false;
             _clickTarget = HandlerObject<IPointerClickHandler>(hit);
             _dragTarget = HandlerObject<IDragHandler>(hit);
-            _pressed = SendUp<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e)) ?? _clickTarget;
+            _pressed = SendUp<IPointerDownHandler>(hit, _sendDown) ?? _clickTarget;
             _data.pointerPress = _pressed;
         }
         else if (_data.eligibleForClick && Vector2.DistanceSquared(screen, _data.pressPosition) > dragThreshold * dragThreshold)
@@ -108,7 +108,7 @@ public sealed class UiModule : EngineModule
         if (!Pointer.wasPressedThisFrame && Pointer.isPressed && IsLive(_dragTarget) && Pointer.delta != Vector2.Zero)
         {
             _data.dragging = true;
-            Send<IDragHandler>(_dragTarget!, static (h, e) => h.OnDrag(e));
+            Send<IDragHandler>(_dragTarget!, _sendDrag);
         }
 
         _worldDown = Pointer.wasPressedThisFrame && !_overUi;
@@ -117,10 +117,10 @@ public sealed class UiModule : EngineModule
 
         if (Pointer.wasReleasedThisFrame)
         {
-            if (IsLive(_pressed)) Send<IPointerUpHandler>(_pressed!, static (h, e) => h.OnPointerUp(e));
+            if (IsLive(_pressed)) Send<IPointerUpHandler>(_pressed!, _sendUp);
             var clickNow = HandlerObject<IPointerClickHandler>(hit);
             if (_clickTarget is not null && clickNow == _clickTarget && IsLive(_clickTarget) && _data.eligibleForClick)
-                Send<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+                Send<IPointerClickHandler>(_clickTarget, _sendClick);
             _pressed = _clickTarget = _dragTarget = null;
             _data.pointerPress = null;
             _data.dragging = false;
@@ -170,7 +170,7 @@ public sealed class UiModule : EngineModule
         {
             _chain.Clear();
             for (var t = _hovered.transform; t is not null && t.gameObject != common; t = t.parent) _chain.Add(t.gameObject);
-            for (int i = 0; i < _chain.Count; i++) Send<IPointerExitHandler>(_chain[i], static (h, e) => h.OnPointerExit(e));
+            for (int i = 0; i < _chain.Count; i++) Send<IPointerExitHandler>(_chain[i], _sendExit);
         }
         _hovered = now;
         _data.pointerEnter = now;
@@ -178,7 +178,7 @@ public sealed class UiModule : EngineModule
         {
             _chain.Clear();
             for (var t = now.transform; t is not null && t.gameObject != common; t = t.parent) _chain.Add(t.gameObject);
-            for (int i = 0; i < _chain.Count; i++) Send<IPointerEnterHandler>(_chain[i], static (h, e) => h.OnPointerEnter(e));
+            for (int i = 0; i < _chain.Count; i++) Send<IPointerEnterHandler>(_chain[i], _sendEnter);
         }
     }
 
@@ -191,6 +191,14 @@ public sealed class UiModule : EngineModule
     }
 
     private readonly List<Component> _probe = new();
+
+    // Made with the module: a lambda's delegate is otherwise made the first time each kind of event is sent, in play.
+    private readonly Action<IPointerDownHandler, PointerEventData> _sendDown = static (h, e) => h.OnPointerDown(e);
+    private readonly Action<IDragHandler, PointerEventData> _sendDrag = static (h, e) => h.OnDrag(e);
+    private readonly Action<IPointerUpHandler, PointerEventData> _sendUp = static (h, e) => h.OnPointerUp(e);
+    private readonly Action<IPointerClickHandler, PointerEventData> _sendClick = static (h, e) => h.OnPointerClick(e);
+    private readonly Action<IPointerExitHandler, PointerEventData> _sendExit = static (h, e) => h.OnPointerExit(e);
+    private readonly Action<IPointerEnterHandler, PointerEventData> _sendEnter = static (h, e) => h.OnPointerEnter(e);
 
     private bool HasHandler<T>(GameObject go) where T : class
     {

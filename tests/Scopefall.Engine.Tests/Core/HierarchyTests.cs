@@ -57,6 +57,25 @@ public sealed class HierarchyTests : IDisposable
         Assert.Equal(expected, Names(list));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AnObjectWithRoomMadeForMoreChildrenTakesThemWithoutGarbageAndInOrder(int existing)
+    {
+        // Effects hung on what they struck while they play: room made ahead, so a hit in play grows nothing.
+        var zone = GameObject.Create("zone", null);
+        for (int i = 0; i < existing; i++) GameObject.Create("part " + i, zone.transform);
+        var effects = new[] { GameObject.Create("effect 0", null), GameObject.Create("effect 1", null) };
+        zone.transform.ReserveChildren(effects.Length);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var effect in effects) effect.transform.SetParent(zone.transform, true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(existing + effects.Length, zone.transform.childCount);
+        Assert.Same(effects[1].transform, zone.transform.GetChild(existing + 1));
+    }
+
     [Fact]
     public void FirstMatchInChildrenFollowsTheSameOrderAndType()
     {

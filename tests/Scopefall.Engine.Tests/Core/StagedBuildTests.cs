@@ -47,6 +47,28 @@ public sealed class StagedBuildTests : IDisposable
         Assert.Equal(4, _ran.Count);   // nothing runs twice
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(50f)]
+    public void A_step_may_queue_more_steps_which_run_after_those_queued_before_and_keep_the_root_building(float budget)
+    {
+        // A step that only learns at its turn what is left to build (the level's player is known by then).
+        var root = new GameObject("root");
+        var build = Build(root, 3, budget, n =>
+        {
+            if (n != 0) return;
+            for (int more = 10; more < 12; more++)
+            {
+                int m = more;
+                root.GetComponent<StagedBuild>()!.Add(() => _ran.Add((Time.frameCount, m)));
+            }
+        });
+        for (int frame = 0; frame < 10 && StagedBuild.IsBuilding(root); frame++) _host.Step();
+        Assert.False(StagedBuild.IsBuilding(root));
+        Assert.Equal(new[] { 0, 1, 2, 10, 11 }, _ran.Select(r => r.step));
+        Assert.True(build.isDone);
+    }
+
     [Fact]
     public void A_frame_stops_taking_steps_once_its_budget_is_spent()
     {

@@ -177,4 +177,26 @@ public sealed class BulletTests : PhysicsTestBase
         Assert.Equal(fresh.after, reused.after);
         Assert.Equal(0, log.Count("enter", "player"));
     }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(12.5f, -131f, 3f)]
+    [InlineData(-71f, 17f, 160f)]
+    public void ABulletTakenOutAgainFacingAnotherWayKeepsTheShapeItWasBuiltWith(float pitch, float yaw, float roll)
+    {
+        // Every shot leaves facing its own way; a shape built anew for each would be garbage in play.
+        var bullet = Sphere("bullet", Vector3.Zero, BulletRadius);
+        Body(bullet, mass: 0.01f, gravity: false);
+        Host.Step();
+        var collider = bullet.GetComponent<Collider>()!;
+        var built = collider.shapes.ToArray();
+        Assert.NotEmpty(built);
+        bullet.SetActive(false);
+        const float degrees = MathF.PI / 180f;
+        bullet.transform.rotation = Quaternion.CreateFromYawPitchRoll(yaw * degrees, pitch * degrees, roll * degrees);
+        bullet.SetActive(true);
+        Host.Step();
+        Assert.Equal(built.Length, collider.shapes.Count);
+        for (int i = 0; i < built.Length; i++) Assert.Same(built[i], collider.shapes[i]);
+    }
 }

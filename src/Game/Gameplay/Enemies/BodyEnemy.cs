@@ -17,6 +17,12 @@ public sealed class BodyEnemy : Behaviour
     /// <summary>Set on ghost templates: coins per hit, from <see cref="min_Coin"/> up to but not including <see cref="max_Coin"/> (exactly min when the two are equal).</summary>
     public int min_Coin, max_Coin;
 
+    // The impacts of hits hang on the zone they struck while they play (and the last ones wait
+    // there, put away, until taken again): room for them made with the enemy, not at the hit.
+    private const int ImpactsHeld = 4;
+
+    protected override void Awake() => transform.ReserveChildren(ImpactsHeld);
+
     /// <summary>A hit on a normal enemy: it dies, as a headshot when this is the head.</summary>
     public void Enemy_AnDan()
     {

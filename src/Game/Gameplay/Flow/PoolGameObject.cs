@@ -246,11 +246,47 @@ public sealed class PoolGameObject : Behaviour
             Warm(build, imgHeadShot, 1, ui);
             foreach (var kill in imgKill) Warm(build, kill, 1, ui);
         }
+        // The gun's bullets and the impacts they leave: a volley in flight and the next, so the
+        // level's first shots and hits take copies instead of building them. The gun is looked up
+        // at its turn in the build, once the level has handed over its player.
+        build.Add(() =>
+        {
+            if (GunToWarm() is not { prefabProjectile: { } bullet } gun) return;
+            int copies = Math.Max(1, gun.shotCount) * VolleysWarmed;
+            WarmOneAStep(build, bullet, copies);
+            foreach (var impact in ImpactPaths) WarmOneAStep(build, Resources.Load<Template>(impact), copies);
+        });
+    }
+
+    private const int VolleysWarmed = 2;
+    private static readonly string[] ImpactPaths = { ResourcePaths.BloodImpact, ResourcePaths.ConcreteImpact, ResourcePaths.WoodImpact };
+
+    /// <summary>The gun the player takes into the level: the one chosen, else the one in hand.</summary>
+    private static Orvane.Brasskit.Weapon? GunToWarm()
+    {
+        var game = GameManager.instance.IsAlive() ? GameManager.instance : null;
+        var character = game is not null && game.playerControl.IsAlive() ? game.playerControl!.character : null;
+        if (!character.IsAlive()) return null;
+        int chosen = Engine.Storage.Prefs.GetInt(Config.gunSelect, 0);
+        if (character!.inventory is Orvane.Brasskit.Inventory { weapons: { } guns } && chosen >= 0 && chosen < guns.Length && guns[chosen] is Orvane.Brasskit.Weapon weapon)
+            return weapon;
+        return character.equippedWeapon as Orvane.Brasskit.Weapon;
     }
 
     private static void Warm(StagedBuild build, Template? template, int count, Transform? parent = null)
     {
         if (template is not null) build.Add(() => ObjectPool.Prewarm(template, count, parent));
+    }
+
+    // A copy a step: a pellet gun's volley of copies would otherwise all be built in one frame of the load.
+    private static void WarmOneAStep(StagedBuild build, Template? template, int count)
+    {
+        if (template is null) return;
+        for (int have = 1; have <= count; have++)
+        {
+            int want = have;
+            build.Add(() => ObjectPool.Prewarm(template, want));
+        }
     }
 
     public void Start_Ins_Bullet_Slomotion(Vector3 posIns, Vector3 posTo, BodyEnemy bodyEnemy)

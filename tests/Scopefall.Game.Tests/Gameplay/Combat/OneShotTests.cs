@@ -63,6 +63,20 @@ public sealed class OneShotTests : IDisposable
         foreach (var kill in pool.imgKill) Assert.True(ObjectPool.InactiveCount(kill) >= 1, "a kill badge is not ready");
     }
 
+    [Theory]
+    [InlineData(SemiAutomatic)]
+    [InlineData(Framework.Weapons.WeaponTests.PelletGun)]
+    public void A_level_is_built_with_a_volley_of_the_gun_s_bullets_and_their_impacts_already_in_the_pools(int gun)
+    {
+        // The level's first shots, and what they leave on bodies and scenery, take copies made
+        // behind the loading cover instead of building them in the middle of play.
+        Start(gun, Level(Normal(-4, 0, 35), Normal(5, 0, 60)));
+        var weapon = (Weapon)Player.character!.equippedWeapon!;
+        Assert.True(ObjectPool.InactiveCount(weapon.prefabProjectile!) >= weapon.shotCount, "no volley of bullets ready");
+        foreach (var impact in new[] { ResourcePaths.BloodImpact, ResourcePaths.ConcreteImpact, ResourcePaths.WoodImpact })
+            Assert.True(ObjectPool.InactiveCount(Resources.Load<Template>(impact)!) >= weapon.shotCount, $"no {impact} ready for a volley");
+    }
+
     [Fact]
     public void Head_shots_through_the_scope_kill_both_enemies_and_win_the_level()
     {

@@ -16,7 +16,7 @@ namespace Scopefall.Bench;
 /// enemies) is started through the loading screen of a first launch, then frames are timed with
 /// no frame cap and the game's own window settings. Per map: frames per second (median frame),
 /// the 95th percentile frame, draw calls, process CPU time per frame (every thread, the software
-/// rasteriser's included), managed bytes per frame, the longest frame of the load (until the level
+/// rasteriser's included), managed bytes per frame, the longest frame of the load and which frame it was (until the level
 /// is whole and running), of a replay from the lose panel, of Play pressed after it (the home
 /// screen's camera hides the level, so its first picture after the replay is drawn there), and of
 /// a win panel's Next that ends on the level (from the level before it), and the same frames again with the renderer taken out (the headless cost), and the bytes a frame of the
@@ -110,7 +110,7 @@ public static class LevelBench
             QualitySettings.vSyncCount = 0;
 
             // The load as a player meets it: from the first frame to the level whole and running behind no cover.
-            var (longestLoadFrame, loadFrames) = TimedLoad(() => LevelRunning(level), $"level {level}'s load");
+            var (longestLoadFrame, loadFrames, loadAt) = TimedLoad(() => LevelRunning(level), $"level {level}'s load");
             var watch = new Stopwatch();
             for (int i = 0; i < WarmUpFrames; i++) EngineRuntime.Frame(1f / 60f);
 
@@ -164,9 +164,9 @@ public static class LevelBench
             double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;
             Raylib.SetTargetFPS(0); // the loop applied the game's cap; the next map is timed without it
 
-            var (retryMs, retryFrames) = MeasureRetry(level);
-            var (playMs, playFrames) = MeasurePlayAfterRetry();
-            var (nextMs, nextFrames) = MeasureNextLevel(level);
+            var (retryMs, retryFrames, retryAt) = MeasureRetry(level);
+            var (playMs, playFrames, playAt) = MeasurePlayAfterRetry();
+            var (nextMs, nextFrames, nextAt) = MeasureNextLevel(level);
 
             double median = Stats.Percentile(times, 0.5);
             string p = $"level.map{map}";
@@ -186,13 +186,17 @@ public static class LevelBench
             Print($"{p}.gpu_mesh_rewrites_per_frame: {rewrites / measured:F2} count");
             Print($"{p}.load_frames: {loadFrames} frames");
             Print($"{p}.load_max_frame_ms: {longestLoadFrame:F1} ms");
+            Print($"{p}.load_max_frame_at: {loadAt} frame");
             Print($"{p}.retry_frames: {retryFrames} frames");
             Print($"{p}.retry_max_frame_ms: {retryMs:F1} ms");
+            Print($"{p}.retry_max_frame_at: {retryAt} frame");
             Print($"{p}.retry_play_frames: {playFrames} frames");
             Print($"{p}.retry_play_max_frame_ms: {playMs:F1} ms");
+            Print($"{p}.retry_play_max_frame_at: {playAt} frame");
             Print($"{p}.next_level_from: {level - 1} number");
             Print($"{p}.next_level_frames: {nextFrames} frames");
             Print($"{p}.next_level_max_frame_ms: {nextMs:F1} ms");
+            Print($"{p}.next_level_max_frame_at: {nextAt} frame");
         }
         finally
         {
@@ -222,22 +226,23 @@ public static class LevelBench
     /// <summary>
     /// Frames run until <paramref name="done"/> holds (the first frame runs whatever was posted to
     /// the main-thread queue, so a button pressed there is timed with the frame that handles it);
-    /// the longest frame's milliseconds and the number of frames.
+    /// the longest frame's milliseconds, the number of frames and which of them (from 1) was the longest.
     /// </summary>
-    private static (double longestMs, int frames) TimedLoad(Func<bool> done, string what)
+    private static (double longestMs, int frames, int longestAt) TimedLoad(Func<bool> done, string what)
     {
         double longest = 0;
-        int frames = 0;
+        int frames = 0, at = 0;
         var watch = new Stopwatch();
         do
         {
             if (++frames > MaxLoadFrames) throw new InvalidOperationException($"{what} did not end in {MaxLoadFrames} frames");
             watch.Restart();
             EngineRuntime.Frame(1f / 60f);
-            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            double ms = watch.Elapsed.TotalMilliseconds;
+            if (ms > longest) (longest, at) = (ms, frames);
         }
         while (!done());
-        return (longest, frames);
+        return (longest, frames, at);
     }
 
     /// <summary>The level in play: its load routine over, every enemy built, the cover down.</summary>
@@ -259,7 +264,7 @@ public static class LevelBench
     /// The lose panel's replay, from the press to the home screen up with the level built again
     /// behind it and no cover.
     /// </summary>
-    private static (double longestMs, int frames) MeasureRetry(int level)
+    private static (double longestMs, int frames, int longestAt) MeasureRetry(int level)
     {
         var ui = UiGameManager.instance;
         var lose = ui.pannelLose?.GetComponent<PannelLoseControl>() ?? throw new InvalidOperationException("no lose panel");
@@ -278,7 +283,7 @@ public static class LevelBench
     /// level's countdown running. The home screen's camera covers the level while it is rebuilt,
     /// so the press's frame is the replayed level's first picture.
     /// </summary>
-    private static (double longestMs, int frames) MeasurePlayAfterRetry()
+    private static (double longestMs, int frames, int longestAt) MeasurePlayAfterRetry()
     {
         for (int i = 0; i < 60; i++) EngineRuntime.Frame(1f / 60f);
         var home = CanvasHomeScene.instance;
@@ -290,7 +295,7 @@ public static class LevelBench
     /// The win panel's Next that ends on <paramref name="level"/>: the level before it (with its
     /// map) is loaded and won first, untimed; then from the claim to <paramref name="level"/> in play.
     /// </summary>
-    private static (double longestMs, int frames) MeasureNextLevel(int level)
+    private static (double longestMs, int frames, int longestAt) MeasureNextLevel(int level)
     {
         var game = GameManager.instance;
         var pool = PoolGameObject.instance;

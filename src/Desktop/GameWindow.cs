@@ -82,6 +82,10 @@ public static class GameWindow
         UiTextures.RenderTargetResolver = renderer.Resources.ExistingTarget;
         DesktopUi.Install(withAudio);
         Effects.EffectsRendering.Install(renderer);
+        // What the first pictures would otherwise stop for, done with the start-up: the drawing
+        // programs' first use and the upload of the interface's page (its plain sprite's texture).
+        renderer.WarmUpPrograms();
+        UiTextures.Preload(Engine.UI.UiDefaults.whiteSprite.texture);
         // The drawing code that only a level uses (figures, the weapon camera, effects), compiled
         // on a worker before the first level's frame needs it.
         _rendererWarmUp ??= Task.Factory.StartNew(

@@ -113,6 +113,20 @@ public sealed class SkyShader : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>A sliver in the corner of the current pixel projection, so the driver has compiled the program before the first sky.</summary>
+    internal void WarmUp()
+    {
+        Raylib.BeginShaderMode(_shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(-1f, -0.99f);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(-0.99f, -0.99f);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(-0.99f, -1f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+    }
+
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);

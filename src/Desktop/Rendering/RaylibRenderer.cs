@@ -12,7 +12,7 @@ namespace Scopefall.Desktop.Rendering;
 /// batches and dynamic renderers with opaque materials, the world passes, then blended and
 /// overlay materials back to front.
 /// </summary>
-public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
+public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
 {
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();

@@ -56,6 +56,12 @@ public static class UiTextures
         return false;
     }
 
+    /// <summary>
+    /// Puts a texture the interface will draw on the GPU now: the interface's page is large, and
+    /// uploaded where it is first drawn it lengthens the loading screen's first frame.
+    /// </summary>
+    public static void Preload(EngineTexture tex) => Upload(tex);
+
     private static unsafe Texture2D Upload(EngineTexture tex)
     {
         if (!Uploaded.TryGetValue(tex, out var e)) Uploaded[tex] = e = new Entry();

@@ -184,6 +184,48 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
     }
 
     [SkippableFact]
+    public void WarmingUpTheProgramsLeavesTheNextPictureAndTheScreenMatricesAsTheyWere()
+    {
+        // The warm-up draws into the window before anything is shown: nothing it sets may change
+        // what the cameras draw next, nor the matrices the interface is drawn with.
+        var checker = new Texture(2, 2, "checker") { filterMode = Engine.Rendering.TextureFilter.Point };
+        checker.pixels[0] = checker.pixels[3] = 0xFF4080C0u;
+        checker.pixels[1] = checker.pixels[2] = 0xFFFFFFFFu;
+        checker.Apply();
+        var pictures = new byte[2][];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            _host?.Dispose();
+            Start();
+            if (pass == 1)
+            {
+                var projection = Rlgl.GetMatrixProjection();
+                var view = Rlgl.GetMatrixModelview();
+                _renderer!.WarmUpPrograms();
+                Assert.Equal(projection, Rlgl.GetMatrixProjection());
+                Assert.Equal(view, Rlgl.GetMatrixModelview());
+                Assert.Equal(0, _renderer.DrawCalls);
+            }
+            var sun = new GameObject("sun");
+            sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);
+            sun.AddComponent<Light>();
+            NewCamera(0f, CameraClear.SolidColor, Color.blue);
+            var kinds = new[]
+            {
+                new Material("lit", new Color(0.9f, 0.6f, 0.3f)),
+                new Material("two-sided", new Color(0.3f, 0.9f, 0.3f)) { doubleSided = true },
+                new Material("textured", Color.white) { mainTexture = checker },
+                new Material("blended", new Color(1f, 0f, 0f, 0.5f), lit: false) { blend = BlendMode.Blended },
+                new Material("additive", new Color(0.5f, 0.5f, 0f), lit: false) { blend = BlendMode.Additive },
+            };
+            for (int i = 0; i < kinds.Length; i++)
+                Box(new Vector3(-2f + i, (i % 2) * 0.6f - 0.3f, 4f), 0.8f, kinds[i]).transform.rotation = Mathx.Euler(i * 23f, i * 37f, 0f);
+            pictures[pass] = DrawAndRead();
+        }
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    [SkippableFact]
     public void FlatFacesLitPerVertexLookAsTheyDoLitPerPixel()
     {
         // The same sunlit, fogged scene of turned boxes and a faceted sphere, textured and plain,

@@ -1,4 +1,5 @@
 using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
 using Scopefall.Engine.Storage;
 using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Gameplay;
@@ -148,5 +149,44 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.True(wholeUnderCover >= 1, "the cover lifted in the frame the level became whole");
         Assert.NotEmpty(Level!.listEnemy);
         Assert.Equal(Level.listEnemy.Length, GameObject.FindObjectsOfType<EnemyManager>().Length);
+    }
+
+    // Posing every figure costs as much as the level's first draw: it is done at the end of a
+    // frame before that draw, once the build is whole and the figures stand where they start.
+    [Fact]
+    public void Every_figure_of_a_whole_level_is_posed_in_a_frame_before_its_first_draw_beneath_the_cover()
+    {
+        Prefs.SetInt(Config.levelMax, 50);
+        Prefs.SetFloat(Config.loading_seconds_key, 0.1f);
+        _f.Launch();
+        bool sawBuilding = false;
+        for (int frame = 0; frame < 20 * 64 && !(sawBuilding && !StagedBuild.IsBuilding(LevelObject)); frame++)
+        {
+            _f.Host.Step();
+            sawBuilding |= StagedBuild.IsBuilding(LevelObject);
+        }
+        Assert.True(sawBuilding && !StagedBuild.IsBuilding(LevelObject), "the level was not built over frames");
+
+        var posedAt = new Dictionary<MeshRenderer, int>();
+        foreach (var r in LevelObject!.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.willRender is not { } pose) continue;
+            posedAt[r] = -1;
+            r.willRender = () =>
+            {
+                if (posedAt[r] < 0) posedAt[r] = Time.frameCount;
+                pose();
+            };
+        }
+        Assert.True(posedAt.Count >= Level!.listEnemy.Length, $"{posedAt.Count} figures pose before drawing, for {Level.listEnemy.Length} enemies");
+        int firstDraw = -1;
+        for (int frame = 0; frame < 10 && firstDraw < 0; frame++)
+        {
+            _f.Host.Step();
+            if (DrawBeneathCover.requested) firstDraw = Time.frameCount;
+        }
+        Assert.True(firstDraw >= 0, "the level was not drawn beneath the cover");
+        foreach (var (r, at) in posedAt)
+            Assert.True(at >= 0 && at < firstDraw, $"{r.gameObject.name} was posed at frame {at}, the first draw was frame {firstDraw}");
     }
 }

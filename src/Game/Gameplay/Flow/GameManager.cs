@@ -131,9 +131,15 @@ public sealed partial class GameManager : Behaviour
         // a short loading bar may have lifted it already.
         SetLoadingPanel(true);
         while (StagedBuild.IsBuilding(PoolGameObject.instance.levelNow)) yield return null;
-        // Then it is drawn once beneath the cover, in a frame of its own, before the display lifts
+        // Its figures are brought up to date for drawing at the end of the next frame, once that
+        // frame's animation has moved them: posing every one is as costly as the first draw, so
+        // it gets a frame of its own.
+        yield return null;
+        yield return WaitForEndOfFrame.Instance;
+        PrepareForDraw(PoolGameObject.instance.levelNow);
+        // Then it is drawn beneath the cover, in frames of their own, before the display lifts
         // the cover: the first frame a player sees is not the level's first picture, which on a
-        // software driver pays for every mesh's upload and the shaders' first use.
+        // software driver pays for every mesh's upload.
         yield return null;
         for (int frame = 0; frame < MaxFramesBeneathCover; frame++)
         {
@@ -177,6 +183,22 @@ public sealed partial class GameManager : Behaviour
             SetActive(ui.point_Normal, false);
         }
         SetActive(CanvasHomeScene.instance, false);
+    }
+
+    private readonly List<MeshRenderer> _renderers = new();
+
+    /// <summary>Runs the hook each renderer under <paramref name="root"/> runs before it is drawn (a figure poses its mesh there).</summary>
+    private void PrepareForDraw(GameObject? root)
+    {
+        if (!root.IsAlive()) return;
+        root!.GetComponentsInChildren(false, _renderers);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i].willRender is not { } hook) continue;
+            try { hook(); }
+            catch (Exception e) { Log.Exception(e, _renderers[i]); }
+        }
+        _renderers.Clear();
     }
 
     // A map index equal to the one in use keeps the map object; 0 is a real index too, so "no map

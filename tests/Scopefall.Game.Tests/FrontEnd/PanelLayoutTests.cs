@@ -1,7 +1,13 @@
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Engine.Storage;
 using Scopefall.Engine.UI;
+using Scopefall.Game.Gameplay;
+using Scopefall.Game.Services;
+using Scopefall.Game.FrontEnd;
 using Scopefall.Game.Tests.Gameplay;
+using Scopefall.Platform;
+using Scopefall.Platform.Overlay;
 using static Scopefall.Game.Tests.Gameplay.ScreenRects;
 
 namespace Scopefall.Game.Tests.FrontEnd;
@@ -14,12 +20,14 @@ namespace Scopefall.Game.Tests.FrontEnd;
 public sealed class PanelLayoutTests : IDisposable
 {
     private readonly GameFixture _f = new();
+    private PlatformServices? _services;
 
     public void Dispose()
     {
         Screen.width = 1280;
         Screen.height = 720;
         Time.timeScale = 1f;
+        _services?.Dispose();
         _f.Dispose();
     }
 
@@ -95,5 +103,52 @@ public sealed class PanelLayoutTests : IDisposable
             if (Overlap(claim, Bounds(chip))) faults.Add(Describe(chip.name, Bounds(chip)));
         }
         Assert.True(faults.Count == 0, $"at {width}×{height} the video claim {Describe("", claim)} covers " + string.Join("; ", faults));
+    }
+
+    /// <summary>
+    /// The lose panel leaves room above itself for the MREC it shows: drawn by the advert overlay, the
+    /// box stays on the window and clear of every control and text of the panel at every window shape.
+    /// </summary>
+    [Theory, MemberData(nameof(Windows))]
+    public void The_lose_panels_MREC_stays_on_the_window_clear_of_the_panel(int width, int height)
+    {
+        var overlay = new UiOverlayPresenter();
+        // The services come up first, as the desktop build starts them before the first scene.
+        _services = PlatformServices.Start(new PlatformOptions
+        {
+            DataFolder = _f.Folder,
+            Settings = PlatformSettings.Immediate(),
+            Presenter = overlay,
+            WriteFiles = false,
+            ResolveHost = static (_, _) => Task.FromResult(true),
+            ReachabilityTimer = false,
+        });
+        FrontEndScreens.Show(_f, "level");
+        // The simulated networks answer on worker threads: the MREC is loaded before the level is lost.
+        for (int i = 0; i < 60 && !API.Instance.Max!.MRecIsLoaded; i++)
+        {
+            _f.Run(0.05f);
+            Assert.True(_services.Workers.WaitIdle(), "worker tasks did not finish");
+        }
+        Assert.True(API.Instance.Max!.MRecIsLoaded, "no MREC filled");
+        GameFixture.Flow.playerControl!.PlayerLose();
+        _f.Host.RunUntil(() => FrontEndScreens.Ui.pannelLose!.activeSelf, 5f);
+        _f.Run(1f);
+        Assert.True(_services.Workers.WaitIdle(), "worker tasks did not finish");
+        _f.Host.Steps(1);
+        Screen.width = width;
+        Screen.height = height;
+        _f.Host.Steps(2);
+
+        var mrec = Bounds(Assert.Single(overlay.BoxCanvas.GetComponentsInChildren<Button>()).gameObject);
+        var panel = FrontEndScreens.Ui.pannelLose!;
+        var faults = new List<string>();
+        if (!OnWindow(mrec, width, height)) faults.Add(Describe("the MREC", mrec) + " is off the window");
+        foreach (var b in panel.GetComponentsInChildren<Selectable>())
+            if (b.gameObject.activeInHierarchy && Overlap(mrec, Bounds(b.gameObject))) faults.Add(Describe(b.gameObject.name, Bounds(b.gameObject)));
+        foreach (var text in panel.GetComponentsInChildren<Text>())
+            if (text.gameObject.activeInHierarchy && !string.IsNullOrEmpty(text.text) && Overlap(mrec, Bounds(text.gameObject)))
+                faults.Add(Describe($"the text \"{text.text}\"", Bounds(text.gameObject)));
+        Assert.True(faults.Count == 0, $"at {width}×{height} the MREC {Describe("", mrec)}: " + string.Join("; ", faults));
     }
 }

@@ -13,7 +13,7 @@ namespace Scopefall.Game.Tests.FrontEnd;
 /// </summary>
 internal static class FrontEndScreens
 {
-    public static readonly string[] All = { "home", "home settings", "level", "scope", "pause", "win", "lose", "continue" };
+    public static readonly string[] All = { "home", "home settings", "level", "scope", "pause", "win", "lose", "continue", "rating", "rating feedback" };
 
     public static UiGameManager Ui => UiGameManager.instance;
     public static PannelSettingControl Settings => GameObject.FindObjectsOfType<PanelKeys>().Single().setting!;
@@ -64,6 +64,16 @@ internal static class FrontEndScreens
                 panel.showContinue();
                 f.Run(0.5f);
                 Assert.True(panel.gameObject.activeInHierarchy);
+                break;
+            case "rating" or "rating feedback":
+                Playing(f);
+                PoolGameObject.instance.CallRatePopup();
+                f.Run(1f);
+                var rate = GameObject.FindObjectsOfType<Zr.Rate.RateManager>().Single();
+                // Two stars: the feedback panel grows in under the row and the submit button lights.
+                if (screen == "rating feedback") rate.OnStarClick(1);
+                f.Run(1f);
+                Assert.True(rate.canvasGroup!.alpha > 0.99f && rate.objSubmitGreen!.activeInHierarchy == (screen == "rating feedback"));
                 break;
             default:
                 throw new ArgumentException("no such screen: " + screen, nameof(screen));

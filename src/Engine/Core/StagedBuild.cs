@@ -4,8 +4,9 @@ namespace Scopefall.Engine;
 
 /// <summary>
 /// The rest of a hierarchy, built over the next frames instead of in the frame that made its root:
-/// each frame runs the queued steps in order until the frame's budget is spent, and at least one,
-/// so a large build never stalls a frame and always ends. A step that throws is logged and the
+/// each frame runs the queued steps in order while the next, if it took as long as the last one,
+/// would end within the frame's budget, and at least one, so a large build never stalls a frame
+/// and always ends. A step that throws is logged and the
 /// build goes on with the next. Whoever waits for the whole hierarchy asks <see cref="IsBuilding"/>.
 /// </summary>
 public sealed class StagedBuild : Behaviour
@@ -39,8 +40,15 @@ public sealed class StagedBuild : Behaviour
     {
         if (isDone) return;
         long start = Stopwatch.GetTimestamp();
-        do RunNext();
-        while (!isDone && Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds);
+        double spent = 0, last;
+        do
+        {
+            double before = spent;
+            RunNext();
+            spent = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            last = spent - before;
+        }
+        while (!isDone && spent + last <= budgetMilliseconds);
         if (isDone) Forget();
     }
 

@@ -85,6 +85,22 @@ public sealed class StagedBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_does_not_begin_a_step_that_would_end_past_its_budget_if_it_took_as_long_as_the_last()
+    {
+        // A long step (a figure's first build) with time left under the budget: the next step, as
+        // long again, would end past it, so it waits for the next frame; short steps then share one.
+        var root = new GameObject("root");
+        var sleeps = new[] { 7, 1, 1, 1, 1, 1 };
+        Build(root, sleeps.Length, 12f, n => Thread.Sleep(sleeps[n]));
+        int frames = 0;
+        while (StagedBuild.IsBuilding(root) && frames < 20) { _host.Step(); frames++; }
+
+        Assert.Equal(sleeps.Length, _ran.Count);
+        Assert.Single(_ran, r => r.frame == _ran[0].frame);
+        Assert.Contains(_ran.Skip(1).GroupBy(r => r.frame), g => g.Count() >= 2);
+    }
+
+    [Fact]
     public void An_inactive_root_waits_and_finish_builds_the_rest_at_once()
     {
         var root = new GameObject("root");

@@ -189,4 +189,39 @@ public sealed class LoadingScreenTests : IDisposable
         foreach (var (r, at) in posedAt)
             Assert.True(at >= 0 && at < firstDraw, $"{r.gameObject.name} was posed at frame {at}, the first draw was frame {firstDraw}");
     }
+
+    // The level's build, the home screen's waking and its first picture each cost about a frame:
+    // a replay from the lose panel makes the level under the cover, shows the home screen in the
+    // next frame and lifts the cover in the one after.
+    [Fact]
+    public void A_replay_builds_the_level_under_the_cover_and_shows_the_home_screen_then_lifts_the_cover_a_frame_apart()
+    {
+        Prefs.SetInt(Config.levelMax, 50);
+        Prefs.SetFloat(Config.loading_seconds_key, 0.1f);
+        _f.Launch();
+        for (int i = 0; i < 20 * 64 && !(Level is { startLevel: true } && !LoadingShown); i++) _f.Host.Step();
+        var ui = UiGameManager.instance;
+        var lose = ui.pannelLose!.GetComponent<PannelLoseControl>()!;
+        ui.activePannelLose();
+        _f.Host.Steps(5);
+        var old = LevelObject;
+        lose.Replay();
+        int built = -1, home = -1, lifted = -1;
+        for (int frame = 0; frame < 20 * 64 && lifted < 0; frame++)
+        {
+            _f.Host.Step();
+            if (built < 0 && LevelObject.IsAlive() && LevelObject != old)
+            {
+                built = Time.frameCount;
+                Assert.True(LoadingShown, "the replayed level is made with the cover down");
+                Assert.False(HomeShown, "the home screen shows in the frame the level is made");
+            }
+            if (home < 0 && HomeShown) home = Time.frameCount;
+            if (home >= 0 && !LoadingShown) lifted = Time.frameCount;
+        }
+        Assert.True(built >= 0 && home >= 0 && lifted >= 0, $"level made at frame {built}, home screen at {home}, cover lifted at {lifted}");
+        Assert.Equal(new[] { built + 1, built + 2 }, new[] { home, lifted });
+        Assert.True(HomeShown);
+        Assert.False(DisplayShown);
+    }
 }

@@ -29,10 +29,10 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     private readonly List<Rigidbody> _bodies = new(256);
     internal readonly List<Joint> joints = new(64);
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
-    private readonly Stack<JRigidBody> _spareBodies = new();
+    private readonly Stack<JRigidBody> _spareBodies = new(StepListRoom);
     // Spare bodies for rigidbodies, kept awake: the step makes contacts before it wakes anything, so
     // a reused bullet taken asleep would fly its whole first step through whatever it was fired at.
-    private readonly List<JRigidBody> _spareMovingBodies = new();
+    private readonly List<JRigidBody> _spareMovingBodies = new(StepListRoom);
     private TimeSpan _sleepAfter;
     private bool _sleepAfterKnown;
     // Both colliders are kept with the key so that either one, when destroyed, can let go of its pairs.
@@ -84,7 +84,21 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         // Spare contacts: the world makes a new one whenever its spares run out.
         if (typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w) is Stack<Arbiter> spares)
             for (int i = spares.Count; i < StepListRoom; i++) spares.Push(new Arbiter());
+        // Spare islands: a figure's joints going at its clean-up split it into an island a bone,
+        // and the world makes a new one whenever its spares run out.
+        if (typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w) is Stack<Island> islands)
+        {
+            for (int i = islands.Count; i < StepListRoom; i++)
+            {
+                var island = new Island();
+                (IslandBodiesField?.GetValue(island) as HashSet<JRigidBody>)?.EnsureCapacity(BodiesPerSpareIsland);
+                islands.Push(island);
+            }
+        }
     }
+
+    private const int BodiesPerSpareIsland = 4;
+    private static readonly FieldInfo? IslandBodiesField = FieldOfType(typeof(Island), typeof(HashSet<JRigidBody>));
 
     private static void PresizeLists(object owner)
     {

@@ -129,4 +129,39 @@ public sealed class RagdollTests : PhysicsTestBase
         Assert.True(bones[0].transform.position.Y < 0.4f, "the figure fell");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void AFallenFigurePutAwayInAFreshWorldMakesNoGarbage()
+    {
+        // After a kill the figure's colliders go off once it has settled, then the figure is hidden:
+        // its joints and bodies leave the world, which must find room for them already made.
+        GameObject Scene(out Collider[] colliders)
+        {
+            Floor();
+            var enemy = new GameObject("enemy");
+            var bones = RagdollFigure.Build(enemy.transform);
+            Host.Steps(2);
+            var stand = bones.Select(b => (b.transform.position, b.transform.rotation)).ToList();
+            Drop(bones, stand, 200);
+            colliders = enemy.GetComponentsInChildren<Collider>();
+            return enemy;
+        }
+        void PutAway(GameObject enemy, Collider[] colliders)
+        {
+            foreach (var c in colliders) c.enabled = false;
+            Host.Steps(3);
+            enemy.SetActive(false);
+            Host.Steps(3);
+        }
+        // The same once in another world first, so that only the world's own growth is counted.
+        var warm = Scene(out var warmColliders);
+        PutAway(warm, warmColliders);
+        EngineRuntime.Reset();
+        var enemy = Scene(out var colliders);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PutAway(enemy, colliders);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(colliders[0].gameObject.activeInHierarchy);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -198,19 +198,29 @@ public sealed class PoolModule : EngineModule
     internal void Prewarm(Template template, int count, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
+        int missing = count - InactiveCount(template);
+        if (missing <= 0) return;
         // Copies made ahead draw no number of the game's own: a seeded level plays as it would without them.
         using var aside = Random.SetAside();
+        // The copies already waiting step aside while the rest are built: a spawn would take them instead.
+        var waiting = _prewarmWaiting;
+        waiting.Clear();
+        if (_pools.TryGetValue(template, out var pool))
+            while (pool.inactive.Count > 0) waiting.Add(pool.inactive.Pop());
         var made = _prewarmScratch;
         made.Clear();
-        for (int have = InactiveCount(template); have < count; have++)
+        for (int i = 0; i < missing; i++)
             made.Add(Spawn(template, Vector3.Zero, Quaternion.Identity, parent, worldPose: parent is null));
         // Back only once all are made: a copy put back at once would be the next one taken.
         foreach (var go in made)
             if (_members.TryGetValue(go, out var m) && m.spawned) Return(go, m);
         made.Clear();
+        if (_pools.TryGetValue(template, out pool))
+            for (int i = waiting.Count - 1; i >= 0; i--) pool.inactive.Push(waiting[i]);
+        waiting.Clear();
     }
 
-    private readonly List<GameObject> _prewarmScratch = new();
+    private readonly List<GameObject> _prewarmScratch = new(), _prewarmWaiting = new();
 
     internal int InactiveCount(Template template)
     {

@@ -128,6 +128,24 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal(4, _builds);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void PrewarmTopsUpAPoolWithSomeCopiesReadyToTheCountAskedBuildingOnlyTheMissing(int ready)
+    {
+        // A level's load asks for one more copy a step: each ask must leave that many ready.
+        if (ready > 0) ObjectPool.Prewarm(_coin, ready);
+        ObjectPool.Prewarm(_coin, 3);
+        Assert.Equal(3, ObjectPool.InactiveCount(_coin));
+        Assert.Equal(3, _builds);
+        var spawned = new List<GameObject>();
+        for (int i = 0; i < 3; i++) spawned.Add(ObjectPool.Spawn(_coin, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(3, _builds);
+        // Those already waiting were not taken out and put back again by the top-up.
+        foreach (var go in spawned) Assert.Equal((1, 2, 1), (Counters(go).root.awakes, Counters(go).root.enables, Counters(go).root.disables));
+    }
+
     [Fact]
     public void DelayedDespawnCountsGameTime()
     {

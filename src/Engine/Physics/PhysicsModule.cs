@@ -84,16 +84,22 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         // Spare contacts: the world makes a new one whenever its spares run out.
         if (typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w) is Stack<Arbiter> spares)
             for (int i = spares.Count; i < StepListRoom; i++) spares.Push(new Arbiter());
-        // Spare islands: a figure's joints going at its clean-up split it into an island a bone,
-        // and the world makes a new one whenever its spares run out.
-        if (typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(w) is Stack<Island> islands)
+        TopUpSpareIslands(w);
+    }
+
+    // Spare islands: a figure's joints going at its clean-up split it into an island a bone, and
+    // the world makes a new one whenever its spares run out. Every body takes one when it is made,
+    // the statics of a map's load too, so the spares are topped up as bodies are made.
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static void TopUpSpareIslands(World w)
+    {
+        if (IslandPoolField?.GetValue(w) is not Stack<Island> islands) return;
+        for (int i = islands.Count; i < StepListRoom; i++)
         {
-            for (int i = islands.Count; i < StepListRoom; i++)
-            {
-                var island = new Island();
-                (IslandBodiesField?.GetValue(island) as HashSet<JRigidBody>)?.EnsureCapacity(BodiesPerSpareIsland);
-                islands.Push(island);
-            }
+            var island = new Island();
+            (IslandBodiesField?.GetValue(island) as HashSet<JRigidBody>)?.EnsureCapacity(BodiesPerSpareIsland);
+            islands.Push(island);
         }
     }
 
@@ -269,6 +275,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     private JRigidBody NewBody()
     {
         var b = world.CreateRigidBody();
+        TopUpSpareIslands(world);
         PresizeContactSets(b);
         if (!_sleepAfterKnown) { _sleepAfter = b.DeactivationTime; _sleepAfterKnown = true; }
         return b;

@@ -138,6 +138,8 @@ public sealed class RagdollTests : PhysicsTestBase
         GameObject Scene(out Collider[] colliders)
         {
             Floor();
+            // A map's worth of scenery: each static body holds one of the world's islands too.
+            for (int i = 0; i < 300; i++) Box("prop " + i, new Vector3(20f + i % 20, 0.5f, 20f + i / 20), Vector3.One);
             var enemy = new GameObject("enemy");
             var bones = RagdollFigure.Build(enemy.transform);
             Host.Steps(2);

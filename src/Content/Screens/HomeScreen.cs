@@ -25,6 +25,9 @@ public static class HomeScreen
     public const string done_body_text = "Every mission is complete. New targets are on the way.";
     public const string tap_text = "TAP!";
 
+    /// <summary>Where the coin counter stands from the top-right corner, and its size; the reward panels over the home screen put theirs on it.</summary>
+    internal static readonly Vector2 CoinCounterOffset = new(-208f, -30f), CoinCounterSize = new(320f, 96f);
+
     public static CanvasHomeScene Build()
     {
         // The columns, the model row and the native card never close in on one another.
@@ -48,7 +51,7 @@ public static class HomeScreen
         home.moneyLevel = money.gameObject;
 
         // Coin counter, top right beside the settings button, whose canvas scales as this one does.
-        var purse = Sprite("Coin Counter", group, "panel", new Vector2(1f, 1f), new Vector2(-208f, -30f), new Vector2(320f, 96f), sliced: true);
+        var purse = Sprite("Coin Counter", group, "panel", new Vector2(1f, 1f), CoinCounterOffset, CoinCounterSize, sliced: true);
         purse.raycastTarget = false;
         var coin = Sprite("Coin", purse.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(70f));
         home.posCoinTo = coin.transform;

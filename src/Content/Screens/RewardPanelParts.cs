@@ -35,13 +35,19 @@ internal static class RewardPanelParts
         return button;
     }
 
-    /// <summary>The player's coins in the top-right corner, following the home screen's counter as it counts up.</summary>
-    public static void Coins(Transform panel, CanvasHomeScene home)
+    /// <summary>
+    /// The player's coins top right, following the home screen's counter as it counts up. Over the
+    /// home screen (<paramref name="overHomeCounter"/>) it stands exactly on the home screen's own
+    /// counter, so that one does not show beside it through the backdrop; a panel that puts the home
+    /// screen away has its counter in the corner.
+    /// </summary>
+    public static void Coins(Transform panel, CanvasHomeScene home, bool overHomeCounter = true)
     {
-        var purse = Sprite("Coins", panel, "panel", new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(300f, 96f), sliced: true);
+        var (offset, size) = overHomeCounter ? (HomeScreen.CoinCounterOffset, HomeScreen.CoinCounterSize) : (new Vector2(-36f, -36f), new Vector2(300f, 96f));
+        var purse = Sprite("Coins", panel, "panel", new Vector2(1f, 1f), offset, size, sliced: true);
         purse.raycastTarget = false;
         Sprite("Coin", purse.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(70f)).raycastTarget = false;
-        var count = Text("Count", purse.transform, "0", 46, new Vector2(1f, 0.5f), new Vector2(-20f, 2f), new Vector2(190f, 70f), colour: Cream);
+        var count = Text("Count", purse.transform, "0", 46, new Vector2(1f, 0.5f), new Vector2(-20f, 2f), new Vector2(size.X - 110f, 70f), colour: Cream);
         count.raycastTarget = false;
         var mirror = count.gameObject.AddComponent<TextMirror>();
         mirror.source = home.txtCountCoin;

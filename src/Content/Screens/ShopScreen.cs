@@ -60,7 +60,7 @@ public static partial class ShopScreen
         Backdrop(panel, RewardPanelParts.Backdrop);
         Title(panel, title_text);
         RewardPanelParts.Back(panel, shop.Btn_Back);
-        Coins(panel, home);
+        Coins(panel, home, overHomeCounter: false);
         var play = TextButton("Play", panel, "button", play_text, 48, new Vector2(1f, 1f), new Vector2(-366f, -36f), new Vector2(280f, 104f), "icon_play");
         play.onClick.AddListener(shop.BtnPlay);
 

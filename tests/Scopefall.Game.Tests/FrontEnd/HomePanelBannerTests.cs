@@ -149,6 +149,17 @@ public sealed class HomePanelBannerTests : IDisposable
             if (coins is not null && coins.gameObject.activeInHierarchy && Overlap(gear, Bounds(coins.gameObject)))
                 faults.Add(Describe("the settings button", gear) + " covers the coins");
         }
+        // A panel over the home screen stands its coin counter on the home screen's, which would
+        // otherwise show through the backdrop beside it as a second, dimmed count.
+        var homePurse = Home.txtCountCoin!.transform.parent!.gameObject;
+        var own = Array.Find(root.GetComponentsInChildren<RectTransform>(), t => t.gameObject.name == "Coins");
+        if (panel != "home" && own is not null && homePurse.activeInHierarchy)
+        {
+            var ours = Bounds(own.gameObject);
+            var theirs = Bounds(homePurse);
+            if (!(ours.xMin <= theirs.xMin + 0.5f && ours.yMin <= theirs.yMin + 0.5f && ours.xMax >= theirs.xMax - 0.5f && ours.yMax >= theirs.yMax - 0.5f))
+                faults.Add(Describe("the home screen's coin counter", theirs) + " shows beside the panel's " + Describe("", ours));
+        }
         if (panel == "spin")
         {
             // The milestones along the meter stand clear of the wheel's rim above them.

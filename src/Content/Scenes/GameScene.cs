@@ -50,13 +50,19 @@ public static class GameScene
         _ = Task.Run(() => ArtKit.ScopeReticles);
         _ = Task.Run(Props.HomeModels.Prewarm);
         _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
+        // The physics library's code on a thread of its own: the scene's first physics step, a
+        // frame after the first picture, comes long before the warm-up above reaches it.
+        _physicsWarmUp ??= Task.Factory.StartNew(
+            () => CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
     }
+
+    private static Task? _physicsWarmUp;
 
     private static Task? _codeWarmUp;
 
     // The code of the first map and level load, compiled on a worker while the loading screen
     // shows, so the frames that build the map, the player and the first enemy do not stop to
-    // compile it: the maps, figures and guns first, then the game, the engine and the physics.
+    // compile it: the maps, figures and guns first, then the game and the engine.
     private static void WarmUpCode()
     {
         CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameScene).Assembly,
@@ -64,7 +70,6 @@ public static class GameScene
             "Scopefall.Content.Effects", "Scopefall.Content.Props", "Scopefall.Content.Motion"));
         CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(LevelControl).Assembly, "Scopefall", "Orvane", "Zr"));
         CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameObject).Assembly, "Scopefall"));
-        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(Jitter2.World).Assembly, "Jitter2"));
     }
 
     /// <summary>

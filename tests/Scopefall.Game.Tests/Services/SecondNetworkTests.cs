@@ -177,6 +177,42 @@ public class SecondNetworkTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory, MemberData(nameof(RetryFormats))]
+    public void A_load_that_fills_is_taken_in_without_garbage_on_the_game_thread(AdNetworkFormat format)
+    {
+        using var f = new AdvertFixture();
+        // As after a show: the held advert goes and a new one is asked for, and it fills.
+        bool AskAgain()
+        {
+            switch (format)
+            {
+                case AdNetworkFormat.AppOpen: f.Admob.RequestAndLoadAppOpenAd(); return f.Admob.appOpenAd is null;
+                case AdNetworkFormat.Interstitial: f.Admob.RequestAndLoadInterstitial(); return f.Admob.Interstitial is null;
+                default: f.Admob.RewardBasedVideo = null; f.Admob.RequestAndLoadRewardBasedVideo(); return true;
+            }
+        }
+        bool Held() => format switch
+        {
+            AdNetworkFormat.AppOpen => f.Admob.appOpenAd is not null,
+            AdNetworkFormat.Interstitial => f.Admob.Interstitial is not null,
+            _ => f.Admob.RewardBasedVideo is not null,
+        };
+        Assert.True(Held());
+        // Once first: the load's own worker slot is made for the first ask.
+        Assert.True(AskAgain());
+        f.Run(1f);
+        Assert.True(Held());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool went = AskAgain();
+        f.Run(1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(went);
+        Assert.True(Held());
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_failed_app_open_show_brings_the_banner_back_and_runs_the_action()
     {

@@ -58,12 +58,33 @@ public sealed partial class AdmobManager : Behaviour
     private readonly Action<IAppOpenAd?, LoadAdError?> _appOpenLoaded;
     private readonly Action<IRewardedAd?, LoadAdError?> _videoLoaded;
     private readonly Action<IInterstitialAd?, LoadAdError?> _interstitialLoaded;
+    // The handlers given to each advert the network hands over, made once: a load that fills
+    // (at the start, and again after every show) makes no garbage on the game thread.
+    private readonly Action _adClicked, _appOpenClosed, _videoOpened, _videoClosed, _interstitialClosed;
+    private readonly Action<AdError> _appOpenFailedToShow, _videoFailedToShow, _interstitialFailedToShow;
+    private readonly Action<AdValue> _appOpenPaid, _videoPaid, _interstitialPaid;
 
     public AdmobManager()
     {
         _appOpenLoaded = (ad, error) => OnMain(() => OnAppOpenLoaded(ad, error));
         _videoLoaded = (ad, error) => OnMain(() => OnVideoLoaded(ad, error));
         _interstitialLoaded = (ad, error) => OnMain(() => OnInterstitialLoaded(ad, error));
+        _adClicked = OnMainLater(() => IsShowOpenApp = false);
+        _appOpenClosed = OnMainLater(OnAppOpenClosed);
+        _appOpenFailedToShow = OnMainLater<AdError>(OnAppOpenFailedToShow);
+        _appOpenPaid = value => OnMain(() => TrackAdRevenue(value, app_open_format_text));
+        _videoOpened = OnMainLater(() => Api?.Log_af_rewarded_admob_displayed());
+        _videoClosed = OnMainLater(OnVideoClosed);
+        _videoFailedToShow = OnMainLater<AdError>(OnVideoFailedToShow);
+        _videoPaid = value => OnMain(() =>
+        {
+            TrackAdRevenue(value, rewarded_format_text);
+            Api?.Log_af_rewarded_ad_admob_completed();
+            MarkShowFull();
+        });
+        _interstitialClosed = OnMainLater(OnInterstitialClosed);
+        _interstitialFailedToShow = OnMainLater<AdError>(OnInterstitialFailedToShow);
+        _interstitialPaid = value => OnMain(() => TrackAdRevenue(value, interstitial_format_text));
     }
 
     public int AppOpenRetryAttempt => _appOpenRetryAttempt;
@@ -79,6 +100,11 @@ public sealed partial class AdmobManager : Behaviour
     private static API? Api => API.Instance.IsAlive() ? API.Instance : null;
 
     private static void OnMain(Action action) => MainThreadQueue.RunOnMainThread(action);
+
+    /// <summary>An SDK event handler that hands <paramref name="action"/> to the main thread.</summary>
+    private static Action OnMainLater(Action action) => () => OnMain(action);
+
+    private static Action<T> OnMainLater<T>(Action action) => _ => OnMain(action);
 
     private void MarkShowFull() => Api?.MarkShowFull();
 
@@ -163,22 +189,26 @@ public sealed partial class AdmobManager : Behaviour
 
     private void RegisterAppOpenCallbacks(IAppOpenAd ad)
     {
-        ad.Closed += () => OnMain(() =>
-        {
-            if (!this.IsAlive()) return;
-            RequestAndLoadAppOpenAd();
-            StartRoutine(CallBackOpenAds());
-        });
-        ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
-        ad.FailedToShow += _ => OnMain(() =>
-        {
-            if (!this.IsAlive()) return;
-            RequestAndLoadAppOpenAd();
-            // The banners went before the show; nothing covers the screen now, so they come back.
-            Api?.ShowBannerMax();
-            StartRoutine(RunNextFrame(TakeOpenAction(), "app-open action"));
-        });
-        ad.Paid += value => OnMain(() => TrackAdRevenue(value, app_open_format_text));
+        ad.Closed += _appOpenClosed;
+        ad.Clicked += _adClicked;
+        ad.FailedToShow += _appOpenFailedToShow;
+        ad.Paid += _appOpenPaid;
+    }
+
+    private void OnAppOpenClosed()
+    {
+        if (!this.IsAlive()) return;
+        RequestAndLoadAppOpenAd();
+        StartRoutine(CallBackOpenAds());
+    }
+
+    private void OnAppOpenFailedToShow()
+    {
+        if (!this.IsAlive()) return;
+        RequestAndLoadAppOpenAd();
+        // The banners went before the show; nothing covers the screen now, so they come back.
+        Api?.ShowBannerMax();
+        StartRoutine(RunNextFrame(TakeOpenAction(), "app-open action"));
     }
 
     private Action? TakeOpenAction()
@@ -272,33 +302,32 @@ public sealed partial class AdmobManager : Behaviour
     {
         if (!this.IsAlive() || error is not null || ad is null) return;
         RewardBasedVideo = ad;
-        ad.Opened += () => OnMain(() => Api?.Log_af_rewarded_admob_displayed());
-        ad.Closed += () => OnMain(() =>
-        {
-            if (!this.IsAlive()) return;
-            RequestAndLoadRewardBasedVideo();
-            var action = _onVideoRewarded;
-            bool earned = _videoEarned;
-            _onVideoRewarded = null;
-            _videoEarned = false;
-            // A video closed before its end grants nothing.
-            StartRoutine(RunNextFrame(earned ? action : null, "rewarded action"));
-            MarkShowFull();
-        });
-        ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
-        ad.FailedToShow += _ => OnMain(() =>
-        {
-            if (!this.IsAlive()) return;
-            _onVideoRewarded = null;
-            _videoEarned = false;
-            RequestAndLoadRewardBasedVideo();
-        });
-        ad.Paid += value => OnMain(() =>
-        {
-            TrackAdRevenue(value, rewarded_format_text);
-            Api?.Log_af_rewarded_ad_admob_completed();
-            MarkShowFull();
-        });
+        ad.Opened += _videoOpened;
+        ad.Closed += _videoClosed;
+        ad.Clicked += _adClicked;
+        ad.FailedToShow += _videoFailedToShow;
+        ad.Paid += _videoPaid;
+    }
+
+    private void OnVideoClosed()
+    {
+        if (!this.IsAlive()) return;
+        RequestAndLoadRewardBasedVideo();
+        var action = _onVideoRewarded;
+        bool earned = _videoEarned;
+        _onVideoRewarded = null;
+        _videoEarned = false;
+        // A video closed before its end grants nothing.
+        StartRoutine(RunNextFrame(earned ? action : null, "rewarded action"));
+        MarkShowFull();
+    }
+
+    private void OnVideoFailedToShow()
+    {
+        if (!this.IsAlive()) return;
+        _onVideoRewarded = null;
+        _videoEarned = false;
+        RequestAndLoadRewardBasedVideo();
     }
 
     /// <summary>Shows the held rewarded video; the action runs one frame after it closes, if the reward was earned.</summary>
@@ -336,25 +365,26 @@ public sealed partial class AdmobManager : Behaviour
         if (!this.IsAlive() || error is not null || ad is null) return;
         Interstitial?.Destroy();
         Interstitial = ad;
-        ad.Closed += () => OnMain(() =>
-        {
-            if (!this.IsAlive()) return;
-            var action = _onFullClosed;
-            _onFullClosed = null;
-            RequestAndLoadInterstitial();
-            StartRoutine(RunNextFrame(action, "interstitial closed action"));
-            MarkShowFull();
-        });
-        ad.Clicked += () => OnMain(() => IsShowOpenApp = false);
-        ad.FailedToShow += _ => OnMain(() =>
-        {
-            if (!this.IsAlive()) return;
-            var action = _onFullClosed;
-            _onFullClosed = null;
-            RequestAndLoadInterstitial();
-            StartRoutine(RunNextFrame(action, "interstitial closed action"));
-        });
-        ad.Paid += value => OnMain(() => TrackAdRevenue(value, interstitial_format_text));
+        ad.Closed += _interstitialClosed;
+        ad.Clicked += _adClicked;
+        ad.FailedToShow += _interstitialFailedToShow;
+        ad.Paid += _interstitialPaid;
+    }
+
+    private void OnInterstitialClosed()
+    {
+        if (!this.IsAlive()) return;
+        OnInterstitialFailedToShow();
+        MarkShowFull();
+    }
+
+    private void OnInterstitialFailedToShow()
+    {
+        if (!this.IsAlive()) return;
+        var action = _onFullClosed;
+        _onFullClosed = null;
+        RequestAndLoadInterstitial();
+        StartRoutine(RunNextFrame(action, "interstitial closed action"));
     }
 
     /// <summary>This network's interstitial; the game shows interstitials through the mediation client.</summary>

@@ -253,8 +253,16 @@ internal sealed class SimulatedFullScreenAd : IAppOpenAd, IInterstitialAd, IRewa
             if (_destroyed) return;
             _destroyed = true;
         }
-        _sdk.Call($"{Tag}-destroy", AdUnitId);
+        _sdk.Call(DestroyCallName, AdUnitId);
     }
+
+    // The game destroys the advert it holds before each new load, on its own thread: a fixed text, not one built each time.
+    private string DestroyCallName => _format switch
+    {
+        AdNetworkFormat.AppOpen => "app-open-destroy",
+        AdNetworkFormat.Interstitial => "interstitial-destroy",
+        _ => "rewarded-destroy",
+    };
 
     public void Show() => Show(null);
 

@@ -120,7 +120,7 @@ public static class PlayBench
             return;
         }
         var headless = Replay(level, seed, window);
-        var physics = Physics(level, seed, window);
+        var physics = Physics(level, seed, window, out string? physicsFault);
         var loss = LoseAndContinue(level, seed, launch);
 
         var frames = window.Frames;
@@ -191,7 +191,7 @@ public static class PlayBench
         Print($"{p}.headless_cpu_ms_per_frame: {headless.CpuMsPerFrame:F3} ms");
         Print($"{p}.headless_ms_per_frame: {headless.MsPerFrame:F3} ms");
         Print($"{p}.headless_same_end: {(headless.SameEnd ? "yes" : "no")} ({headless.Result}, {headless.Kills} down, {headless.ExtraFrames} frames past the input)");
-        if (physics is null) Print($"{p}.physics: FAULT the replay for the physics record did not start");
+        if (physics is null) Print($"{p}.physics: FAULT {physicsFault}");
         else
         {
             Print($"{p}.physics.steps: {physics.Steps} steps ({physics.Bodies} bodies, {physics.Joints} joints, {physics.Unmirrored} not copied)");
@@ -895,8 +895,9 @@ public static class PlayBench
     /// its world holds written down each step; then that record stepped in a plain Jitter2 world of
     /// its own, in runs of their own.
     /// </summary>
-    private static PhysicsFigures? Physics(int level, int seed, WindowPlay window)
+    private static PhysicsFigures? Physics(int level, int seed, WindowPlay window, out string? fault)
     {
+        fault = null;
         // Each side is timed over three runs of its own and its median taken: the facade over three
         // replays (written down from the first), the plain side over three runs of that record.
         const int Rounds = 3;
@@ -905,8 +906,17 @@ public static class PlayBench
         for (int round = 0; round < Rounds; round++)
         {
             var run = FacadeRun(level, seed, window);
-            if (run is null) return null;
-            if (record is not null && run.Steps.Count != record.Steps.Count) return null;
+            if (run is null)
+            {
+                fault = $"replay {round + 1} did not reach the level";
+                return null;
+            }
+            if (record is not null && run.Steps.Count != record.Steps.Count)
+            {
+                // The same seeded input played again must step the same: the game is not replaying the same.
+                fault = $"replay {round + 1} of the same input took {run.Steps.Count} physics steps, replay 1 {record.Steps.Count}";
+                return null;
+            }
             record ??= run;
             facade.Add(run.FacadeMs);
         }

@@ -25,6 +25,9 @@ public sealed class PatrolWalker : Behaviour
 
     private int _next = 1;
     private float _pace;
+    // A level's enemies are built a few a frame, as fast as the machine allows: each waits for the
+    // last, so they all set off together and the level opens the same way on any machine.
+    private StagedBuild? _levelBuild;
     private static readonly int SpeedId = Animator.StringToHash(EnemyAnimatorNames.SpeedParameter);
 
     /// <summary>The point walked to now.</summary>
@@ -33,9 +36,12 @@ public sealed class PatrolWalker : Behaviour
     /// <summary>Walking pace now, units per second.</summary>
     public float pace => _pace;
 
+    protected override void Start() => _levelBuild = GetComponentInParent<StagedBuild>();
+
     protected override void Update()
     {
         if (points.Length < 2 || (pelvis.IsAlive() && !pelvis!.isKinematic)) return;
+        if (_levelBuild is { isDone: false } && _levelBuild.IsAlive()) return;
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
         var t = transform;

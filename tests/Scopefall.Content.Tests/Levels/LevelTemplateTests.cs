@@ -98,6 +98,32 @@ public sealed class LevelTemplateTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Patrolling_enemies_built_over_several_frames_set_off_together_once_the_level_is_whole()
+    {
+        // Built an enemy a frame, as a slow machine builds a big level: the first built must not
+        // have walked further than the last when the level shows.
+        var lanes = new[] { new Vector3(-6f, 0f, 14f), new Vector3(0f, 0f, 18f), new Vector3(6f, 0f, 22f) };
+        var data = Sample with
+        {
+            Bonus = false,
+            Ghost = false,
+            Enemies = lanes.Select(at => new EnemyData { Position = at, Pose = LevelRules.PatrolPose, Patrol = new[] { at, at + new Vector3(5f, 0f, 0f) } }).ToArray(),
+            HintOrder = Array.Empty<int>(),
+        };
+        var root = LevelTemplates.BuildStaged(data);
+        root.GetComponent<StagedBuild>()!.budgetMilliseconds = 0f;   // one step a frame
+        Assert.True(_host.RunUntil(() => !StagedBuild.IsBuilding(root), 2f));
+        var level = root.GetComponent<LevelControl>()!;
+        float[] Walked() => level.listEnemy.Select((e, i) => Vector3.Distance(e.transform.localPosition, lanes[i])).ToArray();
+
+        Assert.Equal(new[] { 0f, 0f, 0f }, Walked());
+        _host.RunFor(1f);
+        var walked = Walked();
+        Assert.True(walked[0] > 0.2f, $"walked only {walked[0]}");
+        Assert.All(walked, w => Assert.Equal(walked[0], w, 4));
+    }
+
     // What a player meets of each enemy, in the controller's order.
     private static string[] Describe(LevelControl level) => level.listEnemy.Select(e =>
     {

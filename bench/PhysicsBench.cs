@@ -61,7 +61,33 @@ public static class PhysicsBench
         // From just after loading, so a one-off a second into play shows (the movers' own first contacts are in it too).
         Console.WriteLine($"physics.city.bytes_per_step_since_load: {citySinceLoad:F1} B");
         Console.WriteLine($"physics.city.bullet_hits: {BulletHits.Count} count");
+
+        // The same scene with a level's worth of put-back bodies waiting awake (a spent level's
+        // ragdoll bones and bullets): what they add to a step, beside the same bodies in a plain world.
+        // Each round steps the scene with and without them, one after the other, on both sides, and
+        // the figure is the median of the rounds' differences: a difference of two far-apart runs is
+        // lost in the noise of a busy machine.
+        var spareExtra = new List<double>(Rounds);
+        var rawSpareExtra = new List<double>(Rounds);
+        double spareBytes = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            double without = MeasureFacade(layout, Steps, 0, out _, out _, out _);
+            double with = MeasureFacade(layout, Steps, AwakeSpares, out spareBytes, out _, out _);
+            double rawWithout = MeasureRaw(figure, layout, Steps, 0, out _);
+            double rawWith = MeasureRaw(figure, layout, Steps, AwakeSpares, out _);
+            spareExtra.Add((with - without) / Steps);
+            rawSpareExtra.Add((rawWith - rawWithout) / Steps);
+        }
+        Console.WriteLine($"physics.awake_spares.count: {AwakeSpares} count");
+        Console.WriteLine($"physics.awake_spares.extra_ms_per_step: {Stats.Percentile(spareExtra, 0.5):F4} ms");
+        Console.WriteLine($"physics.awake_spares.raw_extra_ms_per_step: {Stats.Percentile(rawSpareExtra, 0.5):F4} ms");
+        Console.WriteLine($"physics.awake_spares.extra_share_of_step: {Stats.Percentile(spareExtra, 0.5) / (facade / Steps) * 100:F1} %");
+        Console.WriteLine($"physics.awake_spares.bytes_per_step: {spareBytes:F1} B");
     }
+
+    // About the rigidbodies of the heaviest level's figures and its bullets.
+    private const int AwakeSpares = 150;
 
     // 800 four-box blocks around the play area: 3,200 statics on top of the usual 300 and the floor.
     private const int CityBuildings = 800, Storeys = 4;
@@ -159,7 +185,7 @@ public static class PhysicsBench
     }
 
     private static void Measure(List<Bone> figure, Layout layout, int steps, out double facadeMs, out double rawMs, out double bytesPerStep, out double bytesSinceLoad,
-        out (long facade, long raw) contacts)
+        out (long facade, long raw) contacts, int spares = 0)
     {
         var facade = new List<double>(Rounds);
         var raw = new List<double>(Rounds);
@@ -167,17 +193,18 @@ public static class PhysicsBench
         contacts = default;
         for (int round = 0; round < Rounds; round++)
         {
-            facade.Add(MeasureFacade(layout, steps, out bytesPerStep, out bytesSinceLoad, out contacts.facade));
-            raw.Add(MeasureRaw(figure, layout, steps, out contacts.raw));
+            facade.Add(MeasureFacade(layout, steps, spares, out bytesPerStep, out bytesSinceLoad, out contacts.facade));
+            raw.Add(MeasureRaw(figure, layout, steps, spares, out contacts.raw));
         }
         facadeMs = Stats.Percentile(facade, 0.5);
         rawMs = Stats.Percentile(raw, 0.5);
     }
 
-    private static double MeasureFacade(Layout layout, int steps, out double bytesPerStep, out double bytesSinceLoad, out long contacts)
+    private static double MeasureFacade(Layout layout, int steps, int spares, out double bytesPerStep, out double bytesSinceLoad, out long contacts)
     {
         using var host = new EngineHost(frameTime: Dt);
         var roots = BuildFacade(layout);
+        PutBackBodies(host, spares);
         contacts = 0;
         var bullets = FacadeBullets();
         BulletHits.Count = 0; // the hits of the last run are reported
@@ -216,9 +243,9 @@ public static class PhysicsBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static double MeasureRaw(List<Bone> figure, Layout layout, int steps, out long contacts)
+    private static double MeasureRaw(List<Bone> figure, Layout layout, int steps, int spares, out long contacts)
     {
-        using var raw = new RawScene(figure, layout);
+        using var raw = new RawScene(figure, layout, spares);
         var watch = new Stopwatch();
         contacts = 0;
         for (int step = 0; step < steps; step++)
@@ -266,6 +293,25 @@ public static class PhysicsBench
         return roots;
     }
 
+    /// <summary>Bullets fired once and put away: their bodies wait, awake, for the next rigidbody.</summary>
+    private static void PutBackBodies(EngineHost host, int count)
+    {
+        if (count == 0) return;
+        var spent = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var b = new GameObject("spent bullet");
+            b.transform.position = new Vector3(-90f + i * 0.5f, 30f, -90f);
+            b.AddComponent<SphereCollider>().radius = 0.02f;
+            var rb = b.AddComponent<Rigidbody>();
+            rb.mass = 0.01f;
+            rb.useGravity = false;
+            spent[i] = b;
+        }
+        host.Step();
+        foreach (var b in spent) b.SetActive(false);
+    }
+
     private static Rigidbody[] FacadeBullets()
     {
         var bullets = new Rigidbody[BulletSlots];
@@ -298,10 +344,17 @@ public static class PhysicsBench
         private float _angle;
         private Vector3 _playerPos = new(0, 1.02f, 40);
 
-        public RawScene(List<Bone> figure, Layout layout)
+        public RawScene(List<Bone> figure, Layout layout, int spares)
         {
             _figure = figure;
             _layout = layout;
+            // The facade's put-back bodies: shapeless, still, dynamic without gravity, never put to sleep.
+            for (int i = 0; i < spares; i++)
+            {
+                var spare = _world.CreateRigidBody();
+                spare.AffectedByGravity = false;
+                spare.DeactivationTime = TimeSpan.MaxValue;
+            }
             AddStatic(new Vector3(0, -0.5f, 0), new BoxShape(400, 1, 400));
             for (int i = 0; i < layout.BoxPositions.Length; i++) AddStatic(layout.BoxPositions[i], new BoxShape(J(layout.BoxSizes[i])));
             for (int i = 0; i < 30; i++)

@@ -821,7 +821,7 @@ public static class PlayBench
                 Rlgl.LoadIdentity();
                 Rlgl.SetMatrixModelView(v.ModelView);
                 Rlgl.EnableDepthTest();
-                shader.SetScene(v.Position);
+                shader.SetScene(v.Position, v.Camera.fieldOfView, new Vector4(v.X, v.TargetH - v.YTop - v.H, v.W, v.H));
                 foreach (var item in v.Opaque) DrawItem(item);
                 if (v.Sky)
                 {

@@ -194,7 +194,7 @@ public static class RenderBench
                 Rlgl.SetMatrixModelView(view);
                 Rlgl.EnableDepthTest();
                 var frustum = Frustum.Of(cam, aspect);
-                shader.SetScene(cam.transform.position);
+                shader.SetScene(cam.transform.position, cam.fieldOfView, new Vector4(0, 0, w, h));
                 int mask = cam.cullingMask;
 
                 foreach (var b in renderer.Statics.Batches)

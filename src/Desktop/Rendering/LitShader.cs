@@ -9,19 +9,20 @@ namespace Scopefall.Desktop.Rendering;
 
 /// <summary>
 /// Our lit shader (Shaders/lit.vs and lit.fs, embedded) and every uniform it reads beyond
-/// Raylib's own (mvp, matModel, matNormal, colDiffuse, texture0), built twice: lit per pixel,
-/// and lit per vertex (<see cref="VertexLit"/>). A flat face gets the same sun and ambient light
+/// Raylib's own (mvp, matModel, matNormal, colDiffuse, texture0), built three times: lit per
+/// pixel, lit per vertex (<see cref="VertexLit"/>), and lit per vertex for surfaces without a
+/// texture (<see cref="VertexLitUntextured"/>). A flat face gets the same sun and ambient light
 /// either way, so a surface is drawn lit per vertex, which spares a software rasteriser most of
 /// its per-pixel work, unless it needs the per-pixel program: a two-sided surface (its back is
 /// lit from behind) or a point light lit in the view. Scene values are set once per camera in
-/// both, material values only when they change.
+/// each, material values only when they change.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Lit, Emission, FlipY, SunDir, SunColor, AmbientSky, AmbientGround, FogEnabled, FogColor, FogRange, ViewPos;
+        public readonly int Lit, Emission, FlipY, SunDir, SunColor, AmbientSky, AmbientGround, FogEnabled, FogColor, FogRange, ViewPos, ViewRect, ViewTan;
         public int LastLit = -1, LastFlip = -1;
         public Vector3 LastEmission = new(-1);
 
@@ -39,12 +40,14 @@ public sealed class LitShader : IDisposable
             FogColor = Location("fogColor");
             FogRange = Location("fogRange");
             ViewPos = Location("viewPosition");
+            ViewRect = Location("viewRect");
+            ViewTan = Location("viewTan");
         }
 
         private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
     }
 
-    private readonly Program _perPixel, _perVertex;
+    private readonly Program _perPixel, _perVertex, _untextured;
     private readonly PointLightUniforms _pointLights;
 
     /// <summary>The per-pixel program (every effect of the shader).</summary>
@@ -53,24 +56,31 @@ public sealed class LitShader : IDisposable
     /// <summary>The per-vertex program: sun, ambient, emission and fog, no point lights, one-sided.</summary>
     public Shader VertexLit => _perVertex.Shader;
 
-    private LitShader(Shader perPixel, Shader perVertex)
+    /// <summary>The per-vertex program for a surface with no texture: it samples none.</summary>
+    public Shader VertexLitUntextured => _untextured.Shader;
+
+    private LitShader(Shader perPixel, Shader perVertex, Shader untextured)
     {
         _perPixel = new Program(perPixel);
         _perVertex = new Program(perVertex);
+        _untextured = new Program(untextured);
         _pointLights = new PointLightUniforms(perPixel);
     }
 
     public static LitShader Load()
     {
-        var perPixel = Compile("");
-        Shader perVertex;
-        try { perVertex = Compile("#define VERTEX_LIGHT\n"); }
+        var built = new List<Shader>(3);
+        try
+        {
+            foreach (var defines in new[] { "", "#define VERTEX_LIGHT\n", "#define VERTEX_LIGHT\n#define NO_TEXTURE\n" })
+                built.Add(Compile(defines));
+        }
         catch
         {
-            Raylib.UnloadShader(perPixel);
+            foreach (var shader in built) Raylib.UnloadShader(shader);
             throw;
         }
-        return new LitShader(perPixel, perVertex);
+        return new LitShader(built[0], built[1], built[2]);
     }
 
     private static Shader Compile(string defines)
@@ -98,8 +108,12 @@ public sealed class LitShader : IDisposable
         return r.ReadToEnd();
     }
 
-    /// <summary>Light and fog for one camera, from the scene's lights and <see cref="RenderSettings"/>.</summary>
-    public void SetScene(Vector3 cameraPositionOurs)
+    /// <summary>
+    /// Light and fog for one camera, from the scene's lights and <see cref="RenderSettings"/>,
+    /// drawn with a perspective of <paramref name="verticalFieldOfView"/> degrees into
+    /// <paramref name="viewport"/> (x, y from the bottom left of the target, width, height).
+    /// </summary>
+    public void SetScene(Vector3 cameraPositionOurs, float verticalFieldOfView, Vector4 viewport)
     {
         Light? sun = null;
         var lights = RenderRegistry.Lights;
@@ -119,7 +133,20 @@ public sealed class LitShader : IDisposable
         var view = RaylibSpace.Point(cameraPositionOurs);
         SetScene(_perPixel, dir, sunColor, ambient, ambientGround, fog, fogRange, view);
         SetScene(_perVertex, dir, sunColor, ambient, ambientGround, fog, fogRange, view);
+        SetScene(_untextured, dir, sunColor, ambient, ambientGround, fog, fogRange, view);
+        float w = MathF.Max(viewport.Z, 1f), h = MathF.Max(viewport.W, 1f);
+        var rect = new Vector4(viewport.X, viewport.Y, 2f / w, 2f / h);
+        float up = MathF.Tan(verticalFieldOfView * 0.5f * Mathx.Deg2Rad);
+        var tan = new Vector2(up * w / h, up);
+        SetView(_perVertex, rect, tan);
+        SetView(_untextured, rect, tan);
         _pointLights.Apply(cameraPositionOurs);
+    }
+
+    private static void SetView(Program p, Vector4 rect, Vector2 tan)
+    {
+        Raylib.SetShaderValue(p.Shader, p.ViewRect, rect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.ViewTan, tan, ShaderUniformDataType.Vec2);
     }
 
     private static void SetScene(Program p, Vector3 dir, Vector3 sunColor, Vector3 ambient, Vector3 ambientGround, int fog, Vector2 fogRange, Vector3 view)
@@ -140,7 +167,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Sets the material's values in the program that draws it and returns that program.</summary>
     public Shader SetMaterial(Material m, bool textureIsRenderTarget)
     {
-        var p = NeedsPerPixel(m) ? _perPixel : _perVertex;
+        var p = NeedsPerPixel(m) ? _perPixel : m.mainTexture is null ? _untextured : _perVertex;
         int lit = m.lit ? 1 : 0;
         if (lit != p.LastLit)
         {
@@ -170,5 +197,6 @@ public sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(_perPixel.Shader);
         Raylib.UnloadShader(_perVertex.Shader);
+        Raylib.UnloadShader(_untextured.Shader);
     }
 }

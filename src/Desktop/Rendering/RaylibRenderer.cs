@@ -241,7 +241,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         _frustum = Frustum.Of(cam, aspect);
         _fieldOfView = cam.fieldOfView;
         _viewportHeight = vh;
-        _shader!.SetScene(_cameraPosition);
+        _shader!.SetScene(_cameraPosition, cam.fieldOfView, new Vector4(vx, targetH - vyTop - vh, vw, vh));
         DrawOpaque(cam.cullingMask);
         if (cam.clearFlags == CameraClear.Sky) DrawSky(cam, vw, vh, aspect);
 

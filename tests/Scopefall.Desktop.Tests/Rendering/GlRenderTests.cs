@@ -225,12 +225,15 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
         Assert.Equal(pictures[0], pictures[1]);
     }
 
-    [SkippableFact]
-    public void FlatFacesLitPerVertexLookAsTheyDoLitPerPixel()
+    [SkippableTheory]
+    [InlineData(0f, 0f, 1f, 1f)]
+    [InlineData(0.25f, 0.2f, 0.75f, 0.8f)]   // a view off the target's corner, as a camera's rect can make it
+    public void FlatFacesLitPerVertexLookAsTheyDoLitPerPixel(float x, float y, float width, float height)
     {
         // The same sunlit, fogged scene of turned boxes and a faceted sphere, textured and plain,
         // drawn one-sided (lit per vertex) and two-sided (lit per pixel): closed shapes show only
-        // their fronts either way, so the pictures must agree.
+        // their fronts either way, so the pictures must agree. The fog's distance comes from the
+        // pixel's place in the view when lit per vertex, and from its position when lit per pixel.
         var checker = new Texture(4, 4, "checker") { filterMode = Engine.Rendering.TextureFilter.Point };
         for (int i = 0; i < 16; i++) checker.pixels[i] = (i + i / 4) % 2 == 0 ? 0xFFFFFFFFu : 0xFF4080C0u;
         checker.Apply();
@@ -248,6 +251,7 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
             sun.transform.rotation = Mathx.Euler(50f, -35f, 0f);
             sun.AddComponent<Light>().color = new Color(1f, 0.9f, 0.7f);
             var cam = NewCamera(0f, CameraClear.SolidColor, Color.black);
+            cam.rect = new Vector4(x, y, width, height);
             cam.transform.position = new Vector3(0f, 0.5f, -3f);
             cam.transform.LookAt(new Vector3(0f, 0f, 3f));
             var plain = new Material("plain", new Color(0.9f, 0.6f, 0.3f)) { doubleSided = pass == 1 };
@@ -267,7 +271,7 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
             if (pictures[1][i] + pictures[1][i + 1] + pictures[1][i + 2] > 0) lit++;
             if (!Same(pictures[0], pictures[1], i, tolerance: 3)) differing++;
         }
-        Assert.True(lit > Size * Size / 5, $"the scene covers only {lit} pixels");
+        Assert.True(lit > Size * Size * width * height / 5, $"the scene covers only {lit} pixels");
         Assert.True(differing <= Size / 4, $"{differing} pixels differ between lighting per vertex and per pixel");
     }
 

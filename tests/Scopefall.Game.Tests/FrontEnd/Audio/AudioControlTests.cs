@@ -177,7 +177,8 @@ public sealed class AudioControlTests : IDisposable
             Assert.Empty(EffectOnsets());
 
             capture.Clear();
-            Flow.LoadLevelNew(false);                       // a new try of the level
+            EngineObject.Destroy(LevelObject);              // a new try of the level, as the lose panel's retry makes it
+            Flow.LoadLevelNew(false);
             f.Run(2f + 1.5f + 6.5f);
             Assert.Equal(4, EffectOnsets().Count);
         }

@@ -89,7 +89,12 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(HomeShown);
         Assert.False(Level!.startLevel);
 
-        _f.Run(1.5f / scale);
+        // The level then builds over as many frames as the machine needs and is drawn beneath the
+        // cover for a few more; play starts the start delay after that, not before.
+        Assert.True(_f.Host.RunUntil(() => !StagedBuild.IsBuilding(LevelObject)));
+        _f.Run((LevelControl.StartDelay - 0.1f) / scale);
+        Assert.False(Level.startLevel);
+        _f.Run(0.25f / scale);
         Assert.True(Level.startLevel);
         Assert.True(Level.continuelevel);
     }

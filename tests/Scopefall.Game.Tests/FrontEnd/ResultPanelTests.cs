@@ -370,12 +370,14 @@ public sealed class ResultPanelTests : IDisposable
         Playing(level: 2);
         Lost();
         API.Instance.testGame = true;   // no interstitial gate
+        var old = LevelObject;
         Lose.Btn_Replay();
+        // One enemy a frame from the level's making on (the home screen shows a frame later), so
+        // Play comes while the level behind the home screen is still half built.
+        for (int i = 0; i < 200 && !(LevelObject.IsAlive() && LevelObject != old); i++) _f.Host.Step();
+        LevelObject!.GetComponent<StagedBuild>()!.budgetMilliseconds = 0f;
         for (int i = 0; i < 200 && !HomeShown; i++) _f.Host.Step();
         Assert.True(HomeShown);
-        // One enemy a frame, so Play comes while the level behind the home screen is still half built.
-        var build = LevelObject!.GetComponent<StagedBuild>()!;
-        build.budgetMilliseconds = 0f;
         _f.Host.Step();
         Assert.True(StagedBuild.IsBuilding(LevelObject));
         Assert.Empty(Level!.listEnemy);

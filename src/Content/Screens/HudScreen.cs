@@ -218,6 +218,8 @@ public static class HudScreen
         var animator = root.gameObject.AddComponent<Animator>();
         animator.runtimeController = pulse;
         animator.enabled = false;
+        // Switched on when the level first calls for the button, in the middle of play.
+        animator.BindClips();
         root.gameObject.AddComponent<PulseRest>().pulse = swell.transform;
         return button;
     }

@@ -103,6 +103,17 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Binds the controller's clips to the hierarchy now instead of in the first pass: an animator
+    /// made disabled and switched on in the middle of play then builds nothing that frame. Call it
+    /// once the hierarchy the clips animate is made.
+    /// </summary>
+    public void BindClips()
+    {
+        _rig = null;
+        if (_controller is not null && _layers.Length > 0) EnsureRig();
+    }
+
     private void EnsureRig()
     {
         if (_rig is not null) return;

@@ -232,6 +232,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AnAnimatorBoundAheadWhileDisabledBuildsNothingWhenItIsFirstEnabled()
+    {
+        // A button's pulse, say, made disabled and switched on in the middle of play.
+        var c = new AnimatorController();
+        c.AddLayer("Base").stateMachine.AddState("S", MoveX("a", "Hips", 0, 4, 1));
+        var (anim, hips, _) = Figure(c);
+        anim.enabled = false;
+        anim.BindClips();
+        _host.Step();
+        anim.enabled = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Steps(3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(hips.localPosition.X > 0.5f, $"not animated: {hips.localPosition.X}");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void DisabledAnimatorKeepsParametersButDoesNotEvaluateOrFireEvents()
     {
         var b = MoveX("b", "Hips", 5, 5, 1);

@@ -363,6 +363,23 @@ public sealed class DisplayTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_buttons_call_for_attention_in_the_middle_of_play_builds_nothing()
+    {
+        Play(stored: 3);
+        _f.Run(1f);
+        var pulse = Ui.btn_Hint!.GetComponent<Animator>()!;
+        Assert.False(pulse.enabled);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Ui.Change_Anim_Hint();   // as the level's clock does when the hint is due
+        _f.Run(0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(pulse.enabled);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void With_the_hint_already_given_once_the_pointer_stays_away()
     {
         _f = new GameFixture();

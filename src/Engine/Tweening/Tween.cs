@@ -267,6 +267,12 @@ public static class Tweens
     public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Custom(ValueKind.Color, getter, setter, new Vector4(endValue.r, endValue.g, endValue.b, endValue.a), duration);
 
+    /// <summary>
+    /// Makes the tween runner and <paramref name="count"/> spare tweens now (behind a load), so the
+    /// first tweens of play build nothing.
+    /// </summary>
+    public static void Prewarm(int count) => TweenModule.Instance.Reserve(count);
+
     public static Sequence Sequence()
     {
         var c = TweenModule.Instance.Rent();

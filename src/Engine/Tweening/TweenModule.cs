@@ -39,6 +39,11 @@ public sealed class TweenModule : EngineModule
     /// <summary>Pooled tween objects waiting for reuse.</summary>
     public int pooledCount => _free.Count;
 
+    internal void Reserve(int count)
+    {
+        while (_free.Count < count) _free.Push(new TweenCore());
+    }
+
     internal TweenCore Rent()
     {
         var c = _free.Count > 0 ? _free.Pop() : new TweenCore();

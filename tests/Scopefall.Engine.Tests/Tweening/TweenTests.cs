@@ -269,4 +269,23 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1f, x);
         Assert.False(t.IsActive());
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void TweensMadeReadyAheadStartPlayAndEndWithoutGarbage(int count)
+    {
+        // A level's end moves its panels and badges on tweens made ready behind the loading cover.
+        Tweens.Prewarm(count);
+        var movers = new Transform[count];
+        for (int i = 0; i < count; i++) movers[i] = new GameObject("badge " + i).transform;
+        _host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++) movers[i].TweenMove(new Vector3(i, 2f, 0f), 0.5f).SetEase(Ease.OutQuad);
+        _host.Steps(4);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < count; i++) Assert.Equal(new Vector3(i, 2f, 0f), movers[i].position);
+        Assert.Equal(0, Tweens.activeCount);
+        Assert.Equal(0, bytes);
+    }
 }

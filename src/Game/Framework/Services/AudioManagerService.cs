@@ -42,6 +42,18 @@ public sealed class AudioManagerService : Behaviour, IAudioManagerService
     public void PlayOneShotDelayed(AudioClip? clip, AudioSettings settings, float delay) =>
         _delayed.Add(new Delayed { shot = new OneShotCoroutine(clip, settings, delay), at = Time.time + delay, frame = Time.frameCount });
 
+    public void Prepare(AudioClip? clip, int copies)
+    {
+        if (clip is null) return;
+        var stack = Rest(clip);
+        for (int have = RestingCount(clip); have < copies; have++)
+        {
+            var source = new GameObject(one_shot_object_prefix_text + clip.name).AddComponent<AudioSource>();
+            source.gameObject.SetActive(false);
+            stack.Push(source);
+        }
+    }
+
     public bool IsPlayingSource(AudioSource? source) => source.IsAlive() && source!.isPlaying;
 
     /// <summary>Copies of <paramref name="clip"/>'s source resting for reuse.</summary>

@@ -240,6 +240,8 @@ public sealed class PoolGameObject : Behaviour
         Warm(build, effectNotung, 1);
         Warm(build, eff_Ballon_No, 1);
         Warm(build, eff_TargetShoot_No, 1);
+        // The tweens of the slow-motion flight and of the level's end, and the runner that plays them.
+        build.Add(static () => Tweens.Prewarm(SpareTweens));
         var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance.transform : null;
         if (ui is not null)
         {
@@ -255,10 +257,12 @@ public sealed class PoolGameObject : Behaviour
             int copies = Math.Max(1, gun.shotCount) * VolleysWarmed;
             WarmOneAStep(build, bullet, copies);
             foreach (var impact in ImpactPaths) WarmOneAStep(build, Resources.Load<Template>(impact), copies);
+            build.Add(() => PrepareSounds(gun));
         });
     }
 
     private const int VolleysWarmed = 2;
+    private const int SpareTweens = 32;
     private static readonly string[] ImpactPaths = { ResourcePaths.BloodImpact, ResourcePaths.ConcreteImpact, ResourcePaths.WoodImpact };
 
     /// <summary>The gun the player takes into the level: the one chosen, else the one in hand.</summary>
@@ -271,6 +275,20 @@ public sealed class PoolGameObject : Behaviour
         if (character!.inventory is Orvane.Brasskit.Inventory { weapons: { } guns } && chosen >= 0 && chosen < guns.Length && guns[chosen] is Orvane.Brasskit.Weapon weapon)
             return weapon;
         return character.equippedWeapon as Orvane.Brasskit.Weapon;
+    }
+
+    // The gun's one-shots each get a copy of their own the first time they play: made with the level instead.
+    private static void PrepareSounds(Orvane.Brasskit.Weapon gun)
+    {
+        if (Orvane.Brasskit.ServiceLocator.Current?.Get<Orvane.Brasskit.IAudioManagerService>() is not { } sounds) return;
+        sounds.Prepare(gun.GetAudioClipFire(), VolleysWarmed);
+        sounds.Prepare(gun.GetAudioClipFireEmpty(), 1);
+        sounds.Prepare(gun.GetAudioClipBoltAction(), 1);
+        sounds.Prepare(gun.GetAudioClipReload(), 1);
+        sounds.Prepare(gun.GetAudioClipReloadEmpty(), 1);
+        sounds.Prepare(gun.GetAudioClipReloadOpen(), 1);
+        sounds.Prepare(gun.GetAudioClipReloadInsert(), 1);
+        sounds.Prepare(gun.GetAudioClipReloadClose(), 1);
     }
 
     private static void Warm(StagedBuild build, Template? template, int count, Transform? parent = null)

@@ -325,6 +325,28 @@ public sealed class AudioControlTests : IDisposable
     // ---- Registered sources ----
 
     [Fact]
+    public void A_one_shot_prepared_ahead_plays_on_its_waiting_copy_is_heard_and_waits_again()
+    {
+        // The gun's sounds get their copies with the level, so its first shot builds no sound object.
+        Build();
+        var service = (AudioManagerService)ServiceLocator.Current!.Get<IAudioManagerService>()!;
+        var shot = Effect("shot");
+        service.Prepare(shot, 1);
+        service.Prepare(shot, 1);   // already enough
+        Assert.Equal(1, service.RestingCount(shot));
+        var copy = GameObject.Find(AudioManagerService.one_shot_object_prefix_text + "shot");
+        Assert.Null(copy);   // resting copies are put away
+        _f.Run(0.1f);
+        Assert.Equal(0f, LoudestEffect());
+
+        service.PlayOneShot(shot, new AudioSettings(1f, 0f, true));
+        Assert.Equal(0, service.RestingCount(shot));
+        _f.Run(0.2f);
+        Assert.Equal(EffectLevel, LoudestEffect(), 3);
+        Assert.Equal(1, service.RestingCount(shot));
+    }
+
+    [Fact]
     public void Finished_one_shots_of_the_framework_leave_the_list_at_the_next_registration()
     {
         var audio = Build(sound: 0);

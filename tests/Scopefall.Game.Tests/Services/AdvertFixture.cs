@@ -84,6 +84,25 @@ public sealed class AdvertFixture : IDisposable
 
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
+    /// <summary>
+    /// Runs <paramref name="seconds"/> as <see cref="Run"/> does and returns what the game's own frames
+    /// allocated on this thread. The wait for the workers is the fixture's, not the game's, and is left
+    /// out: the first time it has to sleep the runtime makes room for that (about 4 KB).
+    /// </summary>
+    public long RunCountingGameBytes(float seconds)
+    {
+        long bytes = 0;
+        int frames = (int)MathF.Ceiling(seconds / Frame - 1e-4f);
+        for (int i = 0; i < frames; i++)
+        {
+            Assert.True(Services.Workers.WaitIdle(), "worker tasks did not finish");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return bytes;
+    }
+
     public bool RunUntil(Func<bool> condition, float seconds = 30f)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);

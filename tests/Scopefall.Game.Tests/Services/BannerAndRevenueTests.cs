@@ -68,9 +68,7 @@ public class BannerAndRevenueTests
         int loads = f.CallTimes("adnetwork", "banner-load").Count;
         int paid = f.Events(AdmobManager.secondary_revenue_event);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Run(3 * cycle);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = f.RunCountingGameBytes(3 * cycle);
 
         // Three more loads, each shown and paid, with the mediation banner back in between.
         Assert.Equal(loads + 3, f.CallTimes("adnetwork", "banner-load").Count);

@@ -163,8 +163,8 @@ public class SecondNetworkTests
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 if (format == AdNetworkFormat.Interstitial) f.Admob.ShowFull(null);
                 else if (format == AdNetworkFormat.Rewarded) f.Admob.ShowVideo(null);
-                f.Run(10f);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += f.RunCountingGameBytes(10f);
             }
             return bytes;
         }
@@ -205,8 +205,8 @@ public class SecondNetworkTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool went = AskAgain();
-        f.Run(1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        allocated += f.RunCountingGameBytes(1f);
 
         Assert.True(went);
         Assert.True(Held());

@@ -55,17 +55,19 @@ public static class CityRooftop
         kit.Flag(Frame.At(9.6f, home.roofHeight, -2f), 6f, new Color(0.8f, 0.8f, 0.8f), new Color(0.1f, 0.3f, 0.75f), new Color(0.95f, 0.95f, 0.95f), 0f);
 
         Terrain.Ground(s, -420, -300, 420, 760, Pavement);
-        // The avenue along Z and the cross streets along X.
-        Terrain.Patch(s, Frame.At(0, 0, 230), 14, 460, Asphalt);
-        for (int i = 0; i < 46; i++) Terrain.Patch(s, Frame.At(0, 0, 6 + i * 10), 0.25f, 4, Marking, 0.03f);
+        // The avenue along Z and the cross streets along X. Asphalt lies a layer over the pavement
+        // and the markings a layer over the asphalt, so neither fights the one below at range.
+        const float roadLift = Terrain.LayerGap, markingLift = 2 * Terrain.LayerGap;
+        Terrain.Patch(s, Frame.At(0, 0, 230), 14, 460, Asphalt, roadLift);
+        for (int i = 0; i < 46; i++) Terrain.Patch(s, Frame.At(0, 0, 6 + i * 10), 0.25f, 4, Marking, markingLift);
         float[] crossZ = { 60, 140, 220, 300 };
         foreach (float z in crossZ)
         {
-            Terrain.Patch(s, Frame.At(0, 0, z), 300, 12, Asphalt);
-            for (int k = 0; k < 6; k++) Terrain.Patch(s, Frame.At(-5f + k * 2f, 0, z - 8f), 1.2f, 3.2f, new Color(0.92f, 0.92f, 0.9f), 0.03f);
+            Terrain.Patch(s, Frame.At(0, 0, z), 300, 12, Asphalt, roadLift);
+            for (int k = 0; k < 6; k++) Terrain.Patch(s, Frame.At(-5f + k * 2f, 0, z - 8f), 1.2f, 3.2f, new Color(0.92f, 0.92f, 0.9f), markingLift);
             kit.Walk(-150, z - 6, 150, z + 6);
         }
-        foreach (float x in new[] { -84f, 84f }) Terrain.Patch(s, Frame.At(x, 0, 230), 14, 460, Asphalt);
+        foreach (float x in new[] { -84f, 84f }) Terrain.Patch(s, Frame.At(x, 0, 230), 14, 460, Asphalt, roadLift);
         kit.Walk(-9.5f, 4, 9.5f, 390);
 
         // Blocks either side of the avenue, fronts facing the player, taller further away.

@@ -31,6 +31,9 @@ public static class SlowMotionBulletTemplate
     public const float FinishSeconds = 1.5f;
     public const float LookAtSeconds = 0.05f;
 
+    /// <summary>The bullet camera's near plane.</summary>
+    public const float NearClip = 0.1f;
+
     private static readonly Lazy<AnimatorController> RigController = new(BuildRigController);
 
     public static void Register() => Resources.RegisterTemplate(ResourcePaths.BulletSlomotion, Build);
@@ -50,7 +53,10 @@ public static class SlowMotionBulletTemplate
         var camera = GameObject.Create("Bullet Camera", rig.transform);
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 45f;
-        cam.nearClipPlane = 0.02f;
+        // The round's base is a third of a metre off, so the near plane can sit as far out as the
+        // player's own camera's: closer in, the depth buffer runs out of steps for the ground at
+        // range and roads stripe through the pavement under them.
+        cam.nearClipPlane = NearClip;
         cam.farClipPlane = 800f;
         // Over the player's own cameras while it flies.
         cam.depth = 5f;

@@ -8,6 +8,12 @@ namespace Scopefall.Content.Maps;
 /// </summary>
 public static class Terrain
 {
+    /// <summary>
+    /// Height between ground layers laid one over another (pavement, road, markings): enough depth
+    /// steps for a camera on a roof to tell them apart on a road a few hundred metres off.
+    /// </summary>
+    public const float LayerGap = 0.03f;
+
     /// <summary>Flat ground: a slab whose top is at y = 0 (or <paramref name="top"/>), solid so stray shots land.</summary>
     public static void Ground(PartSet s, float minX, float minZ, float maxX, float maxZ, Color color, float top = 0f, float thickness = 1f)
     {

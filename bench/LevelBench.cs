@@ -72,6 +72,18 @@ public static class LevelBench
         if (onlyMap == 0) MeasureStartup(args);
     }
 
+    /// <summary>Start-up to the first frame shown alone (the figures <c>level</c> ends with): <c>-- startup</c>.</summary>
+    public static void RunStartup(string[] args)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("startup: " + problem);
+            Environment.ExitCode = 1;
+            return;
+        }
+        MeasureStartup(args);
+    }
+
     /// <summary>The level of each map with the most enemies (the later one of a tie), in map order.</summary>
     internal static List<(int map, int level)> HeaviestLevels()
     {

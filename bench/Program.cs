@@ -24,6 +24,7 @@ public static class Program
         ["platform"] = PlatformBench.Run,
         ["render"] = RenderBench.Run,
         ["springs"] = SpringsBench.Run,
+        ["startup"] = LevelBench.RunStartup,
         ["ui"] = UiBench.Run,
         ["worldtext"] = WorldTextBench.Run,
     };

@@ -78,7 +78,7 @@ public sealed class BodySkin : Behaviour
         for (int i = 0; i < parts.Length; i++)
         {
             parts[i] = new MeshPart(_pending[i], Matrix4x4.Identity);
-            var box = FarPart(_pending[i]);
+            var box = FarBoxes.GetValue(_pending[i], FarPart);
             farParts[i] = new MeshPart(box, Matrix4x4.Identity);
             _bindings[i].farPositions = box.vertices;
             _bindings[i].farNormals = box.normals;
@@ -97,6 +97,12 @@ public sealed class BodySkin : Behaviour
         Pose();
         return _mesh;
     }
+
+    // A part mesh shared by many figures gets its far box made once; like the part, it is only read.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> FarBoxes = new();
+
+    /// <summary>Makes the far box of <paramref name="part"/> now, so the figures built from it later find it made.</summary>
+    public static void Prewarm(Mesh part) => FarBoxes.GetValue(part, FarPart);
 
     /// <summary>
     /// A part's far version: a box around it in the colour (texture coordinate and vertex colour)

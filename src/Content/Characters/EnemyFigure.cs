@@ -37,13 +37,14 @@ public static class EnemyFigure
         var skin = bodyObject.AddComponent<BodySkin>();
 
         var bones = BuildBones(root.transform);
+        var parts = Parts(kind);
         foreach (var bone in Skeleton.Bones)
-            skin.AddPart(bones[(int)bone.Bone], EnemyMeshes.Part(bone.Bone, outfit));
+            skin.AddPart(bones[(int)bone.Bone], parts[(int)bone.Bone]);
 
         var gun = new GameObject(GunName);
         gun.transform.SetParent(bones[(int)Bone.Chest], false);
         gun.transform.localPosition = EnemyAnimations.GunGrip;
-        skin.AddPart(gun.transform, EnemyMeshes.HeldGunMesh(outfit));
+        skin.AddPart(gun.transform, parts[Skeleton.Count]);
         gun.SetActive(false);
 
         var target = BuildMarker(bones[(int)Bone.Pelvis], 1.22f);
@@ -66,6 +67,28 @@ public static class EnemyFigure
         rig.outfit = outfit;
         rig.aliveMaterial = alive;
         return root;
+    }
+
+    // Every figure in an outfit is made of the same part meshes: made once an outfit and shared,
+    // since a skin only reads its parts. Making them was most of what a figure's build allocated.
+    private static readonly Lazy<Mesh[]>[] PartsByOutfit = Array.ConvertAll(Outfit.All, o => new Lazy<Mesh[]>(() => BuildParts(o)));
+
+    /// <summary>An outfit's part meshes by <see cref="Bone"/>, then its shouldered gun; shared by every figure in it, never to be written.</summary>
+    internal static Mesh[] Parts(OutfitKind kind) => PartsByOutfit[(int)kind].Value;
+
+    /// <summary>Makes every outfit's parts (and their far boxes) now, off the main thread, before the first level asks for them.</summary>
+    public static void Prewarm()
+    {
+        foreach (var outfit in Outfit.All)
+            foreach (var part in Parts(outfit.Kind)) BodySkin.Prewarm(part);
+    }
+
+    private static Mesh[] BuildParts(Outfit outfit)
+    {
+        var parts = new Mesh[Skeleton.Count + 1];
+        foreach (var bone in Skeleton.Bones) parts[(int)bone.Bone] = EnemyMeshes.Part(bone.Bone, outfit);
+        parts[Skeleton.Count] = EnemyMeshes.HeldGunMesh(outfit);
+        return parts;
     }
 
     /// <summary>The bones of <see cref="Skeleton"/> under <paramref name="root"/>, in its depth-first order.</summary>

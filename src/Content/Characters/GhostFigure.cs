@@ -44,10 +44,10 @@ public static class GhostFigure
             switch (bone.Bone)
             {
                 case Bone.ThighL or Bone.ThighR or Bone.ShinL or Bone.ShinR:
-                    legs.AddPart(t, LegMesh(bone.Bone));
+                    legs.AddPart(t, Parts[(int)bone.Bone]);
                     break;
                 default:
-                    robe.AddPart(t, RobeMesh(bone.Bone));
+                    robe.AddPart(t, Parts[(int)bone.Bone]);
                     break;
             }
         }
@@ -90,6 +90,23 @@ public static class GhostFigure
         blend = BlendMode.Blended,
         emission = new Color(0.1f, 0.12f, 0.16f),
     };
+
+    // Every ghost wears the same robe and legs: the part meshes are made once and shared (a skin only reads them).
+    private static readonly Lazy<Mesh[]> SharedParts = new(() =>
+    {
+        var parts = new Mesh[Skeleton.Count];
+        foreach (var bone in Skeleton.Bones)
+            parts[(int)bone.Bone] = bone.Bone is Bone.ThighL or Bone.ThighR or Bone.ShinL or Bone.ShinR ? LegMesh(bone.Bone) : RobeMesh(bone.Bone);
+        return parts;
+    });
+
+    private static Mesh[] Parts => SharedParts.Value;
+
+    /// <summary>Makes the ghost's parts (and their far boxes) now, off the main thread, before the first ghost level asks for them.</summary>
+    public static void Prewarm()
+    {
+        foreach (var part in Parts) BodySkin.Prewarm(part);
+    }
 
     private static Mesh RobeMesh(Bone bone)
     {

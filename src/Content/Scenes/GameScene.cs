@@ -42,6 +42,8 @@ public static class GameScene
         _ = Task.Run(Weapons.PlayerRig.Prewarm);
         // The figures' clips and the effect textures the first level's player and enemies would make on the spot.
         _ = Task.Run(() => (Characters.EnemyAnimations.Controller, Characters.GhostAnimations.Controller));
+        _ = Task.Run(Characters.EnemyFigure.Prewarm);
+        _ = Task.Run(Characters.GhostFigure.Prewarm);
         _ = Task.Run(Effects.EffectTextures.Prewarm);
         // The headshot and kill badges' page: drawn on the first headshot otherwise, which is often the winning shot.
         _ = Task.Run(() => Effects.BadgeArt.Page);

@@ -113,6 +113,45 @@ public sealed class FigureTests : IDisposable
         Assert.True(boxed >= 11, $"only {boxed} parts boxed");
     }
 
+    public static TheoryData<string> EveryFigure()
+    {
+        var data = new TheoryData<string>();
+        foreach (var k in Enum.GetValues<OutfitKind>()) data.Add(k.ToString());
+        data.Add("Ghost");
+        return data;
+    }
+
+    private static GameObject BuildFigure(string kind) =>
+        kind == "Ghost" ? GhostFigure.Build() : EnemyFigure.Build(Enum.Parse<OutfitKind>(kind));
+
+    [Theory]
+    [MemberData(nameof(EveryFigure))]
+    public void Figures_of_one_kind_pose_apart_and_a_later_one_still_stands_as_the_first_stood(string kind)
+    {
+        // Figures of a kind are built from the same parts: bending one may not reach another's
+        // vertices, nor the parts the next figure is built from.
+        var first = BuildFigure(kind);
+        var second = BuildFigure(kind);
+        var firstSkins = first.GetComponentsInChildren<BodySkin>();
+        var standing = firstSkins.Select(s => (s.mesh!.vertices.ToArray(), s.farMesh!.vertices.ToArray())).ToArray();
+
+        var rig = second.GetComponent<FigureRig>()!;
+        rig.Bone(Bone.Pelvis).localRotation = Mathx.Euler(90f, 30f, 0f);
+        rig.Bone(Bone.LowerArmR).localRotation = Mathx.Euler(-90f, 0f, 0f);
+        foreach (var skin in second.GetComponentsInChildren<BodySkin>()) Assert.True(skin.Pose());
+
+        var third = BuildFigure(kind).GetComponentsInChildren<BodySkin>();
+        for (int s = 0; s < firstSkins.Length; s++)
+        {
+            Assert.Equal(standing[s].Item1, firstSkins[s].mesh!.vertices);
+            Assert.Equal(standing[s].Item2, firstSkins[s].farMesh!.vertices);
+            Assert.Equal(standing[s].Item1, third[s].mesh!.vertices);
+            Assert.Equal(standing[s].Item2, third[s].farMesh!.vertices);
+            Assert.NotSame(firstSkins[s].mesh, third[s].mesh);
+        }
+        Assert.NotEqual(standing[0].Item1, second.GetComponentsInChildren<BodySkin>()[0].mesh!.vertices);
+    }
+
     [Fact]
     public void Every_bone_path_resolves_from_the_animated_object_of_both_figures()
     {

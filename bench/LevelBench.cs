@@ -130,6 +130,7 @@ public static class LevelBench
             var cpu = new List<double>(Rounds);
             var mainCpu = new List<double>(Rounds);
             var calls = new List<double>(frames * Rounds);
+            var corners = new List<double>(frames * Rounds);
             long uploads = 0, frees = 0, rewrites = 0;
             long bytes = 0;
             var process = Process.GetCurrentProcess();
@@ -145,6 +146,7 @@ public static class LevelBench
                     EngineRuntime.Frame(1f / 60f);
                     times.Add(watch.Elapsed.TotalMilliseconds);
                     calls.Add(renderer.DrawCalls);
+                    corners.Add(renderer.CornersDrawn);
                     uploads += renderer.MeshUploads;
                     frees += renderer.MeshFrees;
                     rewrites += renderer.MeshUpdates;
@@ -187,6 +189,7 @@ public static class LevelBench
             Print($"{p}.ms_per_frame: {median:F2} ms");
             Print($"{p}.p95_ms: {Stats.Percentile(times, 0.95):F2} ms");
             Print($"{p}.draw_calls: {Stats.Percentile(calls, 0.5):F0} calls");
+            Print($"{p}.corners_per_frame: {Stats.Percentile(corners, 0.5):F0} count");
             Print($"{p}.cpu_ms_per_frame: {Stats.Percentile(cpu, 0.5):F2} ms");
             Print($"{p}.main_thread_cpu_ms_per_frame: {Stats.Percentile(mainCpu, 0.5):F2} ms");
             Print($"{p}.headless_ms_per_frame: {Stats.Percentile(headless, 0.5):F3} ms");

@@ -26,6 +26,8 @@ public sealed unsafe class GpuResources : IDisposable
         // be garbage at the first sight of every mesh in play.
         public bool Indexed;
         public int VertexCount;
+        // A static mesh's triangles ordered by the way they face (null: drawn whole).
+        public FacingLayout? Layout;
     }
 
     private sealed class TextureEntry
@@ -109,7 +111,14 @@ public sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The mesh on the GPU, uploaded on first use and when its version changes.</summary>
-    public ref RlMesh Mesh(EngineMesh mesh)
+    public ref RlMesh Mesh(EngineMesh mesh) => ref Mesh(mesh, out _);
+
+    /// <summary>
+    /// The mesh on the GPU and, for a static mesh, the order its triangles were laid out in by
+    /// the way they face (null when it is drawn whole). Drawn with <see cref="Raylib.DrawMesh"/>,
+    /// such a mesh still draws every triangle once.
+    /// </summary>
+    public ref RlMesh Mesh(EngineMesh mesh, out FacingLayout? layout)
     {
         var e = EntryOf(mesh);
         if (e.Version != mesh.version)
@@ -119,11 +128,14 @@ public sealed unsafe class GpuResources : IDisposable
             {
                 MeshesWaiting = true;
                 _waiting = default;
+                layout = null;
                 return ref _waiting;
             }
             long start = first ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             _scratch.Clear(indexed: MeshConverter.VerticesOf(mesh) <= VertexBuffer.MaxIndexedVertices);
             MeshConverter.Append(mesh, System.Numerics.Matrix4x4.Identity, Color.white, _scratch);
+            // Figures and other posed meshes change every frame; only what stays put is worth sorting.
+            var facing = mesh.isStatic ? FacingLayout.Apply(_scratch) : null;
             if (e.Gpu.VaoId != 0 && SameLayout(e, _scratch))
             {
                 Rewrite(e.Gpu, _scratch);
@@ -132,12 +144,13 @@ public sealed unsafe class GpuResources : IDisposable
             else
             {
                 if (e.Gpu.VaoId != 0) { Raylib.UnloadMesh(e.Gpu); MeshFrees++; }
-                e.Gpu = Upload(_scratch);
+                e.Gpu = Upload(_scratch, facing);
                 if (e.Gpu.VaoId != 0) MeshUploads++;
                 e.Indexed = _scratch.Indexed;
                 e.VertexCount = _scratch.Count;
             }
             e.Version = mesh.version;
+            e.Layout = facing;
             if (first)
             {
                 _uploadedThisFrame++;
@@ -145,11 +158,12 @@ public sealed unsafe class GpuResources : IDisposable
             }
         }
         e.LastUsed = _frame;
+        layout = e.Layout;
         return ref e.Gpu;
     }
 
     private static bool SameLayout(MeshEntry e, VertexBuffer v) =>
-        e.Indexed == v.Indexed && e.VertexCount == v.Count &&
+        e.Indexed == v.Indexed && e.VertexCount == v.Count && e.Layout is null &&
         (!v.Indexed || e.Gpu.Indices != null && e.Gpu.IndicesAs<ushort>().SequenceEqual(v.Indices.AsSpan(0, v.IndexCount)));
 
     /// <summary>New vertex values into the buffers a mesh already has (same vertex count and triangles).</summary>
@@ -164,9 +178,11 @@ public sealed unsafe class GpuResources : IDisposable
 
     /// <summary>
     /// Uploads converted vertices; the CPU copy is freed at once (we keep our own), except the
-    /// indices: Raylib draws a mesh by its indices only while it holds them.
+    /// indices: Raylib draws a mesh by its indices only while it holds them. With a
+    /// <paramref name="layout"/>, the mesh's triangle count is the first part's, every triangle
+    /// once, and the copy after it is drawn only by range.
     /// </summary>
-    public static RlMesh Upload(VertexBuffer v)
+    public static RlMesh Upload(VertexBuffer v, FacingLayout? layout = null)
     {
         var m = new RlMesh(v.Count, v.TriangleCount);
         if (v.Count == 0) return m;
@@ -188,6 +204,7 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
+        if (layout is not null) m.TriangleCount = layout.WholeCount / 3;
         return m;
     }
 

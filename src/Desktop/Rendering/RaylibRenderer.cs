@@ -57,6 +57,13 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
     /// <summary>Mesh draw calls of the last frame, every camera counted.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Triangle corners handed to the driver in the last frame, every camera counted: indices of
+    /// indexed meshes, vertices of plain ones. A software driver runs the vertex stage for each,
+    /// on the drawing thread, whether the triangle then shows or is culled.
+    /// </summary>
+    public int CornersDrawn { get; private set; }
+
     /// <summary>Meshes uploaded into new GPU buffers in the last frame (static batches included).</summary>
     public int MeshUploads { get; private set; }
 
@@ -156,6 +163,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
     private void DrawFrame(int screenW, int screenH)
     {
         DrawCalls = 0;
+        CornersDrawn = 0;
         _gpu.NextFrame();
         _static.ResetCounters();
         _static.Update(RenderRegistry.Renderers);
@@ -348,8 +356,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
                     });
                     continue;
                 }
-                ref var gpu = ref _gpu.Mesh(mesh);
-                Draw(gpu, m, RaylibSpace.Transform(world));
+                ref var gpu = ref _gpu.Mesh(mesh, out var layout);
+                Draw(gpu, m, RaylibSpace.Transform(world), layout, world);
             }
         }
 
@@ -357,8 +365,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         for (int i = 0; i < _near.Count; i++)
         {
             var n = _near[i];
-            if (n.Batch is { } batch) Draw(batch.Gpu, batch.Material, Matrix4x4.Identity);
-            else if (n.Mesh is { triangles.Length: > 0 } lod) Draw(_gpu.Mesh(lod), n.Material, RaylibSpace.Transform(n.World));
+            if (n.Batch is { } batch) Draw(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Layout, Matrix4x4.Identity);
+            else if (n.Mesh is { triangles.Length: > 0 } lod) Draw(_gpu.Mesh(lod, out var layout), n.Material, RaylibSpace.Transform(n.World), layout, n.World);
         }
         _near.Clear();
     }
@@ -426,17 +434,89 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         _late.Clear();
     }
 
-    private void Draw(in Raylib_cs.Mesh gpu, Material m, Matrix4x4 raylibModel)
+    private void Draw(in Raylib_cs.Mesh gpu, Material m, Matrix4x4 raylibModel, FacingLayout? layout = null, in Matrix4x4 world = default)
     {
         if (gpu.VertexCount == 0) return;
+        int first = 0, count = gpu.Indices != null ? gpu.TriangleCount * 3 : gpu.VertexCount;
+        // Only the faces this camera may see the fronts of; a two-sided material shows the backs too.
+        if (layout is not null && !m.doubleSided && EyeIn(world, out var eye))
+        {
+            (first, count) = layout.RangeFor(eye);
+            if (count == 0) return;
+        }
         var tex = m.mainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _gpu.Texture(tex);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
         _material.Shader = _shader!.SetMaterial(m, tex is { isRenderTarget: true });
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, _material, raylibModel);
+        if (layout is not null && count != layout.WholeCount) DrawRange(gpu, _material, raylibModel, first, count);
+        else Raylib.DrawMesh(gpu, _material, raylibModel);
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        CornersDrawn += count;
+    }
+
+    /// <summary>
+    /// The camera's place in a mesh's own space as its GPU buffer holds it (Raylib's, Z mirrored);
+    /// false for a mirroring or flattened placing, which is drawn whole.
+    /// </summary>
+    private bool EyeIn(in Matrix4x4 world, out Vector3 eye)
+    {
+        var local = _cameraPosition;
+        if (!world.IsIdentity)
+        {
+            if (world.GetDeterminant() <= 0f || !Matrix4x4.Invert(world, out var toLocal))
+            {
+                eye = default;
+                return false;
+            }
+            local = Vector3.Transform(local, toLocal);
+        }
+        eye = new Vector3(local.X, local.Y, -local.Z);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Raylib.DrawMesh"/> for one range of an indexed mesh's triangles: the same
+    /// uniforms from the same matrices, the albedo map (the only one our programs sample), then
+    /// the range's indices.
+    /// </summary>
+    private static void DrawRange(in Raylib_cs.Mesh gpu, in RlMaterial material, Matrix4x4 transform, int first, int count)
+    {
+        var shader = material.Shader;
+        int* locs = shader.Locs;
+        var map = material.Maps[(int)MaterialMapIndex.Albedo];
+        Rlgl.EnableShader(shader.Id);
+        int diffuse = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse != -1)
+        {
+            var c = new Vector4(map.Color.R / 255f, map.Color.G / 255f, map.Color.B / 255f, map.Color.A / 255f);
+            Rlgl.SetUniform(diffuse, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        var modelView = Raymath.MatrixMultiply(model, view);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(map.Texture.Id);
+        int slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>Saves the frame drawn so far (before it is shown) as a PNG.</summary>

@@ -28,6 +28,8 @@ public sealed class StaticBatches : IDisposable
         public Bounds Bounds;
         public int VertexCount;
         public int TriangleCount;
+        /// <summary>The order the batch's triangles were laid out in by the way they face; null: drawn whole.</summary>
+        public FacingLayout? Layout;
     }
 
     private readonly record struct GroupKey(Material Material, int Layer, int CellX, int CellZ, int Part);
@@ -303,7 +305,8 @@ public sealed class StaticBatches : IDisposable
         };
         if (_upload)
         {
-            b.Gpu = GpuResources.Upload(_scratch);
+            b.Layout = FacingLayout.Apply(_scratch);
+            b.Gpu = GpuResources.Upload(_scratch, b.Layout);
             MeshUploads++;
         }
         g.Chunks.Add(b);

@@ -340,6 +340,77 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
         Assert.True(differing < pictures[0].Length / 200, $"{differing} channel values differ between batched and single draws");
     }
 
+    [SkippableTheory]
+    [InlineData(30f, 25f, -34f)]    // out past a corner, above the roofs
+    [InlineData(-26f, 18f, 30f)]    // past the opposite corner
+    [InlineData(1f, 6f, -30f)]      // down a street above the awnings, inside the blocks' span across it
+    [InlineData(2f, -2f, -20f)]     // under the slabs, where the undersides show
+    public void StaticMeshesDrawOnlyTheFacesTurnedToEachCameraAndLookTheSame(float x, float y, float z)
+    {
+        // Blocks of boxes on slabs, static: one drawn with a far version (on its own), one
+        // turned and moved (the eye taken into its own space), and one batched with a small box
+        // that lies in the same map cell. Drawn again as moving meshes, every face is sent.
+        var pictures = new byte[2][];
+        var corners = new int[2];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            _host?.Dispose();
+            Start();
+            var sun = new GameObject("sun");
+            sun.transform.rotation = Mathx.Euler(50f, -35f, 0f);
+            sun.AddComponent<Light>();
+            var cam = NewCamera(0f, CameraClear.SolidColor, Color.black);
+            cam.transform.position = new Vector3(x, y, z);
+            cam.transform.LookAt(new Vector3(1f, 3f, 1f));
+            var mat = new Material("blocks", new Color(0.8f, 0.7f, 0.6f));
+            bool settled = pass == 0;
+            MeshRenderer Block(Vector3 at, float yaw, bool far)
+            {
+                var mesh = FacingBlock();
+                mesh.isStatic = settled;
+                var r = Box(at, 0f, mat, isStatic: settled, mesh: mesh);
+                r.transform.rotation = Mathx.Euler(0f, yaw, 0f);
+                if (far)
+                {
+                    r.farMesh = Primitives.Box(1f, 1f, 1f);
+                    r.farBelowPixelsPerUnit = 0.01f;   // near enough for the full version
+                }
+                return r;
+            }
+            Block(new Vector3(-10f, 0f, 0f), 0f, far: true);
+            Block(new Vector3(12f, 0f, 2f), 90f, far: true);
+            Block(new Vector3(2f, 0f, 24f), 0f, far: false);
+            Box(new Vector3(6f, 1f, 20f), 1f, mat, isStatic: settled);
+            pictures[pass] = DrawAndRead();
+            corners[pass] = _renderer!.CornersDrawn;
+        }
+        int lit = 0, differing = 0;
+        for (int i = 0; i < pictures[0].Length; i += 4)
+        {
+            if (pictures[1][i] + pictures[1][i + 1] + pictures[1][i + 2] > 0) lit++;
+            if (!Same(pictures[0], pictures[1], i, tolerance: 2)) differing++;
+        }
+        Assert.True(lit > Size * Size / 8, $"the blocks cover only {lit} pixels");
+        Assert.True(differing == 0, $"{differing} pixels differ from the blocks drawn whole");
+        if (y > 0f) Assert.True(corners[0] < corners[1] * 4 / 5, $"{corners[0]} corners sent against {corners[1]} drawn whole");
+    }
+
+    // A block of the city in small: boxes of several sizes on a slab, one in the air, window frames in a row.
+    private static Mesh FacingBlock()
+    {
+        var parts = new List<MeshPart>
+        {
+            new(Primitives.Box(20f, 0.5f, 20f), Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
+            new(Primitives.Box(4f, 9f, 3f), Matrix4x4.CreateTranslation(-5f, 4.5f, -4f)),
+            new(Primitives.Box(2.5f, 14f, 6f), Matrix4x4.CreateTranslation(5f, 7f, 3f)),
+            new(Primitives.Box(3f, 0.2f, 1.5f), Matrix4x4.CreateTranslation(5f, 3f, -0.75f)),
+            new(Primitives.Box(3f, 5f, 3f), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(-4f, 2.5f, 5f)),
+        };
+        for (int i = 0; i < 8; i++)
+            parts.Add(new(Primitives.Box(0.8f, 1.2f, 0.2f, new Color(0.3f, 0.4f, 0.9f)), Matrix4x4.CreateTranslation(-7f + i % 4 * 1f, 2f + i / 4 * 3f, -5.6f)));
+        return Primitives.Merge(parts.ToArray(), "block");
+    }
+
     private static bool Same(byte[] a, byte[] b, int i, int tolerance = 6) =>
         Math.Abs(a[i] - b[i]) <= tolerance && Math.Abs(a[i + 1] - b[i + 1]) <= tolerance && Math.Abs(a[i + 2] - b[i + 2]) <= tolerance;
 

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Scopefall.Desktop.Rendering;
+using Scopefall.Engine;
+using Scopefall.Engine.Rendering;
+
+namespace Scopefall.Desktop.Tests.Rendering;
+
+/// <summary>
+/// A static mesh's triangles laid out by the way they face: from anywhere, the range an eye draws
+/// holds every face whose front it may see, and each face once.
+/// </summary>
+public sealed class FacingLayoutTests
+{
+    // A block of the city in small: boxes of several sizes standing on a slab (their bottoms
+    // face down, some in the air), a row of window frames, one box turned on its axis, a
+    // faceted dome and an awning.
+    private static Mesh Block()
+    {
+        var parts = new List<MeshPart>
+        {
+            new(Primitives.Box(20f, 0.5f, 20f), Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
+            new(Primitives.Box(4f, 9f, 3f), Matrix4x4.CreateTranslation(-5f, 4.5f, -4f)),
+            new(Primitives.Box(2.5f, 14f, 6f), Matrix4x4.CreateTranslation(5f, 7f, 3f)),
+            new(Primitives.Box(3f, 0.2f, 1.5f), Matrix4x4.CreateTranslation(5f, 3f, -0.75f)),
+            new(Primitives.Box(3f, 5f, 3f), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(-4f, 2.5f, 5f)),
+            new(Primitives.Sphere(1.5f, 6, 4), Matrix4x4.CreateTranslation(5f, 14f, 3f)),
+        };
+        for (int i = 0; i < 6; i++)
+            parts.Add(new(Primitives.Box(0.8f, 1.2f, 0.2f), Matrix4x4.CreateTranslation(-6.5f + i * 0.6f, 2f + i % 2 * 3f, -5.6f)));
+        return Primitives.Merge(parts.ToArray(), "block");
+    }
+
+    private static VertexBuffer Converted(Mesh mesh, bool indexed = true)
+    {
+        var v = new VertexBuffer();
+        v.Clear(indexed);
+        MeshConverter.Append(mesh, Matrix4x4.Identity, Color.white, v);
+        return v;
+    }
+
+    private static Vector3 At(VertexBuffer v, int i) => new(v.Positions[i * 3], v.Positions[i * 3 + 1], v.Positions[i * 3 + 2]);
+
+    private static List<(int, int, int)> Triangles(VertexBuffer v, int first, int count)
+    {
+        var list = new List<(int, int, int)>(count / 3);
+        for (int i = first; i < first + count; i += 3) list.Add((v.Indices[i], v.Indices[i + 1], v.Indices[i + 2]));
+        return list;
+    }
+
+    private static bool Faces(VertexBuffer v, (int a, int b, int c) t, Vector3 eye)
+    {
+        var a = At(v, t.a);
+        var n = Vector3.Cross(At(v, t.b) - a, At(v, t.c) - a);
+        return Vector3.Dot(n, eye - a) > 0f;
+    }
+
+    public static IEnumerable<object[]> Eyes()
+    {
+        // Out past every corner and side, above the roofs and in the streets, inside the block's
+        // span along one axis or both, right on a wall's plane, under the awning, under the slab.
+        foreach (float x in new[] { -40f, -11f, -5f, -3f, 0f, 3.75f, 6.25f, 40f })
+            foreach (float z in new[] { -40f, -5.5f, -2.5f, 0f, 6f, 40f })
+                foreach (float y in new[] { -3f, 1f, 2.9f, 8f, 30f })
+                    yield return new object[] { x, y, z };
+    }
+
+    [Fact]
+    public void FromAnywhereTheRangeHoldsEveryFaceTurnedToTheEyeAndEachOnce()
+    {
+        var v = Converted(Block());
+        var before = Triangles(v, 0, v.IndexCount);
+        var layout = FacingLayout.Apply(v);
+        Assert.NotNull(layout);
+        // The first part is the mesh as it was, reordered: what a whole draw of it takes.
+        Assert.Equal(before.Order().ToList(), Triangles(v, 0, layout.WholeCount).Order().ToList());
+        Assert.Equal(layout.IndexCount, v.IndexCount);
+        long drawn = 0, whole = 0;
+        foreach (var e in Eyes())
+        {
+            var eye = new Vector3((float)e[0], (float)e[1], (float)e[2]);
+            var (first, count) = layout.RangeFor(eye);
+            Assert.InRange(first + count, 0, layout.IndexCount);
+            var range = Triangles(v, first, count);
+            Assert.True(range.Count == range.Distinct().Count(), $"a face is drawn twice from {eye}");
+            var inRange = range.ToHashSet();
+            var missing = before.Where(t => Faces(v, t, eye) && !inRange.Contains(t)).ToList();
+            Assert.True(missing.Count == 0, $"{missing.Count} faces turned to {eye} are left out");
+            drawn += count;
+            whole += layout.WholeCount;
+        }
+        // Most of those places are inside the block's span or under it, where little can go;
+        // still some faces are left out across them.
+        Assert.True(drawn < whole * 9 / 10, $"{drawn} of {whole} corners drawn");
+    }
+
+    [Theory]
+    [InlineData(60f, 40f, 50f)]
+    [InlineData(-60f, 40f, 50f)]
+    [InlineData(60f, 40f, -50f)]
+    [InlineData(-60f, 40f, -50f)]
+    public void SeenFromPastACornerTheTwoFarSidesAreLeftOut(float x, float y, float z)
+    {
+        var v = Converted(Block());
+        var layout = FacingLayout.Apply(v)!;
+        var eye = new Vector3(x, y, z);
+        var (first, count) = layout.RangeFor(eye);
+        var range = Triangles(v, first, count).ToHashSet();
+        var all = Triangles(v, 0, layout.WholeCount);
+        // No face turned away along x or z is drawn: each such side of a box is one of the two far ones.
+        int awayAlongSides = all.Count(t => !Faces(v, t, eye) && range.Contains(t) && IsSide(v, t));
+        Assert.Equal(0, awayAlongSides);
+        Assert.True(count < layout.WholeCount * 3 / 4, $"{count} of {layout.WholeCount} corners drawn");
+    }
+
+    private static bool IsSide(VertexBuffer v, (int a, int b, int c) t)
+    {
+        Vector3 a = At(v, t.a), b = At(v, t.b), c = At(v, t.c);
+        return (a.X == b.X && a.X == c.X) || (a.Z == b.Z && a.Z == c.Z);
+    }
+
+    public static TheoryData<string, Func<VertexBuffer>> LeftAsTheyAre => new()
+    {
+        { "no face along x or z", () => Converted(Primitives.Sphere(1f, 16, 10)) },
+        { "too few faces to gain", () => Converted(Primitives.Box(1f, 1f, 1f)) },
+        { "a plain triangle list", () => Converted(Block(), indexed: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftAsTheyAre))]
+    public void MeshesWithNothingToLeaveOutAreLeftAsTheyAre(string what, Func<VertexBuffer> make)
+    {
+        var v = make();
+        var indices = v.Indices.AsSpan(0, v.IndexCount).ToArray();
+        Assert.True(FacingLayout.Apply(v) is null, what);
+        Assert.Equal(indices, v.Indices.AsSpan(0, v.IndexCount).ToArray());
+    }
+}

@@ -14,7 +14,8 @@ namespace Scopefall.Content.Characters;
 /// With a renderer on this object the vertices are written only when a camera is about to draw
 /// the figure; each late frame just keeps the mesh bounds around the parts for the culling.
 /// A far version (<see cref="farMesh"/>) stands each part in a box of the part's size and main
-/// colour, for a figure a few pixels tall; it is posed with the full one.
+/// colour, for a figure a few pixels tall. Each version is posed when a camera is about to draw
+/// it, so a figure seen only far off never writes its full mesh; <see cref="Pose"/> poses both.
 /// </summary>
 public sealed class BodySkin : Behaviour
 {
@@ -28,9 +29,25 @@ public sealed class BodySkin : Behaviour
         public Vector3[] farPositions = null!;
         public Vector3[] farNormals = null!;
         public int farStart;
+        public Written near, far;
+    }
+
+    /// <summary>Where one version of a part was last written, to skip it while it stays put.</summary>
+    private struct Written
+    {
         public Matrix4x4 last;
         public bool shown;
         public bool written;
+
+        /// <summary>Notes the part's place; false when this version already holds it.</summary>
+        public bool Moves(in Matrix4x4 m, bool isShown)
+        {
+            if (written && isShown == shown && m == last) return false;
+            written = true;
+            shown = isShown;
+            last = m;
+            return true;
+        }
     }
 
     private readonly List<Binding> _bindings = new();
@@ -63,7 +80,6 @@ public sealed class BodySkin : Behaviour
             positions = partMesh.vertices,
             normals = partMesh.normals,
             local = BoundsOf(partMesh.vertices),
-            written = false,
         });
         _pending.Add(partMesh);
     }
@@ -140,18 +156,23 @@ public sealed class BodySkin : Behaviour
 
     private MeshRenderer? _renderer;
     private Action? _poseForDraw;
+    private Action<Mesh>? _poseDrawn;
 
     protected override void OnEnable()
     {
         _renderer ??= GetComponent<MeshRenderer>();
         if (_renderer is null) return;
         _poseForDraw ??= PoseForDraw;
+        _poseDrawn ??= PoseDrawn;
         _renderer.willRender = _poseForDraw;
+        _renderer.willDraw = _poseDrawn;
     }
 
     protected override void OnDisable()
     {
-        if (_renderer is not null && _renderer.IsAlive() && _renderer.willRender == _poseForDraw) _renderer.willRender = null;
+        if (_renderer is null || !_renderer.IsAlive()) return;
+        if (_renderer.willRender == _poseForDraw) _renderer.willRender = null;
+        if (_renderer.willDraw == _poseDrawn) _renderer.willDraw = null;
     }
 
     protected override void LateUpdate()
@@ -163,6 +184,13 @@ public sealed class BodySkin : Behaviour
     private void PoseForDraw()
     {
         if (_renderer is not null && ReferenceEquals(_renderer.mesh, _mesh)) Pose();
+    }
+
+    private void PoseDrawn(Mesh drawn)
+    {
+        if (_renderer is null || !ReferenceEquals(_renderer.mesh, _mesh)) return;
+        if (ReferenceEquals(drawn, _mesh)) Pose(near: true, far: false);
+        else if (ReferenceEquals(drawn, _far)) Pose(near: false, far: true);
     }
 
     /// <summary>Sets the mesh bounds around where the parts are now, without writing a vertex.</summary>
@@ -198,34 +226,36 @@ public sealed class BodySkin : Behaviour
         return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Writes the vertices of every part that moved; returns whether any did.</summary>
-    public bool Pose()
+    /// <summary>Writes the vertices of every part that moved, in both versions; returns whether any did.</summary>
+    public bool Pose() => Pose(near: true, far: true);
+
+    /// <summary>Writes the chosen versions' vertices of every part that moved since that version was last written.</summary>
+    private bool Pose(bool near, bool far)
     {
         if (_mesh is null) return false;
         var toLocal = transform.worldToLocalMatrix;
         var verts = _mesh.vertices;
         var norms = _mesh.normals;
-        var farVerts = _far?.vertices;
+        var farVerts = far ? _far?.vertices : null;
         var farNorms = _far?.normals;
-        bool changed = false;
+        bool nearChanged = false, farChanged = false;
         for (int b = 0; b < _bindings.Count; b++)
         {
             var bind = _bindings[b];
             bool shown = bind.bone.gameObject.activeInHierarchy;
             var m = (shown ? bind.bone : ShownAncestor(bind.bone)).localToWorldMatrix * toLocal;
-            if (bind.written && shown == bind.shown && m == bind.last) continue;
-            bind.written = true;
-            bind.shown = shown;
-            bind.last = m;
-            changed = true;
-            var src = bind.positions;
-            var nsrc = bind.normals;
+            bool writeNear = near && bind.near.Moves(m, shown);
+            bool writeFar = farVerts is not null && bind.far.Moves(m, shown);
+            if (!writeNear && !writeFar) continue;
+            nearChanged |= writeNear;
+            farChanged |= writeFar;
             if (!shown)
             {
                 var p = m.Translation;
-                for (int i = 0; i < src.Length; i++) verts[bind.start + i] = p;
-                if (farVerts is not null)
-                    for (int i = 0; i < bind.farPositions.Length; i++) farVerts[bind.farStart + i] = p;
+                if (writeNear)
+                    for (int i = 0; i < bind.positions.Length; i++) verts[bind.start + i] = p;
+                if (writeFar)
+                    for (int i = 0; i < bind.farPositions.Length; i++) farVerts![bind.farStart + i] = p;
                 continue;
             }
             // Parts are rigid (rotation, translation and at most a uniform scale from the parents),
@@ -234,26 +264,30 @@ public sealed class BodySkin : Behaviour
             nm.M41 = nm.M42 = nm.M43 = 0f;
             float scale = new Vector3(nm.M11, nm.M12, nm.M13).Length();
             if (scale > 1e-8f) nm *= Matrix4x4.CreateScale(1f / scale);
-            for (int i = 0; i < src.Length; i++)
+            if (writeNear)
             {
-                verts[bind.start + i] = Vector3.Transform(src[i], m);
-                norms[bind.start + i] = Vector3.TransformNormal(nsrc[i], nm);
+                var src = bind.positions;
+                var nsrc = bind.normals;
+                for (int i = 0; i < src.Length; i++)
+                {
+                    verts[bind.start + i] = Vector3.Transform(src[i], m);
+                    norms[bind.start + i] = Vector3.TransformNormal(nsrc[i], nm);
+                }
             }
-            if (farVerts is null) continue;
-            var fsrc = bind.farPositions;
-            var fnsrc = bind.farNormals;
-            for (int i = 0; i < fsrc.Length; i++)
+            if (writeFar)
             {
-                farVerts[bind.farStart + i] = Vector3.Transform(fsrc[i], m);
-                farNorms![bind.farStart + i] = Vector3.TransformNormal(fnsrc[i], nm);
+                var fsrc = bind.farPositions;
+                var fnsrc = bind.farNormals;
+                for (int i = 0; i < fsrc.Length; i++)
+                {
+                    farVerts![bind.farStart + i] = Vector3.Transform(fsrc[i], m);
+                    farNorms![bind.farStart + i] = Vector3.TransformNormal(fnsrc[i], nm);
+                }
             }
         }
-        if (changed)
-        {
-            _mesh.MarkChanged();
-            _far?.MarkChanged();
-        }
-        return changed;
+        if (nearChanged) _mesh.MarkChanged();
+        if (farChanged) _far!.MarkChanged();
+        return nearChanged || farChanged;
     }
 
     /// <summary>The closest ancestor of a hidden part that is shown; the part itself when none is.</summary>

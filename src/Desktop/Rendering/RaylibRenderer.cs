@@ -349,6 +349,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
                     // Joins the static batches, nearest first, with the mesh its size on the screen asks for.
                     var shown = r.UsesFarMesh(bounds, _cameraPosition, _fieldOfView, _viewportHeight) ? r.farMesh : mesh;
                     _gpu.Keep(ReferenceEquals(shown, mesh) ? r.farMesh : mesh);
+                    Prepare(r, shown!);
                     _near.Add(new NearBatch
                     {
                         Mesh = shown, Material = m, World = world,
@@ -356,6 +357,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
                     });
                     continue;
                 }
+                Prepare(r, mesh);
                 ref var gpu = ref _gpu.Mesh(mesh, out var layout);
                 Draw(gpu, m, RaylibSpace.Transform(world), layout, world);
             }
@@ -395,7 +397,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         if (!r.isVisible)
         {
             EngineHosting.SetVisible(r, true);
-            if (r.willRender is { } hook)
+            // A renderer told which of its meshes is drawn gets that instead, per mesh (Prepare).
+            if (r.willRender is { } hook && r.willDraw is null)
             {
                 try { hook(); }
                 catch (Exception e) { Log.Exception(e, r.gameObject.name); }
@@ -404,6 +407,14 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
             }
         }
         return true;
+    }
+
+    /// <summary>Brings the mesh about to be drawn up to date, once a frame for each of a renderer's meshes.</summary>
+    private static void Prepare(MeshRenderer r, Engine.Rendering.Mesh drawn)
+    {
+        if (r.willDraw is null) return;
+        try { r.PrepareToDraw(drawn); }
+        catch (Exception e) { Log.Exception(e, r.gameObject.name); }
     }
 
     private static bool AllBatched(MeshRenderer r)
@@ -425,6 +436,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
             if (overlay) Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
             if (d.Material.blend == BlendMode.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            Prepare(d.Renderer, d.Renderer.mesh!);
             ref var gpu = ref _gpu.Mesh(d.Renderer.mesh!);
             Draw(gpu, d.Material, RaylibSpace.Transform(d.Renderer.transform.localToWorldMatrix));
             if (d.Material.blend == BlendMode.Additive) Raylib.EndBlendMode();

@@ -105,8 +105,20 @@ public sealed class MeshRenderer : Behaviour
         set { _isStatic = value; RenderRegistry.RendererSetChanged(); }
     }
 
+    private bool _isVisible = true;
+    private Mesh? _toldFirst, _toldSecond;
+
     /// <summary>Set by the renderer: draws skipped this frame because the object was culled.</summary>
-    public bool isVisible { get; internal set; } = true;
+    public bool isVisible
+    {
+        get => _isVisible;
+        internal set
+        {
+            _isVisible = value;
+            // Marked unseen as each frame's drawing starts: every mesh is announced afresh.
+            if (!value) _toldFirst = _toldSecond = null;
+        }
+    }
 
     /// <summary>
     /// Called by the renderer once a frame, before this renderer is first drawn, and only when a
@@ -114,6 +126,27 @@ public sealed class MeshRenderer : Behaviour
     /// figure) does that work here and not for figures nobody sees.
     /// </summary>
     public Action? willRender { get; set; }
+
+    /// <summary>
+    /// Called by the renderer before it draws one of this renderer's meshes, with that mesh: once
+    /// a frame for each mesh drawn (see <see cref="PrepareToDraw"/>), so a figure drawn only far
+    /// off brings only its far version up to date. A renderer with this hook has it called
+    /// instead of <see cref="willRender"/>, which stays for callers that want every version ready.
+    /// </summary>
+    public Action<Mesh>? willDraw { get; set; }
+
+    /// <summary>
+    /// Runs <see cref="willDraw"/> for <paramref name="drawn"/> unless it already ran for that mesh
+    /// since the renderer was last marked unseen (the start of the frame's drawing).
+    /// </summary>
+    public void PrepareToDraw(Mesh drawn)
+    {
+        if (willDraw is not { } hook) return;
+        if (ReferenceEquals(drawn, _toldFirst) || ReferenceEquals(drawn, _toldSecond)) return;
+        if (_toldFirst is null) _toldFirst = drawn;
+        else _toldSecond = drawn;
+        hook(drawn);
+    }
 
     private void Instance()
     {

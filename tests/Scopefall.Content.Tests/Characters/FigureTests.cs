@@ -212,6 +212,42 @@ public sealed class FigureTests : IDisposable
     }
 
     [Fact]
+    public void Each_version_is_posed_when_it_is_drawn_and_one_posed_alone_leaves_the_other_to_catch_up()
+    {
+        // Two figures bent alike: one posed whole, the other a version at a time, as cameras draw them.
+        FigureRig Bent()
+        {
+            var rig = EnemyFigure.Build(OutfitKind.Soldier).GetComponent<FigureRig>()!;
+            rig.animator.enabled = false;
+            rig.Bone(Bone.ThighL).localRotation = Mathx.Euler(-70f, 0f, 20f);
+            rig.Bone(Bone.Pelvis).localRotation = Mathx.Euler(90f, 30f, 0f);
+            return rig;
+        }
+        var whole = Bent();
+        whole.body.GetComponent<BodySkin>()!.Pose();
+        var drawn = Bent();
+        var near = drawn.body.mesh!;
+        var far = drawn.body.farMesh!;
+        Assert.NotNull(drawn.body.willDraw);
+        int nearVersion = near.version, farVersion = far.version;
+
+        // Seen only far off: the full mesh is left as it stood.
+        drawn.body.willDraw!(far);
+        Assert.True(far.version > farVersion);
+        Assert.Equal(nearVersion, near.version);
+        Assert.Equal(whole.body.farMesh!.vertices, far.vertices);
+        Assert.NotEqual(whole.body.mesh!.vertices, near.vertices);
+
+        // Then close in the scope: the full mesh catches up with every part that moved meanwhile.
+        farVersion = far.version;
+        drawn.body.willDraw!(near);
+        Assert.True(near.version > nearVersion);
+        Assert.Equal(farVersion, far.version);
+        Assert.Equal(whole.body.mesh!.vertices, near.vertices);
+        Assert.Equal(whole.body.mesh!.normals, near.normals);
+    }
+
+    [Fact]
     public void A_figure_is_posed_only_when_about_to_be_drawn_while_its_bounds_follow_it_every_frame()
     {
         var rig = EnemyFigure.Build(OutfitKind.Soldier).GetComponent<FigureRig>()!;

@@ -302,6 +302,38 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
         Assert.True(bytes == 0, $"{bytes} bytes in the frames the far version came and went");
     }
 
+    [SkippableTheory]
+    [InlineData(false, "far")]          // the wide view alone, the figure far off in it
+    [InlineData(true, "far near")]      // and the scope on it, close through its narrow view
+    public void AFigureIsToldWhichOfItsVersionsEachCameraDrawsAndPosesOnlyThose(bool scope, string expected)
+    {
+        Start();
+        var wide = NewCamera(0f, CameraClear.SolidColor, Color.black);
+        wide.fieldOfView = 60f;
+        if (scope)
+        {
+            var narrow = NewCamera(1f, CameraClear.DepthOnly, Color.black);
+            narrow.fieldOfView = 2f;
+        }
+        var near = Primitives.Sphere(0.5f, 10, 7, Color.white);
+        var far = Primitives.Box(1f, 1f, 1f, Color.white);
+        var r = Box(new Vector3(0f, 0f, 30f), 0f, new Material("figure", Color.white), mesh: near);
+        r.farMesh = far;
+        r.farBelowPixelsPerUnit = 4f;
+        var told = new List<string>();
+        int whole = 0;
+        r.willRender = () => whole++;
+        r.willDraw = m => told.Add(ReferenceEquals(m, near) ? "near" : "far");
+        for (int frame = 0; frame < 2; frame++)
+        {
+            told.Clear();
+            DrawAndRead();
+            Assert.Equal(expected, string.Join(" ", told));
+        }
+        // The hook for every version is left to callers that want them all.
+        Assert.Equal(0, whole);
+    }
+
     [SkippableFact]
     public void StaticBatchesDrawTheSamePictureInFarFewerCalls()
     {

@@ -73,7 +73,8 @@ public static class DesertVillage
         for (int i = 0; i < 90; i++)
             s.Ellipsoid(Frame.At(rng.Range(-150, 150), 0, rng.Range(25, 320)), Vector3.Zero, new Vector3(rng.Range(0.5f, 1.1f), rng.Range(0.35f, 0.6f), rng.Range(0.5f, 1.1f)), new Color(0.38f, 0.46f, 0.2f) * rng.Range(0.85f, 1.1f), 6, 3, false);
         Terrain.Patch(s, Frame.At(0, 0, 160), 10, 300, Road, DriftLift * 5);
-        Terrain.Patch(s, Frame.At(0, 0, 130, 90), 16, 200, Road, DriftLift * 5);
+        // The cross road ends at the houses at either end rather than running in under their floors.
+        Terrain.Patch(s, Frame.At(0, 0, 130, 90), 16, 160, Road, DriftLift * 5);
         kit.Walk(-5, 20, 5, 300);
         kit.Walk(-100, 122, 100, 138);
         kit.Walk(-22, 98, 22, 122);

@@ -53,13 +53,21 @@ public static class DuskYard
         kit.vantageArea = new WalkRect(-5, -2, 5, 1, deck);
 
         Terrain.Ground(s, -500, -300, 500, 800, Yard);
-        // Concrete slabs and oil stains break up the yard.
+        // Concrete slabs and oil stains break up the yard. Each shade lies a layer of its own over
+        // the yard, so overlapping slabs never fight over one plane; the tarmac lies over them all
+        // and the markings over the tarmac.
+        var shades = new[] { 0.82f, 0.9f, 1.1f };
         for (int i = 0; i < 90; i++)
-            Terrain.Patch(s, Frame.At(rng.Range(-130, 130), 0, rng.Range(20, 330), rng.Chance(0.5f) ? 0 : 90), rng.Range(6, 16), rng.Range(6, 16),
-                Yard * rng.Pick(new[] { 0.82f, 0.9f, 1.1f }), 0.01f);
-        Terrain.Patch(s, Frame.At(0, 0, 160), 12, 330, Tarmac);
-        Terrain.Patch(s, Frame.At(0, 0, 110, 90), 10, 220, Tarmac);
-        Terrain.Patch(s, Frame.At(0, 0, 210, 90), 10, 220, Tarmac);
+        {
+            var at = Frame.At(rng.Range(-130, 130), 0, rng.Range(20, 330), rng.Chance(0.5f) ? 0 : 90);
+            float width = rng.Range(6, 16), length = rng.Range(6, 16);
+            float shade = rng.Pick(shades);
+            Terrain.Patch(s, at, width, length, Yard * shade, (1 + Array.IndexOf(shades, shade)) * Terrain.LayerGap);
+        }
+        const float tarmacLift = 4 * Terrain.LayerGap, markingLift = 5 * Terrain.LayerGap;
+        Terrain.Patch(s, Frame.At(0, 0, 160), 12, 330, Tarmac, tarmacLift);
+        Terrain.Patch(s, Frame.At(0, 0, 110, 90), 10, 220, Tarmac, tarmacLift);
+        Terrain.Patch(s, Frame.At(0, 0, 210, 90), 10, 220, Tarmac, tarmacLift);
         kit.Walk(-6, 10, 6, 320);
         kit.Walk(-110, 105, 110, 115);
         kit.Walk(-110, 205, 110, 215);
@@ -72,11 +80,11 @@ public static class DuskYard
         for (int i = 0; i < 9; i++)
         {
             if (i == 4) continue;
-            Terrain.Patch(s, Frame.At(14 + i * 3.2f, 0, 34), 0.15f, 5f, new Color(0.9f, 0.9f, 0.85f), 0.03f);
+            Terrain.Patch(s, Frame.At(14 + i * 3.2f, 0, 34), 0.15f, 5f, new Color(0.9f, 0.9f, 0.85f), markingLift);
             if (i % 3 != 2) Vehicles.Car(s, Frame.At(15.6f + i * 3.2f, 0, 34, 180 + rng.Range(-3, 3)), rng.Pick(carColours));
         }
         kit.Anchor("car park", AnchorKind.Cover, new Vector3(19, 0, 37.4f));
-        for (int i = 0; i < 30; i++) Terrain.Patch(s, Frame.At(0, 0, 20 + i * 10f), 0.2f, 4f, new Color(0.9f, 0.85f, 0.4f), 0.03f);
+        for (int i = 0; i < 30; i++) Terrain.Patch(s, Frame.At(0, 0, 20 + i * 10f), 0.2f, 4f, new Color(0.9f, 0.85f, 0.4f), markingLift);
         for (int i = 0; i < 5; i++) Cover.Crate(s, Frame.At(-14 + i * 1.3f, 0, 48, rng.Range(-10, 10)), 1.1f, new Color(0.65f, 0.48f, 0.3f));
 
         // Warehouses along the roads, some windows lit.

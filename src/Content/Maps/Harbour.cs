@@ -49,11 +49,12 @@ public static class Harbour
         Terrain.Ground(s, 40, -200, 480, 700, new Color(0.1f, 0.28f, 0.42f), -3f, 8f);
         for (int i = 0; i < 30; i++) s.Cylinder(Frame.At(39.3f, 0, 10 + i * 12f), Vector3.Zero, 0.3f, 0.6f, new Color(0.2f, 0.2f, 0.22f), 8);
         Terrain.Patch(s, Frame.At(38.5f, 0, 250), 1f, 500, new Color(0.95f, 0.8f, 0.15f));
-        // Gantry rails along the quay, lane markings and floodlight masts.
-        foreach (float x in new[] { 22f, 38f }) Terrain.Patch(s, Frame.At(x, 0, 170), 0.5f, 320, new Color(0.3f, 0.3f, 0.32f), 0.04f);
+        // Gantry rails along the quay (the outer one crosses the edge line, so it lies a layer over
+        // it), lane markings and floodlight masts.
+        foreach (float x in new[] { 22f, 38f }) Terrain.Patch(s, Frame.At(x, 0, 170), 0.5f, 320, new Color(0.3f, 0.3f, 0.32f), 2 * Terrain.LayerGap);
         for (int lane = 0; lane < 5; lane++)
         for (int i = 0; i < 28; i++)
-            Terrain.Patch(s, Frame.At(-40.2f + lane * 17f, 0, 30 + i * 10f), 0.25f, 4f, new Color(0.95f, 0.85f, 0.25f), 0.03f);
+            Terrain.Patch(s, Frame.At(-40.2f + lane * 17f, 0, 30 + i * 10f), 0.25f, 4f, new Color(0.95f, 0.85f, 0.25f));
         for (int i = 0; i < 6; i++)
         {
             var mast = Frame.At(i < 3 ? 20f : -56f, 0, 70 + (i % 3) * 80f, i < 3 ? 90f : -90f);

@@ -42,8 +42,9 @@ public static class LoggingCamp
         kit.vantageArea = new WalkRect(-1.6f, -1.6f, 1.6f, 1.6f, 5.5f + deck);
 
         Terrain.Ground(s, -500, -300, 500, 800, Grass);
-        Terrain.Patch(s, Frame.At(0, 0, 150), 150, 230, Dirt, 0.02f);
-        Terrain.Patch(s, Frame.At(0, 0, 150), 8, 320, Dirt * 0.85f, 0.03f);
+        // The dirt yard a layer over the grass, the track a layer over the yard.
+        Terrain.Patch(s, Frame.At(0, 0, 150), 150, 230, Dirt, Terrain.LayerGap);
+        Terrain.Patch(s, Frame.At(0, 0, 150), 8, 320, Dirt * 0.85f, 2 * Terrain.LayerGap);
         kit.Walk(-70, 40, 70, 260);
 
         // Cabins round the yard, fronts towards the lookout.

@@ -46,13 +46,19 @@ public static class MountainOutpost
 
         Terrain.Ground(s, -500, -300, 500, 800, Snow);
         // Drifts and trodden patches, so the snow has shape at range; wheel ruts along the track.
+        // Each kind of patch lies a layer of its own, so overlapping ones never fight over one
+        // plane; the track lies over them all and its ruts over the track.
         for (int i = 0; i < 110; i++)
-            Terrain.Patch(s, Frame.At(rng.Range(-200, 200), 0, rng.Range(25, 380), rng.Range(0, 180)), rng.Range(5, 18), rng.Range(5, 18),
-                rng.Chance(0.5f) ? new Color(0.8f, 0.84f, 0.92f) : new Color(0.97f, 0.98f, 1f), 0.01f);
+        {
+            var at = Frame.At(rng.Range(-200, 200), 0, rng.Range(25, 380), rng.Range(0, 180));
+            float width = rng.Range(5, 18), length = rng.Range(5, 18);
+            bool trodden = rng.Chance(0.5f);
+            Terrain.Patch(s, at, width, length, trodden ? new Color(0.8f, 0.84f, 0.92f) : new Color(0.97f, 0.98f, 1f), (trodden ? 1 : 2) * Terrain.LayerGap);
+        }
         for (int i = 0; i < 40; i++)
             s.Ellipsoid(Frame.At(rng.Range(-180, 180), 0, rng.Range(30, 360)), Vector3.Zero, new Vector3(rng.Range(1.5f, 4f), rng.Range(0.4f, 1f), rng.Range(1.5f, 4f)), Snow * 0.97f, 7, 3, false);
-        Terrain.Patch(s, Frame.At(0, 0, 170), 7, 320, Track);
-        foreach (float x in new[] { -1.6f, 1.6f }) Terrain.Patch(s, Frame.At(x, 0, 170), 0.6f, 320, Track * 0.8f, 0.03f);
+        Terrain.Patch(s, Frame.At(0, 0, 170), 7, 320, Track, 3 * Terrain.LayerGap);
+        foreach (float x in new[] { -1.6f, 1.6f }) Terrain.Patch(s, Frame.At(x, 0, 170), 0.6f, 320, Track * 0.8f, 4 * Terrain.LayerGap);
         kit.Walk(-3.5f, 30, 3.5f, 320);
 
         // The compound: a fence round it, barracks in two rows, a command block at the back.

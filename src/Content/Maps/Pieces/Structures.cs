@@ -99,7 +99,8 @@ public static class Structures
             float sw = width * (1f - (step + 0.5f) / 3f);
             s.Box(f, new Vector3(0, sh * (step + 0.5f), length * 0.5f - 0.05f), new Vector3(sw, sh, 0.06f), canvas * 0.7f);
         }
-        s.Box(f, new Vector3(0, 0.02f, 0), new Vector3(width * 0.9f, 0.04f, length), canvas * 0.4f, false);
+        // The groundsheet stands two layers up, clear of a patch the tent is pitched on.
+        s.Box(f, new Vector3(0, Terrain.LayerGap, 0), new Vector3(width * 0.9f, 2 * Terrain.LayerGap, length), canvas * 0.4f, false);
     }
 
     /// <summary>A cylindrical storage tank with a ladder and a rail round the top.</summary>

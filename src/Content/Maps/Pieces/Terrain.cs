@@ -21,7 +21,32 @@ public static class Terrain
             new Vector3(maxX - minX, thickness, maxZ - minZ), color);
     }
 
-    /// <summary>A thin coloured patch on the ground (roads, plazas, markings), not solid: the ground below is.</summary>
-    public static void Patch(PartSet s, in Frame f, float width, float length, Color color, float lift = 0.02f) =>
-        s.Box(f, new Vector3(0, lift * 0.5f, 0), new Vector3(width, lift, length), color, solid: false);
+    /// <summary>
+    /// A thin coloured patch on the ground (roads, plazas, markings), not solid: the ground below is.
+    /// It stands <paramref name="lift"/> high, one layer over bare ground unless told; a patch laid
+    /// over another stands whole layers over it.
+    /// </summary>
+    public static void Patch(PartSet s, in Frame f, float width, float length, Color color, float lift = LayerGap) =>
+        s.Mesh(f, PatchMesh, Matrix4x4.CreateScale(width, lift, length) * Matrix4x4.CreateTranslation(0, lift * 0.5f, 0), color);
+
+    /// <summary>
+    /// A unit box without its bottom whose sides are lit as its top: a patch's edge, a few
+    /// centimetres high, is a sliver a pixel or less across at range, and shaded as a wall it
+    /// broke into a dashed dark line along every patch. Lit as the top, the edge reads as the
+    /// patch itself.
+    /// </summary>
+    private static readonly Mesh PatchMesh = BuildPatchMesh();
+
+    private static Mesh BuildPatchMesh()
+    {
+        var open = BuriedFaces.Faces(BuriedFaces.Front | BuriedFaces.Back | BuriedFaces.Left | BuriedFaces.Right | BuriedFaces.Top);
+        var up = new Vector3[open.vertices.Length];
+        Array.Fill(up, Vector3.UnitY);
+        var mesh = new Mesh("ground patch")
+        {
+            vertices = open.vertices, normals = up, colors = open.colors, uv = open.uv, triangles = open.triangles, isStatic = true,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Scopefall.Content.Levels;
 using Scopefall.Engine;
+using Scopefall.Engine.Navigation;
 using Scopefall.Game.Gameplay;
 
 namespace Scopefall.Content.Tests.Levels;
@@ -122,6 +123,45 @@ public sealed class LevelTemplateTests : IDisposable
         var walked = Walked();
         Assert.True(walked[0] > 0.2f, $"walked only {walked[0]}");
         Assert.All(walked, w => Assert.Equal(walked[0], w, 4));
+    }
+
+    [Fact]
+    public void Ghosts_built_over_several_frames_stand_at_their_start_until_the_level_is_whole_then_all_set_off()
+    {
+        var starts = new[] { new Vector3(-6f, 0f, 14f), new Vector3(0f, 0f, 18f), new Vector3(6f, 0f, 22f) };
+        var data = Sample with
+        {
+            Bonus = true,
+            Ghost = true,
+            Enemies = starts.Select(at => new EnemyData
+            {
+                Kind = EnemyKind.Ghost,
+                Pose = EnemyAnimatorNames.GhostWalk,
+                Position = at,
+                WalkPoints = new[] { at + new Vector3(0f, 0f, 12f), at + new Vector3(0f, 0f, -12f) },
+                Speed = 2f,
+                Idles = EnemyAnimatorNames.GhostIdleStates,
+            }).ToArray(),
+            Items = Array.Empty<BonusItemData>(),
+            HintOrder = Array.Empty<int>(),
+        };
+        NavMesh.grid = NavGrid.Bake(new NavBakeInput { name = "flat", min = new Vector2(-60f, -60f), size = new Vector2(120f, 120f) });
+        var root = LevelTemplates.BuildStaged(data);
+        root.GetComponent<StagedBuild>()!.budgetMilliseconds = 0f;   // one step a frame
+        Assert.True(_host.RunUntil(() => !StagedBuild.IsBuilding(root), 2f));
+        var level = root.GetComponent<LevelControl>()!;
+        Assert.All(level.listEnemy, e => Assert.True(e.enemy_Ghost));
+        float[] Walked() => level.listEnemy.Select((e, i) => Vector3.Distance(e.transform.localPosition, starts[i])).ToArray();
+
+        // The frame the build ends in may see them take their first step, all the same one.
+        var first = Walked();
+        Assert.All(first, w => Assert.True(w < 0.01f, $"walked {w} while the level built"));
+        Assert.All(first, w => Assert.Equal(first[0], w, 4));
+        _host.RunFor(1f);
+        var walked = Walked();
+        Assert.All(walked, w => Assert.True(w > 0.2f, $"walked only {w}"));
+        // Each walks at the same speed towards a point as far off, so none has a head start.
+        Assert.All(walked, w => Assert.Equal(walked[0], w, 2));
     }
 
     // What a player meets of each enemy, in the controller's order.

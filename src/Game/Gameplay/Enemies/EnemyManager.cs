@@ -78,6 +78,9 @@ public sealed class EnemyManager : Behaviour
     public bool use_Target;
 
     private Routine? _hint;
+    // A level's enemies are built a few a frame: a ghost waits for the last, so the ghosts set off
+    // together once the level is whole and the level opens the same way on any machine.
+    private StagedBuild? _levelBuild;
     // Made with the enemy: the kill that starts the clean-up is in the middle of play.
     private readonly Routine _cleanUpHandle = new();
     private readonly CleanUpSteps _cleanUp = new();
@@ -132,9 +135,15 @@ public sealed class EnemyManager : Behaviour
         }
     }
 
+    protected override void Start()
+    {
+        if (enemy_Ghost) _levelBuild = GetComponentInParent<StagedBuild>();
+    }
+
     protected override void Update()
     {
         if (!enemy_Ghost) return;
+        if (_levelBuild is { isDone: false } && _levelBuild.IsAlive()) return;
         if (!start_Idle && navMeshAgent.IsAlive())
         {
             navMeshAgent!.destination = posMoveTo;

@@ -112,8 +112,53 @@ public sealed class PanelLayoutTests : IDisposable
     [Theory, MemberData(nameof(Windows))]
     public void The_lose_panels_MREC_stays_on_the_window_clear_of_the_panel(int width, int height)
     {
+        var overlay = StartAdvertsWithAnMrec("level");
+        GameFixture.Flow.playerControl!.PlayerLose();
+        _f.Host.RunUntil(() => FrontEndScreens.Ui.pannelLose!.activeSelf, 5f);
+        _f.Run(1f);
+        AssertMrecClearOf(overlay, FrontEndScreens.Ui.pannelLose!, width, height);
+    }
+
+    public static TheoryData<string, int, int> SettingsFormsAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in new[] { "home", "level" })
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (5120, 1080), (720, 1280), (1080, 2400) })
+                data.Add(screen, w, h);
+        return data;
+    }
+
+    /// <summary>
+    /// The settings panel, at home and as the level's pause, shows the MREC once it is up, on the
+    /// window and clear of every control and text of the panel at every window shape; leaving the
+    /// panel puts the advert away.
+    /// </summary>
+    [Theory, MemberData(nameof(SettingsFormsAndWindows))]
+    public void The_settings_panels_MREC_shows_while_it_is_up_clear_of_the_panel(string under, int width, int height)
+    {
+        var overlay = StartAdvertsWithAnMrec(under);
+        var settings = FrontEndScreens.Settings;
+        Assert.Empty(overlay.BoxCanvas.GetComponentsInChildren<Button>());
+        settings.Open();
+        _f.Run(0.5f);
+        Assert.Equal(under == "level", settings.btn_Continue!.activeInHierarchy);
+        AssertMrecClearOf(overlay, settings.gameObject, width, height);
+
+        Screen.width = 1280;
+        Screen.height = 720;
+        settings.Close();
+        _f.Run(0.5f);
+        Assert.True(_services!.Workers.WaitIdle(), "worker tasks did not finish");
+        _f.Host.Steps(1);
+        Assert.False(settings.gameObject.activeSelf);
+        Assert.Empty(overlay.BoxCanvas.GetComponentsInChildren<Button>());
+    }
+
+    // The advert services up before the first scene, as the desktop build starts them, and the screen
+    // shown with an MREC loaded: the simulated networks answer on worker threads.
+    private UiOverlayPresenter StartAdvertsWithAnMrec(string screen)
+    {
         var overlay = new UiOverlayPresenter();
-        // The services come up first, as the desktop build starts them before the first scene.
         _services = PlatformServices.Start(new PlatformOptions
         {
             DataFolder = _f.Folder,
@@ -123,25 +168,25 @@ public sealed class PanelLayoutTests : IDisposable
             ResolveHost = static (_, _) => Task.FromResult(true),
             ReachabilityTimer = false,
         });
-        FrontEndScreens.Show(_f, "level");
-        // The simulated networks answer on worker threads: the MREC is loaded before the level is lost.
+        FrontEndScreens.Show(_f, screen);
         for (int i = 0; i < 60 && !API.Instance.Max!.MRecIsLoaded; i++)
         {
             _f.Run(0.05f);
             Assert.True(_services.Workers.WaitIdle(), "worker tasks did not finish");
         }
         Assert.True(API.Instance.Max!.MRecIsLoaded, "no MREC filled");
-        GameFixture.Flow.playerControl!.PlayerLose();
-        _f.Host.RunUntil(() => FrontEndScreens.Ui.pannelLose!.activeSelf, 5f);
-        _f.Run(1f);
-        Assert.True(_services.Workers.WaitIdle(), "worker tasks did not finish");
+        return overlay;
+    }
+
+    private void AssertMrecClearOf(UiOverlayPresenter overlay, GameObject panel, int width, int height)
+    {
+        Assert.True(_services!.Workers.WaitIdle(), "worker tasks did not finish");
         _f.Host.Steps(1);
         Screen.width = width;
         Screen.height = height;
         _f.Host.Steps(2);
 
         var mrec = Bounds(Assert.Single(overlay.BoxCanvas.GetComponentsInChildren<Button>()).gameObject);
-        var panel = FrontEndScreens.Ui.pannelLose!;
         var faults = new List<string>();
         if (!OnWindow(mrec, width, height)) faults.Add(Describe("the MREC", mrec) + " is off the window");
         foreach (var b in panel.GetComponentsInChildren<Selectable>())
@@ -149,6 +194,6 @@ public sealed class PanelLayoutTests : IDisposable
         foreach (var text in panel.GetComponentsInChildren<Text>())
             if (text.gameObject.activeInHierarchy && !string.IsNullOrEmpty(text.text) && Overlap(mrec, Bounds(text.gameObject)))
                 faults.Add(Describe($"the text \"{text.text}\"", Bounds(text.gameObject)));
-        Assert.True(faults.Count == 0, $"at {width}×{height} the MREC {Describe("", mrec)}: " + string.Join("; ", faults));
+        Assert.True(faults.Count == 0, $"{panel.name} at {width}×{height} the MREC {Describe("", mrec)}: " + string.Join("; ", faults));
     }
 }

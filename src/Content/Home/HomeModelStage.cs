@@ -21,7 +21,11 @@ public static class HomeModelStage
 
     /// <summary>Where the row stands: far below every map and the panels' own stages.</summary>
     public const float RowY = -900f;
-    public const float Spacing = 18f;
+    /// <summary>
+    /// Room between neighbours in the row: wide enough that on a window as wide as 5120×1080 the
+    /// camera sees only the model it looks at, not the next one peeking in at the edge.
+    /// </summary>
+    public const float Spacing = 46f;
 
     /// <summary>The camera's place relative to the model it looks at.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 3.5f, -20f);

@@ -99,6 +99,9 @@ public static class AdvertScreen
         var root = UiObject.Create("Native Advert", home.Home is { } group ? group.transform : home.transform, cardSize);
         root.anchorMin = root.anchorMax = root.pivot = new Vector2(1f, 0.5f);
         root.anchoredPosition = new Vector2(-NativeCardMargin, 75f);
+        // Grown on a tall window like the columns, rising over the next-model arrow if it reaches it.
+        var grow = root.gameObject.AddComponent<GrowOnTall>();
+        grow.clearOf = home.btn_Right is { } next ? UiObject.RectOf(next.gameObject) : null;
         root.gameObject.SetActive(false);
         var native = root.gameObject.AddComponent<NativeAdsUI>();
         var content = Panel("Content", root.transform, cardSize, default, SlotColour);
@@ -109,12 +112,12 @@ public static class AdvertScreen
         var headline = Label("Headline", content.transform, new Vector2(230f, 112f), new Vector2(70f, 42f), 26);
         headline.alignment = TextAnchor.MiddleLeft;
         native._adHeadline = headline;
-        native._adAdvertiser = Label("Advertiser", content.transform, new Vector2(370f, 36f), new Vector2(0f, -44f), 22);
+        native._adAdvertiser = Label("Advertiser", content.transform, new Vector2(370f, 36f), new Vector2(0f, -44f), 26);
         var cta = Panel("Call To Action", content.transform, new Vector2(210f, 58f), new Vector2(0f, -99f), Accent);
         var ctaText = Label("Text", cta.transform, new Vector2(210f, 58f), default, 28);
         ctaText.color = Color.black;
         native._adCallToAction = ctaText;
-        Label("Ad Mark", content.transform, new Vector2(52f, 28f), new Vector2(-170f, 120f), 18).text = "Ad";
+        Label("Ad Mark", content.transform, new Vector2(60f, 34f), new Vector2(-166f, 119f), 26).text = "Ad";
         root.gameObject.SetActive(true);
 
         var privacy = Panel("Privacy Options", home.transform, new Vector2(260f, 64f), new Vector2(-800f, 480f), SlotColour);

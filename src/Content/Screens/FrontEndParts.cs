@@ -110,7 +110,8 @@ internal static class FrontEndParts
         Sprite("Icon", face.transform, icon, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(size * 0.68f)).raycastTarget = false;
         var pill = Sprite("Caption Back", holder.transform, "bar_back", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size + 56f, 48f), sliced: true);
         pill.raycastTarget = false;
-        var text = Text("Caption", pill.transform, caption, 30, new Vector2(0.5f), new Vector2(0f, 1f), new Vector2(size + 56f, 48f), colour: Cream);
+        // Read on a 720-wide window too, where the layout is drawn at under 0.4 of its size.
+        var text = Text("Caption", pill.transform, caption, 34, new Vector2(0.5f), new Vector2(0f, 1f), new Vector2(size + 56f, 48f), colour: Cream);
         return (button, text);
     }
 

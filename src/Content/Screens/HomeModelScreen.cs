@@ -43,7 +43,7 @@ public static class HomeModelScreen
         var group = home.Home!.transform;
 
         // The name of the model in view, under the level card.
-        var plate = Sprite("Model Name", group, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(480f, 66f), sliced: true);
+        var plate = Sprite("Model Name", group.Find(HomeScreen.TopBlockName) ?? group, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(480f, 66f), sliced: true);
         plate.raycastTarget = false;
         home.Name_Model_Update = Text("Name", plate.transform, "", 40, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(400f, 64f), colour: Gold);
         // A built model's name carries a tick at its right end.

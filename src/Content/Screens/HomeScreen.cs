@@ -26,6 +26,9 @@ public static class HomeScreen
     public const string tap_text = "TAP!";
 
     /// <summary>Where the coin counter stands from the top-right corner, and its size; the reward panels over the home screen put theirs on it.</summary>
+    /// <summary>The block at the top centre (level card and model name) that grows on a tall window.</summary>
+    public const string TopBlockName = "Top Block";
+
     internal static readonly Vector2 CoinCounterOffset = new(-208f, -30f), CoinCounterSize = new(320f, 96f);
 
     public static CanvasHomeScene Build()
@@ -40,11 +43,14 @@ public static class HomeScreen
         var group = groupRt.transform;
         home.Home = groupRt.gameObject;
 
-        // Level card, top centre.
-        home.txt_Title = Text("Title", group, Titles[0], 40, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1000f, 56f), colour: Gold);
-        home.txtLevel = ShadowText("Level", group, "LEVEL 1", 104, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1000f, 120f), colour: Cream);
+        // Level card, top centre, with the model's name under it (added by the model row): one block
+        // that grows on a tall window.
+        var top = At(TopBlockName, group, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 380f)).transform;
+        top.gameObject.AddComponent<GrowOnTall>();
+        home.txt_Title = Text("Title", top, Titles[0], 40, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1000f, 56f), colour: Gold);
+        home.txtLevel = ShadowText("Level", top, "LEVEL 1", 104, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1000f, 120f), colour: Cream);
         home.txtLevel.transform.parent!.Find("Shadow")!.gameObject.AddComponent<TextMirror>().source = home.txtLevel;
-        var money = Sprite("Level Coins", group, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(240f, 60f), sliced: true);
+        var money = Sprite("Level Coins", top, "bar_back", new Vector2(0.5f, 1f), new Vector2(0f, -222f), new Vector2(240f, 60f), sliced: true);
         Sprite("Coin", money.transform, "icon_coin", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(46f)).raycastTarget = false;
         home.txtMoneyLevel = Text("Coins", money.transform, "0", 36, new Vector2(0.5f), new Vector2(24f, 0f), new Vector2(160f, 56f), colour: Gold);
         money.raycastTarget = false;
@@ -61,15 +67,17 @@ public static class HomeScreen
         shake.enabled = false;
         home.anim_Loss_Money = shake;
 
-        // Left column: chest with its countdown, daily rewards, spin wheel.
+        // Left column: chest with its countdown, daily rewards, spin wheel; it grows on a tall window.
         var left = new Vector2(0f, 0.5f);
-        var chestGlow = Sprite("Chest Glow", group, "button_gold", left, new Vector2(28f, 264f), new Vector2(160f), sliced: true);
+        var column = At("Left Column", group, left, Vector2.Zero, new Vector2(420f, 720f)).transform;
+        column.gameObject.AddComponent<GrowOnTall>();
+        var chestGlow = Sprite("Chest Glow", column, "button_gold", left, new Vector2(28f, 264f), new Vector2(160f), sliced: true);
         chestGlow.color = new Color(1f, 1f, 1f, 0.55f);
         chestGlow.raycastTarget = false;
         chestGlow.gameObject.AddComponent<Pulse>();
         chestGlow.gameObject.SetActive(false);
         home.efectOpenClaim = chestGlow.gameObject;
-        var (chest, chestLabel) = IconButton("Chest", group, "icon_chest", "3:00", left, new Vector2(40f, 220f));
+        var (chest, chestLabel) = IconButton("Chest", column, "icon_chest", "3:00", left, new Vector2(40f, 220f));
         chest.onClick.AddListener(home.Btn_Claim);
         chest.interactable = false;
         home.button_Claim = chest;
@@ -80,14 +88,14 @@ public static class HomeScreen
         home.Img_Open_Claim = Badge(chest.transform);
         home.tut_Claim = TapHint(chest.transform);
 
-        var (daily, _) = IconButton("Daily", group, "icon_calendar", daily_text, left, new Vector2(40f, -2f));
+        var (daily, _) = IconButton("Daily", column, "icon_calendar", daily_text, left, new Vector2(40f, -2f));
         daily.onClick.AddListener(home.Btn_Reward);
         home.efectOpenReward = Badge(daily.transform);
         var dailyPulse = daily.gameObject.AddComponent<Pulse>();
         dailyPulse.enabled = false;
         home.anim_Open_Reward = dailyPulse;
 
-        var (spin, _) = IconButton("Spin", group, "icon_spin", spin_text, left, new Vector2(40f, -224f));
+        var (spin, _) = IconButton("Spin", column, "icon_spin", spin_text, left, new Vector2(40f, -224f));
         spin.onClick.AddListener(home.Btn_Spin);
         home.obj_btn_spin = spin.transform.parent!.gameObject;
         home.tut_Spin = TapHint(spin.transform);

@@ -34,7 +34,7 @@ public sealed class HomeLayoutTests : IDisposable
     public static TheoryData<int, int> Windows() => new()
     {
         { 1280, 720 }, { 1920, 1080 }, { 1280, 800 }, { 1024, 768 }, { 2560, 720 }, { 3840, 1080 }, { 1366, 768 }, { 800, 600 },
-        { 5120, 1080 }, { 720, 1280 }, { 1080, 2400 },
+        { 2560, 1080 }, { 5120, 1080 }, { 720, 1280 }, { 1080, 2400 },
     };
 
     private static CanvasHomeScene Home => CanvasHomeScene.instance;
@@ -111,6 +111,29 @@ public sealed class HomeLayoutTests : IDisposable
         Assert.True(faults.Count == 0, $"{width}×{height}: " + string.Join("; ", faults));
     }
 
+    /// <summary>Pixels a text's letters need to be read at arm's length on a desktop screen.</summary>
+    private const float ReadablePixels = 12f;
+
+    /// <summary>
+    /// Every text of the home screen, the advert card's included, is drawn large enough to read at
+    /// every window shape: a tall window gives the screen's columns room to grow that its width does not.
+    /// </summary>
+    [Theory, MemberData(nameof(Windows))]
+    public void Every_home_text_is_drawn_large_enough_to_read(int width, int height)
+    {
+        HomeWithAdvert(width, height);
+        var faults = new List<string>();
+        foreach (var canvas in new GameObject[] { Home.gameObject, LoadingControl.instance.btn_Setting!.transform.root.gameObject })
+            foreach (var text in canvas.GetComponentsInChildren<Text>())
+            {
+                if (!text.enabled || !text.gameObject.activeInHierarchy || string.IsNullOrWhiteSpace(text.text)) continue;
+                var r = Bounds(text.gameObject);
+                float drawn = text.fontSize * r.height / MathF.Max(1e-3f, text.rectTransform.rect.height);
+                if (drawn < ReadablePixels) faults.Add($"\"{text.text}\" ({text.gameObject.name}) is drawn {drawn:F1} px high");
+            }
+        Assert.True(faults.Count == 0, $"{width}×{height}: " + string.Join("; ", faults));
+    }
+
     [Theory, MemberData(nameof(Windows))]
     public void The_model_row_is_clear_of_the_controls_and_the_model_is_in_view(int width, int height)
     {
@@ -131,25 +154,7 @@ public sealed class HomeLayoutTests : IDisposable
         blocks.Add(("the name plate", Bounds(plate)));
         blocks.Add(("the progress", Bounds(progress)));
 
-        // The model on screen: its meshes' boxes seen by the home camera, in the same pixels as the interface.
-        var model = Game.model_Update[Prefs.GetInt(Config.model_Select, 0)];
-        var camera = Game.parent_Cam!.GetComponentInChildren<Camera>()!;
-        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        foreach (var r in model!.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (r.mesh is not { } mesh) continue;
-            var b = mesh.bounds;
-            for (int k = 0; k < 8; k++)
-            {
-                var local = new Vector3((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
-                var p = camera.WorldToScreenPoint(r.transform.TransformPoint(local));
-                xMin = MathF.Min(xMin, p.X); xMax = MathF.Max(xMax, p.X);
-                // The camera counts pixels down from the top, the interface up from the bottom.
-                float up = height - p.Y;
-                yMin = MathF.Min(yMin, up); yMax = MathF.Max(yMax, up);
-            }
-        }
-        var seen = Rect.MinMax(xMin, yMin, xMax, yMax);
+        var seen = Seen(Game.model_Update[Prefs.GetInt(Config.model_Select, 0)], height);
         if (!OnWindow(seen, width, height)) faults.Add(Describe("the model", seen) + " is off the window");
         // Half the model's box shows: the box is larger than the model, and its lower part, the base, stands behind the bar by design. a grid over its box, counting points no control or card covers.
         int clear = 0, all = 0;
@@ -164,6 +169,58 @@ public sealed class HomeLayoutTests : IDisposable
             }
         if (clear * 2 < all) faults.Add($"{Describe("the model", seen)} shows only {clear * 100 / all}% between the controls");
         Assert.True(faults.Count == 0, $"{width}×{height}: " + string.Join("; ", faults));
+    }
+
+    /// <summary>
+    /// The models stand in a row the home camera slides along: however wide the window, none but
+    /// the one in view shows at its sides, behind the advert card or the columns.
+    /// </summary>
+    [Theory, MemberData(nameof(Windows))]
+    public void Only_the_model_in_view_shows_on_the_window(int width, int height)
+    {
+        HomeWithAdvert(width, height);
+        int current = Prefs.GetInt(Config.model_Select, 0);
+        Assert.True(Game.model_Update.Length > 2, "the row needs neighbours on both sides to show this");
+        var window = Rect.MinMax(0f, 0f, width, height);
+        var faults = new List<string>();
+        // The one in view, and then its neighbours as the arrows bring each in turn to the middle.
+        foreach (int look in new[] { current, 1 })
+        {
+            if (look != current)
+            {
+                Game.Change_Model_Update(look, 0.1f);
+                _f.Run(0.3f);
+            }
+            for (int i = 0; i < Game.model_Update.Length; i++)
+            {
+                if (i == look || !Game.model_Update[i].gameObject.activeInHierarchy) continue;
+                var seen = Seen(Game.model_Update[i], height);
+                if (Overlap(seen, window)) faults.Add($"model {i} shows at {Describe("", seen)} beside model {look}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{width}×{height}: " + string.Join("; ", faults));
+    }
+
+    // A model on screen: its meshes' boxes seen by the home camera, in the same pixels as the interface.
+    private static Rect Seen(Model_Update_Manager model, int height)
+    {
+        var camera = Game.parent_Cam!.GetComponentInChildren<Camera>()!;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh is not { } mesh) continue;
+            var b = mesh.bounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var local = new Vector3((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
+                var p = camera.WorldToScreenPoint(r.transform.TransformPoint(local));
+                xMin = MathF.Min(xMin, p.X); xMax = MathF.Max(xMax, p.X);
+                // The camera counts pixels down from the top, the interface up from the bottom.
+                float up = height - p.Y;
+                yMin = MathF.Min(yMin, up); yMax = MathF.Max(yMax, up);
+            }
+        }
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
     }
 
     /// <summary>

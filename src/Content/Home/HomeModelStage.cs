@@ -58,7 +58,7 @@ public static class HomeModelStage
             model.transform.SetParent(row.transform, false);
             model.transform.localPosition = new Vector3(i * Spacing, 0f, 0f);
             // Tall models are shrunk to the height the screen leaves between the name and the progress bar.
-            float top = Top(model.transform);
+            float top = HomeModels.Top(entry.Art);
             if (top > MaxHeight) model.transform.localScale = new Vector3(MaxHeight / top);
             var manager = model.AddComponent<Model_Update_Manager>();
             manager.index = i;
@@ -102,18 +102,6 @@ public static class HomeModelStage
         SetLayer(rig.transform);
         rig.AddComponent<StageSwitch>().stage = row;
         game.parent_Cam = rig;
-    }
-
-    /// <summary>The highest point of a model above its root, in the root's space.</summary>
-    private static float Top(Transform root)
-    {
-        float top = 0f;
-        foreach (var r in root.gameObject.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (r.mesh is not { } mesh) continue;
-            foreach (var v in mesh.vertices) top = MathF.Max(top, root.InverseTransformPoint(r.transform.TransformPoint(v)).Y);
-        }
-        return top;
     }
 
     private static void SetLayer(Transform t)

@@ -40,7 +40,10 @@ public static partial class HomeModels
     public static int Count => Catalog.Count;
 
     // Each model's meshes are made once (on a worker thread when prewarmed) and shared by every copy.
-    private sealed record Looks(Mesh[] Strokes, Mesh[] Shells, Mesh[] Fills);
+    private sealed record Looks(Mesh[] Strokes, Mesh[] Shells, Mesh[] Fills)
+    {
+        public float Top;
+    }
 
     private static readonly Lazy<Looks>[] Meshes = MakeCache();
 
@@ -65,7 +68,23 @@ public static partial class HomeModels
             looks.Shells[s] = set.Shell("home shell " + s, s);
             looks.Fills[s] = set.Filled("home stage " + s, s);
         }
+        // Every part sits at the root's origin, so the model's top is its highest point.
+        foreach (var list in (Mesh[][])[looks.Strokes, looks.Shells, looks.Fills])
+            foreach (var mesh in list)
+                foreach (var v in mesh.vertices)
+                    looks.Top = MathF.Max(looks.Top, v.Y);
         return looks;
+    }
+
+    /// <summary>
+    /// How far model <paramref name="index"/> stands above its root (0 when nothing is above it),
+    /// found with its meshes, so on a worker when prewarmed: the row's models are tens of thousands
+    /// of points.
+    /// </summary>
+    public static float Top(int index)
+    {
+        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Count} home models");
+        return Meshes[index].Value.Top;
     }
 
     /// <summary>Makes every model's meshes now (safe on a worker thread), so the first home screen does not wait for them.</summary>

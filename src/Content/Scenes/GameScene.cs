@@ -22,41 +22,59 @@ public static class GameScene
     private static Task? _sounds;
 
     /// <summary>
-    /// Starts on worker threads what the first frame would otherwise wait for in turn: the level
-    /// files read and checked (each map built once, the maps side by side), the interface atlas
-    /// drawn and the sounds synthesised. Call as early as possible; every part is also built on
-    /// first use if it was not started.
+    /// Starts on worker threads what the scene's first build would otherwise make in turn: the
+    /// interface atlas, the ghosts' textures, the gun skins, the home models, the badges' page and
+    /// the physics world. The rest of the start-up work (the level files read and checked, each map
+    /// built once, the sounds, clips, effect textures and the code of the first level) waits for
+    /// <see cref="StartDeferredWork"/>, which the scene calls once its first frame is shown: started
+    /// together, they took the cores the window and the first build were waiting for. Call as
+    /// early as possible; every part is also built on first use if it was not started.
     /// </summary>
     public static void Prewarm()
     {
         if (_levelCheck is not null) return; // started and not yet taken up
-        // The scene's first build waits for the atlas and the sounds: threads of their own, so the
-        // level check's many pieces of work on the pool do not queue ahead of them.
+        // The physics world, which the scene's registration makes its first use of.
+        Engine.Physics.PrepareWorld();
+        // The atlas on a thread of its own: it draws its pieces on the pool, which nothing else fills yet.
         _ = Task.Factory.StartNew(() => ArtKit.Atlas, TaskCreationOptions.LongRunning);
-        _sounds ??= Task.Factory.StartNew(() => ArtKit.Sounds, TaskCreationOptions.LongRunning);
-        _levelCheck = Task.Run(CheckLevelFiles);
-        // The ghosts' walkable grids, baked from the maps the check has built, so no map load bakes one.
-        _ = _levelCheck.ContinueWith(_ => Parallel.For(1, Maps.MapCatalog.Count + 1, BakeNavigation), TaskScheduler.Default);
         _ = Task.Run(() => ArtKit.GhostBodyTextures);
         _ = Task.Run(() => ArtKit.GhostPantTextures);
-        _ = Task.Run(Weapons.PlayerRig.Prewarm);
-        // The figures' clips and the effect textures the first level's player and enemies would make on the spot.
-        _ = Task.Run(() => (Characters.EnemyAnimations.Controller, Characters.GhostAnimations.Controller));
-        _ = Task.Run(Characters.EnemyFigure.Prewarm);
-        _ = Task.Run(Characters.GhostFigure.Prewarm);
-        _ = Task.Run(Effects.EffectTextures.Prewarm);
+        _ = Task.Run(() => ArtKit.Skins);
+        _ = Task.Run(Props.HomeModels.Prewarm);
         // The headshot and kill badges' page: drawn on the first headshot otherwise, which is often the winning shot.
         _ = Task.Run(() => Effects.BadgeArt.Page);
-        // What the first level load would otherwise make on the spot: gun skins and scope reticles.
-        _ = Task.Run(() => ArtKit.Skins);
-        _ = Task.Run(() => ArtKit.ScopeReticles);
-        _ = Task.Run(Props.HomeModels.Prewarm);
-        _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
-        // The physics library's code on a thread of its own: the scene's first physics step, a
-        // frame after the first picture, comes long before the warm-up above reaches it.
-        _physicsWarmUp ??= Task.Factory.StartNew(
-            () => CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
+
+        var check = new Task<(LevelData? level, string? error)[]>(CheckLevelFiles);
+        var sounds = new Task(() => _ = ArtKit.Sounds, TaskCreationOptions.LongRunning);
+        _levelCheck = check;
+        _sounds = sounds;
+        Volatile.Write(ref _deferred, () =>
+        {
+            // The sounds on a thread of their own, so the check's many pieces of work on the pool do not queue ahead of them.
+            sounds.Start(TaskScheduler.Default);
+            check.Start(TaskScheduler.Default);
+            // The ghosts' walkable grids, baked from the maps the check has built, so no map load bakes one.
+            _ = check.ContinueWith(_ => Parallel.For(1, Maps.MapCatalog.Count + 1, BakeNavigation), TaskScheduler.Default);
+            _ = Task.Run(Weapons.PlayerRig.Prewarm);
+            // The figures' clips and the effect textures the first level's player and enemies would make on the spot.
+            _ = Task.Run(() => (Characters.EnemyAnimations.Controller, Characters.GhostAnimations.Controller));
+            _ = Task.Run(Characters.EnemyFigure.Prewarm);
+            _ = Task.Run(Characters.GhostFigure.Prewarm);
+            _ = Task.Run(Effects.EffectTextures.Prewarm);
+            // The scope reticles, which the first level load would otherwise make on the spot.
+            _ = Task.Run(() => ArtKit.ScopeReticles);
+            _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
+            // The physics library's code on a thread of its own: the scene's first physics step
+            // comes long before the warm-up above reaches it.
+            _physicsWarmUp ??= Task.Factory.StartNew(
+                () => CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
+        });
     }
+
+    private static Action? _deferred;
+
+    /// <summary>Starts the start-up work that <see cref="Prewarm"/> left for after the first frame; once.</summary>
+    public static void StartDeferredWork() => Interlocked.Exchange(ref _deferred, null)?.Invoke();
 
     private static Task? _physicsWarmUp;
 
@@ -93,7 +111,7 @@ public static class GameScene
             var max = API.Instance.Max!;
             max.enabled = false;
             if (LoadingControl.instance.pannelLoading is { } cover) cover.SetActive(true);
-            new GameObject("Start-up Wait").AddComponent<StartUpWait>().Wait(Task.WhenAll(check, sounds), () =>
+            new GameObject("Start-up Wait").AddComponent<StartUpWait>().Wait(Task.WhenAll(check, sounds), StartDeferredWork, () =>
             {
                 Audio.SoundPlayerSetup.SetUpClips(AudioControl.instance);
                 LevelTemplates.Register(Playable(CheckResults(check)));
@@ -120,6 +138,7 @@ public static class GameScene
     /// </summary>
     public static void RegisterFromLevelFiles()
     {
+        StartDeferredWork();
         var check = _levelCheck;
         _levelCheck = null;
         Register(Playable(check is null ? CheckLevelFiles() : check.GetAwaiter().GetResult()));

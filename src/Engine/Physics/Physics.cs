@@ -35,6 +35,13 @@ public static class Physics
         set => Module.queriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// Starts making the physics world on a worker thread, so that the first use of physics finds
+    /// it made (or waits for the rest); call early in a start. A world made this way simulates as
+    /// one made on first use.
+    /// </summary>
+    public static void PrepareWorld() => PhysicsModule.PrepareWorld();
+
     /// <summary>Stops (or restores) contacts between two colliders.</summary>
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) =>
         Module.IgnoreCollision(collider1, collider2, ignore);

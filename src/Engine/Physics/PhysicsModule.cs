@@ -46,7 +46,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
 
     public PhysicsModule()
     {
-        world = CreateWorld();
+        world = TakePreparedWorld() ?? CreateWorld();
         world.BroadPhaseFilter = this;
         world.DynamicTree.Filter = TreeFilter;
         world.PreSubStep += BeforeSubStep;
@@ -57,6 +57,25 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         _sweepTriggerPre = SweepTriggerPre;
         for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());
     }
+
+    private static Task<World>? _preparedWorld;
+
+    /// <summary>
+    /// Starts making a world on a worker for the next module to take; the same task while it waits
+    /// to be taken. Making one is tens of milliseconds (its buffers, the library's first use), which
+    /// a start would otherwise pay on the main thread before its first frame.
+    /// </summary>
+    internal static Task<World> PrepareWorld()
+    {
+        var task = Volatile.Read(ref _preparedWorld);
+        if (task is not null) return task;
+        var started = new Task<World>(CreateWorld);
+        task = Interlocked.CompareExchange(ref _preparedWorld, started, null) ?? started;
+        if (task == started) started.Start(TaskScheduler.Default);
+        return task;
+    }
+
+    private static World? TakePreparedWorld() => Interlocked.Exchange(ref _preparedWorld, null)?.GetAwaiter().GetResult();
 
     /// <summary>The world settings the facade uses; the benchmark's raw world uses the same.</summary>
     internal static World CreateWorld()

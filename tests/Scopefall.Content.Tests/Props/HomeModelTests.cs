@@ -32,6 +32,23 @@ public sealed class HomeModelTests : IDisposable
         return (min, max);
     }
 
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void TheTopGivenForAModelIsTheHighestPointOfItsBuiltCopy(int index)
+    {
+        // Off the origin and turned, as the home row places them: the top is the model's own.
+        var holder = new GameObject("row");
+        holder.transform.position = new Vector3(3f, -900f, 2f);
+        var model = HomeModels.Build(index);
+        model.transform.SetParent(holder.transform, false);
+        model.transform.localPosition = new Vector3(index * 18f, 0f, 0f);
+        model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var (_, max) = Bounds(model.GetComponentsInChildren<MeshRenderer>(true), model.transform);
+        Assert.True(max.Y > 0.5f);
+        // Within what the row's far-off place costs the built copy's points in rounding.
+        Assert.Equal(max.Y, HomeModels.Top(index), 1e-3f);
+    }
+
     [Fact]
     public void AtLeastSixModelsEachWithANameAndASway()
     {

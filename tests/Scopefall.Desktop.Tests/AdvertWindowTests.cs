@@ -28,7 +28,8 @@ public sealed class AdvertWindowTests : IDisposable
         // No start-up app-open advert, so nothing covers the home screen. The networks answer at
         // once: their delays are real seconds, and on a loaded machine the start-up can use up a
         // fixed number of frames before a delayed banner or native advert arrives. The level behind
-        // the home screen now comes in over several frames, so the shot waits twice as long.
+        // the home screen comes in over several frames, and the level check that its load waits for
+        // begins once the first frame is shown, so the shot waits three times as long.
         File.WriteAllText(Path.Combine(_dir, "platform.json"), """
             { "mediation": { "initDelaySeconds": 0, "banner": { "loadDelaySeconds": 0 } },
               "secondNetwork": { "initDelaySeconds": 0, "appOpen": { "fillRate": 0 },
@@ -37,7 +38,7 @@ public sealed class AdvertWindowTests : IDisposable
         var shot = Path.Combine(_dir, "home.png");
 
         var (code, _, stderr) = ChildProcess.Run("Scopefall.dll",
-            ["--frames", "480", "--size", "960x540", "--screenshot", shot, "--data-dir", _dir], true, 120);
+            ["--frames", "720", "--size", "960x540", "--screenshot", shot, "--data-dir", _dir], true, 120);
 
         Assert.True(code == 0, stderr);
         var img = PngImage.Load(shot);

@@ -68,6 +68,9 @@ public static class LevelTemplates
     {
         var root = BuildFrame(data, out var control);
         var build = root.AddComponent<StagedBuild>();
+        // The level's frame and its player were made in the frame that made the root: the collector
+        // takes them, and later all the build made, in frames of their own beneath the cover.
+        build.collectsInFramesOfItsOwn = true;
         var enemies = new EnemyManager[data.Enemies.Count];
         for (int i = 0; i < enemies.Length; i++)
         {

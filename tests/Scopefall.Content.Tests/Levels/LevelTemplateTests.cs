@@ -88,7 +88,8 @@ public sealed class LevelTemplateTests : IDisposable
         int frames = 0;
         while (StagedBuild.IsBuilding(root) && frames < 50) { _host.Step(); frames++; }
 
-        Assert.Equal(data.Enemies.Count + 1, frames);   // an enemy a frame, then the hand-over
+        // A collection, an enemy a frame, the hand-over, then a collection of what the build made.
+        Assert.Equal(data.Enemies.Count + 3, frames);
         Assert.Equal(string.Join("\n", whole), string.Join("\n", Describe(level)));
         Assert.Equal(data.Enemies.Count, level.countEnemyLive);
         for (int i = 0; i < level.listEnemy.Length; i++)

@@ -100,6 +100,59 @@ public sealed class StagedBuildTests : IDisposable
         Assert.Contains(_ran.Skip(1).GroupBy(r => r.frame), g => g.Count() >= 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(50f)]
+    public void A_build_that_collects_takes_a_collection_in_a_frame_of_its_own_before_its_first_step_and_after_its_last(float budget)
+    {
+        // What was made before the build, and what its steps make, is collected in frames that
+        // build nothing, not in a later frame that builds or plays when the young generation fills.
+        var root = new GameObject("root");
+        var build = Build(root, 3, budget);
+        build.collectsInFramesOfItsOwn = true;
+
+        int collections = GC.CollectionCount(1);
+        _host.Step();
+        Assert.Empty(_ran);
+        Assert.True(GC.CollectionCount(1) > collections, "nothing was collected before the first step");
+        Assert.True(StagedBuild.IsBuilding(root));
+
+        int frames = 0;
+        while (_ran.Count < 3 && frames++ < 10) _host.Step();
+        Assert.True(StagedBuild.IsBuilding(root), "the build reported done before its last collection");
+        int lastStepFrame = Time.frameCount;
+
+        collections = GC.CollectionCount(1);
+        _host.Step();
+        Assert.True(GC.CollectionCount(1) > collections, "nothing was collected after the last step");
+        Assert.False(StagedBuild.IsBuilding(root));
+        Assert.Equal(3, _ran.Count);
+        Assert.Equal(lastStepFrame, _ran[^1].frame);
+
+        // Steps added to a build that is done run, and are followed by a collection again.
+        build.Add(() => _ran.Add((Time.frameCount, 3)));
+        _host.Step();
+        Assert.Equal(4, _ran.Count);
+        Assert.True(StagedBuild.IsBuilding(root));
+        _host.Step();
+        Assert.False(StagedBuild.IsBuilding(root));
+        Assert.Equal(4, _ran.Count);
+    }
+
+    [Fact]
+    public void Finish_on_a_build_that_collects_runs_every_step_at_once_and_leaves_it_done()
+    {
+        var root = new GameObject("root");
+        var build = Build(root, 3, 0f);
+        build.collectsInFramesOfItsOwn = true;
+        build.Finish();
+        Assert.Equal(3, _ran.Count);
+        Assert.False(StagedBuild.IsBuilding(root));
+        _host.Steps(2);
+        Assert.Equal(3, _ran.Count);
+        Assert.False(StagedBuild.IsBuilding(root));
+    }
+
     [Fact]
     public void An_inactive_root_waits_and_finish_builds_the_rest_at_once()
     {

@@ -187,7 +187,8 @@ internal sealed class TweenCore
         if (loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
         float e = Easing.Evaluate(ease, t);
         int steps = loopType == LoopType.Incremental ? loop : 0;
-        var v = from + change * (e + steps);
+        // At its end a tween writes its end value itself: from + (to - from) misses it in single precision.
+        var v = t >= 1f && steps == 0 ? to : from + change * (e + steps);
         var tr = transform;
         switch (property)
         {

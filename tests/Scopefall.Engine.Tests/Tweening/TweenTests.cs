@@ -37,6 +37,24 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(Enum.GetValues<Ease>().Length, EaseAtHalf.Count());
 
     [Theory]
+    // Pairs whose difference does not add back exactly in single precision: from + (to - from) misses to.
+    [InlineData(-7.3f, 0.1f, Ease.Linear)]
+    [InlineData(12.34f, -0.01f, Ease.OutQuad)]
+    [InlineData(-7.3f, 0.1f, Ease.InOutSine)]
+    public void A_tween_that_runs_to_its_end_leaves_exactly_its_end_value(float from, float to, Ease ease)
+    {
+        var t = new GameObject("moved").transform;
+        t.position = new Vector3(from, 1f, from);
+        float value = from;
+        var point = new Vector3(to, 2f, to);
+        t.TweenMove(point, 1f).SetEase(ease);
+        Tweens.To(() => value, v => value = v, to, 1f).SetEase(ease);
+        _host.Steps(5);
+        Assert.Equal(point, t.position);
+        Assert.Equal(to, value);
+    }
+
+    [Theory]
     // Values after each 0.25 s frame of a 0 → 10 linear tween of 1 s, played 3 times.
     [InlineData(LoopType.Restart, new[] { 2.5f, 5f, 7.5f, 0f, 2.5f, 5f, 7.5f, 0f, 2.5f, 5f, 7.5f, 10f, 10f })]
     [InlineData(LoopType.Yoyo, new[] { 2.5f, 5f, 7.5f, 10f, 7.5f, 5f, 2.5f, 0f, 2.5f, 5f, 7.5f, 10f, 10f })]

@@ -21,11 +21,8 @@ public static class HomeModelStage
 
     /// <summary>Where the row stands: far below every map and the panels' own stages.</summary>
     public const float RowY = -900f;
-    /// <summary>
-    /// Room between neighbours in the row: wide enough that on a window as wide as 5120×1080 the
-    /// camera sees only the model it looks at, not the next one peeking in at the edge.
-    /// </summary>
-    public const float Spacing = 46f;
+    /// <summary>Room between neighbours in the row on a 16:9 window; wider windows spread the row (<see cref="HomeRowSpacing"/>).</summary>
+    public const float Spacing = 18f;
 
     /// <summary>The camera's place relative to the model it looks at.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 3.5f, -20f);
@@ -46,6 +43,7 @@ public static class HomeModelStage
         row.SetActive(false);
         row.transform.position = new Vector3(0f, RowY, 0f);
         var models = new Model_Update_Manager[n];
+        float reach = 0f;
         game.click_Open_Model = new int[n];
         game.coin_Buy_Model = new int[n];
         game.name_Model_Update = new string[n];
@@ -60,6 +58,7 @@ public static class HomeModelStage
             // Tall models are shrunk to the height the screen leaves between the name and the progress bar.
             float top = HomeModels.Top(entry.Art);
             if (top > MaxHeight) model.transform.localScale = new Vector3(MaxHeight / top);
+            reach = MathF.Max(reach, HomeModels.Reach(entry.Art) * model.transform.localScale.X);
             var manager = model.AddComponent<Model_Update_Manager>();
             manager.index = i;
             manager.obj_Bg_Fill = model.transform.Find(HomeModels.OutlineName)!.gameObject;
@@ -101,6 +100,9 @@ public static class HomeModelStage
         SetLayer(row.transform);
         SetLayer(rig.transform);
         rig.AddComponent<StageSwitch>().stage = row;
+        var spacing = rig.AddComponent<HomeRowSpacing>();
+        spacing.models = Array.ConvertAll(models, m => m.transform);
+        spacing.reach = reach;
         game.parent_Cam = rig;
     }
 

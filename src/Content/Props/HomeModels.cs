@@ -42,7 +42,7 @@ public static partial class HomeModels
     // Each model's meshes are made once (on a worker thread when prewarmed) and shared by every copy.
     private sealed record Looks(Mesh[] Strokes, Mesh[] Shells, Mesh[] Fills)
     {
-        public float Top;
+        public float Top, Reach;
     }
 
     private static readonly Lazy<Looks>[] Meshes = MakeCache();
@@ -68,11 +68,17 @@ public static partial class HomeModels
             looks.Shells[s] = set.Shell("home shell " + s, s);
             looks.Fills[s] = set.Filled("home stage " + s, s);
         }
-        // Every part sits at the root's origin, so the model's top is its highest point.
+        // Every part sits at the root's origin, so the model's top is its highest point, and its
+        // reach across the ground its furthest point from the upright through the origin.
+        float reach2 = 0f;
         foreach (var list in (Mesh[][])[looks.Strokes, looks.Shells, looks.Fills])
             foreach (var mesh in list)
                 foreach (var v in mesh.vertices)
+                {
                     looks.Top = MathF.Max(looks.Top, v.Y);
+                    reach2 = MathF.Max(reach2, v.X * v.X + v.Z * v.Z);
+                }
+        looks.Reach = MathF.Sqrt(reach2);
         return looks;
     }
 
@@ -85,6 +91,13 @@ public static partial class HomeModels
     {
         if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Count} home models");
         return Meshes[index].Value.Top;
+    }
+
+    /// <summary>How far model <paramref name="index"/> reaches across the ground from its root, found with its meshes as <see cref="Top"/> is.</summary>
+    public static float Reach(int index)
+    {
+        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {Count} home models");
+        return Meshes[index].Value.Reach;
     }
 
     /// <summary>Makes every model's meshes now (safe on a worker thread), so the first home screen does not wait for them.</summary>

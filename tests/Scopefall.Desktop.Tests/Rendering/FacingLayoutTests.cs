@@ -14,7 +14,7 @@ public sealed class FacingLayoutTests
     // A block of the city in small: boxes of several sizes standing on a slab (their bottoms
     // face down, some in the air), a row of window frames, one box turned on its axis, a
     // faceted dome and an awning.
-    private static Mesh Block()
+    internal static Mesh Block()
     {
         var parts = new List<MeshPart>
         {

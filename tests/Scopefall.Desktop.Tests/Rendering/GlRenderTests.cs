@@ -398,7 +398,7 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
             bool settled = pass == 0;
             MeshRenderer Block(Vector3 at, float yaw, bool far)
             {
-                var mesh = FacingBlock();
+                var mesh = FacingLayoutTests.Block();
                 mesh.isStatic = settled;
                 var r = Box(at, 0f, mat, isStatic: settled, mesh: mesh);
                 r.transform.rotation = Mathx.Euler(0f, yaw, 0f);
@@ -425,22 +425,6 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
         Assert.True(lit > Size * Size / 8, $"the blocks cover only {lit} pixels");
         Assert.True(differing == 0, $"{differing} pixels differ from the blocks drawn whole");
         if (y > 0f) Assert.True(corners[0] < corners[1] * 4 / 5, $"{corners[0]} corners sent against {corners[1]} drawn whole");
-    }
-
-    // A block of the city in small: boxes of several sizes on a slab, one in the air, window frames in a row.
-    private static Mesh FacingBlock()
-    {
-        var parts = new List<MeshPart>
-        {
-            new(Primitives.Box(20f, 0.5f, 20f), Matrix4x4.CreateTranslation(0f, -0.25f, 0f)),
-            new(Primitives.Box(4f, 9f, 3f), Matrix4x4.CreateTranslation(-5f, 4.5f, -4f)),
-            new(Primitives.Box(2.5f, 14f, 6f), Matrix4x4.CreateTranslation(5f, 7f, 3f)),
-            new(Primitives.Box(3f, 0.2f, 1.5f), Matrix4x4.CreateTranslation(5f, 3f, -0.75f)),
-            new(Primitives.Box(3f, 5f, 3f), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(-4f, 2.5f, 5f)),
-        };
-        for (int i = 0; i < 8; i++)
-            parts.Add(new(Primitives.Box(0.8f, 1.2f, 0.2f, new Color(0.3f, 0.4f, 0.9f)), Matrix4x4.CreateTranslation(-7f + i % 4 * 1f, 2f + i / 4 * 3f, -5.6f)));
-        return Primitives.Merge(parts.ToArray(), "block");
     }
 
     private static bool Same(byte[] a, byte[] b, int i, int tolerance = 6) =>

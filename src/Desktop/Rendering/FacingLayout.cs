@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Scopefall.Desktop.Rendering;
 
@@ -21,7 +22,7 @@ namespace Scopefall.Desktop.Rendering;
 /// (Raylib's space), and so must the eye be.
 /// </para>
 /// </summary>
-public sealed class FacingLayout
+public readonly struct FacingLayout
 {
     /// <summary>A mesh of fewer triangles is left as it is: the faces it would leave out are few.</summary>
     public const int MinTriangles = 64;
@@ -30,7 +31,6 @@ public sealed class FacingLayout
     public const float Margin = 0.01f;
 
     private const int PosX = 0, NegX = 1, PosZ = 2, NegZ = 3, Down = 4, Rest = 5, Groups = 6;
-
 
     // Block orders: the first part (every triangle once), then a copy for each pair of sides.
     private static readonly int[][] Orders =
@@ -42,7 +42,15 @@ public sealed class FacingLayout
         new[] { Down, NegX, Rest, NegZ, PosX },
     };
 
-    private readonly (int first, int count)[] _byNeeds = new (int, int)[1 << Rest];
+    /// <summary>The range to draw for each set of groups an eye may see (a bit a group, the rest left out).</summary>
+    [InlineArray(1 << Rest)]
+    private struct Ranges
+    {
+        private (int first, int count) _range;
+    }
+
+    // Held in place, not in an array of its own: a mesh first drawn in play lays out without garbage.
+    private readonly Ranges _byNeeds;
     private readonly float _posX, _negX, _posZ, _negZ, _down;
 
     /// <summary>Indices of the first part: every triangle once, as a draw of the whole mesh takes them.</summary>
@@ -51,7 +59,7 @@ public sealed class FacingLayout
     /// <summary>Indices the buffer holds, the copies included.</summary>
     public int IndexCount { get; }
 
-    private FacingLayout(float[] planes, int[] counts)
+    private FacingLayout(ReadOnlySpan<float> planes, ReadOnlySpan<int> counts)
     {
         _posX = planes[PosX]; _negX = planes[NegX]; _posZ = planes[PosZ]; _negZ = planes[NegZ]; _down = planes[Down];
         Span<int> offsets = stackalloc int[Orders.Length];
@@ -63,7 +71,7 @@ public sealed class FacingLayout
             if (k == 0) WholeCount = at;
         }
         IndexCount = at;
-        for (int needs = 0; needs < _byNeeds.Length; needs++)
+        for (int needs = 0; needs < 1 << Rest; needs++)
         {
             var best = (first: 0, count: WholeCount);
             for (int k = 0; k < Orders.Length; k++) Cheapest(needs, Orders[k], offsets[k], counts, ref best);
@@ -72,7 +80,7 @@ public sealed class FacingLayout
     }
 
     /// <summary>The cheapest run of blocks around the rest that holds every group needed, if cheaper than <paramref name="best"/>.</summary>
-    private static void Cheapest(int needs, int[] order, int offset, int[] counts, ref (int first, int count) best)
+    private static void Cheapest(int needs, int[] order, int offset, ReadOnlySpan<int> counts, ref (int first, int count) best)
     {
         int rest = Array.IndexOf(order, Rest);
         for (int s = 0, first = offset; s <= rest; first += counts[order[s]], s++)
@@ -112,9 +120,13 @@ public sealed class FacingLayout
         var source = ArrayPool<ushort>.Shared.Rent(n);
         try
         {
-            var counts = new int[Groups];
+            Span<int> counts = stackalloc int[Groups];
+            counts.Clear();
             // The least x of the +x faces, the greatest of the -x faces, and so on: the planes an eye must pass to see any.
-            var planes = new[] { float.PositiveInfinity, float.NegativeInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity, 0f };
+            Span<float> planes = stackalloc float[Groups];
+            planes[PosX] = planes[PosZ] = float.PositiveInfinity;
+            planes[NegX] = planes[NegZ] = planes[Down] = float.NegativeInfinity;
+            planes[Rest] = 0f;
             var p = v.Positions;
             var idx = v.Indices;
             for (int t = 0; t < n / 3; t++)

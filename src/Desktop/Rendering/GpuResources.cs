@@ -204,7 +204,7 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        if (layout is not null) m.TriangleCount = layout.WholeCount / 3;
+        if (layout is { } facing) m.TriangleCount = facing.WholeCount / 3;
         return m;
     }
 

@@ -451,17 +451,19 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         if (gpu.VertexCount == 0) return;
         int first = 0, count = gpu.Indices != null ? gpu.TriangleCount * 3 : gpu.VertexCount;
         // Only the faces this camera may see the fronts of; a two-sided material shows the backs too.
-        if (layout is not null && !m.doubleSided && EyeIn(world, out var eye))
+        bool ranged = false;
+        if (layout is { } facing && !m.doubleSided && EyeIn(world, out var eye))
         {
-            (first, count) = layout.RangeFor(eye);
+            (first, count) = facing.RangeFor(eye);
             if (count == 0) return;
+            ranged = count != facing.WholeCount;
         }
         var tex = m.mainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _gpu.Texture(tex);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
         _material.Shader = _shader!.SetMaterial(m, tex is { isRenderTarget: true });
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-        if (layout is not null && count != layout.WholeCount) DrawRange(gpu, _material, raylibModel, first, count);
+        if (ranged) DrawRange(gpu, _material, raylibModel, first, count);
         else Raylib.DrawMesh(gpu, _material, raylibModel);
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;

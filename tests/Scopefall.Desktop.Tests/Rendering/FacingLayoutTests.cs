@@ -69,8 +69,7 @@ public sealed class FacingLayoutTests
     {
         var v = Converted(Block());
         var before = Triangles(v, 0, v.IndexCount);
-        var layout = FacingLayout.Apply(v);
-        Assert.NotNull(layout);
+        var layout = FacingLayout.Apply(v) ?? throw new InvalidOperationException("the block was not laid out");
         // The first part is the mesh as it was, reordered: what a whole draw of it takes.
         Assert.Equal(before.Order().ToList(), Triangles(v, 0, layout.WholeCount).Order().ToList());
         Assert.Equal(layout.IndexCount, v.IndexCount);
@@ -101,7 +100,7 @@ public sealed class FacingLayoutTests
     public void SeenFromPastACornerTheTwoFarSidesAreLeftOut(float x, float y, float z)
     {
         var v = Converted(Block());
-        var layout = FacingLayout.Apply(v)!;
+        var layout = FacingLayout.Apply(v)!.Value;
         var eye = new Vector3(x, y, z);
         var (first, count) = layout.RangeFor(eye);
         var range = Triangles(v, first, count).ToHashSet();
@@ -116,6 +115,22 @@ public sealed class FacingLayoutTests
     {
         Vector3 a = At(v, t.a), b = At(v, t.b), c = At(v, t.c);
         return (a.X == b.X && a.X == c.X) || (a.Z == b.Z && a.Z == c.Z);
+    }
+
+    [Fact]
+    public void LayingOutAMeshFirstDrawnInPlayMakesNoGarbage()
+    {
+        // The renderer converts each mesh into the same buffer, grown by the ones before.
+        var mesh = Block();
+        var v = Converted(mesh);
+        FacingLayout.Apply(v);
+        v.Clear();
+        MeshConverter.Append(mesh, Matrix4x4.Identity, Color.white, v);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = FacingLayout.Apply(v);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(layout);
+        Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh");
     }
 
     public static TheoryData<string, Func<VertexBuffer>> LeftAsTheyAre => new()

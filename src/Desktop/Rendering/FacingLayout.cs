@@ -117,7 +117,7 @@ public readonly struct FacingLayout
         if (!v.Indexed || v.TriangleCount < MinTriangles) return null;
         int n = v.IndexCount;
         var group = ArrayPool<byte>.Shared.Rent(n / 3);
-        var source = ArrayPool<ushort>.Shared.Rent(n);
+        var sorted = ArrayPool<ushort>.Shared.Rent(n);
         try
         {
             Span<int> counts = stackalloc int[Groups];
@@ -140,32 +140,36 @@ public readonly struct FacingLayout
             }
             if (counts[PosX] + counts[NegX] + counts[PosZ] + counts[NegZ] == 0) return null;
             var layout = new FacingLayout(planes, counts);
-            Array.Copy(idx, source, n);
+            // Sorted by group in one pass (each group's triangles in their first order), then each
+            // block of the layout copied from its group's run.
+            Span<int> starts = stackalloc int[Groups];
+            Span<int> next = stackalloc int[Groups];
+            for (int g = 0, at = 0; g < Groups; at += counts[g], g++) starts[g] = next[g] = at;
+            for (int t = 0; t < n / 3; t++)
+            {
+                int at = next[group[t]];
+                next[group[t]] = at + 3;
+                sorted[at] = idx[t * 3];
+                sorted[at + 1] = idx[t * 3 + 1];
+                sorted[at + 2] = idx[t * 3 + 2];
+            }
             v.ReserveIndices(layout.IndexCount);
-            idx = v.Indices;
-            int at = 0;
+            var into = v.Indices.AsSpan();
+            int written = 0;
             foreach (var order in Orders)
-                foreach (int g in order) at = CopyGroup(source, group, n, g, idx, at);
-            v.IndexCount = at;
+                foreach (int g in order)
+                {
+                    sorted.AsSpan(starts[g], counts[g]).CopyTo(into[written..]);
+                    written += counts[g];
+                }
+            v.IndexCount = written;
             return layout;
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(group);
-            ArrayPool<ushort>.Shared.Return(source);
+            ArrayPool<ushort>.Shared.Return(sorted);
         }
-    }
-
-    private static int CopyGroup(ushort[] source, byte[] group, int n, int g, ushort[] into, int at)
-    {
-        for (int t = 0; t < n / 3; t++)
-        {
-            if (group[t] != g) continue;
-            into[at++] = source[t * 3];
-            into[at++] = source[t * 3 + 1];
-            into[at++] = source[t * 3 + 2];
-        }
-        return at;
     }
 
     /// <summary>The group of a triangle by its corners' positions and its winding (counter-clockwise is its front).</summary>

@@ -39,8 +39,20 @@ public sealed unsafe class GpuResources : IDisposable
         public TextureWrap Wrap;
     }
 
-    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    // Room made up front, and spare entries kept, so a mesh or texture first seen in play (a shot's
+    // flash, an impact, a figure coming into view) adds no garbage: evicted entries become spares.
+    private const int MeshRoom = 4096, TextureRoom = 512, SpareEntries = 64;
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(MeshRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, TextureEntry> _textures = new(TextureRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<MeshEntry> _spareMeshes = Spares<MeshEntry>();
+    private readonly Stack<TextureEntry> _spareTextures = Spares<TextureEntry>();
+
+    private static Stack<T> Spares<T>() where T : new()
+    {
+        var spares = new Stack<T>(SpareEntries * 2);
+        for (int i = 0; i < SpareEntries; i++) spares.Push(new T());
+        return spares;
+    }
     private readonly VertexBuffer _scratch = new();
     private int _frame;
 
@@ -84,12 +96,15 @@ public sealed unsafe class GpuResources : IDisposable
             if (_frame - e.LastUsed < EvictAfterFrames) continue;
             if (e.Gpu.VaoId != 0) { Raylib.UnloadMesh(e.Gpu); MeshFrees++; }
             _meshes.Remove(mesh);
+            e.Gpu = default;
+            _spareMeshes.Push(e);
         }
         foreach (var (tex, e) in _textures)
         {
             if (_frame - e.LastUsed < EvictAfterFrames) continue;
             Free(e);
             _textures.Remove(tex);
+            _spareTextures.Push(e);
         }
     }
 
@@ -104,7 +119,10 @@ public sealed unsafe class GpuResources : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new MeshEntry { Version = int.MinValue };
+            e = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new MeshEntry();
+            e.Version = int.MinValue;
+            e.Indexed = false;
+            e.VertexCount = 0;
             _meshes.Add(mesh, e);
         }
         return e;
@@ -256,7 +274,11 @@ public sealed unsafe class GpuResources : IDisposable
     {
         if (!_textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry { Version = int.MinValue, Filter = (TextureFilter)(-1) };
+            e = _spareTextures.Count > 0 ? _spareTextures.Pop() : new TextureEntry();
+            e.Version = int.MinValue;
+            e.Width = e.Height = 0;
+            e.Filter = (TextureFilter)(-1);
+            e.Wrap = default;
             _textures.Add(texture, e);
         }
         e.LastUsed = _frame;

@@ -98,7 +98,7 @@ public sealed class Camera : Behaviour
     }
 
     protected internal override void OnEnable() => RenderRegistry.cameras.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.cameras.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.cameras.RemoveSame(this);
 }
 
 internal static class TransformRenderExtensions

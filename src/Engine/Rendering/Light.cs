@@ -12,5 +12,5 @@ public sealed class Light : Behaviour
     public bool shadows { get; set; }
 
     protected internal override void OnEnable() => RenderRegistry.lights.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.lights.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.lights.RemoveSame(this);
 }

@@ -66,5 +66,5 @@ public sealed class LineRenderer : Behaviour
     public Color ColorAt(float t) => Color.Lerp(startColor, endColor, t);
 
     protected internal override void OnEnable() => RenderRegistry.lines.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.lines.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.lines.RemoveSame(this);
 }

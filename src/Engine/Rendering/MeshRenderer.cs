@@ -166,7 +166,7 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.renderers.Remove(this);
+        RenderRegistry.renderers.RemoveSame(this);
         RenderRegistry.RendererSetChanged();
     }
 }

@@ -229,7 +229,7 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnDisable()
     {
         // A despawned or destroyed effect leaves nothing behind on screen.
-        RenderRegistry.particleSystems.Remove(this);
+        RenderRegistry.particleSystems.RemoveSame(this);
         Stop(clear: true);
     }
 
@@ -325,6 +325,16 @@ public sealed class ParticleSystem : Behaviour
             bool inRange = inclusiveEnd ? t > from && t <= to : t > from && t < to;
             if (inRange && !(t <= 0f && from >= 0f)) EmitNow(list[i].count);
         }
+    }
+
+    /// <summary>
+    /// Makes room now for <paramref name="alive"/> particles alive at once (within the budget), for
+    /// what the settings cannot foresee: <see cref="Emit"/> calls in play, such as a shot's flash.
+    /// </summary>
+    public void Reserve(int alive)
+    {
+        int room = Math.Min(budget, alive);
+        if (_particles.Length < room) Array.Resize(ref _particles, room);
     }
 
     /// <summary>

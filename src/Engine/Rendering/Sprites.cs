@@ -93,5 +93,5 @@ public sealed class SpriteRenderer : Behaviour
     }
 
     protected internal override void OnEnable() => RenderRegistry.sprites.Add(this);
-    protected internal override void OnDisable() => RenderRegistry.sprites.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.sprites.RemoveSame(this);
 }

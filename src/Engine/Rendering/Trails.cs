@@ -98,7 +98,7 @@ public sealed class TrailRenderer : Behaviour
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.trails.Remove(this);
+        RenderRegistry.trails.RemoveSame(this);
         Clear();
     }
 }

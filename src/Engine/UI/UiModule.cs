@@ -15,7 +15,8 @@ public sealed class UiModule : EngineModule
     private int _canvasSerial;
     private readonly List<PressHoldTrigger> _holds = new();
     private readonly UiMeshBuilder _mesh = new();
-    private readonly List<Component> _handlers = new();
+    // Room for the components of a busy interface object, so pointing at one makes no garbage.
+    private readonly List<Component> _handlers = new(ComponentRoom);
     private readonly List<GameObject> _chain = new();
 
     // Raycast targets in draw order, with the clip rectangle (world, Y up) each one lies under.
@@ -190,7 +191,8 @@ public sealed class UiModule : EngineModule
         return null;
     }
 
-    private readonly List<Component> _probe = new();
+    private const int ComponentRoom = 32;
+    private readonly List<Component> _probe = new(ComponentRoom);
 
     // Made with the module: a lambda's delegate is otherwise made the first time each kind of event is sent, in play.
     private readonly Action<IPointerDownHandler, PointerEventData> _sendDown = static (h, e) => h.OnPointerDown(e);

@@ -78,6 +78,32 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Theory]
+    // particles an Emit call, Emit calls whose particles are alive at once, the budget
+    [InlineData(5, 2, 1000)]    // a muzzle's flash, two shots' flashes overlapping
+    [InlineData(1, 9, 1000)]
+    [InlineData(30, 3, 1000)]
+    [InlineData(8, 4, 20)]      // more asked than the budget allows: room for the budget
+    public void RoomReservedAheadTakesWhatEmitCallsAddInPlayWithoutGarbage(int perEmit, int emits, int maxParticles)
+    {
+        // Emit calls (a shot's flash) are not in the settings the system plans its room from.
+        var warm = Quiet("warm");
+        warm.Emit(1);
+        _host.Step();
+        var fx = Quiet("flash", ps => ps.maxParticles = maxParticles);
+        fx.Reserve(perEmit * emits);
+        _host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < emits; i++)
+        {
+            fx.Emit(perEmit);
+            _host.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Math.Min(perEmit * emits, fx.budget), fx.particleCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
     // seconds, looping, expected: bursts of 5 at 0 s and 3 at 0.5 s in a 1 s cycle
     [InlineData(0.02f, true, 5)]
     [InlineData(0.6f, true, 8)]

@@ -23,6 +23,38 @@ public sealed class PointerTests : UiFixture
         return l;
     }
 
+    private sealed class Part : Behaviour { }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(14)]
+    [InlineData(28)]
+    public void PointingAtPressingAndLettingGoOfAButtonWithManyPartsMakesNoGarbage(int parts)
+    {
+        // A button that calls for attention carries an animator, a group and more beside its image.
+        var canvas = NewCanvas();
+        NewButton("small", canvas.transform, new Vector2(100, 100), new Vector2(-400, 0));
+        var big = NewButton("big", canvas.transform, new Vector2(200, 100), new Vector2(300, 0));
+        for (int i = 0; i < parts; i++) big.gameObject.AddComponent<Part>();
+        int clicks = 0;
+        big.onClick.AddListener(() => clicks++);
+        Host.Step();
+        // Every kind of pointer event once on another button first.
+        MoveTo(560, 540);
+        Click(560, 540);
+        MoveTo(100, 100);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        MoveTo(1260, 540);
+        Press(1260, 540);
+        Release(1260, 540);
+        MoveTo(100, 100);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, bytes);
+    }
+
     public enum Cover { None, Blocking, GroupNotBlocking, NotRaycastTarget }
 
     [Theory]

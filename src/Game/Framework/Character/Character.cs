@@ -327,7 +327,8 @@ public sealed class Character : CharacterBehaviour
 
     public override bool IsReloading() => reloading;
 
-    private static readonly WaitForSeconds AutomaticReload = new(AutomaticReloadWait);
+    // Made with the character: as a static it would be made at the first emptying shot.
+    private readonly WaitForSeconds AutomaticReload = new(AutomaticReloadWait);
     // One handle and one body for the automatic reload, made once: it follows every emptying shot.
     private readonly Routine _reloadHandle = new();
     private readonly ReloadSteps _reloadSteps = new();
@@ -338,7 +339,7 @@ public sealed class Character : CharacterBehaviour
         private Character? _character;
         private int _step;
         public ReloadSteps Arm(Character character) { _character = character; _step = 0; return this; }
-        public object? Current => AutomaticReload;
+        public object? Current => _character!.AutomaticReload;
         public void Reset() => _step = 0;
 
         public bool MoveNext()

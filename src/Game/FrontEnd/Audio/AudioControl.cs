@@ -50,8 +50,8 @@ public sealed class AudioControl : Behaviour
     public AudioClip? soundBtn_Update, soundDone_Model;
 
     // The waits are the same every time; one of each serves every routine.
-    private static readonly WaitForSeconds AlertWait = new(TimeAlertInterval);
-    private static readonly WaitForSeconds HurtWait = new(HurtLockSeconds);
+    private readonly WaitForSeconds AlertWait = new(TimeAlertInterval);
+    private readonly WaitForSeconds HurtWait = new(HurtLockSeconds);
 
     protected override void Awake()
     {
@@ -105,7 +105,7 @@ public sealed class AudioControl : Behaviour
     /// <summary>A framework source put away for reuse leaves the switch's list until it is added again.</summary>
     public void RemoveSource(AudioSource? source)
     {
-        if (source is not null) listSound.Remove(source);
+        if (source is not null) listSound.RemoveSame(source);
     }
 
     // Without an effects source the stored switch decides, so framework sounds still obey it.

@@ -35,9 +35,10 @@ public sealed class EnemyManager : Behaviour
     public const float HiddenAfterColliders = 2f;
     public const float HintPeriod = 1f;
 
-    private static readonly WaitForSeconds CollidersWait = new(CollidersOffAfter);
-    private static readonly WaitForSeconds HiddenWait = new(HiddenAfterColliders);
-    private static readonly WaitForSeconds HintWait = new(HintPeriod);
+    // Made with the enemy at the level's build: as statics they would be made at the first kill.
+    private readonly WaitForSeconds CollidersWait = new(CollidersOffAfter);
+    private readonly WaitForSeconds HiddenWait = new(HiddenAfterColliders);
+    private readonly WaitForSeconds HintWait = new(HintPeriod);
 
     /// <summary>Set on the template: a ghost.</summary>
     public bool enemy_Ghost;
@@ -239,7 +240,7 @@ public sealed class EnemyManager : Behaviour
         private EnemyManager? _enemy;
         private int _step;
         public CleanUpSteps Arm(EnemyManager enemy) { _enemy = enemy; _step = 0; return this; }
-        public object? Current => _step == 1 ? CollidersWait : _step == 2 ? HiddenWait : null;
+        public object? Current => _step == 1 ? _enemy!.CollidersWait : _step == 2 ? _enemy!.HiddenWait : null;
         public void Reset() => _step = 0;
 
         public bool MoveNext()

@@ -77,6 +77,32 @@ public sealed class OneShotTests : IDisposable
             Assert.True(ObjectPool.InactiveCount(Resources.Load<Template>(impact)!) >= weapon.shotCount, $"no {impact} ready for a volley");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_muzzle_s_flashes_of_shots_a_frame_apart_find_their_room_made(int flashes)
+    {
+        // The flash's particles are emitted by the shot itself, past what the effect's settings foresee.
+        Start(SemiAutomatic, Level(Normal(-4, 0, 35)));
+        var muzzle = GameObject.FindObjectOfType<Muzzle>()!;
+        var flash = muzzle.GetParticlesFire()!;
+        muzzle.Effect();
+        _f!.Run(1f);
+
+        // The shot's own work, not the level's frames around it.
+        long bytes = 0;
+        for (int i = 0; i < flashes; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            muzzle.Effect();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            _f.Step();
+        }
+
+        Assert.Equal(Math.Min(flash.budget, flashes * muzzle.flashParticlesCount), flash.particleCount);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Head_shots_through_the_scope_kill_both_enemies_and_win_the_level()
     {

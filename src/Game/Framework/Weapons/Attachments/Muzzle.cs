@@ -40,6 +40,12 @@ public sealed class Muzzle : MuzzleBehaviour
         }
     }
 
+    // Shots whose flashes can be alive at once: the room for them is made ahead, not at a shot.
+    private const int FlashesAlive = 2;
+
+    // At its start rather than its creation: the rig hands the flash over after adding the muzzle.
+    protected override void Start() => particles?.Reserve(flashParticlesCount * FlashesAlive);
+
     public override Transform? GetSocket() => socket;
     public override Sprite? GetSprite() => sprite;
     public override AudioClip? GetAudioClipFire() => audioClipFire;

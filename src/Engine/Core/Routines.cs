@@ -297,9 +297,43 @@ internal static class Invoker
         public bool cancelled;
     }
 
-    private static readonly List<Entry> Entries = new();
+    private static readonly List<Entry> Entries = new(SpareRoom);
+    // Entries run or cancelled wait here for the next call: an advert's load retried every few
+    // seconds in play schedules a call each time.
+    private const int SpareRoom = 32;
+    private static readonly Stack<Entry> Spares = MakeSpares();
 
-    internal static void Reset() => Entries.Clear();
+    private static Stack<Entry> MakeSpares()
+    {
+        var spares = new Stack<Entry>(SpareRoom * 2);
+        for (int i = 0; i < SpareRoom; i++) spares.Push(new Entry());
+        return spares;
+    }
+
+    internal static void Reset()
+    {
+        foreach (var e in Entries) Spare(e);
+        Entries.Clear();
+    }
+
+    private static Entry Take(Behaviour owner, double at, float repeat)
+    {
+        var e = Spares.Count > 0 ? Spares.Pop() : new Entry();
+        e.owner = owner;
+        e.at = at;
+        e.repeat = repeat;
+        e.cancelled = false;
+        Entries.Add(e);
+        return e;
+    }
+
+    private static void Spare(Entry e)
+    {
+        e.owner = null!;
+        e.method = null;
+        e.action = null;
+        Spares.Push(e);
+    }
 
     public static void Schedule(Behaviour owner, string method, float delay, float repeat)
     {
@@ -308,11 +342,11 @@ internal static class Invoker
             Log.Warning($"Invoke: no parameterless method '{method}' on {owner.GetType().Name}", owner);
             return;
         }
-        Entries.Add(new Entry { owner = owner, method = method, at = EngineRuntime.ScaledClock + Math.Max(0f, delay), repeat = repeat });
+        Take(owner, EngineRuntime.ScaledClock + Math.Max(0f, delay), repeat).method = method;
     }
 
     public static void Schedule(Behaviour owner, Action action, float delay) =>
-        Entries.Add(new Entry { owner = owner, action = action, at = EngineRuntime.ScaledClock + Math.Max(0f, delay), repeat = -1f });
+        Take(owner, EngineRuntime.ScaledClock + Math.Max(0f, delay), -1f).action = action;
 
     public static void Cancel(Behaviour owner, string? method)
     {
@@ -348,6 +382,14 @@ internal static class Invoker
             if (e.repeat > 0f) e.at += e.repeat;
             else { e.cancelled = true; removeAny = true; }
         }
-        if (removeAny) Entries.RemoveAll(static e => e.cancelled);
+        if (!removeAny) return;
+        int w = 0;
+        for (int r = 0; r < Entries.Count; r++)
+        {
+            var e = Entries[r];
+            if (e.cancelled) { Spare(e); continue; }
+            Entries[w++] = e;
+        }
+        Entries.RemoveRange(w, Entries.Count - w);
     }
 }

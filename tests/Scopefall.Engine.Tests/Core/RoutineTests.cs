@@ -358,6 +358,45 @@ public sealed class RoutineTests : IDisposable
         Assert.False(doomed.IsInvoking());
     }
 
+    private sealed class Retrying : Behaviour
+    {
+        public int Loads;
+        public Action Retry = null!;
+        public Retrying() => Retry = () => { Loads++; if (Loads < 100) Invoke(Retry, Delay); };
+        public float Delay;
+    }
+
+    [Theory]
+    // seconds between retries, retries going at once (each its own chain), one cancelled and started again
+    [InlineData(0f, 1, false)]
+    [InlineData(0.05f, 1, false)]
+    [InlineData(0.05f, 3, false)]
+    [InlineData(0.1f, 2, true)]
+    public void A_delayed_call_made_again_and_again_makes_no_garbage_once_the_first_has_run(float delay, int chains, bool cancelOne)
+    {
+        // An advert network's load that fails is retried after a delay, over and over, in the middle of play.
+        var chain = new Retrying[chains];
+        for (int i = 0; i < chains; i++)
+        {
+            chain[i] = new GameObject("ads " + i).AddComponent<Retrying>();
+            chain[i].Delay = delay;
+            chain[i].Invoke(chain[i].Retry, delay);
+        }
+        _host.Steps(12);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (cancelOne)
+        {
+            chain[0].CancelInvoke();
+            _host.Step();
+            chain[0].Invoke(chain[0].Retry, delay);
+        }
+        int loads = chain[^1].Loads;
+        _host.Steps(20);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(chain[^1].Loads > loads, "the retries stopped");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void InvokeRepeatingRunsUntilCancelledAndFreezesWithTime()
     {

@@ -29,6 +29,11 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         public ViewClick? Click;
         public string? Caption, PaidDetail;
         public MediationAdInfo? PaidDetailOf;
+        // A load's end, made once: a network with no fill is asked again every few seconds in play.
+        public Action? FinishLoad;
+        public LoadOutcome Pending;
+        public MediationError? LastError;
+        public string? LastErrorDetail;
     }
 
     private readonly PlatformContext _ctx;
@@ -112,6 +117,7 @@ public sealed class SimulatedMediationSdk : IMediationSdk
 
     private static readonly string[] Tags = MakeNames("");
     private static readonly string[] ShowNames = MakeNames("-show"), HideNames = MakeNames("-hide"), PaidNames = MakeNames("-revenue-paid");
+    private static readonly string[] LoadNames = MakeNames("-load"), LoadedNames = MakeNames("-loaded"), LoadFailedNames = MakeNames("-load-failed");
 
     private static string[] MakeNames(string suffix)
     {
@@ -128,27 +134,26 @@ public sealed class SimulatedMediationSdk : IMediationSdk
     private void Load(MediationFormat format, string id)
     {
         var u = UnitOf(format, id);
-        string tag = Tag(format);
         if (u.Loading)
         {
-            Call($"{tag}-load", $"{id} ignored: a load is running");
+            Call(LoadNames[(int)format], $"{id} ignored: a load is running");
             return;
         }
-        Call($"{tag}-load", id);
+        Call(LoadNames[(int)format], id);
         u.Loading = true;
         var (outcome, delay) = Script.TakeLoad(format, SettingsOf(format), _ctx.Random);
-        _ctx.Clock.After(delay, () => FinishLoad(u, outcome));
+        u.Pending = outcome;
+        _ctx.Clock.After(delay, u.FinishLoad ??= () => FinishLoad(u, u.Pending));
     }
 
     private void FinishLoad(Unit u, LoadOutcome outcome)
     {
         u.Loading = false;
-        string tag = Tag(u.Format);
         if (outcome.Fills)
         {
             u.Ready = true;
             u.Info = InfoOf(u, null, SettingsOf(u.Format).RevenuePerImpression);
-            Callback($"{tag}-loaded", u.Id);
+            Callback(LoadedNames[(int)u.Format], u.Id);
             switch (u.Format)
             {
                 case MediationFormat.Interstitial: Interstitial.RaiseLoaded(u.Id, u.Info); break;
@@ -160,8 +165,13 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         }
         else
         {
-            var error = new MediationError(outcome.ErrorCode, outcome.Error);
-            Callback($"{tag}-load-failed", $"{u.Id} {error.Code} {error.Message}");
+            // The same failure again (no fill, retried) reports the error it reported before.
+            if (u.LastError is not { } error || error.Code != outcome.ErrorCode || error.Message != outcome.Error)
+            {
+                u.LastError = error = new MediationError(outcome.ErrorCode, outcome.Error);
+                u.LastErrorDetail = $"{u.Id} {error.Code} {error.Message}";
+            }
+            Callback(LoadFailedNames[(int)u.Format], u.LastErrorDetail!);
             EventsOf(u.Format)?.RaiseLoadFailed(u.Id, error);
             if (u.Format == MediationFormat.Banner) Banner.RaiseLoadFailed(u.Id, error);
             else if (u.Format == MediationFormat.MRec) MRec.RaiseLoadFailed(u.Id, error);

@@ -332,7 +332,8 @@ internal static class Invoker
         e.owner = null!;
         e.method = null;
         e.action = null;
-        Spares.Push(e);
+        // Never grown here: a burst of calls run at once leaves its extra entries to the collector.
+        if (Spares.Count < SpareRoom * 2) Spares.Push(e);
     }
 
     public static void Schedule(Behaviour owner, string method, float delay, float repeat)

@@ -175,11 +175,13 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         for (int i = 0; i < all.Count; i++) _cameras.Add(all[i]);
         _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
 
-        // The window has no previous frame to keep, whatever the first camera's clear says.
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         bool covered = EngineRuntime.GetModule<Scopefall.Engine.UI.UiModule>() is { drawList.coversScreen: true };
         bool beneath = covered && DrawBeneathCover.requested;
         int firstShown = CameraCover.FirstShown(_cameras, covered, beneath);
+        // The window has no previous frame to keep, whatever the first camera's clear says; its
+        // colour is left to a first camera that paints every pixel.
+        bool painted = firstShown < _cameras.Count && CameraCover.CoversScreen(_cameras[firstShown]);
+        BufferClears.Clear(painted ? null : new RlColor(0, 0, 0, 255));
         // Out of sight, a level's meshes go up a few a frame; in sight, all at once (none pops in late).
         _gpu.UploadBudgetMs = beneath ? BeneathCoverUploadBudgetMs : 0;
         for (int i = 0; i < _cameras.Count; i++)
@@ -294,16 +296,15 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                // The sky itself is drawn after the opaque geometry, where nothing covers it.
-                Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
+                // The sky itself is drawn after the opaque geometry over every pixel it leaves,
+                // so only the depth is cleared.
+                BufferClears.Clear(null);
                 break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                BufferClears.Clear(ToRl(cam.backgroundColor));
                 break;
             case CameraClear.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                BufferClears.Clear(null);
                 break;
             case CameraClear.Nothing:
                 break;

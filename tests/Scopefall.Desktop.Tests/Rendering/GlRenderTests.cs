@@ -141,6 +141,39 @@ public sealed unsafe class GlRenderTests : IClassFixture<GlWindow>, IDisposable
         AssertColour((0, 0, 255), At(px, Size / 4, Size * 3 / 4), "bottom left");
     }
 
+    [SkippableTheory]
+    [InlineData(false, false)]   // the plain gradient over the whole target
+    [InlineData(true, false)]    // the sky program
+    [InlineData(true, true)]     // the sky program in a camera over the left half
+    public void ASkyCameraPaintsEveryPixelOfItsViewOverThePictureBefore(bool skyProgram, bool leftHalf)
+    {
+        Start();
+        var sky = skyProgram ? Scopefall.Desktop.Effects.SkyShader.Load() ?? throw new InvalidOperationException("the sky shader did not compile") : null;
+        try
+        {
+            _renderer!.SkyShader = sky;
+            var cam = NewCamera(0f, CameraClear.SolidColor, Color.red);
+            // Something in front, so the sky has pixels to leave to it.
+            Box(new Vector3(0f, 0f, 4f), 1f, new Material("box", Color.green, lit: false));
+            DrawAndRead();
+            cam.clearFlags = CameraClear.Sky;
+            if (leftHalf) cam.rect = new Vector4(0f, 0f, 0.5f, 1f);
+            var px = DrawAndRead();
+            int width = leftHalf ? Size / 2 : Size, red = 0;
+            for (int y = 0; y < Size; y++)
+            for (int x = 0; x < width; x++)
+                if (At(px, x, y) is { r: > 200, g: < 60, b: < 60 }) red++;
+            Assert.True(red == 0, $"{red} pixels of the picture before show through the sky");
+            AssertColour((0, 255, 0), At(px, width / 2, Size / 2), "the box");
+            if (leftHalf) AssertColour((255, 0, 0), At(px, Size * 3 / 4, Size / 2), "right of the camera's part");
+        }
+        finally
+        {
+            _renderer!.SkyShader = null;
+            sky?.Dispose();
+        }
+    }
+
     public static TheoryData<string, Func<Material>, int, int, int> Surfaces => new()
     {
         { "unlit colour", () => new Material("m", new Color(1f, 0.5f, 0f), lit: false), 255, 128, 0 },

@@ -682,9 +682,10 @@ public static class PlayBench
         private struct Item
         {
             public Raylib_cs.Mesh Gpu;
+            public FacingLayout? Layout; // a batch's face layout (a single mesh's is looked up with it)
             public Mesh? Mesh;          // a single mesh: looked up (and brought up to date) each frame
             public Material Material;
-            public Matrix4x4 Model;
+            public Matrix4x4 Model, World;
             public bool Overlay, Additive;
         }
 
@@ -701,6 +702,9 @@ public static class PlayBench
             public float Aspect;
             public readonly List<Item> Opaque = new(), Late = new();
         }
+
+        // Figures are told which of their meshes is drawn, once a frame for each, as the renderer tells them.
+        private readonly List<(MeshRenderer renderer, Mesh mesh)> _drawn = new();
 
         private readonly RaylibRenderer _renderer;
         private readonly List<View> _views = new();
@@ -722,6 +726,7 @@ public static class PlayBench
             cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
             int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
             var posed = new HashSet<MeshRenderer>();
+            var drawn = new HashSet<(MeshRenderer, Mesh)>();
             // Screen cameras that a later one paints over are not drawn by the renderer, so they are not in its list.
             int firstShown = CameraCover.FirstShown(cameras);
             for (int c = 0; c < cameras.Count; c++)
@@ -754,17 +759,17 @@ public static class PlayBench
                 var near = new List<(float d, Item item)>();
                 foreach (var b in renderer.Statics.Batches)
                     if ((mask & (1 << b.Layer)) != 0 && frustum.Intersects(b.Bounds))
-                        near.Add((Vector3.DistanceSquared(b.Bounds.center, view.Position), new Item { Gpu = b.Gpu, Material = b.Material, Model = Matrix4x4.Identity }));
+                        near.Add((Vector3.DistanceSquared(b.Bounds.center, view.Position), new Item { Gpu = b.Gpu, Layout = b.Layout, Material = b.Material, Model = Matrix4x4.Identity, World = Matrix4x4.Identity }));
 
                 var late = new List<(int queue, float d, Item item)>();
                 foreach (var mr in RenderRegistry.Renderers)
                 {
                     if (!RaylibRenderer.Seen(mr, mask, frustum, out var world, out var bounds)) continue;
-                    if (mr.willRender is not null && posed.Add(mr)) frame._posed.Add(mr);
+                    if (mr.willRender is not null && mr.willDraw is null && posed.Add(mr)) frame._posed.Add(mr);
                     foreach (var m in mr.sharedMaterials)
                     {
                         if (m is null || StaticBatches.IsBatchable(mr, m)) continue;
-                        var item = new Item { Mesh = mr.mesh, Material = m, Model = RaylibSpace.Transform(world) };
+                        var item = new Item { Mesh = mr.mesh, Material = m, Model = RaylibSpace.Transform(world), World = world };
                         if (m.blend != Engine.Rendering.BlendMode.Opaque || m.renderQueue >= RenderQueues.Transparent)
                         {
                             int queue = Math.Max(m.renderQueue, RenderQueues.Transparent);
@@ -778,6 +783,7 @@ public static class PlayBench
                             near.Add((Vector3.DistanceSquared(bounds.center, view.Position), item));
                         }
                         else view.Opaque.Add(item);
+                        if (mr.willDraw is not null && item.Mesh is { } shown && drawn.Add((mr, shown))) frame._drawn.Add((mr, shown));
                     }
                 }
                 near.Sort(static (a, b) => a.d.CompareTo(b.d));
@@ -795,6 +801,8 @@ public static class PlayBench
             // The figures in view are posed for the draw as the renderer poses them.
             foreach (var mr in _posed)
                 if (mr.IsAlive() && mr.willRender is { } pose) pose();
+            foreach (var (mr, mesh) in _drawn)
+                if (mr.IsAlive() && mr.willDraw is { } draw) draw(mesh);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             var shader = _renderer.Shader!;
@@ -822,7 +830,7 @@ public static class PlayBench
                 Rlgl.SetMatrixModelView(v.ModelView);
                 Rlgl.EnableDepthTest();
                 shader.SetScene(v.Position, v.Camera.fieldOfView, new Vector4(v.X, v.TargetH - v.YTop - v.H, v.W, v.H));
-                foreach (var item in v.Opaque) DrawItem(item);
+                foreach (var item in v.Opaque) DrawItem(item, v.Position);
                 if (v.Sky)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -850,7 +858,7 @@ public static class PlayBench
                     if (item.Overlay) Rlgl.DisableDepthTest();
                     Rlgl.DisableDepthMask();
                     if (item.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-                    DrawItem(item);
+                    DrawItem(item, v.Position);
                     if (item.Additive) Raylib.EndBlendMode();
                     Rlgl.EnableDepthMask();
                     if (item.Overlay) Rlgl.EnableDepthTest();
@@ -868,19 +876,25 @@ public static class PlayBench
             Raylib.EndDrawing();
         }
 
-        private void DrawItem(in Item item)
+        private void DrawItem(in Item item, Vector3 eye)
         {
             if (item.Mesh is { triangles.Length: 0 }) return;
-            var gpu = item.Mesh is { } mesh ? _renderer.Resources.Mesh(mesh) : item.Gpu;
+            FacingLayout? layout = item.Layout;
+            var gpu = item.Mesh is { } mesh ? _renderer.Resources.Mesh(mesh, out layout) : item.Gpu;
             if (gpu.VertexCount == 0) return;
             var m = item.Material;
+            // The same faces the renderer sends from this camera.
+            int first = 0, count = gpu.Indices != null ? gpu.TriangleCount * 3 : gpu.VertexCount;
+            bool ranged = RaylibRenderer.FacingRange(layout, m, item.World, eye, ref first, ref count);
+            if (count == 0) return;
             var material = _renderer.RaylibMaterial;
             var tex = m.mainTexture;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _renderer.Resources.Texture(tex);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.color);
             material.Shader = _renderer.Shader!.SetMaterial(m, tex is { isRenderTarget: true });
             if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu, material, item.Model);
+            if (ranged) RaylibRenderer.DrawRange(gpu, material, item.Model, first, count);
+            else Raylib.DrawMesh(gpu, material, item.Model);
             if (m.doubleSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }

@@ -200,7 +200,7 @@ public static class RenderBench
                 foreach (var b in renderer.Statics.Batches)
                 {
                     if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
-                    Draw(b.Gpu, b.Material, Matrix4x4.Identity);
+                    Draw(b.Gpu, b.Material, Matrix4x4.Identity, b.Layout, Matrix4x4.Identity, cam.transform.position);
                 }
                 foreach (var r in RenderRegistry.Renderers)
                 {
@@ -208,7 +208,8 @@ public static class RenderBench
                     var world = r.transform.localToWorldMatrix;
                     if (!frustum.Intersects(mesh.bounds.Transformed(world))) continue;
                     foreach (var m in r.sharedMaterials)
-                        if (m is not null && !StaticBatches.IsBatchable(r, m)) Draw(renderer.Resources.Mesh(mesh), m, RaylibSpace.Transform(world));
+                        if (m is not null && !StaticBatches.IsBatchable(r, m))
+                            Draw(renderer.Resources.Mesh(mesh, out var layout), m, RaylibSpace.Transform(world), layout, world, cam.transform.position);
                 }
 
                 if (cam.clearFlags == CameraClear.Sky && renderer.SkyShader is { } sky)
@@ -242,13 +243,18 @@ public static class RenderBench
             }
             Raylib.EndDrawing();
 
-            void Draw(in Raylib_cs.Mesh gpu, Material m, Matrix4x4 model)
+            // The faces the renderer sends from this camera, in the same one draw.
+            void Draw(in Raylib_cs.Mesh gpu, Material m, Matrix4x4 model, FacingLayout? layout, in Matrix4x4 world, Vector3 eye)
             {
+                int first = 0, count = gpu.Indices != null ? gpu.TriangleCount * 3 : gpu.VertexCount;
+                bool ranged = RaylibRenderer.FacingRange(layout, m, world, eye, ref first, ref count);
+                if (count == 0) return;
                 var tex = m.mainTexture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : renderer.Resources.Texture(tex);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.color);
                 material.Shader = shader.SetMaterial(m, tex is { isRenderTarget: true });
-                Raylib.DrawMesh(gpu, material, model);
+                if (ranged) RaylibRenderer.DrawRange(gpu, material, model, first, count);
+                else Raylib.DrawMesh(gpu, material, model);
                 DrawCalls++;
             }
         }

@@ -451,14 +451,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
     {
         if (gpu.VertexCount == 0) return;
         int first = 0, count = gpu.Indices != null ? gpu.TriangleCount * 3 : gpu.VertexCount;
-        // Only the faces this camera may see the fronts of; a two-sided material shows the backs too.
-        bool ranged = false;
-        if (layout is { } facing && !m.doubleSided && EyeIn(world, out var eye))
-        {
-            (first, count) = facing.RangeFor(eye);
-            if (count == 0) return;
-            ranged = count != facing.WholeCount;
-        }
+        bool ranged = FacingRange(layout, m, world, _cameraPosition, ref first, ref count);
+        if (count == 0) return;
         var tex = m.mainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? _white : _gpu.Texture(tex);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
@@ -472,12 +466,25 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
     }
 
     /// <summary>
+    /// Narrows <paramref name="first"/> and <paramref name="count"/> (the whole mesh) to the faces a
+    /// camera at <paramref name="camera"/> may see the fronts of; a two-sided material shows the
+    /// backs too and keeps the whole. True when the range is not the whole mesh (a count of 0 is
+    /// nothing to draw).
+    /// </summary>
+    internal static bool FacingRange(FacingLayout? layout, Material m, in Matrix4x4 world, Vector3 camera, ref int first, ref int count)
+    {
+        if (layout is not { } facing || m.doubleSided || !EyeIn(world, camera, out var eye)) return false;
+        (first, count) = facing.RangeFor(eye);
+        return count != 0 && count != facing.WholeCount;
+    }
+
+    /// <summary>
     /// The camera's place in a mesh's own space as its GPU buffer holds it (Raylib's, Z mirrored);
     /// false for a mirroring or flattened placing, which is drawn whole.
     /// </summary>
-    private bool EyeIn(in Matrix4x4 world, out Vector3 eye)
+    private static bool EyeIn(in Matrix4x4 world, Vector3 camera, out Vector3 eye)
     {
-        var local = _cameraPosition;
+        var local = camera;
         if (!world.IsIdentity)
         {
             if (world.GetDeterminant() <= 0f || !Matrix4x4.Invert(world, out var toLocal))
@@ -496,7 +503,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
     /// uniforms from the same matrices, the albedo map (the only one our programs sample), then
     /// the range's indices.
     /// </summary>
-    private static void DrawRange(in Raylib_cs.Mesh gpu, in RlMaterial material, Matrix4x4 transform, int first, int count)
+    internal static void DrawRange(in Raylib_cs.Mesh gpu, in RlMaterial material, Matrix4x4 transform, int first, int count)
     {
         var shader = material.Shader;
         int* locs = shader.Locs;

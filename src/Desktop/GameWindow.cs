@@ -89,7 +89,7 @@ public static class GameWindow
         // The drawing code that only a level uses (figures, the weapon camera, effects), compiled
         // on a worker before the first level's frame needs it.
         _rendererWarmUp ??= Task.Factory.StartNew(
-            () => CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects")),
+            () => CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects")),
             TaskCreationOptions.LongRunning);
         return renderer;
     }

@@ -63,11 +63,13 @@ public static class GameScene
             _ = Task.Run(Effects.EffectTextures.Prewarm);
             // The scope reticles, which the first level load would otherwise make on the spot.
             _ = Task.Run(() => ArtKit.ScopeReticles);
+            if (Environment.GetEnvironmentVariable("ZZNOWARM") is null)
             _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
             // The physics library's code on a thread of its own: the scene's first physics step
             // comes long before the warm-up above reaches it.
+            if (Environment.GetEnvironmentVariable("ZZNOWARM") is null)
             _physicsWarmUp ??= Task.Factory.StartNew(
-                () => CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
+                () => CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
         });
     }
 
@@ -82,14 +84,15 @@ public static class GameScene
 
     // The code of the first map and level load, compiled on a worker while the loading screen
     // shows, so the frames that build the map, the player and the first enemy do not stop to
-    // compile it: the maps, figures and guns first, then the game and the engine.
+    // compile it: the maps, figures and guns first, then the game and the engine. A precompiled
+    // build has nothing to compile.
     private static void WarmUpCode()
     {
-        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameScene).Assembly,
+        CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameScene).Assembly,
             "Scopefall.Content.Maps", "Scopefall.Content.Levels", "Scopefall.Content.Weapons", "Scopefall.Content.Characters",
             "Scopefall.Content.Effects", "Scopefall.Content.Props", "Scopefall.Content.Motion"));
-        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(LevelControl).Assembly, "Scopefall", "Orvane", "Zr"));
-        CodeWarmUp.Prepare(CodeWarmUp.TypesIn(typeof(GameObject).Assembly, "Scopefall"));
+        CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(LevelControl).Assembly, "Scopefall", "Orvane", "Zr"));
+        CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameObject).Assembly, "Scopefall"));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Scopefall.Engine;
@@ -42,6 +43,30 @@ public static class CodeWarmUp
                 if (name.StartsWith(prefix, StringComparison.Ordinal)) { list.Add(t); break; }
         }
         return list;
+    }
+
+    /// <summary>
+    /// <see cref="TypesIn"/>, or none when <paramref name="assembly"/> is precompiled: its methods
+    /// then start from machine code, and warming them up would only load its types on a worker
+    /// while the main thread's first frames wait on the same locks.
+    /// </summary>
+    public static List<Type> TypesToWarm(Assembly assembly, params string[] namespaces) =>
+        IsPrecompiled(assembly) ? new List<Type>() : TypesIn(assembly, namespaces);
+
+    /// <summary>Whether the file of <paramref name="assembly"/> holds precompiled (ReadyToRun) code; false when it cannot be read.</summary>
+    public static bool IsPrecompiled(Assembly assembly)
+    {
+        if (assembly.IsDynamic || string.IsNullOrEmpty(assembly.Location)) return false;
+        try
+        {
+            using var stream = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(stream);
+            return pe.PEHeaders.CorHeader is { } header && header.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     private static int PrepareType(Type type)

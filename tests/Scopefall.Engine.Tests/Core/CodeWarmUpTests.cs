@@ -45,6 +45,17 @@ public sealed class CodeWarmUpTests
         public T? Swap(T? next) { var old = _value; _value = next; return old; }
     }
 
+    // The runtime's own library always ships precompiled; a test assembly never is.
+    [Theory]
+    [InlineData(typeof(object), true)]
+    [InlineData(typeof(CodeWarmUpTests), false)]
+    public void An_assembly_is_known_precompiled_from_its_file(Type inAssembly, bool precompiled)
+    {
+        Assert.Equal(precompiled, CodeWarmUp.IsPrecompiled(inAssembly.Assembly));
+        // Nothing is left to compile ahead in a precompiled assembly: its types are passed over.
+        Assert.Equal(precompiled, CodeWarmUp.TypesToWarm(inAssembly.Assembly, inAssembly.Namespace!).Count == 0);
+    }
+
     [Fact]
     public void Warming_up_runs_no_body_and_no_static_constructor_and_compiles_nested_closures_with_their_type()
     {

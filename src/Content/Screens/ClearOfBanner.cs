@@ -13,7 +13,7 @@ namespace Scopefall.Content.Screens;
 /// width and height alike, so on a panel fitted to the whole window it takes more of a tall or
 /// very wide window than of a 16:9 one.
 /// </summary>
-public sealed class ClearOfBanner : Behaviour
+public sealed class ClearOfBanner : LaidOutElement
 {
     /// <summary>The banner's height in units of a 1920×1080 layout scaled by the window's width and height alike.</summary>
     public const float BannerHeight = 100f;
@@ -23,8 +23,6 @@ public sealed class ClearOfBanner : Behaviour
     /// <summary>Units kept free under the top edge (the panel's title bar); zero: the element is only slid, never shrunk.</summary>
     public float topReserve;
 
-    private Vector2 _laidOut;
-    private bool _read;
     private int _width = -1, _height = -1;
     private float _parentHeight = -1f;
 
@@ -34,13 +32,7 @@ public sealed class ClearOfBanner : Behaviour
 
     protected override void LateUpdate()
     {
-        if (transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent) return;
-        var rt = UiObject.RectOf(gameObject);
-        if (!_read)
-        {
-            _laidOut = rt.anchoredPosition;
-            _read = true;
-        }
+        if (!Rects(out var rt, out var parent)) return;
         float hp = parent.rect.height;
         if (Screen.width == _width && Screen.height == _height && hp == _parentHeight) return;
         _width = Screen.width;
@@ -54,9 +46,9 @@ public sealed class ClearOfBanner : Behaviour
         float anchor = rt.anchorMin.Y + (rt.anchorMax.Y - rt.anchorMin.Y) * rt.pivot.Y;
         // Bottom edge in the parent's units, measured up from its foot.
         float lowest = floor - anchor * hp + rt.pivot.Y * h * k;
-        float y = MathF.Max(_laidOut.Y, lowest);
+        float y = MathF.Max(laidOut.Y, lowest);
         if (topReserve > 0f) y = MathF.Max(lowest, MathF.Min(y, hp - topReserve - anchor * hp - (1f - rt.pivot.Y) * h * k));
-        rt.anchoredPosition = new Vector2(_laidOut.X, y);
+        rt.anchoredPosition = new Vector2(laidOut.X, y);
         if (topReserve > 0f) transform.localScale = new Vector3(k, k, 1f);
     }
 }

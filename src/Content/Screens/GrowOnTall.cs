@@ -11,7 +11,7 @@ namespace Scopefall.Content.Screens;
 /// so a column grows away from its edge. Given <see cref="clearOf"/> (a sibling), it then rises
 /// until it clears that element, if it has grown into it.
 /// </summary>
-public sealed class GrowOnTall : Behaviour
+public sealed class GrowOnTall : LaidOutElement
 {
     /// <summary>The most an element grows, reached on a window about as tall as it is wide.</summary>
     public const float MaxGrowth = 1.4f;
@@ -20,8 +20,6 @@ public sealed class GrowOnTall : Behaviour
     /// <summary>Room kept over <see cref="clearOf"/>, in the parent's units.</summary>
     public float clearGap = 24f;
 
-    private Vector2 _laidOut;
-    private bool _read;
     private Vector2 _parentSize = new(-1f);
 
     /// <summary>How much an element grows on a layout this many units tall (1080 at 16:9 and wider).</summary>
@@ -29,20 +27,14 @@ public sealed class GrowOnTall : Behaviour
 
     protected override void LateUpdate()
     {
-        if (transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent) return;
-        var rt = UiObject.RectOf(gameObject);
-        if (!_read)
-        {
-            _laidOut = rt.anchoredPosition;
-            _read = true;
-        }
+        if (!Rects(out var rt, out var parent)) return;
         var size = new Vector2(parent.rect.width, parent.rect.height);
         if (size == _parentSize) return;
         _parentSize = size;
         if (!(size.Y > 0f)) return;
 
         float k = Growth(size.Y);
-        var at = _laidOut * k;
+        var at = laidOut * k;
         transform.localScale = new Vector3(k, k, 1f);
         if (clearOf is not null && clearOf.IsAlive())
         {

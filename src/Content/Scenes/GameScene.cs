@@ -63,11 +63,9 @@ public static class GameScene
             _ = Task.Run(Effects.EffectTextures.Prewarm);
             // The scope reticles, which the first level load would otherwise make on the spot.
             _ = Task.Run(() => ArtKit.ScopeReticles);
-            if (Environment.GetEnvironmentVariable("ZZNOWARM") is null)
             _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
             // The physics library's code on a thread of its own: the scene's first physics step
             // comes long before the warm-up above reaches it.
-            if (Environment.GetEnvironmentVariable("ZZNOWARM") is null)
             _physicsWarmUp ??= Task.Factory.StartNew(
                 () => CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
         });

@@ -200,7 +200,7 @@ public sealed class Autoplayer : IDisposable
         if (_finger.Down) _finger.Release();
         var p = control?.player;
         string result = p is { win: true } ? "won" : p is { lose: true } ? "lost" : "gone";
-        return new LevelResult(level, result, Seconds - start, shots, control.IsAlive() ? control!.countHeadShot : 0);
+        return new LevelResult(level, result, Seconds - start, shots, _finger.Headshots.Count);
     }
 
     /// <summary>One shot: the scope up (the zoom button held), a target found and aimed at, the release. False when none was fired.</summary>

@@ -19,7 +19,17 @@ public sealed class Fingers
     public bool Down { get; private set; }
     public Vector2 At => _at;
 
-    public void Step(int frames = 1) => _host.Steps(frames);
+    /// <summary>The running level's headshots, counted frame by frame.</summary>
+    public HeadshotTally Headshots { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _host.Step();
+            Headshots.AfterFrame();
+        }
+    }
 
     public void MoveTo(Vector2 screen)
     {

@@ -66,7 +66,14 @@ public static class HudScreen
         BuildLevelInfo(ui, gamePlay.transform);
         BuildTimer(ui, gamePlay.transform);
         BuildLevelCoins(ui, gamePlay.transform);
-        BuildHintButtons(ui, gamePlay.transform);
+        // The controls belong to play: the scope view hides them with the rest of the play group,
+        // and the slow-motion kill and the level's end take them away while the group comes back.
+        var controls = UiObject.Create("Controls", gamePlay.transform);
+        controls.StretchToParent();
+        ui.pannelControl = controls.gameObject;
+        BuildHintButtons(ui, controls.transform);
+        ui.btn_ZoomScope = BuildZoomButton(ui, controls.transform);
+        ui.tut_aim_1 = BuildAimTutorial(controls.transform);
 
         // The aiming point over a soft dark copy of itself, so it reads against sky and walls alike.
         var point = At("Aiming Point", go.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(64f));
@@ -77,11 +84,6 @@ public static class HudScreen
         ui.point_Normal = point.gameObject;
         ui.inforGun = KeptClear(At("Gun Info", go.transform, new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(420f, 90f))).gameObject;
 
-        var controls = UiObject.Create("Controls", go.transform);
-        controls.StretchToParent();
-        ui.pannelControl = controls.gameObject;
-        ui.btn_ZoomScope = BuildZoomButton(ui, controls.transform);
-        ui.tut_aim_1 = BuildAimTutorial(controls.transform);
         HudMarketing.Build(ui, go.transform);
         ui.modeMarketing = GameScene.Marketing;
 

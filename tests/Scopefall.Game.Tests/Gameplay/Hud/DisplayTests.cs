@@ -450,6 +450,38 @@ public sealed class DisplayTests : IDisposable
         Assert.True(seen.Skip(10).Count(x => x == 1f) <= 1, string.Join(", ", seen));
     }
 
+    private static BodyEnemy Body(LevelControl level, int enemy, int zone) => level.listEnemy[enemy].GetComponentsInChildren<BodyEnemy>()[zone];
+
+    [Fact]
+    public void Through_the_slow_motion_kill_and_the_win_no_hint_or_extra_time_is_offered()
+    {
+        var level = Play(stored: 3);
+        Assert.True(Ui.btn_Hint!.activeInHierarchy && Ui.btn_Bonus_Time!.activeInHierarchy && Ui.tut_Hint!.activeInHierarchy);
+        Body(level, 0, 0).Enemy_AnDan();
+        Body(level, 1, 0).Enemy_AnDan();
+        Assert.True(level.slomotion);
+
+        // What the bullet's hit on the last enemy does once it rides the slow-motion bullet.
+        var head = Body(level, 2, EnemyManager.HeadBodyIndex);
+        level.spawnSlomotion = true;
+        Ui.ReloadBullwet();
+        PoolGameObject.instance.Start_Ins_Bullet_Slomotion(level.player!.pos_Bullet_Slomotion!.position, head.transform.position, head);
+
+        var offered = new List<string>();
+        bool playShown = false;
+        for (int frame = 0; frame < 3000 && !Ui.pannelWin!.activeSelf; frame++)
+        {
+            _f.Host.Step();
+            playShown |= Ui.gamePlay!.activeInHierarchy;
+            foreach (var (name, part) in new[] { ("hint", Ui.btn_Hint), ("bonus time", Ui.btn_Bonus_Time), ("hint pointer", Ui.tut_Hint), ("zoom", Ui.btn_ZoomScope) })
+                if (part!.activeInHierarchy) offered.Add($"{name} at {Time.time:F2} s");
+        }
+        Assert.True(level.player.win);
+        Assert.True(Ui.pannelWin!.activeSelf, "the win panel never opened");
+        Assert.True(playShown, "the clock and the level's icons stayed away once the scope was down");
+        Assert.Empty(offered);
+    }
+
     // ---- Countdown and the time alert on the display ----
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Orvane.Brasskit;
 /// <summary>
 /// Turns the look input into a yaw of the whole character and a pitch of its own pivot, the pitch
 /// held within <see cref="yClamp"/>. Only while the finger (the primary button) is down and the
-/// game lets the view turn.
+/// game lets the view turn, and only with a finger put down while it could.
 /// </summary>
 public sealed class CameraLook : Behaviour
 {
@@ -23,6 +23,10 @@ public sealed class CameraLook : Behaviour
     public Quaternion rotationCharacter;
     public Quaternion rotationCamera;
 
+    // The finger now down was down while the view could not turn (a panel, the level's end): it
+    // was not pressed to look, so it steers nothing until it is lifted.
+    private bool _pressSpent;
+
     protected override void Start()
     {
         playerCharacter = ServiceLocator.Current?.Get<IGameModeService>().GetPlayerCharacter();
@@ -32,8 +36,17 @@ public sealed class CameraLook : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!Pointer.isPressed) return;
-        if (!GameManager.instance.IsAlive() || !GameManager.instance.canRoCam) return;
+        if (!Pointer.isPressed)
+        {
+            _pressSpent = false;
+            return;
+        }
+        if (!GameManager.instance.IsAlive() || !GameManager.instance.canRoCam)
+        {
+            _pressSpent = true;
+            return;
+        }
+        if (_pressSpent) return;
         if (playerCharacter is null) return;
 
         var look = playerCharacter.IsCursorLocked() ? playerCharacter.GetInputLook() : Vector2.Zero;

@@ -26,6 +26,7 @@ public sealed partial class UiGameManager
     /// <summary>The level is lost: controls away, the sound, the title, then the lose panel.</summary>
     public void PlayerLose()
     {
+        StopLooking();
         HideSettingsForSequence();
         GameManager.SetActive(btn_ZoomScope, false);
         if (modeMarketing) GameManager.SetActive(LoadingScreen()?.renderScope, false);
@@ -56,6 +57,7 @@ public sealed partial class UiGameManager
 
     private IEnumerator WinSequence()
     {
+        StopLooking();
         // Pause and Home must not cut into the sequence: the settings button stays away until a panel gives it back.
         HideSettingsForSequence();
         GameManager.SetActive(pannelControl, false);
@@ -102,6 +104,13 @@ public sealed partial class UiGameManager
     private static void HideSettingsForSequence() => GameManager.SetActive(LoadingScreen()?.btn_Setting, false);
 
     private static LoadingControl? LoadingScreen() => LoadingControl.instance.IsAlive() ? LoadingControl.instance : null;
+
+    // The level is over: a finger still down from the last aim must not turn the view under the
+    // title and the panel (a new try's reset lets it turn again).
+    private static void StopLooking()
+    {
+        if (GameManager.instance.IsAlive()) GameManager.instance.canRoCam = false;
+    }
 
     private static void LetGoOfAim()
     {

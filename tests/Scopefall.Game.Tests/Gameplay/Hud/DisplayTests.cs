@@ -205,6 +205,59 @@ public sealed class DisplayTests : IDisposable
         Assert.True(Ui.onZoom);
     }
 
+    /// <summary>The way the player faces: the body's turn and the camera's tilt.</summary>
+    private static (Quaternion body, Quaternion camera) Facing(PlayerControl player) =>
+        (player.character!.transform.rotation, player.camLook!.transform.localRotation);
+
+    /// <summary>The held finger drawn a little further over the world, one frame.</summary>
+    private void DragOn(ref Vector2 at)
+    {
+        at += new Vector2(1.5f, 0.5f);
+        PointAt(at);
+        _f.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finger_held_through_the_end_of_the_level_turns_the_view_no_further_nor_after_the_panel(bool win)
+    {
+        var level = Play(time: 3f);
+        var player = level.player!;
+        var at = new Vector2(Engine.Rendering.Screen.width * 0.3f, Engine.Rendering.Screen.height * 0.6f);
+        PointAt(at);
+        _f.Host.Step();
+        Press(true);
+        var before = Facing(player);
+        for (int i = 0; i < 20; i++) DragOn(ref at);
+        Assert.NotEqual(before, Facing(player));   // the drag looks around while the level runs
+
+        if (win)
+            foreach (var enemy in level.listEnemy) Body(level, enemy.index, 0).Enemy_AnDan();
+        for (int i = 0; i < 400 && !player.win && !player.lose; i++) DragOn(ref at);
+        Assert.True(win ? player.win : player.lose);
+        DragOn(ref at);
+        var ended = Facing(player);
+        var panel = win ? Ui.pannelWin! : Ui.pannelLose!;
+        for (int i = 0; i < 400 && !panel.activeSelf; i++) DragOn(ref at);
+        for (int i = 0; i < 30; i++) DragOn(ref at);
+        Assert.True(panel.activeSelf);
+        Assert.Equal(ended, Facing(player));
+        if (win) return;
+
+        // The second chance, with the same finger still down: it steers nothing until it is lifted.
+        Flow.ContinueLevel();   // which puts the player back where the level set it
+        DragOn(ref at);
+        var continued = Facing(player);
+        Assert.Equal(ended.camera, continued.camera);
+        for (int i = 0; i < 30; i++) DragOn(ref at);
+        Assert.Equal(continued, Facing(player));
+        Press(false);
+        Press(true);
+        for (int i = 0; i < 20; i++) DragOn(ref at);
+        Assert.NotEqual(continued, Facing(player));
+    }
+
     private static bool Fired => Prefs.GetInt(Config.tutorial_gameplay, 0) == 1;   // a shot ends the aiming tutorial
 
     [Fact]

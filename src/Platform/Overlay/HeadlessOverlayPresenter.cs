@@ -49,6 +49,7 @@ public sealed class HeadlessOverlayPresenter : IOverlayPresenter
     public int ReviewCardsShown { get; private set; }
 
     public bool IsFullScreenShowing => CurrentCard is not null;
+    public bool IsReviewCardShowing => CurrentReviewCard is not null;
 
     public void Enqueue(CardPlan plan) => _cardPlans.Enqueue(plan);
     public void Enqueue(ReviewCardResult result) => _reviewPlans.Enqueue(result);

@@ -70,6 +70,9 @@ public interface IOverlayPresenter
 {
     bool IsFullScreenShowing { get; }
 
+    /// <summary>The review dialog is up: like a full-screen advert, the system's card over the app.</summary>
+    bool IsReviewCardShowing { get; }
+
     void ShowFullScreen(FullScreenCard card, IFullScreenCardListener listener);
 
     void ShowBanner(OverlayHandle banner, BannerLook look, IAdClickListener listener);

@@ -59,6 +59,7 @@ public sealed class UiOverlayPresenter : IOverlayPresenter
     private Action<ReviewCardResult>? _reviewClosed;
 
     public bool IsFullScreenShowing => _card is not null;
+    public bool IsReviewCardShowing => _review.IsAlive();
 
     /// <summary>The banners' canvas, made on first use and kept across scene loads.</summary>
     public Canvas Canvas

@@ -37,6 +37,7 @@ public class AdvertSoakTests
         }
 
         public bool IsFullScreenShowing => _inner.IsFullScreenShowing;
+        public bool IsReviewCardShowing => _inner.IsReviewCardShowing;
 
         public void ShowFullScreen(FullScreenCard card, IFullScreenCardListener listener)
         {

@@ -11,7 +11,11 @@ public sealed class RateManagerTests : IDisposable
 {
     private SceneFixture _f = new();
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        _f.Dispose();
+    }
 
     private static string StorePage => RateManager.store_page_prefix + Application.identifier;
 
@@ -58,7 +62,8 @@ public sealed class RateManagerTests : IDisposable
         }
         Assert.False(_f.WinPanel.activeSelf);   // not before the slide-out ends
         Assert.Equal(0, _f.Presenter.FullScreenShown);
-        _f.Run(0.3f);
+        // The review card stops the game while the player answers it.
+        _f.Run(0.3f + (review ? _f.Presenter.ReviewAnswerSeconds : 0f));
 
         Assert.Equal(handedBack, rate.sao);
         Assert.False(rate.IsAlive());
@@ -93,10 +98,37 @@ public sealed class RateManagerTests : IDisposable
         Assert.True(rate.showFB);
         Assert.Equal(Vector3.One, rate.feedbackObj!.transform.localScale);
         Assert.All(rate.starsOn, s => Assert.True(s.activeSelf));
-        _f.Run(0.3f);
+        _f.Run(0.3f + _f.Presenter.ReviewAnswerSeconds);
         Assert.Equal(4, rate.sao);
         Assert.True(_f.WinPanel.activeSelf);
         Assert.Equal(1, _f.Journal(SimulatedReviewSdk.Service, "launch-review-flow"));
+    }
+
+    [Fact]
+    public void The_game_stands_still_under_the_review_card_and_the_win_panel_opens_once_it_is_answered()
+    {
+        var rate = Shown();
+        _f.Presenter.ReviewAnswerSeconds = 2f;
+        _f.Click(Star(rate, 4));
+        for (int i = 0; i < 30 && _f.Presenter.CurrentReviewCard is null; i++) _f.Step();
+        Assert.NotNull(_f.Presenter.CurrentReviewCard);
+
+        // The card is the system's, over the app: the popup, its hand-back and everything under it wait.
+        _f.Step();
+        float gameTime = Time.time;
+        var slide = rate.container!.anchoredPosition;
+        _f.Run(1.5f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(gameTime, Time.time);
+        Assert.Equal(slide, rate.container.anchoredPosition);
+        Assert.False(_f.WinPanel.activeSelf);
+
+        for (int i = 0; i < 120 && _f.Presenter.CurrentReviewCard is not null; i++) _f.Step();
+        Assert.Null(_f.Presenter.CurrentReviewCard);
+        _f.Run(0.3f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(rate.IsAlive());
+        Assert.True(_f.WinPanel.activeSelf);
     }
 
     [Fact]
@@ -134,7 +166,8 @@ public sealed class RateManagerTests : IDisposable
         var rate = Shown();
         _f.Services.Context.Settings.Review.RequestDelaySeconds = 0.6;
         _f.Click(Star(rate, 4));
-        _f.Run(0.3f);
+        // A card shown at once (the information came in advance) holds the game while it is answered.
+        _f.Run(0.3f + _f.Presenter.ReviewAnswerSeconds);
         Assert.False(rate.IsAlive());
         _f.Run(2f);
 

@@ -43,7 +43,7 @@ public sealed partial class API : Behaviour
     private readonly List<object> _timeHolders = new(2);
     private float _heldTimeScale = 1f;
     private bool _pausedUnderAdvert;
-    private static readonly object FullScreenCard = new();
+    private static readonly object SystemCard = new();
 
     protected override void Awake()
     {
@@ -149,12 +149,14 @@ public sealed partial class API : Behaviour
     protected override void Update()
     {
         StepPlayTime();
-        // The game stands still under a full-screen advert, as it would with the app in the background.
-        bool covered = PlatformServices.IsStarted && PlatformServices.Current.Presenter.IsFullScreenShowing;
+        // The game stands still under a full-screen advert or the review dialog, as it would with
+        // the app in the background.
+        bool covered = PlatformServices.IsStarted &&
+                       (PlatformServices.Current.Presenter.IsFullScreenShowing || PlatformServices.Current.Presenter.IsReviewCardShowing);
         if (covered == _pausedUnderAdvert) return;
         _pausedUnderAdvert = covered;
-        if (covered) HoldGameTime(FullScreenCard);
-        else ReleaseGameTime(FullScreenCard);
+        if (covered) HoldGameTime(SystemCard);
+        else ReleaseGameTime(SystemCard);
     }
 
     /// <summary>

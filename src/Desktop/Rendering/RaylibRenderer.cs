@@ -30,6 +30,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
     private RenderTexture2D? _offscreen;
 
     private readonly List<NearBatch> _near = new(64);
+    private int _hiddenBottom, _hiddenTop;
 
     /// <summary>Milliseconds of mesh uploads a frame drawn beneath the loading cover may spend.</summary>
     public const double BeneathCoverUploadBudgetMs = 3;
@@ -179,8 +180,14 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         bool beneath = covered && DrawBeneathCover.requested;
         int firstShown = CameraCover.FirstShown(_cameras, covered, beneath);
         // The window has no previous frame to keep, whatever the first camera's clear says; its
-        // colour is left to a first camera that paints every pixel.
-        bool painted = firstShown < _cameras.Count && CameraCover.CoversScreen(_cameras[firstShown]);
+        // colour is left to a first camera that paints every pixel, or to the interface's cover,
+        // which is drawn as a fill of the whole window (UiScreenPass).
+        bool painted = covered || (firstShown < _cameras.Count && CameraCover.CoversScreen(_cameras[firstShown]));
+        // Rows behind the interface's bars are left out of the screen cameras (only when it was laid out for this picture).
+        var ui = EngineRuntime.GetModule<Scopefall.Engine.UI.UiModule>()?.drawList;
+        bool fits = ui is not null && ui.screenWidth == screenW && ui.screenHeight == screenH;
+        _hiddenBottom = fits ? ui!.coveredRowsBottom : 0;
+        _hiddenTop = fits ? ui!.coveredRowsTop : 0;
         BufferClears.Clear(painted ? null : new RlColor(0, 0, 0, 255));
         // Out of sight, a level's meshes go up a few a frame; in sight, all at once (none pops in late).
         _gpu.UploadBudgetMs = beneath ? BeneathCoverUploadBudgetMs : 0;
@@ -199,13 +206,13 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
                 }
                 var rt = _gpu.Target(target);
                 Raylib.BeginTextureMode(rt);
-                DrawCamera(cam, target.width, target.height);
+                DrawCamera(cam, target.width, target.height, 0, 0);
                 Raylib.EndTextureMode();
                 if (_offscreen is { } offscreen) Raylib.BeginTextureMode(offscreen); // back to the picture being drawn
             }
             else
             {
-                DrawCamera(cam, screenW, screenH);
+                DrawCamera(cam, screenW, screenH, _hiddenBottom, _hiddenTop);
             }
         }
 
@@ -222,7 +229,11 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         MeshUpdates = _gpu.MeshUpdates;
     }
 
-    private void DrawCamera(Camera cam, int targetW, int targetH)
+    /// <summary>
+    /// One camera into the bound target of <paramref name="targetW"/>×<paramref name="targetH"/>;
+    /// rows hidden at its bottom and top (under the interface) are cleared but not drawn.
+    /// </summary>
+    private void DrawCamera(Camera cam, int targetW, int targetH, int hiddenBottom, int hiddenTop)
     {
         var r = cam.rect;
         int vx = (int)MathF.Round(r.X * targetW), vw = (int)MathF.Round(r.Z * targetW);
@@ -238,6 +249,15 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         Rlgl.PushMatrix();
 
         Clear(cam, vw, vh);
+        // After the clear: a clear of part of the target is a draw of its own on a software driver.
+        int glY = targetH - vyTop - vh;
+        int y0 = Math.Max(glY, hiddenBottom), y1 = Math.Min(glY + vh, targetH - hiddenTop);
+        bool trimmed = y0 > glY || y1 < glY + vh;
+        if (trimmed)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, y0, vw, Math.Max(0, y1 - y0));
+        }
 
         // Culled by the very projection it is drawn with: the viewport's shape, not the window's.
         float aspect = (float)vw / vh;
@@ -265,7 +285,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
 
         DrawLate();
         Raylib.EndMode3D(); // flushes, pops the projection, resets the view, depth test off
-        if (partial) Raylib.EndScissorMode();
+        if (partial || trimmed) Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 

@@ -66,14 +66,25 @@ void main()
     {
         int calls = 0;
         var verts = list.vertices;
+        // A cover hides everything drawn before it: a fill of its colour does its work for a
+        // fraction of the cost of shading every pixel of the window, and nothing under it is drawn.
+        int first = 0;
+        if (list.coverPosition >= 0)
+        {
+            uint c = list.coverColor;
+            BufferClears.Clear(new RlColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24)));
+            first = list.coverPosition + 1;
+        }
         for (int b = 0; b < list.batchCount; b++)
         {
             ref var batch = ref list.batches[b];
+            int skip = Math.Max(0, first - batch.firstItem);
+            if (skip >= batch.itemCount) continue;
             if (!UiTextures.TryResolve(batch.texture, out uint id, out bool flip)) continue;
             bool masked = batch.alphaMask is not null && BeginMask(batch.alphaMask);
             calls++;
             Rlgl.SetTexture(id);
-            for (int k = 0; k < batch.itemCount; k++)
+            for (int k = skip; k < batch.itemCount; k++)
             {
                 ref var item = ref list.items[list.sortedItems[batch.firstItem + k]];
                 Rlgl.CheckRenderBatchLimit(item.vertexCount / 3 * 4);

@@ -71,29 +71,64 @@ public sealed class UiDrawList
     /// </summary>
     public bool coversScreen;
 
+    /// <summary>
+    /// Where the last such cover comes in the draw order (an index into <see cref="sortedItems"/>),
+    /// or −1: nothing drawn before it, cameras or items, can be seen, so the window may be filled
+    /// with <see cref="coverColor"/> instead and drawing start after it.
+    /// </summary>
+    public int coverPosition = -1;
+
+    /// <summary>The RGBA8 colour of the cover at <see cref="coverPosition"/>.</summary>
+    public uint coverColor;
+
+    /// <summary>
+    /// Whole pixel rows at the window's bottom and top edge hidden behind opaque plain-colour
+    /// rectangles as wide as the window (an advert banner): no camera's picture shows there.
+    /// </summary>
+    public int coveredRowsBottom, coveredRowsTop;
+
+    private int _coverItem = -1;
+
     public void Clear()
     {
         vertexCount = 0;
         itemCount = 0;
         batchCount = 0;
         coversScreen = false;
+        coverPosition = -1;
+        _coverItem = -1;
+        coveredRowsBottom = coveredRowsTop = 0;
     }
 
-    /// <summary>Notes whether the item just ended, known to be opaque and unclipped, is an upright rectangle over the whole window.</summary>
-    internal void NoteIfCover()
+    /// <summary>
+    /// Notes what the item just ended, known to be opaque and unclipped, hides if it is an upright
+    /// plain-colour rectangle: the whole window (a cover) or rows along its bottom or top edge.
+    /// </summary>
+    internal void NoteIfOpaqueRectangle()
     {
-        if (coversScreen || itemCount == 0) return;
+        if (itemCount == 0) return;
         ref var it = ref items[itemCount - 1];
-        // Within half a pixel: the edges of a scaled rectangle round a little either way, and every pixel's centre is still covered.
-        if (it.minX > 0.5f || it.minY > 0.5f || it.maxX < screenWidth - 0.5f || it.maxY < screenHeight - 0.5f) return;
+        // Within half a pixel across: the edges of a scaled rectangle round a little either way, and every pixel's centre is still covered.
+        if (it.minX > 0.5f || it.maxX < screenWidth - 0.5f) return;
         // Every corner on the bounds' corners: a turned rectangle leaves the bounds' corners bare.
+        uint colour = vertices[it.firstVertex].color;
         for (int i = it.firstVertex; i < it.firstVertex + it.vertexCount; i++)
         {
             ref var v = ref vertices[i];
             if ((v.x != it.minX && v.x != it.maxX) || (v.y != it.minY && v.y != it.maxY)) return;
-            if (v.color >> 24 != 0xFF) return;
+            if (v.color >> 24 != 0xFF || v.color != colour) return;
         }
-        coversScreen = true;
+        bool bottom = it.maxY >= screenHeight - 0.5f, top = it.minY <= 0.5f;
+        if (top && bottom)
+        {
+            coversScreen = true;
+            _coverItem = itemCount - 1;
+            coverColor = colour;
+            return;
+        }
+        // Down the window only rows wholly inside count: a row the rectangle's edge cuts may show the world.
+        if (bottom) coveredRowsBottom = Math.Max(coveredRowsBottom, screenHeight - (int)MathF.Ceiling(it.minY));
+        if (top) coveredRowsTop = Math.Max(coveredRowsTop, (int)MathF.Floor(it.maxY));
     }
 
     internal ref UiVertex AddVertex()
@@ -184,6 +219,9 @@ public sealed class UiDrawList
             if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
             batches[batchCount++] = new UiBatch { texture = it.texture, alphaMask = it.alphaMask, firstItem = i, itemCount = 1 };
         }
+        coverPosition = -1;
+        for (int i = 0; i < n && _coverItem >= 0; i++)
+            if (sortedItems[i] == _coverItem) coverPosition = i;
     }
 
     private bool Greater(int a, int b)

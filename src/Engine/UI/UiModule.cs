@@ -344,7 +344,7 @@ public sealed class UiModule : EngineModule
                     try { graphic.Build(_mesh, rect, col); }
                     catch (Exception e) { Log.Exception(e, graphic); }
                     drawList.EndItem();
-                    if (!clipped && alphaMask is null && col.a * alpha >= 1f && graphic is Image { sprite: null }) drawList.NoteIfCover();
+                    if (!clipped && alphaMask is null && col.a * alpha >= 1f && graphic is Image { sprite: null }) drawList.NoteIfOpaqueRectangle();
                 }
                 if (graphic.raycastTarget && blocks) AddTarget(graphic, clipped, clip);
             }

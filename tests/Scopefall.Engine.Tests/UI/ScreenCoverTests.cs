@@ -87,4 +87,115 @@ public sealed class ScreenCoverTests : UiFixture
         Host.Step();
         Assert.True(UiModule.Instance.drawList.coversScreen);
     }
+
+    [Fact]
+    public void Nothing_drawn_before_the_last_cover_can_be_seen()
+    {
+        var below = NewCanvas("below", order: 10);
+        NewImage("world badge", below.transform, new Vector2(300f, 100f), Vector2.Zero);
+        var cover = UiObject.Create("cover", NewCanvas("cover", order: 20).transform);
+        cover.StretchToParent();
+        var image = cover.gameObject.AddComponent<Image>();
+        image.color = new Color(0f, 0f, 0f, 1f);
+        var above = NewCanvas("above", order: 30);
+        NewImage("picture", above.transform, new Vector2(1080f, 1080f), Vector2.Zero).color = new Color(1f, 1f, 1f, 0.5f);
+        NewImage("button", above.transform, new Vector2(100f, 100f), new Vector2(700f, -400f));
+        Host.Step();
+
+        var list = UiModule.Instance.drawList;
+        Assert.Equal(1, list.coverPosition);
+        Assert.Equal(image.color.ToRgba32(), list.coverColor);
+        // In draw order the cover comes after everything it hides and before everything over it.
+        Assert.Equal(4, list.itemCount);
+        Assert.Equal(1, list.sortedItems[list.coverPosition]);
+
+        // A second cover higher up takes over; with none left the whole list shows.
+        var top = UiObject.Create("top cover", NewCanvas("top", order: 40).transform);
+        top.StretchToParent();
+        top.gameObject.AddComponent<Image>().color = new Color(0.2f, 0.3f, 0.4f, 1f);
+        Host.Step();
+        Assert.Equal(4, list.coverPosition);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f).ToRgba32(), list.coverColor);
+
+        top.gameObject.SetActive(false);
+        cover.gameObject.SetActive(false);
+        Host.Step();
+        Assert.Equal(-1, list.coverPosition);
+    }
+
+    public static TheoryData<string, int, int> Bars => new()
+    {
+        { "a bar along the bottom", 100, 0 },
+        { "a bar along the top", 0, 100 },
+        { "bars along both", 100, 60 },
+        { "a bar ending inside a row", 99, 0 },
+        { "a bar a pixel above the bottom", 0, 0 },
+        { "a bar a pixel short of the right", 0, 0 },
+        { "a nearly opaque bar", 0, 0 },
+        { "a bar with a sprite", 0, 0 },
+        { "a turned bar", 0, 0 },
+        { "a bar under a half-faded group", 0, 0 },
+        { "a bar inside a mask", 0, 0 },
+        { "a full-width panel in the middle", 0, 0 },
+    };
+
+    /// <summary>
+    /// Whole rows of the window at its bottom and top edge behind opaque plain rectangles as wide as
+    /// the window (an advert banner): the cameras need not draw them. Any pixel of the world that
+    /// shows through the interface keeps its row drawn.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Bars))]
+    public void Opaque_bars_across_the_window_hide_the_rows_under_them(string shape, int bottomRows, int topRows)
+    {
+        var canvas = NewCanvas("bars", order: 30);
+        var parent = canvas.transform;
+        if (shape == "a bar inside a mask")
+        {
+            var clip = UiObject.Create("mask", parent, new Vector2(1920f, 1000f));
+            clip.gameObject.AddComponent<Mask>();
+            parent = clip.transform;
+        }
+        if (shape == "a bar under a half-faded group")
+        {
+            var group = UiObject.Create("group", parent);
+            group.StretchToParent();
+            group.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+            parent = group.transform;
+        }
+        // The canvas scales 1920 units to 1920 pixels here, so a unit is a pixel.
+        Image Bar(float height, bool atTop)
+        {
+            var rt = UiObject.Create("bar", parent);
+            rt.anchorMin = new Vector2(0f, atTop ? 1f : 0f);
+            rt.anchorMax = new Vector2(1f, atTop ? 1f : 0f);
+            rt.pivot = new Vector2(0.5f, atTop ? 1f : 0f);
+            rt.sizeDelta = new Vector2(0f, height);
+            rt.anchoredPosition = Vector2.Zero;
+            var image = rt.gameObject.AddComponent<Image>();
+            image.color = new Color(0.1f, 0.09f, 0.08f, 1f);
+            return image;
+        }
+        var bar = Bar(100f, atTop: shape == "a bar along the top");
+        // Text and buttons over the bar change nothing.
+        NewImage("caption", canvas.transform, new Vector2(400f, 40f), new Vector2(0f, -500f)).color = new Color(1f, 1f, 1f, 0.5f);
+        switch (shape)
+        {
+            case "bars along both": Bar(60f, atTop: true); break;
+            case "a bar ending inside a row": bar.rectTransform.sizeDelta = new Vector2(0f, 99.5f); break;
+            case "a bar a pixel above the bottom": bar.rectTransform.anchoredPosition = new Vector2(0f, 1f); break;
+            case "a bar a pixel short of the right": bar.rectTransform.sizeDelta = new Vector2(-1f, 100f); bar.rectTransform.anchoredPosition = new Vector2(-0.5f, 0f); break;
+            case "a nearly opaque bar": bar.color = bar.color.WithAlpha(0.98f); break;
+            case "a bar with a sprite": bar.sprite = Sprite.Create(new Texture(8, 8, "frame")); break;
+            case "a turned bar": bar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.02f); break;
+            case "a full-width panel in the middle":
+                bar.rectTransform.anchorMin = new Vector2(0f, 0.5f);
+                bar.rectTransform.anchorMax = new Vector2(1f, 0.5f);
+                break;
+        }
+        Host.Step();
+        var list = UiModule.Instance.drawList;
+        Assert.Equal((bottomRows, topRows), (list.coveredRowsBottom, list.coveredRowsTop));
+        Assert.False(list.coversScreen);
+    }
 }

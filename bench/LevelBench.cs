@@ -22,7 +22,8 @@ namespace Scopefall.Bench;
 /// a win panel's Next that ends on the level (from the level before it), and the same frames again with the renderer taken out (the headless cost), and the bytes a frame of the
 /// game's own window loop allocates (it runs capped at the game's frame rate). Start-up to the
 /// first frame shown is measured in fresh processes. Needs a display (xvfb-run works).
-/// Options: <c>--map N</c> one map only; <c>--frames N</c> measured frames per round.
+/// Options: <c>--map N</c> one map only; <c>--frames N</c> measured frames per round; <c>--trace MS</c>
+/// prints where the time of each load frame of at least MS milliseconds went (<see cref="FrameTrace"/>).
 /// </summary>
 public static class LevelBench
 {
@@ -49,6 +50,8 @@ public static class LevelBench
         }
         int onlyMap = IntOption(args, "--map", 0);
         int frames = IntOption(args, "--frames", 240);
+        int trace = IntOption(args, "--trace", -1);
+        _trace = trace >= 0 ? new FrameTrace(trace) : null;
         var heaviest = HeaviestLevels();
 
         Log.WriteToConsole = false;
@@ -110,6 +113,8 @@ public static class LevelBench
         return Scopefall.Desktop.CommandLine.Parse(forwarded, out var error) ?? throw new ArgumentException(error);
     }
 
+    private static FrameTrace? _trace;
+
     private static void Measure(int map, int level, int frames, LaunchOptions launch)
     {
         string folder = Directory.CreateTempSubdirectory("scopefall-bench-level-").FullName;
@@ -120,6 +125,7 @@ public static class LevelBench
             Scopefall.Desktop.Program.Boot(options);
             var renderer = GameWindow.InstallRenderer(withAudio: true);
             QualitySettings.vSyncCount = 0;
+            _trace?.Install();
 
             // The load as a player meets it: from the first frame to the level whole and running behind no cover.
             var (longestLoadFrame, loadFrames, loadAt) = TimedLoad(() => LevelRunning(level), $"level {level}'s load");
@@ -181,6 +187,7 @@ public static class LevelBench
             var (retryMs, retryFrames, retryAt) = MeasureRetry(level);
             var (playMs, playFrames, playAt) = MeasurePlayAfterRetry();
             var (nextMs, nextFrames, nextAt) = MeasureNextLevel(level);
+            _trace?.PrintCompiled();
 
             double median = Stats.Percentile(times, 0.5);
             string p = $"level.map{map}";
@@ -251,9 +258,11 @@ public static class LevelBench
         do
         {
             if (++frames > MaxLoadFrames) throw new InvalidOperationException($"{what} did not end in {MaxLoadFrames} frames");
+            _trace?.Begin();
             watch.Restart();
             EngineRuntime.Frame(1f / 60f);
             double ms = watch.Elapsed.TotalMilliseconds;
+            _trace?.End(what, frames, ms);
             if (ms > longest) (longest, at) = (ms, frames);
         }
         while (!done());

@@ -64,8 +64,8 @@ public static class GameScene
             // The scope reticles, which the first level load would otherwise make on the spot.
             _ = Task.Run(() => ArtKit.ScopeReticles);
             _codeWarmUp ??= Task.Factory.StartNew(WarmUpCode, TaskCreationOptions.LongRunning);
-            // The physics library's code on a thread of its own: the scene's first physics step
-            // comes long before the warm-up above reaches it.
+            // The rest of the physics library's code (queries, sweeps, the character's moves) on a
+            // thread of its own; the first step's was compiled with the prepared world.
             _physicsWarmUp ??= Task.Factory.StartNew(
                 () => CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(Jitter2.World).Assembly, "Jitter2")), TaskCreationOptions.LongRunning);
         });

@@ -24,7 +24,8 @@ public static class CodeWarmUp
     public static int Prepare(IEnumerable<Type> types)
     {
         int prepared = 0;
-        foreach (var type in types) prepared += PrepareType(type);
+        var instances = new HashSet<Type>();
+        foreach (var type in types) prepared += PrepareType(type, instances);
         return prepared;
     }
 
@@ -46,12 +47,15 @@ public static class CodeWarmUp
     }
 
     /// <summary>
-    /// <see cref="TypesIn"/>, or none when <paramref name="assembly"/> is precompiled: its methods
-    /// then start from machine code, and warming them up would only load its types on a worker
-    /// while the main thread's first frames wait on the same locks.
+    /// <see cref="TypesIn"/>, precompiled or not. Precompiled code leaves the JIT whatever holds or
+    /// passes another library's values (the physics library's vectors and bodies: their layout is
+    /// that library's to change) and the runtime's collections of this code's own structs; in the
+    /// game's assemblies that is a few hundred methods, the ones a level's build and its first
+    /// physics steps call. The rest costs a look-up each: the engine's whole warm-up is under
+    /// 100 ms on a worker. Start it after the first frame, when its type loads no longer hold up
+    /// the window's first pictures.
     /// </summary>
-    public static List<Type> TypesToWarm(Assembly assembly, params string[] namespaces) =>
-        IsPrecompiled(assembly) ? new List<Type>() : TypesIn(assembly, namespaces);
+    public static List<Type> TypesToWarm(Assembly assembly, params string[] namespaces) => TypesIn(assembly, namespaces);
 
     /// <summary>Whether the file of <paramref name="assembly"/> holds precompiled (ReadyToRun) code; false when it cannot be read.</summary>
     public static bool IsPrecompiled(Assembly assembly)
@@ -69,7 +73,7 @@ public static class CodeWarmUp
         }
     }
 
-    private static int PrepareType(Type type)
+    private static int PrepareType(Type type, HashSet<Type> instances)
     {
         int prepared = 0;
         // A generic type's members need type arguments to be compiled; which ones is the caller's business.
@@ -77,9 +81,23 @@ public static class CodeWarmUp
         {
             foreach (var m in type.GetMethods(Declared)) if (PrepareOne(m)) prepared++;
             foreach (var c in type.GetConstructors(Declared)) if (PrepareOne(c)) prepared++;
+            // The library's collections of this code's own values (a list of structs, a table keyed by
+            // one) have no compiled code anywhere until their first call: they come with the type that holds them.
+            foreach (var f in type.GetFields(Declared))
+                if (IsValueInstance(f.FieldType, type.Assembly) && instances.Add(f.FieldType)) prepared += PrepareType(f.FieldType, instances);
         }
-        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)) prepared += PrepareType(nested);
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)) prepared += PrepareType(nested, instances);
         return prepared;
+    }
+
+    // A closed generic type from another assembly over a struct that the runtime's own compiled
+    // code cannot have met: one of this code's (or another library's), or a tuple.
+    private static bool IsValueInstance(Type type, Assembly own)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || type.Assembly == own) return false;
+        foreach (var a in type.GetGenericArguments())
+            if (a.IsValueType && (a.Assembly != typeof(object).Assembly || a.IsConstructedGenericType)) return true;
+        return false;
     }
 
     private static bool PrepareOne(MethodBase method)

@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -67,12 +68,106 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     /// </summary>
     internal static Task<World> PrepareWorld()
     {
+        WarmUpStepCode();
         var task = Volatile.Read(ref _preparedWorld);
         if (task is not null) return task;
         var started = new Task<World>(CreateWorld);
         task = Interlocked.CompareExchange(ref _preparedWorld, started, null) ?? started;
         if (task == started) started.Start(TaskScheduler.Default);
         return task;
+    }
+
+    private static Task? _stepCodeWarmUp;
+
+    /// <summary>The step's code compiled on a worker (<see cref="WarmUpStepCode"/>); null until a world is first prepared.</summary>
+    internal static Task? StepCodeWarmUp => Volatile.Read(ref _stepCodeWarmUp);
+
+    // The first step comes a frame after the first picture, and its code is mostly not in the
+    // precompiled engine (whatever holds or passes the library's values is left to the JIT) nor in
+    // the library: compiled there, on the main thread, it was that frame's 100 or so methods.
+    // Once a process, on a thread of its own: the module's and the bodies' methods, then a step of
+    // a scratch world holding the same kinds of shape and joint, which compiles the library's
+    // step with the generic instances a reflective warm-up cannot reach.
+    private static void WarmUpStepCode()
+    {
+        if (Volatile.Read(ref _stepCodeWarmUp) is not null) return;
+        var started = new Task(() =>
+        {
+            CodeWarmUp.Prepare(PhysicsTypes());
+            StepScratchWorld();
+        }, TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref _stepCodeWarmUp, started, null) is null) started.Start(TaskScheduler.Default);
+    }
+
+    /// <summary>The engine's types that hold or pass the physics library's values, or derive from one that does; the module first.</summary>
+    internal static List<Type> PhysicsTypes()
+    {
+        var library = typeof(World).Assembly;
+        var types = new List<Type> { typeof(PhysicsModule) };
+        foreach (var t in CodeWarmUp.TypesIn(typeof(PhysicsModule).Assembly, "Scopefall.Engine"))
+            if (t != typeof(PhysicsModule) && TouchesLibrary(t, library)) types.Add(t);
+        return types;
+    }
+
+    private static bool TouchesLibrary(Type? type, Assembly library)
+    {
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        for (; type is not null && type.Assembly != library; type = type.BaseType)
+        {
+            if (type.Assembly != typeof(PhysicsModule).Assembly) return false;
+            foreach (var i in type.GetInterfaces()) if (i.Assembly == library) return true;
+            foreach (var f in type.GetFields(declared)) if (Names(f.FieldType, library)) return true;
+            foreach (var m in type.GetMethods(declared))
+            {
+                if (Names(m.ReturnType, library)) return true;
+                foreach (var p in m.GetParameters()) if (Names(p.ParameterType, library)) return true;
+            }
+        }
+        return type is not null;
+    }
+
+    private static bool Names(Type type, Assembly library)
+    {
+        if (type.HasElementType) return Names(type.GetElementType()!, library);
+        if (type.Assembly == library) return true;
+        if (type.IsGenericType) foreach (var a in type.GetGenericArguments()) if (!a.IsGenericParameter && Names(a, library)) return true;
+        return false;
+    }
+
+    // A floor with a box, a ball and a capsule on it, two of them hinged and two socketed with
+    // limits, as a level's colliders and a ragdoll's joints are made: a few steps touch, solve and
+    // integrate every kind the game uses. Its own world, dropped after.
+    private static void StepScratchWorld()
+    {
+        var w = CreateWorld();
+        JRigidBody Add(RigidBodyShape shape, JVector at, bool moving)
+        {
+            var b = w.CreateRigidBody();
+            b.AddShape(shape);
+            b.Position = at;
+            if (!moving) b.MotionType = MotionType.Static;
+            return b;
+        }
+        Add(new ColliderBoxShape(null!, new JVector(20f, 1f, 20f)), new JVector(0f, -0.5f, 0f), moving: false);
+        var box = Add(new ColliderBoxShape(null!, JVector.One), new JVector(0f, 0.5f, 0f), moving: true);
+        var ball = Add(new ColliderSphereShape(null!, 0.4f), new JVector(0f, 1.4f, 0f), moving: true);
+        var limb = Add(new ColliderOffsetShape(null!, new ColliderCapsuleShape(null!, 0.2f, 0.8f), new JVector(0f, 0.1f, 0f), JMatrix.Identity),
+            new JVector(1.2f, 0.5f, 0f), moving: true);
+        Add(new ColliderCapsuleShape(null!, 0.2f, 0.8f), new JVector(-1.2f, 0.6f, 0f), moving: true);
+        _ = new Jitter2.Dynamics.Constraints.HingeJoint(w, box, limb, new JVector(0.6f, 0.6f, 0f), JVector.UnitZ, AngularLimit.Full, JointDrive.None);
+        var socket = w.CreateConstraint<BallSocket>(box, ball);
+        socket.Initialize(new JVector(0f, 1f, 0f));
+        var cone = w.CreateConstraint<ConeLimit>(box, ball);
+        cone.Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 45f));
+        var twist = w.CreateConstraint<TwistAngle>(box, ball);
+        twist.Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-30f, 30f));
+        for (int i = 0; i < 4; i++)
+        {
+            w.Step(0.02f, false);
+            // Read as the module gathers its contacts after a step.
+            _ = w.RawData.Contacts.Length;
+        }
+        w.Clear();
     }
 
     private static World? TakePreparedWorld() => Interlocked.Exchange(ref _preparedWorld, null)?.GetAwaiter().GetResult();

@@ -52,9 +52,29 @@ public sealed class CodeWarmUpTests
     public void An_assembly_is_known_precompiled_from_its_file(Type inAssembly, bool precompiled)
     {
         Assert.Equal(precompiled, CodeWarmUp.IsPrecompiled(inAssembly.Assembly));
-        // Nothing is left to compile ahead in a precompiled assembly: its types are passed over.
-        Assert.Equal(precompiled, CodeWarmUp.TypesToWarm(inAssembly.Assembly, inAssembly.Namespace!).Count == 0);
+        // Precompiled or not, its types are warmed: precompiled code leaves some methods out.
+        Assert.Contains(inAssembly, CodeWarmUp.TypesToWarm(inAssembly.Assembly, inAssembly.Namespace!));
     }
+
+    // Precompiled code leaves the JIT whatever reaches into another library's values (here the
+    // physics library's vectors, whose layout that library may change): a warm-up of a precompiled
+    // assembly still compiles those ahead, so the first level's frames do not.
+    [Fact]
+    public void A_precompiled_assembly_is_warmed_for_what_its_precompiled_code_left_out()
+    {
+        CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameObject).Assembly, "Scopefall.Engine.JitterConvert"));
+        RuntimeHelpers.PrepareMethod(typeof(CodeWarmUpTests).GetMethod(nameof(CallToPhysics), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        float y = CallToPhysics();
+        long after = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        Assert.Equal(2f, y);
+        Assert.Equal(before, after);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float CallToPhysics() => JitterConvert.ToJ(new System.Numerics.Vector3(1f, 2f, 3f)).Y;
 
     [Fact]
     public void Warming_up_runs_no_body_and_no_static_constructor_and_compiles_nested_closures_with_their_type()

@@ -39,6 +39,44 @@ public sealed class PreparedWorldTests : PhysicsTestBase
         for (int i = 0; i < onTheSpot.Count; i++) Assert.Equal(onTheSpot[i], prepared[i]);
     }
 
+    // The first step of a start comes a frame after the first picture: its code (the module's, the
+    // bodies' and the library's, generic instances included) is compiled with the prepared world,
+    // not on the main thread in that frame (it was about 100 methods, 25-40 ms). A ball, a box and a capsule resting on a floor, with a
+    // joint, touch and step as a level's first step does.
+    [Fact]
+    public void AfterThePreparedWorldsWarmUpTheFirstStepsCompileAlmostNothingOnTheMainThread()
+    {
+        EngineRuntime.Reset();
+        Physics.PrepareWorld();
+        // Waited for here, so the steps below run on this thread, where the engine's state is.
+        var warmUp = PhysicsModule.StepCodeWarmUp!;
+        Assert.True(SpinWait.SpinUntil(() => warmUp.IsCompleted, TimeSpan.FromSeconds(60)));
+
+        Floor();
+        var box = Body(Box("box", new Vector3(0, 0.5f, 0), Vector3.One));
+        var ball = Body(Sphere("ball", new Vector3(0, 1.4f, 0), 0.4f), mass: 0.5f);
+        var limb = new GameObject("limb");
+        limb.transform.position = new Vector3(2f, 0.6f, 0);
+        var capsule = limb.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.2f;
+        capsule.height = 1.2f;
+        var limbBody = Body(limb);
+        var hinge = limb.AddComponent<HingeJoint>();
+        hinge.connectedBody = box;
+        var module = EngineRuntime.GetOrAddModule<PhysicsModule>();
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        for (int i = 0; i < 3; i++) module.FixedStep(0.02f);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(ball.transform.position.Y < 1.4f, "the ball did not fall");
+        // Without the warm-up these steps compiled 54 methods. What is left is what only the module's
+        // own world reaches: its broad-phase filter and the shapes' owners, which the runtime
+        // compiles at their first call from the library even when they were prepared, and two
+        // generic helpers of the contact events.
+        Assert.True(compiled <= 6, $"the first steps compiled {compiled} methods");
+    }
+
     // A box and a ball dropped onto a floor and onto each other, a layer pair ignored as the game's
     // start-up sets one, and their poses every step.
     private List<(Vector3, Quaternion, Vector3)> Drop()

@@ -67,6 +67,42 @@ public static class LevelRules
         return MathF.Abs(d.Y) <= tanHalf * ahead && MathF.Abs(side) <= tanHalf * StartAspect * ahead;
     }
 
+    /// <summary>
+    /// The part of the start view the held rifle covers, as corners of a polygon in the view's
+    /// own measure (x from -1 at the left edge to 1 at the right, y from -1 at the foot to 1 at the
+    /// top): the barrel from just right of the centre, the fore-end slanting down to the left of
+    /// the centre at the foot, the scope standing over the centre line, and everything to the right
+    /// of them. Measured on the rifle a first start holds, in a 16:9 window.
+    /// </summary>
+    private static readonly Vector2[] HeldRifle =
+    {
+        new(0.039f, -0.02f), new(0.18f, -0.02f), new(0.18f, 0.1f), new(0.36f, 0.1f), new(0.36f, -0.02f),
+        new(1f, -0.02f), new(1f, -1f), new(-0.181f, -1f), new(0.053f, -0.306f),
+    };
+
+    /// <summary>Whether a point in the start view (see <see cref="InStartView"/>) is behind the held rifle.</summary>
+    public static bool BehindHeldRifle(PlayerStart start, Vector3 point)
+    {
+        var d = point - Eye(start);
+        float yaw = start.Yaw * (MathF.PI / 180f);
+        float ahead = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
+        if (ahead <= 0f) return false;
+        float side = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
+        float tanHalf = MathF.Tan(StartFieldOfView * 0.5f * (MathF.PI / 180f));
+        var at = new Vector2(side / (tanHalf * StartAspect * ahead), d.Y / (tanHalf * ahead));
+        bool inside = false;
+        for (int i = 0, j = HeldRifle.Length - 1; i < HeldRifle.Length; j = i++)
+        {
+            var a = HeldRifle[i];
+            var b = HeldRifle[j];
+            if ((a.Y > at.Y) != (b.Y > at.Y) && at.X < (b.X - a.X) * (at.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>Whether a teaching level's figure shows in the start view: well inside it and not behind the held rifle.</summary>
+    public static bool ShownAtStart(PlayerStart start, Vector3 point) => InStartView(start, point) && !BehindHeldRifle(start, point);
+
     /// <summary>Yaw in degrees that faces from one point towards another (0 = +Z, positive turns right).</summary>
     public static float YawTowards(Vector3 from, Vector3 to)
     {

@@ -128,9 +128,11 @@ public static class LevelValidator
                 e.Position + new Vector3(0, LevelRules.HeadHeight(e.Pose), 0),
                 e.Position + new Vector3(0, LevelRules.BodyHeight(e.Pose), 0));
         // The first levels teach: their enemies stand in the view the player starts with, no turning needed.
-        if (teaching is { } start && !LevelRules.InStartView(start, e.Position + new Vector3(0, LevelRules.HeadHeight(e.Pose), 0))
-            && !LevelRules.InStartView(start, e.Position + new Vector3(0, LevelRules.BodyHeight(e.Pose), 0)))
-            add(path + ".position", $"out of the player's starting view (levels 1 to {LevelRules.TeachingLevels} show their enemies without turning)");
+        if (teaching is { } start && !LevelRules.ShownAtStart(start, e.Position + new Vector3(0, LevelRules.HeadHeight(e.Pose), 0))
+            && !LevelRules.ShownAtStart(start, e.Position + new Vector3(0, LevelRules.BodyHeight(e.Pose), 0)))
+            add(path + ".position", LevelRules.InStartView(start, e.Position + new Vector3(0, LevelRules.HeadHeight(e.Pose), 0))
+                ? $"behind the held rifle in the player's starting view (levels 1 to {LevelRules.TeachingLevels} show their enemies without turning)"
+                : $"out of the player's starting view (levels 1 to {LevelRules.TeachingLevels} show their enemies without turning)");
         if (e.Patrol.Count == 1) add(path + ".patrol", "a patrol needs two points or more");
         for (int i = 0; i < e.Patrol.Count; i++) CheckFooting($"{path}.patrol[{i}]", e.Patrol[i], map, add);
     }

@@ -119,7 +119,7 @@ public sealed class LevelRuleTests
         ["unknown outfit"] = new("normal", l => E(l, 0)["outfit"] = "clown", "enemies[0].outfit", "unknown outfit 'clown'"),
         ["unknown pose"] = new("normal", l => E(l, 0)["pose"] = "dance", "enemies[0].pose", "unknown pose 'dance'"),
         ["enemy inside the house"] = new("normal", l => { E(l, 0).Remove("at"); E(l, 0)["position"] = V(-25, 0, 85); }, "enemies[0].position", "inside a collider"),
-        ["enemy under the ground"] = new("normal", l => { E(l, 0).Remove("at"); E(l, 0)["position"] = V(0, -3, 40); }, "enemies[0].position", "below the ground"),
+        ["enemy under the ground"] = new("normal", l => { E(l, 0).Remove("at"); E(l, 0)["position"] = V(-6, -3, 40); }, "enemies[0].position", "below the ground"),
         ["enemy sunk into the ground"] = new("normal", l => { E(l, 0).Remove("at"); E(l, 0)["position"] = V(0, -0.4f, 40); }, "enemies[0].position", "below the ground"),
         ["enemy in the air"] = new("normal", l => { E(l, 0).Remove("at"); E(l, 0)["position"] = V(0, 4, 40); }, "enemies[0].position", "stands on nothing"),
         ["enemy behind the wall"] = new("normal", l => E(l, 0)["at"] = "behind wall", "enemies[0].position", "hidden from the player's eye"),
@@ -140,6 +140,8 @@ public sealed class LevelRuleTests
         ["teaching enemy behind the player"] = new("normal", l => Move(E(l, 0), V(0, 0, -40)), "enemies[0].position", "starting view"),
         ["teaching enemy off to the side"] = new("normal", l => Move(E(l, 0), V(50, 0, 30)), "enemies[0].position", "starting view"),
         ["teaching enemy below the view"] = new("normal", l => Move(E(l, 0), V(0, 0, 20)), "enemies[0].position", "starting view"),
+        // In the view, but low and just right of its middle: where the start's rifle is held.
+        ["teaching enemy behind the held rifle"] = new("normal", l => Move(E(l, 0), V(2, 0, 26)), "enemies[0].position", "behind the held rifle"),
         ["ghost without idles"] = new("ghost", l => E(l, 0)["idles"] = new JsonArray(), "enemies[0].idles", "needs an idle clip"),
         ["ghost with a figure's idle"] = new("ghost", l => E(l, 0)["idles"]![1] = "idle", "enemies[0].idles[1]", "unknown ghost idle 'idle'"),
     };
@@ -225,10 +227,12 @@ public sealed class LevelRuleTests
     [InlineData("roof", "cover")]      // crouched on a roof
     public void HalfHiddenFiguresStillCount(string anchor, string pose)
     {
+        // A level past the teaching ones: the low wall stands where the start's rifle is held.
         var json = JsonNode.Parse(Normal)!.AsObject();
+        json["level"] = LevelRules.TeachingLevels + 1;
         E(json, 0)["at"] = anchor;
         E(json, 0)["pose"] = pose;
-        Parse(json.ToJsonString(), 1);
+        Parse(json.ToJsonString(), LevelRules.TeachingLevels + 1);
     }
 
     [Fact]

@@ -43,4 +43,27 @@ public sealed class WorkersTests
             Assert.True(allocated == 0, $"round {round}: the wait made {allocated} B on the waiting thread");
         }
     }
+
+    [Fact]
+    public void Callbacks_still_queued_on_an_advert_lane_when_the_services_stop_never_run()
+    {
+        var workers = new PlatformWorkers();
+        var lane = new SerialLane(workers);
+        using var first = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
+        int ran = 0;
+        // The first callback holds the lane, as a busy pool would, while the services stop.
+        lane.Post(() => { started.Set(); first.Wait(5000); Interlocked.Increment(ref ran); }, "first");
+        lane.Post(() => Interlocked.Increment(ref ran), "second");
+        lane.Post(() => Interlocked.Increment(ref ran), "third");
+        Assert.True(started.Wait(5000));
+        workers.Stop();
+        first.Set();
+
+        Assert.True(workers.WaitIdle(), "the lane never emptied");
+        Assert.Equal(1, Volatile.Read(ref ran));
+        lane.Post(() => Interlocked.Increment(ref ran), "after the stop");
+        Assert.True(workers.WaitIdle());
+        Assert.Equal(1, Volatile.Read(ref ran));
+    }
 }

@@ -172,7 +172,13 @@ internal sealed class SerialLane : IThreadPoolWorkItem
                     return;
                 }
             }
-            try { PlatformWorkers.Guard(next.action, next.what); }
+            // Work left queued when the services stop (the app closing, a test ending) is dropped,
+            // as a stopped worker's delayed work is: run late, it would hand its callbacks to the
+            // next run's main thread.
+            try
+            {
+                if (!_workers.Stopping.IsCancellationRequested) PlatformWorkers.Guard(next.action, next.what);
+            }
             finally { _workers.EndWork(); }
         }
     }

@@ -423,13 +423,20 @@ public sealed class DisplayTests : IDisposable
         var pulse = Ui.btn_Hint!.GetComponent<Animator>()!;
         Assert.False(pulse.enabled);
 
+        // This level has no services: anything handed to the main thread meanwhile is another
+        // run's leftover work, not the display's, and is named as such if bytes turn up.
+        int handedOver = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         Ui.Change_Anim_Hint();   // as the level's clock does when the hint is due
-        _f.Run(0.5f);
+        for (int frame = 0; frame < 32; frame++)
+        {
+            handedOver += MainThreadQueue.PendingCount;
+            _f.Host.Step();
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(pulse.enabled);
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, $"{bytes} B over half a second of the pulse, {handedOver} callbacks handed over from other threads");
     }
 
     [Fact]

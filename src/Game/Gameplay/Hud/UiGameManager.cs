@@ -122,7 +122,8 @@ public sealed partial class UiGameManager : Behaviour
         // A new try starts outside the scope whatever state the last one ended in (a loss inside
         // the scope leaves it up): no zoom under way, the world camera drawing, the arms moving.
         PutScopeAwayAtOnce();
-        GameManager.SetActive(tut_Hint, Config.levelNow() >= 2 && Prefs.GetInt(Config.tut_hint, 0) == 0);
+        // The pointer goes with the button it points at, which a bonus level keeps away.
+        GameManager.SetActive(tut_Hint, Config.levelNow() >= 2 && Prefs.GetInt(Config.tut_hint, 0) == 0 && btn_Hint.IsAlive() && btn_Hint!.activeSelf);
 
         canfire = false;
         can_Zoom = true;

@@ -415,6 +415,27 @@ public sealed class DisplayTests : IDisposable
         Assert.Equal(shown, Ui.btn_Bonus_Time!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_free_hint_pointer_shows_only_with_the_hint_button_it_points_at(bool bonus)
+    {
+        var items = Enumerable.Range(0, 4).Select(i => new BonusItemData
+        {
+            Kind = BonusItemKind.Target, Position = new Vector3(i * 3f - 6f, 1.5f, 20f), Yaw = 180f,
+        }).ToArray();
+        _f = new GameFixture(GameFixture.Levels((n, l) => bonus ? l with { Bonus = true, Enemies = Array.Empty<EnemyData>(), Items = items } : l));
+        Prefs.SetInt(Config.levelMax, 5);
+        Prefs.SetInt(Config.tutorial_gameplay, 1);
+        _f.BuildObjects();
+        _f.PlayStoredLevel();
+
+        // A bonus level has no one to hint at: its hint button stays away, and so must the pointer.
+        Assert.Equal(!bonus, Ui.btn_Hint!.activeInHierarchy);
+        Assert.Equal(!bonus, Ui.tut_Hint!.activeInHierarchy);
+        Assert.True(Ui.btn_Bonus_Time!.activeInHierarchy);
+    }
+
     [Fact]
     public void The_hint_buttons_call_for_attention_in_the_middle_of_play_builds_nothing()
     {

@@ -58,13 +58,23 @@ public static class LevelRules
     /// <summary>Whether a point lies well inside the view from the start (level gaze, facing the start's yaw).</summary>
     public static bool InStartView(PlayerStart start, Vector3 point)
     {
+        if (ViewFromStart(start, point) is not { } at) return false;
+        return MathF.Abs(at.Y) <= StartViewShare && MathF.Abs(at.X) <= StartViewShare;
+    }
+
+    /// <summary>
+    /// Where a point ahead of the start shows in its view, from -1 to 1 across and up (outside
+    /// that range, off the view); null for a point at the eye or behind it.
+    /// </summary>
+    private static Vector2? ViewFromStart(PlayerStart start, Vector3 point)
+    {
         var d = point - Eye(start);
         float yaw = start.Yaw * (MathF.PI / 180f);
         float ahead = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
-        if (ahead <= 0f) return false;
+        if (ahead <= 0f) return null;
         float side = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
-        float tanHalf = MathF.Tan(StartFieldOfView * 0.5f * (MathF.PI / 180f)) * StartViewShare;
-        return MathF.Abs(d.Y) <= tanHalf * ahead && MathF.Abs(side) <= tanHalf * StartAspect * ahead;
+        float tanHalf = MathF.Tan(StartFieldOfView * 0.5f * (MathF.PI / 180f));
+        return new Vector2(side / (tanHalf * StartAspect * ahead), d.Y / (tanHalf * ahead));
     }
 
     /// <summary>
@@ -83,13 +93,7 @@ public static class LevelRules
     /// <summary>Whether a point in the start view (see <see cref="InStartView"/>) is behind the held rifle.</summary>
     public static bool BehindHeldRifle(PlayerStart start, Vector3 point)
     {
-        var d = point - Eye(start);
-        float yaw = start.Yaw * (MathF.PI / 180f);
-        float ahead = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
-        if (ahead <= 0f) return false;
-        float side = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
-        float tanHalf = MathF.Tan(StartFieldOfView * 0.5f * (MathF.PI / 180f));
-        var at = new Vector2(side / (tanHalf * StartAspect * ahead), d.Y / (tanHalf * ahead));
+        if (ViewFromStart(start, point) is not { } at) return false;
         bool inside = false;
         for (int i = 0, j = HeldRifle.Length - 1; i < HeldRifle.Length; j = i++)
         {

@@ -44,6 +44,32 @@ public sealed class ServiceLocatorTests : IDisposable
     }
 
     [Fact]
+    public void Looking_a_service_up_after_a_full_collection_makes_no_garbage()
+    {
+        // The animator's sound states and every bullet look services up in play; a level load's
+        // collection must not make the next look-up build anything.
+        ServiceLocator.Initialize();
+        var mode = new GameModeService();
+        ServiceLocator.Current!.Register<IGameModeService>(mode);
+        ServiceLocator.Current.Register<IAudioManagerService>(new GameObject("audio").AddComponent<AudioManagerService>());
+        ServiceLocator.Current.Get<IGameModeService>();
+        ServiceLocator.Current.Get<IAudioManagerService>();
+
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var found = ServiceLocator.Current.Get<IGameModeService>();
+            ServiceLocator.Current.Get<IAudioManagerService>();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(mode, found);
+        }
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Initialize_again_forgets_every_registration()
     {
         ServiceLocator.Initialize();

@@ -37,7 +37,10 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     private TimeSpan _sleepAfter;
     private bool _sleepAfterKnown;
     // Both colliders are kept with the key so that either one, when destroyed, can let go of its pairs.
-    private readonly Dictionary<long, (Collider a, Collider b)> _ignoredPairs = new();
+    // Room for the pairs a busy moment holds (every bullet in flight ignores the player): a pair
+    // taken in play must not grow the table.
+    private readonly Dictionary<long, (Collider a, Collider b)> _ignoredPairs = new(IgnoredPairRoom);
+    private const int IgnoredPairRoom = 64;
     private readonly Dictionary<long, int> _jointedBodies = new();
     private readonly uint[] _layerCollides = new uint[LayerMask.LayerCount];
     private float _lastStep = Time.DefaultFixedDeltaTime;

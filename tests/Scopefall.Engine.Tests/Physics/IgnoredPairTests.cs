@@ -92,4 +92,29 @@ public sealed class IgnoredPairTests : PhysicsTestBase
         Host.Step();
         Assert.Equal(0, EngineRuntime.GetOrAddModule<PhysicsModule>().ignoredPairCount);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(48)]
+    public void PairsIgnoredAndLetGoInPlayMakeNoGarbage(int atOnce)
+    {
+        // Every bullet ignores the player's capsule while it flies: a few in the air at once, one
+        // pair each, taken and let go shot after shot.
+        var capsule = Box("capsule", new Vector3(0, 1, 0), Vector3.One).GetComponent<Collider>()!;
+        var bullets = new Collider[atOnce];
+        for (int i = 0; i < atOnce; i++) bullets[i] = Box("bullet " + i, new Vector3(3 + i, 1, 0), Vector3.One * 0.1f).GetComponent<Collider>()!;
+        Host.Step();
+
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in bullets) Physics.IgnoreCollision(capsule, b);
+            foreach (var b in bullets) Physics.IgnoreCollision(capsule, b, false);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, EngineRuntime.GetOrAddModule<PhysicsModule>().ignoredPairCount);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -220,8 +220,8 @@ public sealed class EnemyManager : Behaviour
         die = true;
         RagDoll_On_Off(true);
         var pool = PoolGameObject.instance;
-        if (renderEnemy.IsAlive() && pool.IsAlive() && pool.mat_Enemy_Die is not null)
-            renderEnemy!.sharedMaterial = pool.mat_Enemy_Die;
+        if (renderEnemy.IsAlive() && pool.IsAlive() && pool.DieLook() is { } dead)
+            renderEnemy!.sharedMaterials = dead;
         GameManager.SetActive(target, false);
         if (AudioControl.instance.IsAlive()) AudioControl.instance.PlaySoundKill(head);
         if (levelControl.IsAlive()) levelControl!.DoneLevel();
@@ -295,7 +295,7 @@ public sealed class EnemyManager : Behaviour
             if (pool.IsAlive() && pool.mat_Enemy_Hint.Length > 0)
             {
                 if (count_hint >= pool.mat_Enemy_Hint.Length) count_hint = 0;
-                if (renderEnemy.IsAlive()) renderEnemy!.sharedMaterial = pool.mat_Enemy_Hint[count_hint];
+                if (renderEnemy.IsAlive() && pool.HintLook(count_hint) is { } look) renderEnemy!.sharedMaterials = look;
                 count_hint += 1;
                 if (count_hint >= pool.mat_Enemy_Hint.Length) count_hint = 0;
             }

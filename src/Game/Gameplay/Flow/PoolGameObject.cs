@@ -32,6 +32,35 @@ public sealed class PoolGameObject : Behaviour
     public Material? mat_Enemy_Die;
     public Material[] mat_Enemy_Hint = Array.Empty<Material>();
 
+    // The looks as the one-slot material lists a renderer takes whole, made once: a renderer given a
+    // single material builds such a list each time, and a kill or a hint's flash is in the middle of play.
+    private Material[]? _dieLook;
+    private Material[]?[] _hintLooks = Array.Empty<Material[]?>();
+
+    /// <summary>The dead enemy's material as a renderer's whole list; null without one.</summary>
+    public Material[]? DieLook()
+    {
+        if (mat_Enemy_Die is null) return null;
+        if (_dieLook is null || _dieLook[0] != mat_Enemy_Die) _dieLook = new[] { mat_Enemy_Die };
+        return _dieLook;
+    }
+
+    /// <summary>Hint colour <paramref name="index"/> as a renderer's whole list; null outside the table.</summary>
+    public Material[]? HintLook(int index)
+    {
+        var hints = mat_Enemy_Hint;
+        if (_hintLooks.Length != hints.Length) _hintLooks = new Material[]?[hints.Length];
+        if (index < 0 || index >= hints.Length || hints[index] is not { } m) return null;
+        if (_hintLooks[index] is not { } look || look[0] != m) _hintLooks[index] = look = new[] { m };
+        return look;
+    }
+
+    private void PrepareLooks()
+    {
+        DieLook();
+        for (int i = 0; i < mat_Enemy_Hint.Length; i++) HintLook(i);
+    }
+
     /// <summary>The ghosts' robe and trouser textures, one of each drawn per ghost.</summary>
     public Texture[] tt_Ghost_Body = Array.Empty<Texture>();
     public Texture[] tt_Ghost_Pant = Array.Empty<Texture>();
@@ -240,6 +269,7 @@ public sealed class PoolGameObject : Behaviour
         Warm(build, effectNotung, 1);
         Warm(build, eff_Ballon_No, 1);
         Warm(build, eff_TargetShoot_No, 1);
+        build.Add(PrepareLooks);
         // The tweens of the slow-motion flight and of the level's end, and the runner that plays them.
         build.Add(static () => Tweens.Prewarm(SpareTweens));
         var ui = UiGameManager.instance.IsAlive() ? UiGameManager.instance.transform : null;

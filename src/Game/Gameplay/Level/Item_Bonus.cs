@@ -100,8 +100,9 @@ public sealed class Item_Bonus : Behaviour
             first.SetActive(false);
             second.SetActive(true);
             var pool = PoolGameObject.instance;
-            if (render_Ballon is not null && pool.IsAlive() && pool.mat_Enemy_Hint.Length > 0)
-                render_Ballon.sharedMaterial = pool.mat_Enemy_Hint[Engine.Random.Range(0, pool.mat_Enemy_Hint.Length)];
+            if (render_Ballon is not null && pool.IsAlive() && pool.mat_Enemy_Hint.Length > 0 &&
+                pool.HintLook(Engine.Random.Range(0, pool.mat_Enemy_Hint.Length)) is { } look)
+                render_Ballon.sharedMaterials = look;
         }
         else
         {

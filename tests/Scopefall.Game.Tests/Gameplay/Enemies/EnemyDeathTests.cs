@@ -34,6 +34,36 @@ public sealed class EnemyDeathTests : IDisposable
         Assert.False(f.Enemy(2).die);
     }
 
+    [Fact]
+    public void A_kill_after_the_level_s_first_and_the_hinted_body_s_flashes_make_no_garbage()
+    {
+        var f = Three();
+        f.Body(0, 2).Enemy_AnDan();
+        f.Enemy(1).Show_Hint();
+        f.Run(EnemyManager.HintPeriod * 2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Body(2, EnemyManager.HeadBodyIndex).Enemy_AnDan();
+        long kill = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The flashes change the body's material once a period, through every hint colour.
+        var seen = new HashSet<Engine.Rendering.Material>();
+        long flashes = 0;
+        for (int k = 0; k < PoolGameObject.instance.mat_Enemy_Hint.Length + 1; k++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            f.Run(EnemyManager.HintPeriod);
+            flashes += GC.GetAllocatedBytesForCurrentThread() - before;
+            seen.Add(f.Enemy(1).renderEnemy!.sharedMaterial!);
+        }
+
+        Assert.True(f.Enemy(2).die);
+        Assert.Same(PoolGameObject.instance.mat_Enemy_Die, f.Enemy(2).renderEnemy!.sharedMaterial);
+        Assert.Equal(PoolGameObject.instance.mat_Enemy_Hint.Length, seen.Count);
+        Assert.Equal(0, kill);
+        Assert.Equal(0, flashes);
+    }
+
     public static TheoryData<int, bool, int> Zones()
     {
         var data = new TheoryData<int, bool, int>();

@@ -88,6 +88,47 @@ public class MediationTests : IDisposable
         Assert.Equal(fills, ready());
     }
 
+    [Theory]
+    [InlineData(MediationFormat.Interstitial)]
+    [InlineData(MediationFormat.Rewarded)]
+    [InlineData(MediationFormat.AppOpen)]
+    public void Loads_retried_without_fill_make_no_garbage_on_the_game_thread(MediationFormat format)
+    {
+        // The game asks again every few seconds while a network has nothing to show, all through play.
+        const int Retries = 4;
+        var outcomes = new LoadOutcome[Retries + 2];
+        for (int i = 0; i < outcomes.Length; i++) outcomes[i] = LoadOutcome.Fail(delaySeconds: 0.1);
+        Sdk.Script.EnqueueLoad(format, outcomes);
+        int failed = 0;
+        var events = format == MediationFormat.Rewarded ? Sdk.Rewarded : format == MediationFormat.AppOpen ? Sdk.AppOpen : Sdk.Interstitial;
+        events.LoadFailed += (_, _) => failed++;
+        void Load()
+        {
+            switch (format)
+            {
+                case MediationFormat.Rewarded: Sdk.LoadRewardedAd("u"); break;
+                case MediationFormat.AppOpen: Sdk.LoadAppOpenAd("u"); break;
+                default: Sdk.LoadInterstitial("u"); break;
+            }
+        }
+        Load();
+        _f.Step(10);
+        Load();
+        _f.Step(10);
+        Assert.Equal(2, failed);
+
+        long bytes = 0;
+        for (int i = 0; i < Retries; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Load();
+            for (int frame = 0; frame < 10; frame++) _f.Host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(2 + Retries, failed);
+        Assert.Equal(0, bytes);
+    }
+
     public static TheoryData<MediationFormat, CardPlan, string[]> ShowCases => new()
     {
         {

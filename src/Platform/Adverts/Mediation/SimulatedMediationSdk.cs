@@ -143,8 +143,12 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         u.Loading = true;
         var (outcome, delay) = Script.TakeLoad(format, SettingsOf(format), _ctx.Random);
         u.Pending = outcome;
-        _ctx.Clock.After(delay, u.FinishLoad ??= () => FinishLoad(u, u.Pending));
+        _ctx.Clock.After(delay, u.FinishLoad ??= LoadEnd(u));
     }
+
+    // Made apart from Load: a lambda there that closes over the unit makes its closure at every load,
+    // whether or not the unit already has its delegate.
+    private Action LoadEnd(Unit u) => () => FinishLoad(u, u.Pending);
 
     private void FinishLoad(Unit u, LoadOutcome outcome)
     {

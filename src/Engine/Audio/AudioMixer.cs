@@ -39,7 +39,8 @@ public sealed class AudioMixer : EngineModule
 {
     /// <summary>Voices mixed at once, counting each source's main voice and every one-shot.</summary>
     public const int MaxVoices = 32;
-    private readonly List<AudioSource> _sources = new();
+    // Room for as many sources as voices, twice over: a source joins as its sound starts, in play.
+    private readonly List<AudioSource> _sources = new(MaxVoices * 2);
     private readonly List<IAudioSink> _sinks = new();
     private float[] _buffer = new float[4096];
     private double _due;

@@ -62,4 +62,38 @@ public sealed class VoiceLimitTests : IDisposable
         foreach (var sample in _capture.ToArray()) Assert.InRange(sample, -1f, 1f);
         Assert.Equal(Math.Clamp(level * voices, -1f, 1f), _capture.Left(PerStep), 5);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(24)]
+    public void SoundsStartedAndEndedInPlayMakeNoGarbage(int atOnce)
+    {
+        // A shot's sounds each play on a source of their own, which joins the mix as it starts and
+        // leaves it once it is over. (The capture, which keeps every sample, is not part of play.)
+        _capture.Dispose();
+        var clip = AudioClip.Create("click", new float[PerStep / 2], 1);
+        var speakers = new AudioSource[atOnce];
+        for (int i = 0; i < atOnce; i++) speakers[i] = NewSource();
+        // The mixer's own first pass, with one sound.
+        speakers[0].PlayOneShot(clip);
+        _host.Step();
+        _host.Step();
+
+        long bytes = 0;
+        int mixed = 0, left = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var s in speakers) s.PlayOneShot(clip);
+            mixed = Math.Max(mixed, AudioMixer.Instance.activeSources);
+            _host.Step();
+            _host.Step();
+            left += AudioMixer.Instance.activeSources;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(atOnce, mixed);
+        Assert.Equal(0, left);
+        Assert.Equal(0, bytes);
+    }
 }

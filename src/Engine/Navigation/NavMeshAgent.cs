@@ -198,7 +198,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void OnDisable()
     {
-        EngineRuntime.GetModule<NavigationModule>()?.agents.Remove(this);
+        EngineRuntime.GetModule<NavigationModule>()?.agents.RemoveSame(this);
         _velocity = Vector3.Zero;
     }
 

@@ -119,7 +119,7 @@ public abstract class Joint : Behaviour
         if (_module is null) return;
         Teardown();
         needsBuild = false;
-        _module.joints.Remove(this);
+        _module.joints.RemoveSame(this);
         _module = null;
     }
 

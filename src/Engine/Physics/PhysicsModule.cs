@@ -651,7 +651,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         var holder = c.holder;
         if (c.ownsHolder)
         {
-            if (c is CharacterController cc) _controllers.Remove(cc);
+            if (c is CharacterController cc) _controllers.RemoveSame(cc);
             else StopWatching(c);
         }
         if (holder is not null)
@@ -746,7 +746,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
             if (c.module == this && c.gameObject.activeInHierarchy) Attach(c, rb);
         moving.Clear();
         ReturnMovingBody(jb);
-        _bodies.Remove(rb);
+        _bodies.RemoveSame(rb);
         rb.module = null;
         rb.hasPending = rb.hasMovePosition = rb.hasMoveRotation = false;
         rb.pendingForce = rb.pendingTorque = rb.pendingDeltaV = rb.pendingAngularImpulse = Vector3.Zero;

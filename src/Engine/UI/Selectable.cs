@@ -65,7 +65,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnDisable()
     {
-        All.Remove(this);
+        All.RemoveSame(this);
         isPointerDown = isPointerInside = false;
         if (targetGraphic.IsAlive()) targetGraphic!.tint = Color.white;
     }

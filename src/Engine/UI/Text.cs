@@ -237,5 +237,5 @@ public sealed class WorldText : Behaviour
         All.Add(this);
         _ = UiModule.Instance;
     }
-    protected internal override void OnDisable() => All.Remove(this);
+    protected internal override void OnDisable() => All.RemoveSame(this);
 }

@@ -6,19 +6,21 @@ namespace Scopefall.Desktop.Rendering;
 
 /// <summary>
 /// The triangles of a static mesh laid out in its index buffer by the way they face, so that each
-/// camera draws the one range of it that leaves out the faces it could only see from behind. On a
-/// software driver every vertex sent costs the drawing thread the same whether its triangle is
-/// culled or not, and from outside a block of buildings at most one of its x sides and one of its
-/// z sides face the eye.
+/// camera draws the one range of it that leaves out the faces it could only see from behind, near
+/// faces before the ones they hide. On a software driver every vertex sent costs the drawing
+/// thread the same whether its triangle is culled or not, and from outside a block of buildings
+/// at most one of its x sides and one of its z sides face the eye; its rasteriser skips shading a
+/// pixel only if what hides it was drawn first.
 /// <para>
 /// Faces exactly in a plane across x or z (all three corners sharing that coordinate) are sorted
 /// by the side they face, faces exactly level and facing down (awnings, ledges) go to a group of
 /// their own, and the rest (roofs, ground, slopes) are always drawn. The index buffer holds
-/// <c>[down][+z][+x][rest][-z][-x]</c>, every triangle once, then for each pair of one x side and
-/// one z side a copy <c>[down][x side][rest][z side][other x side]</c>: each pair lies together
-/// around the rest with the down faces or without them, and so do both x sides with either z
-/// side; the other views take the cheapest run that holds all they need. Index memory is about
-/// four times the mesh's; the vertices are not copied. Positions are those of the buffer
+/// <c>[down][+z][+x][rest][-z][-x]</c>, every triangle once (the mesh drawn whole, for an eye
+/// inside its span both ways), then a copy for each way an eye can stand outside the span along
+/// one axis or both: <c>[down][the sides it sees and the rest]</c>, the second block ordered near
+/// to far along the axes the eye stands out on (a key that grows along every ray from such an
+/// eye), the lowest level ground last and its upper layers before the lower. Index memory is
+/// about six times the mesh's; the vertices are not copied. Positions are those of the buffer
 /// (Raylib's space), and so must the eye be.
 /// </para>
 /// </summary>
@@ -30,17 +32,34 @@ public readonly struct FacingLayout
     /// <summary>An eye this close in front of a face's plane still counts as seeing its front.</summary>
     public const float Margin = 0.01f;
 
+    /// <summary>Level faces up to this far over the mesh's lowest one are its ground: they hide nothing standing on them.</summary>
+    public const float GroundBand = 0.1f;
+
+    // How far along the eye's rays a metre of height brings a level top forward: enough to draw the
+    // floors of a block top down, too little to bring a far roof before a near wall.
+    private const double HeightWeight = 0.05;
+
     private const int PosX = 0, NegX = 1, PosZ = 2, NegZ = 3, Down = 4, Rest = 5, Groups = 6;
 
-    // Block orders: the first part (every triangle once), then a copy for each pair of sides.
-    private static readonly int[][] Orders =
+    // The first part (every triangle once) in group blocks, so an eye inside the span draws it whole.
+    private static readonly int[] WholeOrder = { Down, PosZ, PosX, Rest, NegZ, NegX };
+
+    // The sides of each ordered copy: for an eye past the +x planes (it sees the +x faces), past
+    // the -x ones, or inside the span (both), and the same along z; inside both spans is the whole.
+    private static readonly (int x, int z)[] Copies = Quarters();
+
+    private static (int x, int z)[] Quarters()
     {
-        new[] { Down, PosZ, PosX, Rest, NegZ, NegX },
-        new[] { Down, PosX, Rest, PosZ, NegX },
-        new[] { Down, PosX, Rest, NegZ, NegX },
-        new[] { Down, NegX, Rest, PosZ, PosX },
-        new[] { Down, NegX, Rest, NegZ, PosX },
-    };
+        int both = -1;
+        var list = new List<(int, int)>(8);
+        foreach (int x in new[] { PosX, NegX, both })
+            foreach (int z in new[] { PosZ, NegZ, both })
+                if (x != both || z != both) list.Add((x, z));
+        return list.ToArray();
+    }
+
+    private static int SideBits(int side, int positive, int negative) =>
+        side < 0 ? 1 << positive | 1 << negative : 1 << side;
 
     /// <summary>The range to draw for each set of groups an eye may see (a bit a group, the rest left out).</summary>
     [InlineArray(1 << Rest)]
@@ -62,38 +81,27 @@ public readonly struct FacingLayout
     private FacingLayout(ReadOnlySpan<float> planes, ReadOnlySpan<int> counts)
     {
         _posX = planes[PosX]; _negX = planes[NegX]; _posZ = planes[PosZ]; _negZ = planes[NegZ]; _down = planes[Down];
-        Span<int> offsets = stackalloc int[Orders.Length];
         int at = 0;
-        for (int k = 0; k < Orders.Length; k++)
+        foreach (int g in WholeOrder) at += counts[g];
+        WholeCount = at;
+        for (int needs = 0; needs < 1 << Rest; needs++) _byNeeds[needs] = (0, WholeCount);
+        // Each copy gives two runs: its sides with the down faces, and without them. The smallest
+        // run that holds every group an eye needs is its range (the first found of equal ones).
+        for (int k = 0; k < Copies.Length; k++)
         {
-            offsets[k] = at;
-            foreach (int g in Orders[k]) at += counts[g];
-            if (k == 0) WholeCount = at;
-        }
-        IndexCount = at;
-        for (int needs = 0; needs < 1 << Rest; needs++)
-        {
-            var best = (first: 0, count: WholeCount);
-            for (int k = 0; k < Orders.Length; k++) Cheapest(needs, Orders[k], offsets[k], counts, ref best);
-            _byNeeds[needs] = best;
-        }
-    }
-
-    /// <summary>The cheapest run of blocks around the rest that holds every group needed, if cheaper than <paramref name="best"/>.</summary>
-    private static void Cheapest(int needs, int[] order, int offset, ReadOnlySpan<int> counts, ref (int first, int count) best)
-    {
-        int rest = Array.IndexOf(order, Rest);
-        for (int s = 0, first = offset; s <= rest; first += counts[order[s]], s++)
-        {
-            int covered = 0, count = 0;
-            for (int e = s; e < order.Length; e++)
+            int sides = SideBits(Copies[k].x, PosX, NegX) | SideBits(Copies[k].z, PosZ, NegZ);
+            int main = counts[Rest];
+            for (int g = 0; g < Down; g++) if ((sides & 1 << g) != 0) main += counts[g];
+            int start = at;
+            at += counts[Down] + main;
+            for (int needs = 0; needs < 1 << Rest; needs++)
             {
-                if (order[e] != Rest) covered |= 1 << order[e];
-                count += counts[order[e]];
-                if (e < rest || (needs & ~covered) != 0 || count >= best.count) continue;
-                best = (first, count);
+                if ((needs & ~(sides | 1 << Down)) != 0) continue;
+                var run = (needs & 1 << Down) != 0 ? (start, counts[Down] + main) : (start + counts[Down], main);
+                if (run.Item2 < _byNeeds[needs].count) _byNeeds[needs] = run;
             }
         }
+        IndexCount = at;
     }
 
     /// <summary>
@@ -109,15 +117,19 @@ public readonly struct FacingLayout
     }
 
     /// <summary>
-    /// Reorders an indexed buffer's triangles into the layout and appends the second copy;
+    /// Reorders an indexed buffer's triangles into the layout and appends the ordered copies;
     /// null (the buffer untouched) when it is plain, small, or has no faces along x or z.
     /// </summary>
     public static FacingLayout? Apply(VertexBuffer v)
     {
         if (!v.Indexed || v.TriangleCount < MinTriangles) return null;
-        int n = v.IndexCount;
-        var group = ArrayPool<byte>.Shared.Rent(n / 3);
+        int n = v.IndexCount, triangles = n / 3;
+        var group = ArrayPool<byte>.Shared.Rent(triangles);
         var sorted = ArrayPool<ushort>.Shared.Rent(n);
+        var corners = ArrayPool<float>.Shared.Rent(triangles * 5);
+        var keys = ArrayPool<double>.Shared.Rent(triangles);
+        var order = ArrayPool<int>.Shared.Rent(triangles);
+        var places = ArrayPool<int>.Shared.Rent(triangles);
         try
         {
             Span<int> counts = stackalloc int[Groups];
@@ -127,41 +139,56 @@ public readonly struct FacingLayout
             planes[PosX] = planes[PosZ] = float.PositiveInfinity;
             planes[NegX] = planes[NegZ] = planes[Down] = float.NegativeInfinity;
             planes[Rest] = 0f;
+            float ground = float.PositiveInfinity;
             var p = v.Positions;
             var idx = v.Indices;
-            for (int t = 0; t < n / 3; t++)
+            for (int t = 0; t < triangles; t++)
             {
                 int a = idx[t * 3] * 3, b = idx[t * 3 + 1] * 3, c = idx[t * 3 + 2] * 3;
-                int g = Classify(p, a, b, c);
+                int g = Classify(p, a, b, c, out bool levelUp);
                 group[t] = (byte)g;
                 counts[g] += 3;
                 float plane = g is PosX or NegX ? p[a] : g is PosZ or NegZ ? p[a + 2] : p[a + 1];
                 planes[g] = g is PosX or PosZ ? MathF.Min(planes[g], plane) : g == Rest ? 0f : MathF.Max(planes[g], plane);
+                // Per triangle the least and greatest x and z of its corners, and the height of a level top.
+                corners[t * 5] = MathF.Min(p[a], MathF.Min(p[b], p[c]));
+                corners[t * 5 + 1] = MathF.Max(p[a], MathF.Max(p[b], p[c]));
+                corners[t * 5 + 2] = MathF.Min(p[a + 2], MathF.Min(p[b + 2], p[c + 2]));
+                corners[t * 5 + 3] = MathF.Max(p[a + 2], MathF.Max(p[b + 2], p[c + 2]));
+                corners[t * 5 + 4] = levelUp ? p[a + 1] : float.NaN;
+                if (levelUp) ground = MathF.Min(ground, p[a + 1]);
             }
             if (counts[PosX] + counts[NegX] + counts[PosZ] + counts[NegZ] == 0) return null;
             var layout = new FacingLayout(planes, counts);
-            // Sorted by group in one pass (each group's triangles in their first order), then each
-            // block of the layout copied from its group's run.
-            Span<int> starts = stackalloc int[Groups];
+            // Sorted by group in one pass (each group's triangles in their first order): the first part.
             Span<int> next = stackalloc int[Groups];
-            for (int g = 0, at = 0; g < Groups; at += counts[g], g++) starts[g] = next[g] = at;
-            for (int t = 0; t < n / 3; t++)
+            for (int k = 0, at = 0; k < WholeOrder.Length; at += counts[WholeOrder[k]], k++) next[WholeOrder[k]] = at;
+            for (int t = 0; t < triangles; t++)
             {
                 int at = next[group[t]];
                 next[group[t]] = at + 3;
+                places[t] = at;
                 sorted[at] = idx[t * 3];
                 sorted[at + 1] = idx[t * 3 + 1];
                 sorted[at + 2] = idx[t * 3 + 2];
             }
             v.ReserveIndices(layout.IndexCount);
-            var into = v.Indices.AsSpan();
-            int written = 0;
-            foreach (var order in Orders)
-                foreach (int g in order)
-                {
-                    sorted.AsSpan(starts[g], counts[g]).CopyTo(into[written..]);
-                    written += counts[g];
-                }
+            idx = v.Indices;
+            sorted.AsSpan(0, n).CopyTo(idx);
+            int written = n;
+            foreach (var (x, z) in Copies)
+            {
+                int sides = SideBits(x, PosX, NegX) | SideBits(z, PosZ, NegZ) | 1 << Rest;
+                // Along an axis the eye stands out on, every ray from it runs one way: the faces
+                // whose middle is nearer that way come first. Height breaks ties (floors under a
+                // roof; the eye is most often above); the ground comes last, its upper layers first.
+                float dx = x == PosX ? -1f : x == NegX ? 1f : 0f;
+                float dz = z == PosZ ? -1f : z == NegZ ? 1f : 0f;
+                int down = Gather(group, places, triangles, 1 << Down, corners, dx, dz, ground, keys, order);
+                written = Copy(sorted, order, down, idx, written);
+                int main = Gather(group, places, triangles, sides, corners, dx, dz, ground, keys, order);
+                written = Copy(sorted, order, main, idx, written);
+            }
             v.IndexCount = written;
             return layout;
         }
@@ -169,19 +196,62 @@ public readonly struct FacingLayout
         {
             ArrayPool<byte>.Shared.Return(group);
             ArrayPool<ushort>.Shared.Return(sorted);
+            ArrayPool<float>.Shared.Return(corners);
+            ArrayPool<double>.Shared.Return(keys);
+            ArrayPool<int>.Shared.Return(order);
+            ArrayPool<int>.Shared.Return(places);
         }
     }
 
-    /// <summary>The group of a triangle by its corners' positions and its winding (counter-clockwise is its front).</summary>
-    private static int Classify(float[] p, int a, int b, int c)
+    /// <summary>
+    /// The triangles (their places in the first part) of the groups in <paramref name="groups"/>,
+    /// near to far for an eye whose rays run along (<paramref name="dx"/>, <paramref name="dz"/>).
+    /// </summary>
+    private static int Gather(byte[] group, int[] places, int triangles, int groups, float[] corners, float dx, float dz, float ground,
+        double[] keys, int[] order)
     {
+        int count = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            if ((groups & 1 << group[t]) == 0) continue;
+            float x = (corners[t * 5] + corners[t * 5 + 1]) * 0.5f, z = (corners[t * 5 + 2] + corners[t * 5 + 3]) * 0.5f;
+            float y = corners[t * 5 + 4];
+            double key = dx * x + dz * z;
+            if (!float.IsNaN(y)) key = y <= ground + GroundBand ? 1e9 - y * 1e6 + key : key - HeightWeight * y;
+            keys[count] = key;
+            order[count++] = places[t];
+        }
+        Array.Sort(keys, order, 0, count);
+        return count;
+    }
+
+    private static int Copy(ushort[] sorted, int[] order, int count, ushort[] into, int written)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            int at = order[i];
+            into[written++] = sorted[at];
+            into[written++] = sorted[at + 1];
+            into[written++] = sorted[at + 2];
+        }
+        return written;
+    }
+
+    /// <summary>The group of a triangle by its corners' positions and its winding (counter-clockwise is its front).</summary>
+    private static int Classify(float[] p, int a, int b, int c, out bool levelUp)
+    {
+        levelUp = false;
         var pa = new Vector3(p[a], p[a + 1], p[a + 2]);
         var normal = Vector3.Cross(new Vector3(p[b], p[b + 1], p[b + 2]) - pa, new Vector3(p[c], p[c + 1], p[c + 2]) - pa);
         if (p[a] == p[b] && p[a] == p[c])
             return normal.X > 0f ? PosX : normal.X < 0f ? NegX : Rest;
         if (p[a + 2] == p[b + 2] && p[a + 2] == p[c + 2])
             return normal.Z > 0f ? PosZ : normal.Z < 0f ? NegZ : Rest;
-        if (p[a + 1] == p[b + 1] && p[a + 1] == p[c + 1] && normal.Y < 0f) return Down;
+        if (p[a + 1] == p[b + 1] && p[a + 1] == p[c + 1])
+        {
+            if (normal.Y < 0f) return Down;
+            levelUp = normal.Y > 0f;
+        }
         return Rest;
     }
 }

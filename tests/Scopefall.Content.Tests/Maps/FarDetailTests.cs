@@ -1,4 +1,5 @@
 using System.Numerics;
+using Scopefall.Testing;
 using Scopefall.Content.Maps;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;

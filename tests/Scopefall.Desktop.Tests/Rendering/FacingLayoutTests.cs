@@ -2,6 +2,7 @@ using System.Numerics;
 using Scopefall.Desktop.Rendering;
 using Scopefall.Engine;
 using Scopefall.Engine.Rendering;
+using Scopefall.Testing;
 
 namespace Scopefall.Desktop.Tests.Rendering;
 
@@ -131,6 +132,82 @@ public sealed class FacingLayoutTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.NotNull(layout);
         Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh");
+    }
+
+    // A street in small: a ground slab with two rows of hollow blocks on it, each with floors
+    // inside, a front with window openings and a roof; the eye looks along and across it.
+    private static Mesh Street()
+    {
+        var parts = new List<MeshPart> { new(Primitives.Box(80f, 1f, 80f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)) };
+        foreach (float x in new[] { -12f, 12f })
+            for (int row = 0; row < 3; row++)
+            {
+                float z = -20f + row * 16f, h = 6f + row * 3f;
+                void Add(float w, float height, float d, float cx, float cy, float cz) =>
+                    parts.Add(new(Primitives.Box(w, height, d), Matrix4x4.CreateTranslation(x + cx, cy, z + cz)));
+                for (int floor = 0; floor < h / 3f; floor++) Add(9.4f, 0.2f, 9.4f, 0f, floor * 3f + 0.1f, 0f);
+                Add(10f, 0.3f, 10f, 0f, h, 0f);                                   // roof
+                Add(0.3f, h, 10f, -4.85f, h / 2f, 0f);                            // side walls
+                Add(0.3f, h, 10f, 4.85f, h / 2f, 0f);
+                Add(10f, h, 0.3f, 0f, h / 2f, 4.85f);                             // back wall
+                for (float y = 1f; y < h; y += 3f)                                // the front: piers around openings
+                    for (int c = 0; c < 3; c++) Add(1.8f, 1.5f, 0.3f, -3.3f + c * 3.3f, y, -4.85f);
+                Add(10f, 0.8f, 0.3f, 0f, h - 0.4f, -4.85f);
+            }
+        return Primitives.Merge(parts.ToArray(), "street");
+    }
+
+    public static TheoryData<float, float, float> PlacesOutsideTheStreet => new()
+    {
+        // Past a corner, high and low; in line with the street, looking down it; off to one side.
+        { -30f, 18f, -45f }, { 35f, 2f, -50f }, { -40f, 25f, 40f }, { 0f, 20f, -45f }, { 0f, 3f, -60f },
+        { 50f, 15f, 0f }, { -55f, 6f, -8f }, { 2f, 30f, 55f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacesOutsideTheStreet))]
+    public void FromOutsideAStreetNearFacesAreDrawnBeforeTheOnesTheyHide(float x, float y, float z)
+    {
+        var v = Converted(Street());
+        var layout = FacingLayout.Apply(v)!.Value;
+        var eye = new Vector3(x, y, z);
+        var (first, count) = layout.RangeFor(eye);
+        var ordered = Triangles(v, first, count).Where(t => Faces(v, t, eye)).ToList();
+        var whole = Triangles(v, 0, layout.WholeCount).Where(t => Faces(v, t, eye)).ToList();
+        double inRange = Shaded(v, ordered, eye, out int pixels), inWhole = Shaded(v, whole, eye, out _);
+        Assert.True(pixels > 2000, $"only {pixels} pixels show the street");
+        // A depth buffer shades a pixel again for each face drawn over it nearer than the last:
+        // near to far, once. The mesh drawn in its first order, for comparison, shades far more.
+        Assert.True(inRange <= 1.25, $"{inRange:F2} faces shaded a pixel from {eye} ({inWhole:F2} drawn whole)");
+        Assert.True(inWhole > inRange + 0.25, $"{inWhole:F2} drawn whole against {inRange:F2}");
+    }
+
+    /// <summary>
+    /// Faces shaded per pixel of a picture of the street, the faces drawn in <paramref name="order"/>
+    /// against a depth buffer: rays from the eye through a grid over the ground slab's square.
+    /// </summary>
+    private static double Shaded(VertexBuffer v, List<(int a, int b, int c)> order, Vector3 eye, out int pixels)
+    {
+        long shaded = 0;
+        pixels = 0;
+        for (float gx = -40f; gx <= 40f; gx += 1f)
+            for (float gy = 0f; gy <= 15f; gy += 1f)
+                for (float gz = -40f; gz <= 40f; gz += 8f)
+                {
+                    var dir = Vector3.Normalize(new Vector3(gx, gy, gz) - eye);
+                    float depth = float.MaxValue;
+                    int passed = 0;
+                    foreach (var t in order)
+                    {
+                        if (RayTriangle.Distance(eye, dir, At(v, t.a), At(v, t.b), At(v, t.c)) is not { } d || d >= depth) continue;
+                        depth = d;
+                        passed++;
+                    }
+                    if (passed == 0) continue;
+                    pixels++;
+                    shaded += passed;
+                }
+        return shaded / (double)pixels;
     }
 
     public static TheoryData<string, Func<VertexBuffer>> LeftAsTheyAre => new()

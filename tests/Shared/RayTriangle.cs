@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Scopefall.Content.Tests.Maps;
+namespace Scopefall.Testing;
 
 /// <summary>Where a ray meets a triangle, from either side (Möller–Trumbore), for tests that trace scenery.</summary>
 internal static class RayTriangle

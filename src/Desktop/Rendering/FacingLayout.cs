@@ -184,9 +184,9 @@ public readonly struct FacingLayout
                 // roof; the eye is most often above); the ground comes last, its upper layers first.
                 float dx = x == PosX ? -1f : x == NegX ? 1f : 0f;
                 float dz = z == PosZ ? -1f : z == NegZ ? 1f : 0f;
-                int down = Gather(group, places, triangles, 1 << Down, corners, dx, dz, ground, keys, order);
+                int down = Gather(group, places, sorted, triangles, 1 << Down, corners, dx, dz, ground, keys, order);
                 written = Copy(sorted, order, down, idx, written);
-                int main = Gather(group, places, triangles, sides, corners, dx, dz, ground, keys, order);
+                int main = Gather(group, places, sorted, triangles, sides, corners, dx, dz, ground, keys, order);
                 written = Copy(sorted, order, main, idx, written);
             }
             v.IndexCount = written;
@@ -204,35 +204,58 @@ public readonly struct FacingLayout
     }
 
     /// <summary>
-    /// The triangles (their places in the first part) of the groups in <paramref name="groups"/>,
-    /// near to far for an eye whose rays run along (<paramref name="dx"/>, <paramref name="dz"/>).
+    /// The triangles of the groups in <paramref name="groups"/>, near to far for an eye whose rays
+    /// run along (<paramref name="dx"/>, <paramref name="dz"/>), as items of the order: each a run of
+    /// triangles next to each other in the first part (a box's face, a strip of a cylinder) that
+    /// stays together, so the driver's vertex cache still finds the corners they share.
     /// </summary>
-    private static int Gather(byte[] group, int[] places, int triangles, int groups, float[] corners, float dx, float dz, float ground,
-        double[] keys, int[] order)
+    private static int Gather(byte[] group, int[] places, ushort[] sorted, int triangles, int groups, float[] corners,
+        float dx, float dz, float ground, double[] keys, int[] order)
     {
         int count = 0;
-        for (int t = 0; t < triangles; t++)
+        for (int t = 0, end; t < triangles; t = end)
         {
+            end = t + 1;
             if ((groups & 1 << group[t]) == 0) continue;
-            float x = (corners[t * 5] + corners[t * 5 + 1]) * 0.5f, z = (corners[t * 5 + 2] + corners[t * 5 + 3]) * 0.5f;
+            float minX = corners[t * 5], maxX = corners[t * 5 + 1], minZ = corners[t * 5 + 2], maxZ = corners[t * 5 + 3];
             float y = corners[t * 5 + 4];
-            double key = dx * x + dz * z;
+            while (end < triangles && end - t < MaxItem && group[end] == group[t] && SharesEdge(sorted, places[end - 1], places[end])
+                   && (float.IsNaN(y) ? float.IsNaN(corners[end * 5 + 4]) : corners[end * 5 + 4] == y))
+            {
+                minX = MathF.Min(minX, corners[end * 5]); maxX = MathF.Max(maxX, corners[end * 5 + 1]);
+                minZ = MathF.Min(minZ, corners[end * 5 + 2]); maxZ = MathF.Max(maxZ, corners[end * 5 + 3]);
+                end++;
+            }
+            double key = dx * (minX + maxX) * 0.5 + dz * (minZ + maxZ) * 0.5;
             if (!float.IsNaN(y)) key = y <= ground + GroundBand ? 1e9 - y * 1e6 + key : key - HeightWeight * y;
             keys[count] = key;
-            order[count++] = places[t];
+            order[count++] = places[t] * MaxItem + (end - t - 1);
         }
         Array.Sort(keys, order, 0, count);
         return count;
+    }
+
+    // The most triangles an item of the order holds: enough for a face or a short strip.
+    private const int MaxItem = 16;
+
+    private static bool SharesEdge(ushort[] sorted, int a, int b)
+    {
+        int shared = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            ushort corner = sorted[b + i];
+            if (corner == sorted[a] || corner == sorted[a + 1] || corner == sorted[a + 2]) shared++;
+        }
+        return shared >= 2;
     }
 
     private static int Copy(ushort[] sorted, int[] order, int count, ushort[] into, int written)
     {
         for (int i = 0; i < count; i++)
         {
-            int at = order[i];
-            into[written++] = sorted[at];
-            into[written++] = sorted[at + 1];
-            into[written++] = sorted[at + 2];
+            int at = order[i] / MaxItem, length = (order[i] % MaxItem + 1) * 3;
+            sorted.AsSpan(at, length).CopyTo(into.AsSpan(written));
+            written += length;
         }
         return written;
     }

@@ -17,9 +17,10 @@ namespace Scopefall.Desktop.Rendering;
 /// their own, and the rest (roofs, ground, slopes) are always drawn. The index buffer holds
 /// <c>[down][+z][+x][rest][-z][-x]</c>, every triangle once (the mesh drawn whole, for an eye
 /// inside its span both ways), then a copy for each way an eye can stand outside the span along
-/// one axis or both: <c>[down][the sides it sees and the rest]</c>, the second block ordered near
-/// to far along the axes the eye stands out on (a key that grows along every ray from such an
-/// eye), the lowest level ground last and its upper layers before the lower. Index memory is
+/// one axis or both: <c>[down][the sides it sees and the rest]</c>, the down faces lowest first
+/// (an eye above the lowest starts past them), the second block ordered near to far along the
+/// axes the eye stands out on (a key that grows along every ray from such an eye), the lowest
+/// level ground last and its upper layers before the lower. Index memory is
 /// about six times the mesh's; the vertices are not copied. Positions are those of the buffer
 /// (Raylib's space), and so must the eye be.
 /// </para>
@@ -68,8 +69,20 @@ public readonly struct FacingLayout
         private (int first, int count) _range;
     }
 
+    /// <summary>How many of the lowest down faces to leave out (indices) for an eye above the highest of them.</summary>
+    [InlineArray(DownSteps)]
+    private struct Steps
+    {
+        private (int skip, float height) _step;
+    }
+
+    // The down faces of each copy go lowest first, next to the sides: an eye above some of them
+    // starts past those, at the last of these steps it is above.
+    private const int DownSteps = 16;
+
     // Held in place, not in an array of its own: a mesh first drawn in play lays out without garbage.
     private readonly Ranges _byNeeds;
+    private readonly Steps _downSteps;
     private readonly float _posX, _negX, _posZ, _negZ, _down;
 
     /// <summary>Indices of the first part: every triangle once, as a draw of the whole mesh takes them.</summary>
@@ -78,8 +91,9 @@ public readonly struct FacingLayout
     /// <summary>Indices the buffer holds, the copies included.</summary>
     public int IndexCount { get; }
 
-    private FacingLayout(ReadOnlySpan<float> planes, ReadOnlySpan<int> counts)
+    private FacingLayout(ReadOnlySpan<float> planes, ReadOnlySpan<int> counts, ReadOnlySpan<(int skip, float height)> downSteps)
     {
+        for (int k = 0; k < DownSteps; k++) _downSteps[k] = downSteps[k];
         _posX = planes[PosX]; _negX = planes[NegX]; _posZ = planes[PosZ]; _negZ = planes[NegZ]; _down = planes[Down];
         int at = 0;
         foreach (int g in WholeOrder) at += counts[g];
@@ -113,7 +127,12 @@ public readonly struct FacingLayout
         int needs = (eye.X >= _posX - Margin ? 1 << PosX : 0) | (eye.X <= _negX + Margin ? 1 << NegX : 0) |
                     (eye.Z >= _posZ - Margin ? 1 << PosZ : 0) | (eye.Z <= _negZ + Margin ? 1 << NegZ : 0) |
                     (eye.Y <= _down + Margin ? 1 << Down : 0);
-        return _byNeeds[needs];
+        var (first, count) = _byNeeds[needs];
+        if ((needs & 1 << Down) == 0 || first < WholeCount) return (first, count);
+        // A copy's run with its down faces: those wholly below the eye are left out.
+        int skip = 0;
+        for (int k = 1; k < DownSteps && _downSteps[k].height < eye.Y - Margin; k++) skip = _downSteps[k].skip;
+        return (first + skip, count - skip);
     }
 
     /// <summary>
@@ -130,6 +149,7 @@ public readonly struct FacingLayout
         var keys = ArrayPool<double>.Shared.Rent(triangles);
         var order = ArrayPool<int>.Shared.Rent(triangles);
         var places = ArrayPool<int>.Shared.Rent(triangles);
+        var downOrder = ArrayPool<int>.Shared.Rent(triangles);
         try
         {
             Span<int> counts = stackalloc int[Groups];
@@ -155,11 +175,10 @@ public readonly struct FacingLayout
                 corners[t * 5 + 1] = MathF.Max(p[a], MathF.Max(p[b], p[c]));
                 corners[t * 5 + 2] = MathF.Min(p[a + 2], MathF.Min(p[b + 2], p[c + 2]));
                 corners[t * 5 + 3] = MathF.Max(p[a + 2], MathF.Max(p[b + 2], p[c + 2]));
-                corners[t * 5 + 4] = levelUp ? p[a + 1] : float.NaN;
+                corners[t * 5 + 4] = levelUp || g == Down ? p[a + 1] : float.NaN;
                 if (levelUp) ground = MathF.Min(ground, p[a + 1]);
             }
             if (counts[PosX] + counts[NegX] + counts[PosZ] + counts[NegZ] == 0) return null;
-            var layout = new FacingLayout(planes, counts);
             // Sorted by group in one pass (each group's triangles in their first order): the first part.
             Span<int> next = stackalloc int[Groups];
             for (int k = 0, at = 0; k < WholeOrder.Length; at += counts[WholeOrder[k]], k++) next[WholeOrder[k]] = at;
@@ -172,6 +191,15 @@ public readonly struct FacingLayout
                 sorted[at + 1] = idx[t * 3 + 1];
                 sorted[at + 2] = idx[t * 3 + 2];
             }
+            // The down faces lowest first, the same in every copy, and the steps of them an eye above may skip.
+            int downItems = Gather(group, places, sorted, triangles, 1 << Down, corners, 0f, 0f, ground, keys, downOrder);
+            Span<(int skip, float height)> steps = stackalloc (int, float)[DownSteps];
+            for (int k = 0, item = 0, skip = 0; k < DownSteps; k++)
+            {
+                for (int until = k * downItems / DownSteps; item < until; item++) skip += (downOrder[item] % MaxItem + 1) * 3;
+                steps[k] = (skip, item == 0 ? float.NegativeInfinity : (float)keys[item - 1]);
+            }
+            var layout = new FacingLayout(planes, counts, steps);
             v.ReserveIndices(layout.IndexCount);
             idx = v.Indices;
             sorted.AsSpan(0, n).CopyTo(idx);
@@ -184,8 +212,7 @@ public readonly struct FacingLayout
                 // roof; the eye is most often above); the ground comes last, its upper layers first.
                 float dx = x == PosX ? -1f : x == NegX ? 1f : 0f;
                 float dz = z == PosZ ? -1f : z == NegZ ? 1f : 0f;
-                int down = Gather(group, places, sorted, triangles, 1 << Down, corners, dx, dz, ground, keys, order);
-                written = Copy(sorted, order, down, idx, written);
+                written = Copy(sorted, downOrder, downItems, idx, written);
                 int main = Gather(group, places, sorted, triangles, sides, corners, dx, dz, ground, keys, order);
                 written = Copy(sorted, order, main, idx, written);
             }
@@ -200,6 +227,7 @@ public readonly struct FacingLayout
             ArrayPool<double>.Shared.Return(keys);
             ArrayPool<int>.Shared.Return(order);
             ArrayPool<int>.Shared.Return(places);
+            ArrayPool<int>.Shared.Return(downOrder);
         }
     }
 
@@ -227,7 +255,8 @@ public readonly struct FacingLayout
                 end++;
             }
             double key = dx * (minX + maxX) * 0.5 + dz * (minZ + maxZ) * 0.5;
-            if (!float.IsNaN(y)) key = y <= ground + GroundBand ? 1e9 - y * 1e6 + key : key - HeightWeight * y;
+            if (groups == 1 << Down) key = y;
+            else if (!float.IsNaN(y)) key = y <= ground + GroundBand ? 1e9 - y * 1e6 + key : key - HeightWeight * y;
             keys[count] = key;
             order[count++] = places[t] * MaxItem + (end - t - 1);
         }

@@ -58,10 +58,11 @@ public sealed class FacingLayoutTests
     public static IEnumerable<object[]> Eyes()
     {
         // Out past every corner and side, above the roofs and in the streets, inside the block's
-        // span along one axis or both, right on a wall's plane, under the awning, under the slab.
+        // span along one axis or both, right on a wall's plane, under the awning, under the slab,
+        // between the heights of faces that face down and level with one of them.
         foreach (float x in new[] { -40f, -11f, -5f, -3f, 0f, 3.75f, 6.25f, 40f })
             foreach (float z in new[] { -40f, -5.5f, -2.5f, 0f, 6f, 40f })
-                foreach (float y in new[] { -3f, 1f, 2.9f, 8f, 30f })
+                foreach (float y in new[] { -3f, 1f, 2.9f, 4.4f, 8f, 30f })
                     yield return new object[] { x, y, z };
     }
 

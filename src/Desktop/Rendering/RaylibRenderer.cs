@@ -31,6 +31,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
 
     private readonly List<NearBatch> _near = new(64);
     private int _hiddenBottom, _hiddenTop;
+    private readonly List<Camera> _drawn = new(8);
+    private DepthSlice[] _slices = new DepthSlice[8];
 
     /// <summary>Milliseconds of mesh uploads a frame drawn beneath the loading cover may spend.</summary>
     public const double BeneathCoverUploadBudgetMs = 3;
@@ -191,28 +193,38 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         BufferClears.Clear(painted ? null : new RlColor(0, 0, 0, 255));
         // Out of sight, a level's meshes go up a few a frame; in sight, all at once (none pops in late).
         _gpu.UploadBudgetMs = beneath ? BeneathCoverUploadBudgetMs : 0;
+        _drawn.Clear();
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
             if (i < firstShown && cam.targetTexture is null) continue;   // painted over by a later camera or the interface's cover
+            if (cam.targetTexture is { isRenderTarget: false })
+            {
+                if (_badTargetReported.Add(cam))
+                    Log.WarningOnce("camera-target-" + cam.name,
+                        $"camera '{cam.name}' has a target texture that is not a render target; it is not drawn", cam);
+                continue;
+            }
+            _drawn.Add(cam);
+        }
+        if (_slices.Length < _drawn.Count) _slices = new DepthSlice[Math.Max(_drawn.Count, _slices.Length * 2)];
+        DepthSlices.Plan(_drawn, _slices);
+        for (int i = 0; i < _drawn.Count; i++)
+        {
+            var cam = _drawn[i];
+            // Without a depth range to give it, a camera over another clears the depth itself.
+            var slice = DepthRange.Available ? _slices[i] : new DepthSlice { near = 0f, far = 1f, clearsDepth = true };
             if (cam.targetTexture is { } target)
             {
-                if (!target.isRenderTarget)
-                {
-                    if (_badTargetReported.Add(cam))
-                        Log.WarningOnce("camera-target-" + cam.name,
-                            $"camera '{cam.name}' has a target texture that is not a render target; it is not drawn", cam);
-                    continue;
-                }
                 var rt = _gpu.Target(target);
                 Raylib.BeginTextureMode(rt);
-                DrawCamera(cam, target.width, target.height, 0, 0);
+                DrawCamera(cam, target.width, target.height, slice, 0, 0);
                 Raylib.EndTextureMode();
                 if (_offscreen is { } offscreen) Raylib.BeginTextureMode(offscreen); // back to the picture being drawn
             }
             else
             {
-                DrawCamera(cam, screenW, screenH, _hiddenBottom, _hiddenTop);
+                DrawCamera(cam, screenW, screenH, slice, _hiddenBottom, _hiddenTop);
             }
         }
 
@@ -231,9 +243,10 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
 
     /// <summary>
     /// One camera into the bound target of <paramref name="targetW"/>×<paramref name="targetH"/>;
-    /// rows hidden at its bottom and top (under the interface) are cleared but not drawn.
+    /// in its part of the depth range; rows hidden at its bottom and top (under the interface) are
+    /// cleared but not drawn.
     /// </summary>
-    private void DrawCamera(Camera cam, int targetW, int targetH, int hiddenBottom, int hiddenTop)
+    private void DrawCamera(Camera cam, int targetW, int targetH, in DepthSlice slice, int hiddenBottom, int hiddenTop)
     {
         var r = cam.rect;
         int vx = (int)MathF.Round(r.X * targetW), vw = (int)MathF.Round(r.Z * targetW);
@@ -248,7 +261,9 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
 
-        Clear(cam, vw, vh);
+        Clear(cam, slice.clearsDepth);
+        bool ranged = slice.near != 0f || slice.far != 1f;
+        if (ranged) DepthRange.Set(slice.near, slice.far);
         // After the clear: a clear of part of the target is a draw of its own on a software driver.
         int glY = targetH - vyTop - vh;
         int y0 = Math.Max(glY, hiddenBottom), y1 = Math.Min(glY + vh, targetH - hiddenTop);
@@ -286,6 +301,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         DrawLate();
         Raylib.EndMode3D(); // flushes, pops the projection, resets the view, depth test off
         if (partial || trimmed) Raylib.EndScissorMode();
+        if (ranged) DepthRange.Set(0f, 1f);
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
@@ -311,7 +327,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         Rlgl.SetMatrixModelView(RaylibSpace.View(cam.worldToCameraMatrix));
     }
 
-    private void Clear(Camera cam, int vw, int vh)
+    /// <summary>The camera's clear; a depth-only camera drawn in front of the depth before it needs none.</summary>
+    private static void Clear(Camera cam, bool depth)
     {
         switch (cam.clearFlags)
         {
@@ -324,7 +341,7 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
                 BufferClears.Clear(ToRl(cam.backgroundColor));
                 break;
             case CameraClear.DepthOnly:
-                BufferClears.Clear(null);
+                if (depth) BufferClears.Clear(null);
                 break;
             case CameraClear.Nothing:
                 break;

@@ -57,7 +57,7 @@ public static class UiBench
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "ui bench");
+        if (!Scopefall.Desktop.WindowOpener.Open(1280, 720, "ui bench")) throw new InvalidOperationException("no window");
         try
         {
             using var host = new EngineHost();

@@ -18,7 +18,7 @@ public static class GalleryRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         // The window only holds the GL context: sheets are drawn offscreen at their own size.
-        Raylib.InitWindow(256, 144, "Scopefall gallery");
+        if (!WindowOpener.Open(256, 144, "Scopefall gallery")) throw new InvalidOperationException("no window");
         if (!Raylib.IsWindowReady())
         {
             log.WriteLine("gallery: the window could not be opened (no usable display or OpenGL 3.3 driver)");

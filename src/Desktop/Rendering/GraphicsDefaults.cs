@@ -43,15 +43,13 @@ public static class GraphicsDefaults
         int? requested = Requested(options);
         bool multisample = requested is > 0;
         Raylib.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(options.Width, options.Height, title);
-        if (!Raylib.IsWindowReady()) return false;
+        if (!WindowOpener.Open(options.Width, options.Height, title)) return false;
         Driver = ReadDriver();
         if (requested is null && !IsSoftware(Driver))
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, title);
-            if (!Raylib.IsWindowReady()) return false;
+            if (!WindowOpener.Open(options.Width, options.Height, title)) return false;
             multisample = true;
         }
         WindowSamples = multisample ? 4 : 0;

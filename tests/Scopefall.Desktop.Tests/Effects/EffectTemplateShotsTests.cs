@@ -70,7 +70,7 @@ public sealed class EffectTemplateShotsTests
         Directory.CreateDirectory(ShotDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "effect templates");
+        Assert.True(WindowOpener.Open(Width, Height, "effect templates"), "the test window could not be opened");
         int oldW = Screen.width, oldH = Screen.height;
         try
         {

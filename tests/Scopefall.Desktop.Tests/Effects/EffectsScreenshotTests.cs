@@ -114,7 +114,7 @@ public sealed class EffectsScreenshotTests : IDisposable
         Skip.If(why is not null, why);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "effects test");
+        Assert.True(WindowOpener.Open(Width, Height, "effects test"), "the test window could not be opened");
         try
         {
             using var host = new EngineHost(seed: 21, frameTime: 1f / 60f);

@@ -24,7 +24,7 @@ public sealed class MapScreenshotTests(ITestOutputHelper output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(W, H, "map shots");
+        Assert.True(WindowOpener.Open(W, H, "map shots"), "the test window could not be opened");
         int oldW = Screen.width, oldH = Screen.height;
         var dir = Path.Combine(AppContext.BaseDirectory, "maps");
         Directory.CreateDirectory(dir);

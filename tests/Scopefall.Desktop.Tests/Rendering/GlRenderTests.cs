@@ -19,8 +19,7 @@ public sealed class GlWindow : IDisposable
         if (Problem is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "render tests");
-        if (!Raylib.IsWindowReady()) Problem = "the test window could not be opened";
+        if (!WindowOpener.Open(320, 240, "render tests")) Problem = "the test window could not be opened";
     }
 
     public void Dispose()

@@ -91,7 +91,7 @@ public sealed class CanvasScreenshotTests
     public void TheTestCanvasDrawsTextImagesARadialFillAndAMaskedChild()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "interface test");
+        Assert.True(WindowOpener.Open(W, H, "interface test"), "the test window could not be opened");
         int oldW = Screen.width, oldH = Screen.height;
         try
         {

@@ -63,6 +63,9 @@ public sealed class CodeWarmUpTests
     public void A_precompiled_assembly_is_warmed_for_what_its_precompiled_code_left_out()
     {
         CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameObject).Assembly, "Scopefall.Engine.JitterConvert"));
+        // The physics library's own vector code is warmed apart, as the game does; left cold, whether
+        // this call compiles it depended on whether an earlier test's worker had touched it yet.
+        CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(Jitter2.World).Assembly, "Jitter2.LinearMath.JVector"));
         RuntimeHelpers.PrepareMethod(typeof(CodeWarmUpTests).GetMethod(nameof(CallToPhysics), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
 
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);

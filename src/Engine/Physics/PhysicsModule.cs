@@ -60,6 +60,27 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         _sweepPre = SweepPre;
         _sweepTriggerPre = SweepTriggerPre;
         for (int i = 0; i < 64; i++) _sparePairs.Push(new Pair());
+        PrepareStepThread();
+    }
+
+    // The library makes some of its step's working state the first time it needs it, in the middle
+    // of a step: the contact builder's tables (once a process) and, once per thread, the searches
+    // that split an island when a touch or a joint between two bodies ends, a bullet leaving the
+    // figure it hit, say. Made with the module, on the thread that steps it.
+    private static readonly Type? IslandSearch = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+
+    internal static void PrepareStepThread()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(CollisionManifold).TypeHandle);
+        if (IslandSearch is null) return;
+        foreach (var p in IslandSearch.GetProperties(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            switch (p.GetValue(null))
+            {
+                case Queue<JRigidBody> queue: queue.EnsureCapacity(StepListRoom); break;
+                case List<JRigidBody> { Capacity: < StepListRoom } list: list.Capacity = StepListRoom; break;
+            }
+        }
     }
 
     private static Task<World>? _preparedWorld;

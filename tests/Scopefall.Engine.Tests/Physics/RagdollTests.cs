@@ -166,4 +166,49 @@ public sealed class RagdollTests : PhysicsTestBase
         Assert.False(colliders[0].gameObject.activeInHierarchy);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void AFigurePutAwayOnAThreadThatNeverSplitAnIslandMakesNoGarbage()
+    {
+        // The library makes its island searches the first time a thread splits an island: the game
+        // steps on one thread, and its first split comes in play (a bullet leaving the figure it
+        // hit, a figure put away). Cleared here as a thread that never split one has them.
+        GameObject Scene(out Collider[] colliders)
+        {
+            Floor();
+            var enemy = new GameObject("enemy");
+            var bones = RagdollFigure.Build(enemy.transform);
+            Host.Steps(2);
+            var stand = bones.Select(b => (b.transform.position, b.transform.rotation)).ToList();
+            Drop(bones, stand, 200);
+            colliders = enemy.GetComponentsInChildren<Collider>();
+            return enemy;
+        }
+        void PutAway(GameObject enemy, Collider[] colliders)
+        {
+            foreach (var c in colliders) c.enabled = false;
+            Host.Steps(3);
+            enemy.SetActive(false);
+            Host.Steps(3);
+        }
+        var warm = Scene(out var warmColliders);
+        PutAway(warm, warmColliders);
+        EngineRuntime.Reset();
+        var searches = typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper")!;
+        int cleared = 0;
+        foreach (var f in searches.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
+        {
+            if (f.GetCustomAttributes(typeof(ThreadStaticAttribute), false).Length == 0) continue;
+            f.SetValue(null, null);
+            cleared++;
+        }
+        Assert.True(cleared > 0, "the library keeps no island search per thread any more");
+
+        var enemy = Scene(out var colliders);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PutAway(enemy, colliders);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(colliders[0].gameObject.activeInHierarchy);
+        Assert.Equal(0, bytes);
+    }
 }

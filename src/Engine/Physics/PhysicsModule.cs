@@ -242,6 +242,15 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
     }
 
     private const int BodiesPerSpareIsland = 4;
+
+    // Figures that fall onto each other join one island, which takes in the others' bodies: the
+    // island of a moving body has room for a heap of figures, so a heap forming in play grows none.
+    private const int BodiesPerMovingIsland = 64;
+
+    private static void RoomInIsland(JRigidBody b)
+    {
+        if (b.Island is { } island) (IslandBodiesField?.GetValue(island) as HashSet<JRigidBody>)?.EnsureCapacity(BodiesPerMovingIsland);
+    }
     private static readonly FieldInfo? IslandBodiesField = FieldOfType(typeof(Island), typeof(HashSet<JRigidBody>));
 
     private static void PresizeLists(object owner)
@@ -722,6 +731,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         jb.Position = t.position.ToJ();
         jb.Orientation = t.rotation.ToJ();
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        RoomInIsland(jb);
         jb.AffectedByGravity = rb.useGravity;
         rb.jbody = jb;
         ApplyDamping(rb);
@@ -815,6 +825,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
             c.refused = true;
         }
         jb.MotionType = MotionType.Dynamic;
+        RoomInIsland(jb);
         ApplyMass(rb);
         jb.SetActivationState(true);
         rb.syncedVersion = rb.transform.version;

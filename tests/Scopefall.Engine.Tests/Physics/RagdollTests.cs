@@ -211,4 +211,43 @@ public sealed class RagdollTests : PhysicsTestBase
         Assert.False(colliders[0].gameObject.activeInHierarchy);
         Assert.Equal(0, bytes);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void FiguresFallingOntoEachOtherMakeNoGarbage(int figures)
+    {
+        // Figures shot one after another fall in a heap: the bodies of each join those of the
+        // others they land on, and the heap's island must already have room for them all.
+        List<Rigidbody> Scene()
+        {
+            Floor();
+            var all = new List<Rigidbody>();
+            for (int k = 0; k < figures; k++)
+            {
+                var root = new GameObject("enemy " + k);
+                root.transform.position = new Vector3(0f, 0f, 0.7f * k);
+                all.AddRange(RagdollFigure.Build(root.transform));
+            }
+            Host.Steps(5);
+            return all;
+        }
+        void Fall(List<Rigidbody> bones)
+        {
+            foreach (var rb in bones)
+            {
+                rb.isKinematic = false;
+                rb.AddForce(new Vector3(0, 0, 100f));
+            }
+            Host.Steps(200);
+        }
+        Fall(Scene());
+        EngineRuntime.Reset();
+        var bones = Scene();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fall(bones);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bones[0].transform.position.Y < 0.4f, "the first figure fell");
+        Assert.Equal(0, bytes);
+    }
 }

@@ -6,21 +6,23 @@ namespace Scopefall.Desktop.Rendering;
 
 /// <summary>
 /// The triangles of a static mesh laid out in its index buffer by the way they face, so that each
-/// camera draws the one range of it that leaves out the faces it could only see from behind, near
-/// faces before the ones they hide. On a software driver every vertex sent costs the drawing
-/// thread the same whether its triangle is culled or not, and from outside a block of buildings
-/// at most one of its x sides and one of its z sides face the eye; its rasteriser skips shading a
-/// pixel only if what hides it was drawn first.
+/// camera draws the one range of it that leaves out the faces it could only see from behind, walls
+/// before what they hide. On a software driver every vertex sent costs the drawing thread the
+/// same whether its triangle is culled or not, and from outside a block of buildings at most one
+/// of its x sides and one of its z sides face the eye; its rasteriser skips shading a pixel only
+/// if what hides it was drawn first.
 /// <para>
 /// Faces exactly in a plane across x or z (all three corners sharing that coordinate) are sorted
 /// by the side they face, faces exactly level and facing down (awnings, ledges) go to a group of
 /// their own, and the rest (roofs, ground, slopes) are always drawn. The index buffer holds
 /// <c>[down][+z][+x][rest][-z][-x]</c>, every triangle once (the mesh drawn whole, for an eye
 /// inside its span both ways), then a copy for each way an eye can stand outside the span along
-/// one axis or both: <c>[down][the sides it sees and the rest]</c>, the down faces lowest first
-/// (an eye above the lowest starts past them), the second block ordered near to far along the
-/// axes the eye stands out on (a key that grows along every ray from such an eye), the lowest
-/// level ground last and its upper layers before the lower. Index memory is
+/// one axis or both: <c>[down][z sides][x sides][rest][ground]</c>, the down faces lowest first
+/// (an eye above the lowest starts past them), the walls before the floors, roofs and rooms
+/// behind them, and the lowest level faces (the ground, which hides nothing standing on it) last,
+/// their upper layers before the lower. Within each, the triangles keep the mesh's order: sorted
+/// near to far instead, the driver's vertex stage lost more on the drawing thread than its
+/// rasteriser saved. Index memory is
 /// about six times the mesh's; the vertices are not copied. Positions are those of the buffer
 /// (Raylib's space), and so must the eye be.
 /// </para>
@@ -35,10 +37,6 @@ public readonly struct FacingLayout
 
     /// <summary>Level faces up to this far over the mesh's lowest one are its ground: they hide nothing standing on them.</summary>
     public const float GroundBand = 0.1f;
-
-    // How far along the eye's rays a metre of height brings a level top forward: enough to draw the
-    // floors of a block top down, too little to bring a far roof before a near wall.
-    private const double HeightWeight = 0.05;
 
     private const int PosX = 0, NegX = 1, PosZ = 2, NegZ = 3, Down = 4, Rest = 5, Groups = 6;
 
@@ -145,7 +143,7 @@ public readonly struct FacingLayout
         int n = v.IndexCount, triangles = n / 3;
         var group = ArrayPool<byte>.Shared.Rent(triangles);
         var sorted = ArrayPool<ushort>.Shared.Rent(n);
-        var corners = ArrayPool<float>.Shared.Rent(triangles * 5);
+        var heights = ArrayPool<float>.Shared.Rent(triangles);
         var keys = ArrayPool<double>.Shared.Rent(triangles);
         var order = ArrayPool<int>.Shared.Rent(triangles);
         var places = ArrayPool<int>.Shared.Rent(triangles);
@@ -170,12 +168,8 @@ public readonly struct FacingLayout
                 counts[g] += 3;
                 float plane = g is PosX or NegX ? p[a] : g is PosZ or NegZ ? p[a + 2] : p[a + 1];
                 planes[g] = g is PosX or PosZ ? MathF.Min(planes[g], plane) : g == Rest ? 0f : MathF.Max(planes[g], plane);
-                // Per triangle the least and greatest x and z of its corners, and the height of a level top.
-                corners[t * 5] = MathF.Min(p[a], MathF.Min(p[b], p[c]));
-                corners[t * 5 + 1] = MathF.Max(p[a], MathF.Max(p[b], p[c]));
-                corners[t * 5 + 2] = MathF.Min(p[a + 2], MathF.Min(p[b + 2], p[c + 2]));
-                corners[t * 5 + 3] = MathF.Max(p[a + 2], MathF.Max(p[b + 2], p[c + 2]));
-                corners[t * 5 + 4] = levelUp || g == Down ? p[a + 1] : float.NaN;
+                // The height of a level face (NaN for the rest).
+                heights[t] = levelUp || g == Down ? p[a + 1] : float.NaN;
                 if (levelUp) ground = MathF.Min(ground, p[a + 1]);
             }
             if (counts[PosX] + counts[NegX] + counts[PosZ] + counts[NegZ] == 0) return null;
@@ -192,12 +186,13 @@ public readonly struct FacingLayout
                 sorted[at + 2] = idx[t * 3 + 2];
             }
             // The down faces lowest first, the same in every copy, and the steps of them an eye above may skip.
-            int downItems = Gather(group, places, sorted, triangles, 1 << Down, corners, 0f, 0f, ground, keys, downOrder);
+            int downCount = Gather(group, places, triangles, 1 << Down, heights, ground, keys, downOrder);
             Span<(int skip, float height)> steps = stackalloc (int, float)[DownSteps];
-            for (int k = 0, item = 0, skip = 0; k < DownSteps; k++)
+            float highest = float.NegativeInfinity;
+            for (int k = 0, i = 0; k < DownSteps; k++)
             {
-                for (int until = k * downItems / DownSteps; item < until; item++) skip += (downOrder[item] % MaxItem + 1) * 3;
-                steps[k] = (skip, item == 0 ? float.NegativeInfinity : (float)keys[item - 1]);
+                for (int skipped = k * downCount / DownSteps; i < skipped; i++) highest = MathF.Max(highest, heights[downOrder[i]]);
+                steps[k] = (i * 3, highest);
             }
             var layout = new FacingLayout(planes, counts, steps);
             v.ReserveIndices(layout.IndexCount);
@@ -207,14 +202,9 @@ public readonly struct FacingLayout
             foreach (var (x, z) in Copies)
             {
                 int sides = SideBits(x, PosX, NegX) | SideBits(z, PosZ, NegZ) | 1 << Rest;
-                // Along an axis the eye stands out on, every ray from it runs one way: the faces
-                // whose middle is nearer that way come first. Height breaks ties (floors under a
-                // roof; the eye is most often above); the ground comes last, its upper layers first.
-                float dx = x == PosX ? -1f : x == NegX ? 1f : 0f;
-                float dz = z == PosZ ? -1f : z == NegZ ? 1f : 0f;
-                written = Copy(sorted, downOrder, downItems, idx, written);
-                int main = Gather(group, places, sorted, triangles, sides, corners, dx, dz, ground, keys, order);
-                written = Copy(sorted, order, main, idx, written);
+                written = Copy(sorted, places, downOrder, downCount, idx, written);
+                int main = Gather(group, places, triangles, sides, heights, ground, keys, order);
+                written = Copy(sorted, places, order, main, idx, written);
             }
             v.IndexCount = written;
             return layout;
@@ -223,7 +213,7 @@ public readonly struct FacingLayout
         {
             ArrayPool<byte>.Shared.Return(group);
             ArrayPool<ushort>.Shared.Return(sorted);
-            ArrayPool<float>.Shared.Return(corners);
+            ArrayPool<float>.Shared.Return(heights);
             ArrayPool<double>.Shared.Return(keys);
             ArrayPool<int>.Shared.Return(order);
             ArrayPool<int>.Shared.Return(places);
@@ -232,59 +222,38 @@ public readonly struct FacingLayout
     }
 
     /// <summary>
-    /// The triangles of the groups in <paramref name="groups"/>, near to far for an eye whose rays
-    /// run along (<paramref name="dx"/>, <paramref name="dz"/>), as items of the order: each a run of
-    /// triangles next to each other in the first part (a box's face, a strip of a cylinder) that
-    /// stays together, so the driver's vertex cache still finds the corners they share.
+    /// The triangles of the groups in <paramref name="groups"/> in a copy's order: down faces
+    /// lowest first; otherwise z sides, x sides, the rest, then the ground, upper layers first.
+    /// Ties keep the first part's order, which keeps the corners a run of triangles shares together
+    /// for the driver's vertex stage.
     /// </summary>
-    private static int Gather(byte[] group, int[] places, ushort[] sorted, int triangles, int groups, float[] corners,
-        float dx, float dz, float ground, double[] keys, int[] order)
+    private static int Gather(byte[] group, int[] places, int triangles, int groups, float[] heights, float ground,
+        double[] keys, int[] order)
     {
         int count = 0;
-        for (int t = 0, end; t < triangles; t = end)
+        for (int t = 0; t < triangles; t++)
         {
-            end = t + 1;
-            if ((groups & 1 << group[t]) == 0) continue;
-            float minX = corners[t * 5], maxX = corners[t * 5 + 1], minZ = corners[t * 5 + 2], maxZ = corners[t * 5 + 3];
-            float y = corners[t * 5 + 4];
-            while (end < triangles && end - t < MaxItem && group[end] == group[t] && SharesEdge(sorted, places[end - 1], places[end])
-                   && (float.IsNaN(y) ? float.IsNaN(corners[end * 5 + 4]) : corners[end * 5 + 4] == y))
-            {
-                minX = MathF.Min(minX, corners[end * 5]); maxX = MathF.Max(maxX, corners[end * 5 + 1]);
-                minZ = MathF.Min(minZ, corners[end * 5 + 2]); maxZ = MathF.Max(maxZ, corners[end * 5 + 3]);
-                end++;
-            }
-            double key = dx * (minX + maxX) * 0.5 + dz * (minZ + maxZ) * 0.5;
-            if (groups == 1 << Down) key = y;
-            else if (!float.IsNaN(y)) key = y <= ground + GroundBand ? 1e9 - y * 1e6 + key : key - HeightWeight * y;
-            keys[count] = key;
-            order[count++] = places[t] * MaxItem + (end - t - 1);
+            int g = group[t];
+            if ((groups & 1 << g) == 0) continue;
+            float y = heights[t];
+            double key = g == Down ? y * 1e8
+                : g == Rest && y <= ground + GroundBand ? 4e9 + (ground + GroundBand - y) * 1e8
+                : g is PosZ or NegZ ? 0 : g is PosX or NegX ? 1e9 : 2e9;
+            keys[count] = key + places[t];
+            order[count++] = t;
         }
         Array.Sort(keys, order, 0, count);
         return count;
     }
 
-    // The most triangles an item of the order holds: enough for a face or a short strip.
-    private const int MaxItem = 16;
-
-    private static bool SharesEdge(ushort[] sorted, int a, int b)
-    {
-        int shared = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            ushort corner = sorted[b + i];
-            if (corner == sorted[a] || corner == sorted[a + 1] || corner == sorted[a + 2]) shared++;
-        }
-        return shared >= 2;
-    }
-
-    private static int Copy(ushort[] sorted, int[] order, int count, ushort[] into, int written)
+    private static int Copy(ushort[] sorted, int[] places, int[] order, int count, ushort[] into, int written)
     {
         for (int i = 0; i < count; i++)
         {
-            int at = order[i] / MaxItem, length = (order[i] % MaxItem + 1) * 3;
-            sorted.AsSpan(at, length).CopyTo(into.AsSpan(written));
-            written += length;
+            int at = places[order[i]];
+            into[written++] = sorted[at];
+            into[written++] = sorted[at + 1];
+            into[written++] = sorted[at + 2];
         }
         return written;
     }

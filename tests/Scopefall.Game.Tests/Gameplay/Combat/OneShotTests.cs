@@ -165,6 +165,52 @@ public sealed class OneShotTests : IDisposable
         Assert.True(f.Enemy(1).die, "the second release in the scope did not fire");
     }
 
+    [Theory]
+    [InlineData(false, true, 1f / 60f)]
+    [InlineData(false, false, 1f / 60f)]
+    [InlineData(true, true, 1f / 60f)]
+    [InlineData(true, false, 1f / 60f)]
+    [InlineData(true, false, 0.2f)]
+    [InlineData(false, true, 0.34f)]
+    public void After_a_shot_in_the_scope_the_next_release_there_fires_without_leaving_it(bool firstLaunch, bool hit, float boltFrame)
+    {
+        // The second target sits within the scope's view of the first, so the second shot is taken
+        // without the scope going down in between, as a player who missed or has another in sight
+        // does; on the first launch the first shot is also the one that ends the aiming tutorial.
+        // The bolt is worked at the given frame time (a loaded machine's long frames as well).
+        var f = _f = new EnemyFixture(Level(Normal(-4, 0, 35), Normal(-3, 0, 35), Normal(8, 0, 80)), beforeLoad: () =>
+        {
+            Prefs.SetInt(Config.gunSelect, 0);
+            if (firstLaunch) Prefs.SetInt(Config.tutorial_gameplay, 0);
+        });
+        f.Host.RunUntil(() => Player.character!.GetInventory()!.GetEquippedIndex() == 0 && !Player.character.holstering, 5f);
+        f.Run(0.5f);
+        Assert.Equal(!firstLaunch, GameManager.instance.done_Tut_Play);
+        var weapon = Player.character!.GetInventory()!.GetEquipped()!;
+        Assert.True(weapon.IsBoltAction());
+        int full = weapon.GetAmmunitionCurrent();
+        Func<Vector3> first = hit ? () => Centre(f.Body(0, EnemyManager.HeadBodyIndex)) : () => Centre(f.Body(0, EnemyManager.HeadBodyIndex)) + new Vector3(0.5f, 0.6f, 0f);
+
+        Shoot(first);
+        f.Host.FrameTime = boltFrame;
+        Assert.Equal(full - 1, weapon.GetAmmunitionCurrent());
+        Assert.True(GameManager.instance.done_Tut_Play, "the first shot did not end the tutorial");
+        f.Run(1f);
+        Assert.Equal(hit, f.Enemy(0).die);
+        Assert.True(UiGameManager.instance.onZoom, "the scope went away after the first shot");
+        f.Host.RunUntil(() => !Player.character.bolting, 3f);
+        Assert.False(Player.character.bolting, "the bolt never finished its cycle in the scope");
+        f.Host.FrameTime = 1f / 60f;
+
+        // Close enough to the cross that the shot is taken with the scope still up.
+        var off = ScopeShot.AimError(Centre(f.Body(1, EnemyManager.HeadBodyIndex)));
+        Assert.True(MathF.Max(MathF.Abs(off.X), MathF.Abs(off.Y)) < 2f, $"the second target is {off} off the cross");
+        Shoot(() => Centre(f.Body(1, EnemyManager.HeadBodyIndex)));
+        Assert.Equal(full - 2, weapon.GetAmmunitionCurrent());
+        f.Host.RunUntil(() => f.Enemy(1).die, 1f);
+        Assert.True(f.Enemy(1).die, "the second release in the scope did not kill");
+    }
+
     [Fact]
     public void A_body_shot_at_three_hundred_units_kills()
     {

@@ -51,7 +51,7 @@ public static class LevelTemplates
     /// <summary>The whole level at once: every enemy is in place when this returns.</summary>
     public static GameObject Build(LevelData data)
     {
-        var root = BuildFrame(data, out var control);
+        var root = BuildFrame(data, out var control, staged: false);
         var enemies = new EnemyManager[data.Enemies.Count];
         for (int i = 0; i < enemies.Length; i++) enemies[i] = BuildEnemy(data, i, root.transform);
         control.listEnemy = HintOrdered(enemies, data.HintOrder);
@@ -59,18 +59,16 @@ public static class LevelTemplates
     }
 
     /// <summary>
-    /// The level with its enemies still to come: they are built a few a frame by the root's
-    /// <see cref="StagedBuild"/> (each whole before its callbacks run) and handed to the level's
-    /// controller once the last is in, so no frame of the load builds them all. The game waits
+    /// The level with its player and enemies still to come: the controller queues its player as
+    /// the first step of the root's <see cref="StagedBuild"/>, the enemies are built a few a frame
+    /// after it (each whole before its callbacks run) and handed to the level's controller once
+    /// the last is in, so no frame of the load builds them all. The game waits
     /// for the build before it lets the level start.
     /// </summary>
     public static GameObject BuildStaged(LevelData data)
     {
-        var root = BuildFrame(data, out var control);
-        var build = root.AddComponent<StagedBuild>();
-        // The level's frame and its player were made in the frame that made the root: the collector
-        // takes them, and later all the build made, in frames of their own beneath the cover.
-        build.collectsInFramesOfItsOwn = true;
+        var root = BuildFrame(data, out var control, staged: true);
+        var build = root.GetComponent<StagedBuild>()!;
         var enemies = new EnemyManager[data.Enemies.Count];
         for (int i = 0; i < enemies.Length; i++)
         {
@@ -85,9 +83,13 @@ public static class LevelTemplates
     }
 
     // Everything of the level but its enemies: the start, the pad and its walls, the bonus items and the controller.
-    private static GameObject BuildFrame(LevelData data, out LevelControl control)
+    // A staged level's build is on its root before the controller, which queues its player there.
+    private static GameObject BuildFrame(LevelData data, out LevelControl control, bool staged)
     {
         var root = new GameObject("Level " + data.Number.ToString(CultureInfo.InvariantCulture));
+        // The level's frame is made in the frame that made the root: the collector takes it, and
+        // later all the build made, in frames of their own beneath the cover.
+        if (staged) root.AddComponent<StagedBuild>().collectsInFramesOfItsOwn = true;
         var start = GameObject.Create("Player Start", root.transform, data.Player.Position);
         start.transform.localRotation = Yaw(data.Player.Yaw);
         // The player walks and falls now: a pad under the start keeps a start that no solid of the

@@ -40,6 +40,13 @@ public sealed class StagedBuild : Behaviour
         _collectionDue = true;
     }
 
+    /// <summary>Queues a step ahead of every step not yet run (after the one running, when called from a step).</summary>
+    public void AddNext(Action step)
+    {
+        _steps.Insert(_next, step);
+        _collectionDue = true;
+    }
+
     /// <summary>True while <paramref name="root"/> is alive and still has steps to run.</summary>
     public static bool IsBuilding(GameObject? root) =>
         root.IsAlive() && root!.GetComponent<StagedBuild>() is { } build && !build.isDone;

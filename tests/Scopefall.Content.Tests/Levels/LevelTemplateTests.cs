@@ -85,11 +85,12 @@ public sealed class LevelTemplateTests : IDisposable
         root.GetComponent<StagedBuild>()!.budgetMilliseconds = 0f;   // one step a frame
         var level = root.GetComponent<LevelControl>()!;
         Assert.Empty(level.listEnemy);
+        Assert.Null(level.player);   // made in a step of its own, not in the frame that made the level
         int frames = 0;
         while (StagedBuild.IsBuilding(root) && frames < 50) { _host.Step(); frames++; }
 
-        // A collection, an enemy a frame, the hand-over, then a collection of what the build made.
-        Assert.Equal(data.Enemies.Count + 3, frames);
+        // A collection, the player, an enemy a frame, the hand-over, then a collection of what the build made.
+        Assert.Equal(data.Enemies.Count + 4, frames);
         Assert.Equal(string.Join("\n", whole), string.Join("\n", Describe(level)));
         Assert.Equal(data.Enemies.Count, level.countEnemyLive);
         for (int i = 0; i < level.listEnemy.Length; i++)

@@ -69,6 +69,25 @@ public sealed class StagedBuildTests : IDisposable
         Assert.True(build.isDone);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(50f)]
+    public void A_step_queued_next_runs_before_the_steps_still_waiting_whenever_it_is_queued(float budget)
+    {
+        // What the rest of the build needs (a level's player, which its later steps look for) is
+        // queued next from a callback that only runs once the other steps are queued.
+        var root = new GameObject("root");
+        var build = Build(root, 3, budget, n =>
+        {
+            if (n == 1) root.GetComponent<StagedBuild>()!.AddNext(() => _ran.Add((Time.frameCount, 21)));
+        });
+        build.AddNext(() => _ran.Add((Time.frameCount, 20)));
+        for (int frame = 0; frame < 10 && StagedBuild.IsBuilding(root); frame++) _host.Step();
+
+        Assert.False(StagedBuild.IsBuilding(root));
+        Assert.Equal(new[] { 20, 0, 1, 21, 2 }, _ran.Select(r => r.step));
+    }
+
     [Fact]
     public void A_frame_stops_taking_steps_once_its_budget_is_spent()
     {

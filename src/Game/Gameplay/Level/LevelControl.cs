@@ -59,6 +59,15 @@ public sealed class LevelControl : Behaviour
 
     protected override void Awake()
     {
+        // A level built over several frames makes its player in the first step of its own: the
+        // frame that makes the level (a replay's, the next level's) would otherwise make both,
+        // and the player is most of the level's frame. The build's later steps find it made.
+        if (GetComponent<StagedBuild>() is { } build) build.AddNext(CreatePlayer);
+        else CreatePlayer();
+    }
+
+    private void CreatePlayer()
+    {
         var template = Resources.Load<Template>(player_tag);   // a missing one is logged by the registry
         if (template is null) return;
         if (posStart is null)
@@ -69,6 +78,9 @@ public sealed class LevelControl : Behaviour
         var go = Instantiate(template, posStart.position, posStart.rotation, transform);
         player = go.GetComponent<PlayerControl>();
         if (player is null) Log.Error($"the player template '{player_tag}' has no player control", this);
+        // Made after the game took this level over: the game's player is this one from now on.
+        var game = GameManager.instance;
+        if (game.IsAlive() && game.levelControl == this) game.playerControl = player;
     }
 
     protected override void OnEnable() => _reset();

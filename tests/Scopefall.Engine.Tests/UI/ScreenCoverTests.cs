@@ -27,25 +27,32 @@ public sealed class ScreenCoverTests : UiFixture
         { "on a switched-off canvas", false },
     };
 
-    [Theory]
-    [MemberData(nameof(Covers))]
-    public void An_opaque_plain_rectangle_over_every_pixel_covers_the_screen(string shape, bool covers)
+    /// <summary>Where the rectangle goes: the canvas, or inside a mask of <paramref name="maskSize"/> or a half-faded group.</summary>
+    private static Transform Holder(Transform canvas, bool masked, Vector2 maskSize, bool faded)
     {
-        var canvas = NewCanvas("cover", order: 30);
-        var parent = canvas.transform;
-        if (shape == "inside a smaller mask")
+        var parent = canvas;
+        if (masked)
         {
-            var clip = UiObject.Create("mask", parent, new Vector2(1000f, 600f));
+            var clip = UiObject.Create("mask", parent, maskSize);
             clip.gameObject.AddComponent<Mask>();
             parent = clip.transform;
         }
-        if (shape == "under a half-faded group")
+        if (faded)
         {
             var group = UiObject.Create("group", parent);
             group.StretchToParent();
             group.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
             parent = group.transform;
         }
+        return parent;
+    }
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void An_opaque_plain_rectangle_over_every_pixel_covers_the_screen(string shape, bool covers)
+    {
+        var canvas = NewCanvas("cover", order: 30);
+        var parent = Holder(canvas.transform, masked: shape == "inside a smaller mask", new Vector2(1000f, 600f), faded: shape == "under a half-faded group");
         var rt = UiObject.Create("cover", parent);
         rt.StretchToParent();
         var image = rt.gameObject.AddComponent<Image>();
@@ -149,20 +156,7 @@ public sealed class ScreenCoverTests : UiFixture
     public void Opaque_bars_across_the_window_hide_the_rows_under_them(string shape, int bottomRows, int topRows)
     {
         var canvas = NewCanvas("bars", order: 30);
-        var parent = canvas.transform;
-        if (shape == "a bar inside a mask")
-        {
-            var clip = UiObject.Create("mask", parent, new Vector2(1920f, 1000f));
-            clip.gameObject.AddComponent<Mask>();
-            parent = clip.transform;
-        }
-        if (shape == "a bar under a half-faded group")
-        {
-            var group = UiObject.Create("group", parent);
-            group.StretchToParent();
-            group.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
-            parent = group.transform;
-        }
+        var parent = Holder(canvas.transform, masked: shape == "a bar inside a mask", new Vector2(1920f, 1000f), faded: shape == "a bar under a half-faded group");
         // The canvas scales 1920 units to 1920 pixels here, so a unit is a pixel.
         Image Bar(float height, bool atTop)
         {

@@ -135,36 +135,8 @@ public sealed class RagdollTests : PhysicsTestBase
     {
         // After a kill the figure's colliders go off once it has settled, then the figure is hidden:
         // its joints and bodies leave the world, which must find room for them already made.
-        GameObject Scene(out Collider[] colliders)
-        {
-            Floor();
-            // A map's worth of scenery: each static body holds one of the world's islands too.
-            for (int i = 0; i < 300; i++) Box("prop " + i, new Vector3(20f + i % 20, 0.5f, 20f + i / 20), Vector3.One);
-            var enemy = new GameObject("enemy");
-            var bones = RagdollFigure.Build(enemy.transform);
-            Host.Steps(2);
-            var stand = bones.Select(b => (b.transform.position, b.transform.rotation)).ToList();
-            Drop(bones, stand, 200);
-            colliders = enemy.GetComponentsInChildren<Collider>();
-            return enemy;
-        }
-        void PutAway(GameObject enemy, Collider[] colliders)
-        {
-            foreach (var c in colliders) c.enabled = false;
-            Host.Steps(3);
-            enemy.SetActive(false);
-            Host.Steps(3);
-        }
-        // The same once in another world first, so that only the world's own growth is counted.
-        var warm = Scene(out var warmColliders);
-        PutAway(warm, warmColliders);
-        EngineRuntime.Reset();
-        var enemy = Scene(out var colliders);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PutAway(enemy, colliders);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.False(colliders[0].gameObject.activeInHierarchy);
-        Assert.Equal(0, bytes);
+        // A map's worth of scenery: each static body holds one of the world's islands too.
+        Assert.Equal(0, PutAwayBytes(props: 300, beforeScene: null));
     }
 
     [Fact]
@@ -173,9 +145,30 @@ public sealed class RagdollTests : PhysicsTestBase
         // The library makes its island searches the first time a thread splits an island: the game
         // steps on one thread, and its first split comes in play (a bullet leaving the figure it
         // hit, a figure put away). Cleared here as a thread that never split one has them.
+        Assert.Equal(0, PutAwayBytes(props: 0, beforeScene: static () =>
+        {
+            var searches = typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper")!;
+            int cleared = 0;
+            foreach (var f in searches.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
+            {
+                if (f.GetCustomAttributes(typeof(ThreadStaticAttribute), false).Length == 0) continue;
+                f.SetValue(null, null);
+                cleared++;
+            }
+            Assert.True(cleared > 0, "the library keeps no island search per thread any more");
+        }));
+    }
+
+    /// <summary>
+    /// The bytes of putting away a fallen figure in a fresh world, after the same once in another
+    /// world first, so that only the world's own growth is counted.
+    /// </summary>
+    private long PutAwayBytes(int props, Action? beforeScene)
+    {
         GameObject Scene(out Collider[] colliders)
         {
             Floor();
+            for (int i = 0; i < props; i++) Box("prop " + i, new Vector3(20f + i % 20, 0.5f, 20f + i / 20), Vector3.One);
             var enemy = new GameObject("enemy");
             var bones = RagdollFigure.Build(enemy.transform);
             Host.Steps(2);
@@ -194,22 +187,13 @@ public sealed class RagdollTests : PhysicsTestBase
         var warm = Scene(out var warmColliders);
         PutAway(warm, warmColliders);
         EngineRuntime.Reset();
-        var searches = typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper")!;
-        int cleared = 0;
-        foreach (var f in searches.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
-        {
-            if (f.GetCustomAttributes(typeof(ThreadStaticAttribute), false).Length == 0) continue;
-            f.SetValue(null, null);
-            cleared++;
-        }
-        Assert.True(cleared > 0, "the library keeps no island search per thread any more");
-
+        beforeScene?.Invoke();
         var enemy = Scene(out var colliders);
         long before = GC.GetAllocatedBytesForCurrentThread();
         PutAway(enemy, colliders);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(colliders[0].gameObject.activeInHierarchy);
-        Assert.Equal(0, bytes);
+        return bytes;
     }
 
     [Theory]

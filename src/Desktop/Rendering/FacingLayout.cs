@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -141,83 +140,94 @@ public readonly struct FacingLayout
     {
         if (!v.Indexed || v.TriangleCount < MinTriangles) return null;
         int n = v.IndexCount, triangles = n / 3;
-        var group = ArrayPool<byte>.Shared.Rent(triangles);
-        var sorted = ArrayPool<ushort>.Shared.Rent(n);
-        var heights = ArrayPool<float>.Shared.Rent(triangles);
-        var keys = ArrayPool<double>.Shared.Rent(triangles);
-        var order = ArrayPool<int>.Shared.Rent(triangles);
-        var places = ArrayPool<int>.Shared.Rent(triangles);
-        var downOrder = ArrayPool<int>.Shared.Rent(triangles);
-        try
+        var scratch = _work ??= new Work();
+        scratch.Reserve(triangles, n);
+        var (group, sorted, heights, keys) = (scratch.Group, scratch.Sorted, scratch.Heights, scratch.Keys);
+        var (order, places, downOrder) = (scratch.Order, scratch.Places, scratch.DownOrder);
+        Span<int> counts = stackalloc int[Groups];
+        counts.Clear();
+        // The least x of the +x faces, the greatest of the -x faces, and so on: the planes an eye must pass to see any.
+        Span<float> planes = stackalloc float[Groups];
+        planes[PosX] = planes[PosZ] = float.PositiveInfinity;
+        planes[NegX] = planes[NegZ] = planes[Down] = float.NegativeInfinity;
+        planes[Rest] = 0f;
+        float ground = float.PositiveInfinity;
+        var p = v.Positions;
+        var idx = v.Indices;
+        for (int t = 0; t < triangles; t++)
         {
-            Span<int> counts = stackalloc int[Groups];
-            counts.Clear();
-            // The least x of the +x faces, the greatest of the -x faces, and so on: the planes an eye must pass to see any.
-            Span<float> planes = stackalloc float[Groups];
-            planes[PosX] = planes[PosZ] = float.PositiveInfinity;
-            planes[NegX] = planes[NegZ] = planes[Down] = float.NegativeInfinity;
-            planes[Rest] = 0f;
-            float ground = float.PositiveInfinity;
-            var p = v.Positions;
-            var idx = v.Indices;
-            for (int t = 0; t < triangles; t++)
-            {
-                int a = idx[t * 3] * 3, b = idx[t * 3 + 1] * 3, c = idx[t * 3 + 2] * 3;
-                int g = Classify(p, a, b, c, out bool levelUp);
-                group[t] = (byte)g;
-                counts[g] += 3;
-                float plane = g is PosX or NegX ? p[a] : g is PosZ or NegZ ? p[a + 2] : p[a + 1];
-                planes[g] = g is PosX or PosZ ? MathF.Min(planes[g], plane) : g == Rest ? 0f : MathF.Max(planes[g], plane);
-                // The height of a level face (NaN for the rest).
-                heights[t] = levelUp || g == Down ? p[a + 1] : float.NaN;
-                if (levelUp) ground = MathF.Min(ground, p[a + 1]);
-            }
-            if (counts[PosX] + counts[NegX] + counts[PosZ] + counts[NegZ] == 0) return null;
-            // Sorted by group in one pass (each group's triangles in their first order): the first part.
-            Span<int> next = stackalloc int[Groups];
-            for (int k = 0, at = 0; k < WholeOrder.Length; at += counts[WholeOrder[k]], k++) next[WholeOrder[k]] = at;
-            for (int t = 0; t < triangles; t++)
-            {
-                int at = next[group[t]];
-                next[group[t]] = at + 3;
-                places[t] = at;
-                sorted[at] = idx[t * 3];
-                sorted[at + 1] = idx[t * 3 + 1];
-                sorted[at + 2] = idx[t * 3 + 2];
-            }
-            // The down faces lowest first, the same in every copy, and the steps of them an eye above may skip.
-            int downCount = Gather(group, places, triangles, 1 << Down, heights, ground, keys, downOrder);
-            Span<(int skip, float height)> steps = stackalloc (int, float)[DownSteps];
-            float highest = float.NegativeInfinity;
-            for (int k = 0, i = 0; k < DownSteps; k++)
-            {
-                for (int skipped = k * downCount / DownSteps; i < skipped; i++) highest = MathF.Max(highest, heights[downOrder[i]]);
-                steps[k] = (i * 3, highest);
-            }
-            var layout = new FacingLayout(planes, counts, steps);
-            v.ReserveIndices(layout.IndexCount);
-            idx = v.Indices;
-            sorted.AsSpan(0, n).CopyTo(idx);
-            int written = n;
-            foreach (var (x, z) in Copies)
-            {
-                int sides = SideBits(x, PosX, NegX) | SideBits(z, PosZ, NegZ) | 1 << Rest;
-                written = Copy(sorted, places, downOrder, downCount, idx, written);
-                int main = Gather(group, places, triangles, sides, heights, ground, keys, order);
-                written = Copy(sorted, places, order, main, idx, written);
-            }
-            v.IndexCount = written;
-            return layout;
+            int a = idx[t * 3] * 3, b = idx[t * 3 + 1] * 3, c = idx[t * 3 + 2] * 3;
+            int g = Classify(p, a, b, c, out bool levelUp);
+            group[t] = (byte)g;
+            counts[g] += 3;
+            float plane = g is PosX or NegX ? p[a] : g is PosZ or NegZ ? p[a + 2] : p[a + 1];
+            planes[g] = g is PosX or PosZ ? MathF.Min(planes[g], plane) : g == Rest ? 0f : MathF.Max(planes[g], plane);
+            // The height of a level face (NaN for the rest).
+            heights[t] = levelUp || g == Down ? p[a + 1] : float.NaN;
+            if (levelUp) ground = MathF.Min(ground, p[a + 1]);
         }
-        finally
+        if (counts[PosX] + counts[NegX] + counts[PosZ] + counts[NegZ] == 0) return null;
+        // Sorted by group in one pass (each group's triangles in their first order): the first part.
+        Span<int> next = stackalloc int[Groups];
+        for (int k = 0, at = 0; k < WholeOrder.Length; at += counts[WholeOrder[k]], k++) next[WholeOrder[k]] = at;
+        for (int t = 0; t < triangles; t++)
         {
-            ArrayPool<byte>.Shared.Return(group);
-            ArrayPool<ushort>.Shared.Return(sorted);
-            ArrayPool<float>.Shared.Return(heights);
-            ArrayPool<double>.Shared.Return(keys);
-            ArrayPool<int>.Shared.Return(order);
-            ArrayPool<int>.Shared.Return(places);
-            ArrayPool<int>.Shared.Return(downOrder);
+            int at = next[group[t]];
+            next[group[t]] = at + 3;
+            places[t] = at;
+            sorted[at] = idx[t * 3];
+            sorted[at + 1] = idx[t * 3 + 1];
+            sorted[at + 2] = idx[t * 3 + 2];
+        }
+        // The down faces lowest first, the same in every copy, and the steps of them an eye above may skip.
+        int downCount = Gather(group, places, triangles, 1 << Down, heights, ground, keys, downOrder);
+        Span<(int skip, float height)> steps = stackalloc (int, float)[DownSteps];
+        float highest = float.NegativeInfinity;
+        for (int k = 0, i = 0; k < DownSteps; k++)
+        {
+            for (int skipped = k * downCount / DownSteps; i < skipped; i++) highest = MathF.Max(highest, heights[downOrder[i]]);
+            steps[k] = (i * 3, highest);
+        }
+        var layout = new FacingLayout(planes, counts, steps);
+        v.ReserveIndices(layout.IndexCount);
+        idx = v.Indices;
+        sorted.AsSpan(0, n).CopyTo(idx);
+        int written = n;
+        foreach (var (x, z) in Copies)
+        {
+            int sides = SideBits(x, PosX, NegX) | SideBits(z, PosZ, NegZ) | 1 << Rest;
+            written = Copy(sorted, places, downOrder, downCount, idx, written);
+            int main = Gather(group, places, triangles, sides, heights, ground, keys, order);
+            written = Copy(sorted, places, order, main, idx, written);
+        }
+        v.IndexCount = written;
+        return layout;
+    }
+
+    // Working arrays of the layout, kept per thread and grown to the biggest mesh laid out so
+    // far: the squares are laid out as a level loads, so a mesh first drawn in play (a prop
+    // first seen through the scope) finds room whatever its size. A shared pool would hand out
+    // an array of the mesh's own size class, which the first such mesh pays for.
+    [ThreadStatic] private static Work? _work;
+
+    private sealed class Work
+    {
+        public byte[] Group = [];
+        public ushort[] Sorted = [];
+        public float[] Heights = [];
+        public double[] Keys = [];
+        public int[] Order = [], Places = [], DownOrder = [];
+
+        public void Reserve(int triangles, int indices)
+        {
+            if (Sorted.Length < indices) Sorted = new ushort[indices];
+            if (Group.Length >= triangles) return;
+            Group = new byte[triangles];
+            Heights = new float[triangles];
+            Keys = new double[triangles];
+            Order = new int[triangles];
+            Places = new int[triangles];
+            DownOrder = new int[triangles];
         }
     }
 

@@ -135,6 +135,29 @@ public sealed class FacingLayoutTests
         Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh");
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    [InlineData(30)]
+    public void LayingOutASmallerMeshThanOneBeforeMakesNoGarbage(int boxes)
+    {
+        // The squares are laid out as the level loads; a prop first seen through the scope in
+        // play is smaller than the biggest of them, whatever its size.
+        var v = Converted(Street());
+        Assert.NotNull(FacingLayout.Apply(v));
+        var parts = new MeshPart[boxes];
+        for (int i = 0; i < boxes; i++)
+            parts[i] = new(Primitives.Box(1f, 1f + i % 3, 1f), Matrix4x4.CreateTranslation(i * 2f, 0f, i % 2 * 3f));
+        var small = Primitives.Merge(parts, "props");
+        v.Clear();
+        MeshConverter.Append(small, Matrix4x4.Identity, Color.white, v);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = FacingLayout.Apply(v);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(layout);
+        Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh of {boxes} boxes after a street");
+    }
+
     // A street in small: a ground slab with two rows of hollow blocks on it, each with floors
     // inside, a front with window openings and a roof; the eye looks along and across it.
     private static Mesh Street()

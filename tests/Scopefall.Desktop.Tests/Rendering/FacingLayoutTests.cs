@@ -126,12 +126,7 @@ public sealed class FacingLayoutTests
         var mesh = Block();
         var v = Converted(mesh);
         FacingLayout.Apply(v);
-        v.Clear();
-        MeshConverter.Append(mesh, Matrix4x4.Identity, Color.white, v);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var layout = FacingLayout.Apply(v);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.NotNull(layout);
+        long bytes = BytesToLayOutIn(v, mesh);
         Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh");
     }
 
@@ -148,14 +143,20 @@ public sealed class FacingLayoutTests
         var parts = new MeshPart[boxes];
         for (int i = 0; i < boxes; i++)
             parts[i] = new(Primitives.Box(1f, 1f + i % 3, 1f), Matrix4x4.CreateTranslation(i * 2f, 0f, i % 2 * 3f));
-        var small = Primitives.Merge(parts, "props");
+        long bytes = BytesToLayOutIn(v, Primitives.Merge(parts, "props"));
+        Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh of {boxes} boxes after a street");
+    }
+
+    // Converts the mesh into the buffer the meshes before it used and lays it out, as the renderer does.
+    private static long BytesToLayOutIn(VertexBuffer v, Mesh mesh)
+    {
         v.Clear();
-        MeshConverter.Append(small, Matrix4x4.Identity, Color.white, v);
+        MeshConverter.Append(mesh, Matrix4x4.Identity, Color.white, v);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var layout = FacingLayout.Apply(v);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.NotNull(layout);
-        Assert.True(bytes == 0, $"{bytes} bytes to lay out a mesh of {boxes} boxes after a street");
+        return bytes;
     }
 
     // A street in small: a ground slab with two rows of hollow blocks on it, each with floors

@@ -90,7 +90,7 @@ public sealed class LoadingScreenTests : IDisposable
         Prefs.SetInt(Config.levelMax, level);
         if (launchedBefore) Prefs.SetInt(Config.start_Game, 1);
         _f.Launch();
-        _f.Run(LoadingControl.HandOverDelaySeconds + 2f + 1.5f + 0.2f);
+        _f.RunThroughLoad(LoadingControl.HandOverDelaySeconds + 2f + 1.5f + 0.2f);
 
         Assert.Equal(loaded, LevelObject?.name);
         Assert.Equal(home, HomeShown);

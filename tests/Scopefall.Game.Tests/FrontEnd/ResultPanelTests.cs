@@ -96,7 +96,7 @@ public sealed class ResultPanelTests : IDisposable
         else Win.Btn_Claim();
         Assert.Equal(75, Config.GetCoin());
         Assert.True(LoadingShown);
-        _f.Run(2f + 1.5f + 0.2f);
+        _f.RunThroughLoad();
         Assert.False(old.IsAlive());
         Assert.Equal(4, Flow.levelNow);
         Assert.True(LevelObject.IsAlive());
@@ -162,7 +162,7 @@ public sealed class ResultPanelTests : IDisposable
 
         // The next win's panel never offers the last win's multiplied amount.
         Win.Btn_Claim();
-        _f.Run(2f + 1.5f + 0.2f);
+        _f.RunThroughLoad();
         Level!.moneyLevel = 7;
         Level.countHeadShot = 0;
         Flow.playerControl!.PlayerWin();
@@ -267,7 +267,7 @@ public sealed class ResultPanelTests : IDisposable
             Assert.Equal(last, Prefs.GetInt(Config.skin_Select, -1));
             Assert.Equal(-1, Prefs.GetInt(Config.random_skin_win, -1));
             Win.Btn_Claim();
-            _f.Run(2f + 1.5f + 0.2f);
+            _f.RunThroughLoad();
             Flow.playerControl!.PlayerWin();
             _f.Run(2.6f + 1.1f);
         }

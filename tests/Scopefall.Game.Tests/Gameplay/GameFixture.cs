@@ -60,6 +60,21 @@ public sealed class GameFixture : IDisposable
 
     public void Run(float seconds) => Host.RunFor(seconds);
 
+    /// <summary>
+    /// Runs the time a level load takes, then on (two seconds at most) until the load has handed
+    /// over: a level builds a step a frame when its steps run long, as the first level of a process
+    /// does before its code is compiled, so the frames a load takes are not a fixed count.
+    /// </summary>
+    public void RunThroughLoad(float seconds = 2f + LevelControl.StartDelay + 0.2f)
+    {
+        Run(seconds);
+        for (int i = 0; i < 2 / Frame && !LoadHandedOver; i++) Host.Step();
+    }
+
+    private static bool LoadHandedOver =>
+        !LoadingShown && (HomeShown || Level.IsAlive() && Level!.startLevel) &&
+        !(LevelObject.IsAlive() && StagedBuild.IsBuilding(LevelObject));
+
     public static GameManager Flow => GameManager.instance;
     public static LevelControl? Level => GameManager.instance.levelControl;
     public static GameObject? LevelObject => PoolGameObject.instance.levelNow;
@@ -71,7 +86,7 @@ public sealed class GameFixture : IDisposable
     public void PlayStoredLevel()
     {
         Flow.LoadLevelNew(false);
-        Run(2f + 1.5f + 0.2f);
+        RunThroughLoad();
     }
 
     /// <summary>50 levels: map index = (n - 1) / 2 % 10, so levels 1 and 2 share a map and 3 does not.</summary>

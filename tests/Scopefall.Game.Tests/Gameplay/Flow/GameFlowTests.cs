@@ -155,7 +155,7 @@ public sealed class GameFlowTests : IDisposable
     public void First_launch_plays_level_one_and_a_win_is_found_again_after_a_restart()
     {
         _f.Launch();
-        _f.Run(0.5f + 2f + 1.5f + 0.3f);
+        _f.RunThroughLoad(0.5f + 2f + 1.5f + 0.3f);
         Assert.Equal("Level 1", LevelObject!.name);
         Assert.False(HomeShown);
         Assert.True(DisplayShown);

@@ -37,8 +37,9 @@ internal sealed class FrameTrace
     private JitListener? _jit;
     private readonly List<(string what, int frame, DateTime from, DateTime to)> _long = new();
 
-    public void Install()
+    public void Install(Scopefall.Desktop.Rendering.RaylibRenderer? renderer = null)
     {
+        _renderer = renderer;
         _jit ??= new JitListener();
         EngineRuntime.AddModule(_first);
         EngineRuntime.AddModule(_last);
@@ -51,6 +52,8 @@ internal sealed class FrameTrace
     }
 
     private TimeSpan _pause;
+    private Scopefall.Desktop.Rendering.RaylibRenderer? _renderer;
+    private int _groupBuilds;
     private int _gen0, _gen1, _gen2;
     private long _jitCount, _bytes;
     private TimeSpan _jitTime;
@@ -64,6 +67,7 @@ internal sealed class FrameTrace
         _jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _bytes = GC.GetAllocatedBytesForCurrentThread();
+        _groupBuilds = _renderer?.Statics.GroupBuilds ?? 0;
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -87,9 +91,16 @@ internal sealed class FrameTrace
         double pause = (GC.GetTotalPauseDuration() - _pause).TotalMilliseconds;
         line.Append(CultureInfo.InvariantCulture,
             $" | gc {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2} pause {pause:F1}");
+        // The last collection's survivors copied on, when the frame had one.
+        if (GC.CollectionCount(0) != _gen0)
+            line.Append(CultureInfo.InvariantCulture, $" promoted {GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes / 1024} KB");
         line.Append(CultureInfo.InvariantCulture,
             $" | jit {System.Runtime.JitInfo.GetCompiledMethodCount(true) - _jitCount} in {(System.Runtime.JitInfo.GetCompilationTime(true) - _jitTime).TotalMilliseconds:F1}");
         line.Append(CultureInfo.InvariantCulture, $" | {(GC.GetAllocatedBytesForCurrentThread() - _bytes) / 1024} KB");
+        // What the renderer brought up: meshes new to the GPU, static groups rebuilt, draw calls, and whether the level was drawn beneath the cover.
+        if (_renderer is { } r)
+            line.Append(CultureInfo.InvariantCulture,
+                $" | uploads {r.MeshUploads} groups {r.Statics.GroupBuilds - _groupBuilds} draws {r.DrawCalls}{(Scopefall.Engine.Rendering.DrawBeneathCover.requested ? " beneath" : "")}");
         Console.WriteLine(line.ToString());
     }
 

@@ -125,7 +125,7 @@ public static class LevelBench
             Scopefall.Desktop.Program.Boot(options);
             var renderer = GameWindow.InstallRenderer(withAudio: true);
             QualitySettings.vSyncCount = 0;
-            _trace?.Install();
+            _trace?.Install(renderer);
 
             // The load as a player meets it: from the first frame to the level whole and running behind no cover.
             var (longestLoadFrame, loadFrames, loadAt) = TimedLoad(() => LevelRunning(level), $"level {level}'s load");

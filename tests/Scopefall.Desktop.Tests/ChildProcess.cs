@@ -89,6 +89,33 @@ internal sealed partial class ChildProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until a line of the file at <paramref name="path"/> (one the program writes as it runs,
+    /// such as its analytics journal) contains every one of <paramref name="texts"/>; false when
+    /// the program ended or time ran out first.
+    /// </summary>
+    public bool WaitForFileLine(string path, int timeoutSeconds, params string[] texts)
+    {
+        var end = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (true)
+        {
+            if (FileHas(path, texts)) return true;
+            if (_process.HasExited) return FileHas(path, texts);
+            if (DateTime.UtcNow >= end) return false;
+            Thread.Sleep(100);
+        }
+    }
+
+    private static bool FileHas(string path, string[] texts)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+            if (Array.TrueForAll(texts, t => line.Contains(t, StringComparison.Ordinal))) return true;
+        return false;
+    }
+
     private bool Seen(string text)
     {
         foreach (var line in _stderr) if (line.Contains(text, StringComparison.Ordinal)) return true;

@@ -12,6 +12,8 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    private const int SigInt = 2;
+
     private static (int code, string stdout, string stderr) RunGame(string args, bool withDisplay, int timeoutSeconds = 60) =>
         ChildProcess.Run("Scopefall.dll", args.Split(' ', StringSplitOptions.RemoveEmptyEntries), withDisplay, timeoutSeconds);
 
@@ -104,13 +106,26 @@ public sealed class WindowTests : IDisposable
     {
         var why = DisplayCheck.Problem();
         Skip.If(why is not null, why);
-        // The start-up app-open advert would stand over the level until closed by hand.
-        File.WriteAllText(Path.Combine(_dir, "platform.json"), """{ "secondNetwork": { "appOpen": { "fillRate": 0 } } }""");
+        // The start-up app-open advert would stand over the level until closed by hand. The
+        // mediation's banner answers at once, so its first showing marks the bar's end.
+        File.WriteAllText(Path.Combine(_dir, "platform.json"), """
+            { "mediation": { "initDelaySeconds": 0, "banner": { "loadDelaySeconds": 0 } },
+              "secondNetwork": { "appOpen": { "fillRate": 0 } } }
+            """);
         var shot = Path.Combine(_dir, "first-launch.png");
-        // The default bar lasts a few seconds of game time: enough frames for it at the frame cap,
-        // and a slower machine has fewer, longer frames covering the same time.
-        var (code, _, stderr) = RunGame($"--frames 720 --size 640x360 --screenshot {shot} --data-dir {_dir}", withDisplay: true, timeoutSeconds: 180);
-        Assert.True(code == 0, stderr);
+        // The cover lifts once both the bar is full (the banner is first shown then) and the level
+        // has started. How many frames the bar and the level's build behind it take depends on the
+        // machine and its load, so the shot waits for both reports and is of the frame drawn on
+        // quitting after them.
+        using (var game = ChildProcess.Start("Scopefall.dll", ["--size", "640x360", "--screenshot", shot, "--data-dir", _dir], withDisplay: true))
+        {
+            string analytics = Path.Combine(_dir, "analytics.jsonl");
+            Assert.True(game.WaitForFileLine(analytics, 150, "\"name\":\"level_start\""), "level 1 never started");
+            Assert.True(game.WaitForFileLine(analytics, 60, "\"name\":\"ad_impression\"", "\"BANNER\""), "the loading bar never ended");
+            game.Signal(SigInt);
+            var (code, _, stderr) = game.WaitForExit(60);
+            Assert.True(code == 0, stderr);
+        }
         var img = PngImage.Load(shot);
 
         foreach (var (x0, y0, x1, y1) in new[] { (130, 50, 290, 110), (440, 50, 600, 110) })

@@ -138,7 +138,7 @@ public sealed class OneShotTests : IDisposable
     }
 
     [Fact]
-    public void A_bolt_action_gun_works_its_bolt_in_the_scope_and_the_next_release_fires_again()
+    public void A_bolt_action_gun_works_its_bolt_in_the_scope_without_turning_the_view_and_fires_again_at_a_target_aimed_at_anew()
     {
         var f = Start(0, Level(Normal(-4, 0, 35), Normal(5, 0, 60), Normal(-6, 0, 80)));
         var weapon = Player.character!.GetInventory()!.GetEquipped()!;
@@ -159,10 +159,14 @@ public sealed class OneShotTests : IDisposable
         float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(aimed, Player.camZoom!.transform.rotation)))) * 180f / MathF.PI;
         Assert.True(turned < 0.15f, $"the scope view turned {turned:F3} degrees over the bolt");
 
+        // The second target is well off the cross: the scope goes down and is raised again on it
+        // (a second release without leaving the scope is the case below).
+        var off = ScopeShot.AimError(Centre(f.Body(1, EnemyManager.HeadBodyIndex)));
+        Assert.True(MathF.Max(MathF.Abs(off.X), MathF.Abs(off.Y)) > 2f, $"the second target is only {off} off the cross");
         Shoot(() => Centre(f.Body(1, EnemyManager.HeadBodyIndex)));
         f.Host.RunUntil(() => f.Enemy(1).die, 1f);
         Assert.Equal(full - 2, weapon.GetAmmunitionCurrent());
-        Assert.True(f.Enemy(1).die, "the second release in the scope did not fire");
+        Assert.True(f.Enemy(1).die, "the shot after the bolt did not fire");
     }
 
     [Theory]

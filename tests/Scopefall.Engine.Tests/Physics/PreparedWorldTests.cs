@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Scopefall.Engine;
 
 namespace Scopefall.Engine.Tests.PhysicsTests;
@@ -64,6 +67,7 @@ public sealed class PreparedWorldTests : PhysicsTestBase
         var hinge = limb.AddComponent<HingeJoint>();
         hinge.connectedBody = box;
         var module = EngineRuntime.GetOrAddModule<PhysicsModule>();
+        if (NothingInlined) WarmWhatOptimisedCodeInlines();
 
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         for (int i = 0; i < 3; i++) module.FixedStep(0.02f);
@@ -75,6 +79,20 @@ public sealed class PreparedWorldTests : PhysicsTestBase
         // compiles at their first call from the library even when they were prepared, and two
         // generic helpers of the contact events.
         Assert.True(compiled <= 6, $"the first steps compiled {compiled} methods");
+    }
+
+    private static bool NothingInlined =>
+        typeof(PhysicsModule).Assembly.GetCustomAttribute<DebuggableAttribute>() is { IsJITOptimizerDisabled: true };
+
+    // In a Debug build nothing is inlined, so the small calls a step passes through outside the
+    // physics types (a layer, a pose written back, the contact span's indexer) are methods of their
+    // own, compiled on the main thread the first time any code calls them: in the game that is the
+    // start's warm-up of the whole engine, and run alone this test would count them against the
+    // physics warm-up. Optimised code inlines them into the module's methods.
+    private static void WarmWhatOptimisedCodeInlines()
+    {
+        CodeWarmUp.Prepare([typeof(GameObject), typeof(Transform), typeof(Mathx)]);
+        RuntimeHelpers.PrepareMethod(typeof(Span<Jitter2.Dynamics.ContactData>).GetProperty("Item")!.GetMethod!.MethodHandle);
     }
 
     // A box and a ball dropped onto a floor and onto each other, a layer pair ignored as the game's

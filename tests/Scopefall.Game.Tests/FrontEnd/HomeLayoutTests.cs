@@ -154,7 +154,13 @@ public sealed class HomeLayoutTests : IDisposable
         blocks.Add(("the name plate", Bounds(plate)));
         blocks.Add(("the progress", Bounds(progress)));
 
-        var seen = Seen(Game.model_Update[Prefs.GetInt(Config.model_Select, 0)], height);
+        // The model sways either side of facing the camera, and its box with it: the screen is
+        // judged as the model faces the camera, not at whatever point of the sway the load's
+        // length left it.
+        var model = Game.model_Update[Prefs.GetInt(Config.model_Select, 0)];
+        Assert.True(_f.Host.RunUntil(() => MathF.Abs(Mathx.DeltaAngle(model.transform.localEulerAngles.Y, 0f)) < 0.5f, 2f * model.time),
+            "the model never faced the camera");
+        var seen = Seen(model, height);
         if (!OnWindow(seen, width, height)) faults.Add(Describe("the model", seen) + " is off the window");
         // Half the model's box shows: the box is larger than the model, and its lower part, the base, stands behind the bar by design. a grid over its box, counting points no control or card covers.
         int clear = 0, all = 0;

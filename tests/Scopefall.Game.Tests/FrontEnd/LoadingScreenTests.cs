@@ -70,12 +70,18 @@ public sealed class LoadingScreenTests : IDisposable
     [Fact]
     public void The_cover_stays_up_until_the_bar_is_full_though_the_level_load_ends_first()
     {
+        float start = Time.time;
         _f.Launch();
-        _f.Run(3.5f);   // the level loader has hidden the cover and started level 1
+        _f.Run(3.5f);
         Assert.NotNull(LevelObject);
         Assert.True(LoadingShown);
         Assert.InRange(Loading.imgFill!.fillAmount, 0.4f, 0.6f);
-        _f.Run(3.2f);
+        // The level loader hides the cover and starts level 1 (how many frames its build takes
+        // depends on the machine) while the bar is still filling: the bar keeps the cover up.
+        Assert.True(_f.Host.RunUntil(() => Level.IsAlive() && Level!.startLevel, 3f), "level 1 never started");
+        Assert.True(LoadingShown);
+        Assert.True(Loading.imgFill.fillAmount < 1f, "the bar was full before the level started");
+        _f.Run(start + 6.7f - Time.time);
         Assert.False(LoadingShown);
     }
 

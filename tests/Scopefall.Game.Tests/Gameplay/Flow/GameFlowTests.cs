@@ -168,7 +168,7 @@ public sealed class GameFlowTests : IDisposable
         _f.Relaunch();
         Assert.Equal(2, Config.levelNow());
         _f.Launch();
-        _f.Run(0.5f + 2f + 0.3f);
+        _f.RunThroughLoad(0.5f + 2f + 0.3f);
         Assert.Equal("Level 2", LevelObject!.name);
         Assert.True(HomeShown);
         Assert.False(DisplayShown);

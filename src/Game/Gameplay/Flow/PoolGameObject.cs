@@ -283,7 +283,7 @@ public sealed class PoolGameObject : Behaviour
         // at its turn in the build, once the level has handed over its player.
         build.Add(() =>
         {
-            if (GunToWarm() is not { prefabProjectile: { } bullet } gun) return;
+        if (GunToWarm() is not { prefabProjectile: { } bullet } gun) return;
             int copies = Math.Max(1, gun.shotCount) * VolleysWarmed;
             WarmOneAStep(build, bullet, copies);
             foreach (var impact in ImpactPaths) WarmOneAStep(build, Resources.Load<Template>(impact), copies);
@@ -308,10 +308,13 @@ public sealed class PoolGameObject : Behaviour
     }
 
     // The gun's one-shots each get a copy of their own the first time they play: made with the level instead.
+    // The fire sound is the muzzle's, and which muzzle the gun shows is chosen as it is first
+    // drawn, after a build whose steps are quick has run this: each muzzle it may show is readied.
     private static void PrepareSounds(Orvane.Brasskit.Weapon gun)
     {
         if (Orvane.Brasskit.ServiceLocator.Current?.Get<Orvane.Brasskit.IAudioManagerService>() is not { } sounds) return;
-        sounds.Prepare(gun.GetAudioClipFire(), VolleysWarmed);
+        foreach (var muzzle in gun.GetComponentsInChildren<Orvane.Brasskit.MuzzleBehaviour>(includeInactive: true))
+            sounds.Prepare(muzzle.GetAudioClipFire(), VolleysWarmed);
         sounds.Prepare(gun.GetAudioClipFireEmpty(), 1);
         sounds.Prepare(gun.GetAudioClipBoltAction(), 1);
         sounds.Prepare(gun.GetAudioClipReload(), 1);

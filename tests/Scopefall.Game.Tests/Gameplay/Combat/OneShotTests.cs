@@ -32,9 +32,9 @@ public sealed class OneShotTests : IDisposable
         _f?.Dispose();
     }
 
-    private EnemyFixture Start(int gun, LevelData level)
+    private EnemyFixture Start(int gun, LevelData level, bool buildAtOnce = false)
     {
-        var f = _f = new EnemyFixture(level, beforeLoad: () => Prefs.SetInt(Config.gunSelect, gun));
+        var f = _f = new EnemyFixture(level, beforeLoad: () => Prefs.SetInt(Config.gunSelect, gun), buildAtOnce: buildAtOnce);
         // The first equip's holster and draw.
         f.Host.RunUntil(() => Player.character!.GetInventory()!.GetEquippedIndex() == gun && !Player.character.holstering, 5f);
         f.Run(0.5f);
@@ -75,6 +75,24 @@ public sealed class OneShotTests : IDisposable
         Assert.True(ObjectPool.InactiveCount(weapon.prefabProjectile!) >= weapon.shotCount, "no volley of bullets ready");
         foreach (var impact in new[] { ResourcePaths.BloodImpact, ResourcePaths.ConcreteImpact, ResourcePaths.WoodImpact })
             Assert.True(ObjectPool.InactiveCount(Resources.Load<Template>(impact)!) >= weapon.shotCount, $"no {impact} ready for a volley");
+    }
+
+    [Theory]
+    [InlineData(SemiAutomatic, false)]
+    [InlineData(SemiAutomatic, true)]
+    [InlineData(Framework.Weapons.WeaponTests.PelletGun, true)]
+    public void A_level_is_built_with_copies_of_the_gun_s_sounds_ready_however_quickly_its_steps_run(int gun, bool buildAtOnce)
+    {
+        // Built in one frame, the gun has not started when its sounds are prepared: the fire sound
+        // comes with the muzzle it takes at its start. A shot would then build a copy in play.
+        Start(gun, Level(Normal(-4, 0, 35), Normal(5, 0, 60)), buildAtOnce);
+        var weapon = (Weapon)Player.character!.equippedWeapon!;
+        var sounds = (AudioManagerService)ServiceLocator.Current!.Get<IAudioManagerService>()!;
+        var fire = weapon.GetAudioClipFire();
+        Assert.NotNull(fire);
+        Assert.True(sounds.RestingCount(fire!) >= 2, $"{sounds.RestingCount(fire!)} copies of the fire sound ready");
+        foreach (var clip in new[] { weapon.GetAudioClipFireEmpty(), weapon.GetAudioClipBoltAction(), weapon.GetAudioClipReload() })
+            if (clip is not null) Assert.True(sounds.RestingCount(clip) >= 1, $"no copy of {clip.name} ready");
     }
 
     [Theory]

@@ -21,7 +21,12 @@ public sealed class EnemyFixture : IDisposable
     public EngineHost Host { get; }
     public readonly LogCapture Logs;
 
-    public EnemyFixture(LevelData level, bool walkableGround = false, Action? beforeLoad = null)
+    /// <param name="buildAtOnce">
+    /// The level's build runs every step in the frame after its first collection, as it does
+    /// once the game's code is warm and each step is quick: what a step reads must already be
+    /// there, not come with the next frame's starts.
+    /// </param>
+    public EnemyFixture(LevelData level, bool walkableGround = false, Action? beforeLoad = null, bool buildAtOnce = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "scopefall-enemy-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -38,7 +43,12 @@ public sealed class EnemyFixture : IDisposable
         beforeLoad?.Invoke();
         GameManager.instance.LoadLevelNew(false);
         // Loaded and started: the countdown runs from here.
-        Host.RunUntil(() => GameManager.instance.levelControl.IsAlive() && GameManager.instance.levelControl!.startLevel, 8f);
+        Host.RunUntil(() =>
+        {
+            if (buildAtOnce && PoolGameObject.instance.levelNow is { } root && root.GetComponent<StagedBuild>() is { } build)
+                build.budgetMilliseconds = float.MaxValue;
+            return GameManager.instance.levelControl.IsAlive() && GameManager.instance.levelControl!.startLevel;
+        }, 8f);
     }
 
     /// <summary>A level of normal enemies (or ghosts) at the given places, the player at the origin facing +Z.</summary>

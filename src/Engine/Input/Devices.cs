@@ -37,6 +37,19 @@ public static class InputFeed
     internal static readonly bool[] keyFocusRelease = new bool[(int)Key.Count];
     private static bool _releasingForFocus;
 
+    /// <summary>How many button events wait at most to be played, one a frame.</summary>
+    public const int ButtonQueueCapacity = 16;
+    private struct ButtonEvent
+    {
+        public Vector2 position;
+        public int button;
+        public bool down, byFocusLoss;
+    }
+    private static readonly ButtonEvent[] _queue = new ButtonEvent[ButtonQueueCapacity];
+    private static int _queueHead, _queueCount;
+    // Each button as the last event queued leaves it (rawButtons is the state the frames have reached).
+    private static readonly bool[] _queuedButtons = new bool[3];
+
     /// <summary>Pointer position in window pixels, origin at the top left, rows counted downward.</summary>
     public static void SetPointerPosition(Vector2 position)
     {
@@ -44,16 +57,76 @@ public static class InputFeed
         rawPosition = position;
     }
 
+    /// <summary>
+    /// The button's state now, from a device read once a frame. Every edge since the last frame counts
+    /// in the next one; while device events are queued (<see cref="QueueButton"/>) it waits behind them.
+    /// </summary>
     public static void SetButton(MouseButton button, bool down)
     {
         Ensure();
+        if (_queueCount > 0)
+        {
+            Enqueue((int)button, down, rawPosition, _releasingForFocus);
+            return;
+        }
         int i = (int)button;
         if (rawButtons[i] == down) return;
-        rawButtons[i] = down;
+        rawButtons[i] = _queuedButtons[i] = down;
         // Remember the edges so a press and release between two frames still counts as a click, and
         // each of several taps within one long frame counts.
         if (down) { buttonWentDown[i] = true; buttonPresses[i]++; buttonFocusRelease[i] = false; }
         else { buttonWentUp[i] = true; buttonFocusRelease[i] = _releasingForFocus; }
+    }
+
+    /// <summary>
+    /// One press or release as a device reports it, where the pointer was when it happened. The frames
+    /// play queued events one a frame in order, so a tap shorter than a frame is a press in one frame
+    /// and its release in the next, each at its own position. A burst longer than the queue (taps
+    /// through a long hang) keeps its first events and drops later presses with their releases, so no
+    /// release a queued press needs is ever lost and the lag stays under <see cref="ButtonQueueCapacity"/> frames.
+    /// </summary>
+    public static void QueueButton(MouseButton button, bool down, Vector2 position, bool byFocusLoss = false)
+    {
+        Ensure();
+        Enqueue((int)button, down, position, byFocusLoss || _releasingForFocus);
+    }
+
+    private static void Enqueue(int button, bool down, Vector2 position, bool byFocusLoss)
+    {
+        if (_queuedButtons[button] == down) return;
+        if (down)
+        {
+            // Room for this press and for the release of every button it would leave held.
+            int held = 1;
+            for (int i = 0; i < _queuedButtons.Length; i++) if (_queuedButtons[i]) held++;
+            if (_queueCount + held > ButtonQueueCapacity) return;
+        }
+        _queuedButtons[button] = down;
+        ref var e = ref _queue[(_queueHead + _queueCount) % ButtonQueueCapacity];
+        e.position = position;
+        e.button = button;
+        e.down = down;
+        e.byFocusLoss = byFocusLoss && !down;
+        _queueCount++;
+    }
+
+    /// <summary>
+    /// Makes the oldest queued event this frame's edge, unless edges set directly are still to be
+    /// read (they came first). Gives the position the event happened at.
+    /// </summary>
+    internal static bool PlayQueuedButton(out Vector2 position)
+    {
+        position = rawPosition;
+        if (_queueCount == 0) return false;
+        for (int i = 0; i < rawButtons.Length; i++) if (buttonWentDown[i] || buttonWentUp[i]) return false;
+        ref var e = ref _queue[_queueHead];
+        _queueHead = (_queueHead + 1) % ButtonQueueCapacity;
+        _queueCount--;
+        rawButtons[e.button] = e.down;
+        if (e.down) { buttonWentDown[e.button] = true; buttonPresses[e.button] = 1; buttonFocusRelease[e.button] = false; }
+        else { buttonWentUp[e.button] = true; buttonFocusRelease[e.button] = e.byFocusLoss; }
+        position = e.position;
+        return true;
     }
 
     public static void AddScroll(Vector2 wheel)
@@ -95,6 +168,8 @@ public static class InputFeed
         rawPosition = rawScroll = Vector2.Zero;
         Array.Clear(rawButtons); Array.Clear(buttonWentDown); Array.Clear(buttonWentUp);
         Array.Clear(buttonPresses); Array.Clear(buttonFocusRelease);
+        Array.Clear(_queuedButtons);
+        _queueHead = _queueCount = 0;
         Array.Clear(rawKeys); Array.Clear(keyWentDown); Array.Clear(keyWentUp);
         Array.Clear(keyPresses); Array.Clear(keyFocusRelease);
         _releasingForFocus = false;
@@ -190,8 +265,9 @@ public sealed class InputModule : EngineModule
 
     public override void BeginFrame()
     {
+        InputFeed.PlayQueuedButton(out var at);
         Pointer.lastPos = Pointer.pos;
-        Pointer.pos = InputFeed.rawPosition;
+        Pointer.pos = at;
         Pointer.deltaValue = Pointer.hasPosition ? Pointer.pos - Pointer.lastPos : Vector2.Zero;
         Pointer.hasPosition = true;
         Pointer.scrollValue = InputFeed.rawScroll;

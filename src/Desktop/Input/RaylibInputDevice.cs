@@ -7,18 +7,33 @@ namespace Scopefall.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine before the input module latches them.
+/// Each mouse press and release goes in as the window received it, with its position
+/// (<see cref="WindowButtonEvents"/>), so a tap shorter than a frame is seen; the buttons' states
+/// read once a frame then only mend what those events missed.
 /// The system cursor is never hidden or captured: the game's cursor lock is logical only.
 /// </summary>
 public sealed class RaylibInputDevice : EngineModule
 {
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeys();
+    private readonly WindowButtonEvents.ButtonEvent[] _events = new WindowButtonEvents.ButtonEvent[WindowButtonEvents.Capacity];
     private bool _wasFocused = true;
 
     public override int Order => ModuleOrder.InputDevice;
 
+    /// <summary>Whether presses and releases come one by one from the window (false: its states read once a frame).</summary>
+    public bool SeesEveryEvent { get; private set; }
+
     public override void BeginFrame()
     {
         if (!Raylib.IsWindowReady()) return;
+        // The events of the last poll first: a release the window made up as it lost focus is marked so.
+        int n = WindowButtonEvents.Drain(_events);
+        for (int i = 0; i < n; i++)
+        {
+            ref var e = ref _events[i];
+            InputFeed.QueueButton((MouseButton)e.Button, e.Down, e.Position, e.ByFocusLoss);
+        }
+        SeesEveryEvent = WindowButtonEvents.Install();
         bool focused = Raylib.IsWindowFocused();
         if (!focused && _wasFocused) InputFeed.ReleaseAll();
         _wasFocused = focused;

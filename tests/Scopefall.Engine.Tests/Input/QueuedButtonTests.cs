@@ -108,13 +108,16 @@ public sealed class QueuedButtonTests : UiFixture
         Queue("D@640,360");
         if (fromDevice) InputFeed.QueueButton(MouseButton.Left, false, new Vector2(640, 360), byFocusLoss: true);
         else InputFeed.ReleaseAll();
+        Assert.Equal((true, false, true, false, false), StepAndRead());
+        Assert.Equal((false, true, false, false, true), StepAndRead());   // released by focus loss, no world release
+    }
+
+    /// <summary>The next frame's pointer edges, its world press and release, and whether its release came from focus loss.</summary>
+    private (bool down, bool up, bool worldDown, bool worldUp, bool byFocusLoss) StepAndRead()
+    {
         Host.Step();
-        Assert.True(Pointer.wasPressedThisFrame);
-        Assert.True(EventSystem.worldPointerDown);
-        Host.Step();
-        Assert.True(Pointer.wasReleasedThisFrame);
-        Assert.True(Pointer.releasedByFocusLoss);
-        Assert.False(EventSystem.worldPointerUp);
+        return (Pointer.wasPressedThisFrame, Pointer.wasReleasedThisFrame, EventSystem.worldPointerDown, EventSystem.worldPointerUp,
+            Pointer.releasedByFocusLoss);
     }
 
     /// <summary>A tap shorter than a frame clicks an interface button once, and one in the view is a world press then a world release.</summary>
@@ -132,12 +135,8 @@ public sealed class QueuedButtonTests : UiFixture
         Assert.Equal(new[] { "shop" }, clicks);
 
         Queue("D@100,100 U@100,100");
-        Host.Step();
-        Assert.True(EventSystem.worldPointerDown);
-        Assert.False(EventSystem.worldPointerUp);
-        Host.Step();
-        Assert.False(EventSystem.worldPointerDown);
-        Assert.True(EventSystem.worldPointerUp);
+        Assert.Equal((true, false, true, false, false), StepAndRead());
+        Assert.Equal((false, true, false, true, false), StepAndRead());
         Assert.Single(clicks);
     }
 }

@@ -132,6 +132,19 @@ public static class LevelBench
             var watch = new Stopwatch();
             for (int i = 0; i < WarmUpFrames; i++) EngineRuntime.Frame(1f / 60f);
 
+            // The game's own window loop (frame cap, focus, window size, real frame times): what it allocates.
+            // Its first frames report the window's focus to the game for the first time (a one-off), so they are not counted.
+            // It runs first, in the level's first seconds: the collapsible banner's first refresh, 30 s after the
+            // banner comes up, makes the session's one banner view, strip and texts (about 7.8 KB once), which
+            // the loop would otherwise be charged for; the cycle after it makes nothing (the banner tests hold that).
+            GameWindow.Loop(options with { Frames = 60 }, renderer);
+            // (the options are copied before counting starts: the copy is the benchmark's, not the loop's)
+            var loopOptions = options with { Frames = LoopFrames };
+            long loopBefore = GC.GetAllocatedBytesForCurrentThread();
+            GameWindow.Loop(loopOptions, renderer);
+            double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;
+            Raylib.SetTargetFPS(0); // the loop applied the game's cap; the frames timed next run without it
+
             var times = new List<double>(frames * Rounds);
             var cpu = new List<double>(Rounds);
             var mainCpu = new List<double>(Rounds);
@@ -174,15 +187,6 @@ public static class LevelBench
             }
             EngineRuntime.AddModule(renderer);
 
-            // The game's own window loop (frame cap, focus, window size, real frame times): what it allocates.
-            // Its first frames report the window's focus to the game for the first time (a one-off), so they are not counted.
-            GameWindow.Loop(options with { Frames = 60 }, renderer);
-            // (the options are copied before counting starts: the copy is the benchmark's, not the loop's)
-            var loopOptions = options with { Frames = LoopFrames };
-            long loopBefore = GC.GetAllocatedBytesForCurrentThread();
-            GameWindow.Loop(loopOptions, renderer);
-            double loopBytes = (GC.GetAllocatedBytesForCurrentThread() - loopBefore) / (double)LoopFrames;
-            Raylib.SetTargetFPS(0); // the loop applied the game's cap; the next map is timed without it
 
             var (retryMs, retryFrames, retryAt) = MeasureRetry(level);
             var (playMs, playFrames, playAt) = MeasurePlayAfterRetry();

@@ -87,9 +87,12 @@ public static class GameWindow
         renderer.WarmUpPrograms();
         UiTextures.Preload(Engine.UI.UiDefaults.whiteSprite.texture);
         // The drawing code that only a level uses (figures, the weapon camera, effects), compiled
-        // on a worker before the first level's frame needs it.
-        _rendererWarmUp ??= Task.Factory.StartNew(
-            () => CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects")),
+        // on a worker before the first level's frame needs it; then every native call is bound.
+        _rendererWarmUp ??= Task.Factory.StartNew(() =>
+            {
+                CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects"));
+                NativeCalls.Bind(NativeCalls.RaylibTypes);
+            },
             TaskCreationOptions.LongRunning);
         return renderer;
     }

@@ -133,7 +133,8 @@ internal sealed partial class ChildProcess : IDisposable
         if (!_process.WaitForExit(timeoutSeconds * 1000))
         {
             _process.Kill(true);
-            throw new TimeoutException($"{_name} did not finish within {timeoutSeconds} s");
+            _process.WaitForExit();
+            throw new TimeoutException($"{_name} did not finish within {timeoutSeconds} s; its errors: {string.Join('\n', _stderr)}");
         }
         _process.WaitForExit(); // the output streams are read to their end
         return (_process.ExitCode, string.Join('\n', _stdout), string.Join('\n', _stderr));

@@ -12,7 +12,9 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private const int SigInt = 2;
+    // Quits as closing the window does. Not SIGINT: a test run started in the background of a
+    // shell passes on an ignored SIGINT to the game it starts.
+    private const int SigTerm = 15;
 
     private static (int code, string stdout, string stderr) RunGame(string args, bool withDisplay, int timeoutSeconds = 60) =>
         ChildProcess.Run("Scopefall.dll", args.Split(' ', StringSplitOptions.RemoveEmptyEntries), withDisplay, timeoutSeconds);
@@ -122,7 +124,7 @@ public sealed class WindowTests : IDisposable
             string analytics = Path.Combine(_dir, "analytics.jsonl");
             Assert.True(game.WaitForFileLine(analytics, 150, "\"name\":\"level_start\""), "level 1 never started");
             Assert.True(game.WaitForFileLine(analytics, 60, "\"name\":\"ad_impression\"", "\"BANNER\""), "the loading bar never ended");
-            game.Signal(SigInt);
+            game.Signal(SigTerm);
             var (code, _, stderr) = game.WaitForExit(60);
             Assert.True(code == 0, stderr);
         }

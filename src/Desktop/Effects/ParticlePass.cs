@@ -20,6 +20,9 @@ public sealed class ParticlePass(EffectsRendering effects) : IWorldPass
 
     public int Order => 10;
 
+    // The depth sort's helper is made at its first use, a blended system's first draw in play: made with the pass.
+    static ParticlePass() => Array.Sort(new float[2], new int[2], 0, 2);
+
     /// <summary>Particles drawn in the last pass, every camera counted.</summary>
     public int ParticlesDrawn { get; private set; }
 

@@ -27,6 +27,17 @@ public sealed class PointLightUniforms
         _position = Raylib.GetShaderLocation(shader, "pointLightPosition");
         _color = Raylib.GetShaderLocation(shader, "pointLightColor");
         _range = Raylib.GetShaderLocation(shader, "pointLightRange");
+        // The first upload of a uniform array makes a little garbage (the native call is bound
+        // then): paid here, not at the first muzzle flash in play. The count is still zero, so
+        // the shader never reads these zeros.
+        Upload(QualitySettings.MaxPointLights);
+    }
+
+    private void Upload(int n)
+    {
+        Raylib.SetShaderValueV(_shader, _position, _positions, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(_shader, _color, _colors, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(_shader, _range, _ranges, ShaderUniformDataType.Float, n);
     }
 
     /// <summary>Lights shown by the last <see cref="Apply"/>.</summary>
@@ -45,9 +56,6 @@ public sealed class PointLightUniforms
         Array.Clear(_picked);
         Count = n;
         Raylib.SetShaderValue(_shader, _count, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(_shader, _position, _positions, ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(_shader, _color, _colors, ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(_shader, _range, _ranges, ShaderUniformDataType.Float, n);
+        if (n > 0) Upload(n);
     }
 }

@@ -53,7 +53,19 @@ public sealed unsafe class GpuResources : IDisposable
         for (int i = 0; i < SpareEntries; i++) spares.Push(new T());
         return spares;
     }
-    private readonly VertexBuffer _scratch = new();
+    private readonly VertexBuffer _scratch = ConversionRoom();
+
+    // Scenery first seen through the scope comes up in a frame of play, often the first mesh of its
+    // size converted here: room for a large prop, its facing layout's copies too, made up front.
+    private const int PropVertices = 4096, PropIndices = 6 * 3 * PropVertices;
+
+    private static VertexBuffer ConversionRoom()
+    {
+        var v = new VertexBuffer();
+        v.Reserve(PropVertices);
+        v.ReserveIndices(PropIndices);
+        return v;
+    }
     private int _frame;
 
     public int MeshCount => _meshes.Count;
@@ -81,6 +93,17 @@ public sealed unsafe class GpuResources : IDisposable
     private static RlMesh _waiting;
     private double _uploadMs;
     private int _uploadedThisFrame;
+
+    /// <summary>
+    /// Makes the spare entries up again, for frames where garbage does no harm (behind the loading
+    /// cover): a level's load takes more first sights than the spares hold, and a mesh first seen
+    /// in play after it would otherwise make its entry there.
+    /// </summary>
+    public void TopUpSpares()
+    {
+        while (_spareMeshes.Count < SpareEntries) _spareMeshes.Push(new MeshEntry());
+        while (_spareTextures.Count < SpareEntries) _spareTextures.Push(new TextureEntry());
+    }
 
     /// <summary>Call once a frame; frees what has not been used lately.</summary>
     public void NextFrame()

@@ -238,6 +238,8 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
         bool ahead = DrawBeneathCover.uploadAheadRequested;
         if (ahead) UploadAhead();
         DrawBeneathCover.meshesWaiting = (beneath || ahead) && _gpu.MeshesWaiting;
+        // Only in the load's own frames: the scope's view covers the window in play too.
+        if (beneath || ahead) _gpu.TopUpSpares();
         MeshUploads = _gpu.MeshUploads + _static.MeshUploads;
         MeshFrees = _gpu.MeshFrees + _static.MeshFrees;
         MeshUpdates = _gpu.MeshUpdates;

@@ -87,6 +87,52 @@ public sealed class GpuResourcesTests : IClassFixture<GlWindow>, IDisposable
         }
     }
 
+    [SkippableTheory]
+    [InlineData(40, false)]
+    [InlineData(400, false)]
+    [InlineData(40, true)]
+    [InlineData(400, true)]
+    public void APropFirstSeenInPlayFindsRoomInTheConversionBuffer(int quads, bool laidOutByFacing)
+    {
+        // Scenery first seen through the scope comes up in a frame of play, often the first mesh
+        // of its size the resources convert. The map's layout at load has already given this
+        // thread the facing layout's working room (a large static mesh laid out).
+        Skip.If(_gl.Problem is not null, _gl.Problem);
+        using (var load = new GpuResources())
+        {
+            var square = Strip(2000);
+            square.isStatic = true;
+            load.Mesh(square);
+        }
+        var prop = Strip(quads);
+        prop.isStatic = laidOutByFacing;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var gpu = _gpu.Mesh(prop, out var layout);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(laidOutByFacing, layout is not null);
+        Assert.True(gpu.VaoId != 0);
+        Assert.Equal(0, bytes);
+    }
+
+    [SkippableTheory]
+    [InlineData(10)]
+    [InlineData(200)]
+    public void AMeshFirstSeenInPlayAfterALoadOfManyFindsASpareEntry(int loaded)
+    {
+        // A map's load sees more meshes than the spares hold; the spares are made up behind its cover.
+        Skip.If(_gl.Problem is not null, _gl.Problem);
+        _gpu.Mesh(Strip(4));
+        foreach (var m in Enumerable.Range(0, loaded).Select(_ => Strip(4)).ToArray()) _gpu.Mesh(m);
+        _gpu.TopUpSpares();
+        var seen = Enumerable.Range(0, 3).Select(_ => Strip(4)).ToArray();
+        _gpu.NextFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var m in seen) _gpu.Mesh(m);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(loaded + 4, _gpu.MeshCount);
+        Assert.Equal(0, bytes);
+    }
+
     [SkippableFact]
     public void TheFirstSightOfAMeshKeepsNoCopyOfItsTriangles()
     {

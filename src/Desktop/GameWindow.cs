@@ -87,15 +87,14 @@ public static class GameWindow
         renderer.WarmUpPrograms();
         UiTextures.Preload(Engine.UI.UiDefaults.whiteSprite.texture);
         // The drawing code that only a level uses (figures, the weapon camera, effects), compiled
-        // on a worker before the first level's frame needs it; then every native call is bound.
-        _rendererWarmUp ??= Task.Factory.StartNew(() =>
-            {
-                CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects"));
-                NativeCalls.Bind(NativeCalls.RaylibTypes);
-            },
+        // on a worker before the first level's frame needs it.
+        _rendererWarmUp ??= Task.Factory.StartNew(
+            () => CodeWarmUp.Prepare(CodeWarmUp.TypesToWarm(typeof(GameWindow).Assembly, "Scopefall.Desktop.Rendering", "Scopefall.Desktop.Effects")),
             TaskCreationOptions.LongRunning);
         return renderer;
     }
+
+    private static Task? _nativeBinding;
 
     internal static int Loop(LaunchOptions options, RaylibRenderer renderer)
     {
@@ -136,6 +135,9 @@ public static class GameWindow
             last = now;
             EngineRuntime.Frame(dt);
             frames++;
+            // Every native call bound on a worker once the first picture is up: bound while the
+            // window opens, the binding's type loads held up that picture.
+            if (frames == 1) _nativeBinding ??= Task.Factory.StartNew(static () => NativeCalls.Bind(NativeCalls.RaylibTypes), TaskCreationOptions.LongRunning);
 
             if (renderer.ScreenshotSaved == false)
             {

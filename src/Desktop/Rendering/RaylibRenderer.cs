@@ -235,36 +235,12 @@ public sealed unsafe partial class RaylibRenderer : EngineModule, IDisposable
             catch (Exception e) { Log.Exception(e, screen[i].GetType().Name); }
             Rlgl.DrawRenderBatchActive();
         }
-        bool ahead = DrawBeneathCover.uploadAheadRequested;
-        if (ahead) UploadAhead();
-        DrawBeneathCover.meshesWaiting = (beneath || ahead) && _gpu.MeshesWaiting;
+        DrawBeneathCover.meshesWaiting = beneath && _gpu.MeshesWaiting;
         // Only in the load's own frames: the scope's view covers the window in play too.
-        if (beneath || ahead) _gpu.TopUpSpares();
+        if (beneath) _gpu.TopUpSpares();
         MeshUploads = _gpu.MeshUploads + _static.MeshUploads;
         MeshFrees = _gpu.MeshFrees + _static.MeshFrees;
         MeshUpdates = _gpu.MeshUpdates;
-    }
-
-    /// <summary>Milliseconds of uploads an upload ahead (<see cref="DrawBeneathCover.UploadAheadThisFrame"/>) may spend a frame; at least one mesh goes up.</summary>
-    public double UploadAheadBudgetMs { get; set; } = BeneathCoverUploadBudgetMs;
-
-    /// <summary>
-    /// The meshes of the renderers drawn one by one (a static batch is built apart), both levels
-    /// of detail, brought up to the GPU within the budget with nothing drawn. A posed mesh is left
-    /// for its first draw: its pose is made then.
-    /// </summary>
-    private void UploadAhead()
-    {
-        _gpu.UploadBudgetMs = UploadAheadBudgetMs;
-        var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count && !_gpu.MeshesWaiting; i++)
-        {
-            var r = renderers[i];
-            if (r.mesh is not { triangles.Length: > 0 } mesh || r.willRender is not null || r.willDraw is not null) continue;
-            if (r.isStatic && AllBatched(r)) continue;
-            _gpu.Mesh(mesh);
-            if (r.farMesh is { triangles.Length: > 0 } far) _gpu.Mesh(far);
-        }
     }
 
     /// <summary>

@@ -10,7 +10,6 @@ namespace Scopefall.Engine.Rendering;
 public static class DrawBeneathCover
 {
     private static int _frame = int.MinValue;
-    private static int _uploadFrame = int.MinValue;
 
     /// <summary>Asks for this frame's screen cameras to be drawn even if a cover hides them.</summary>
     public static void ThisFrame() => _frame = Time.frameCount;
@@ -19,19 +18,8 @@ public static class DrawBeneathCover
     public static bool requested => _frame == Time.frameCount;
 
     /// <summary>
-    /// Asks for this frame to bring the meshes of what is loaded up to the GPU ahead of their first
-    /// draw, a few a frame and with nothing drawn: a loading screen's idle frames (a map built and
-    /// waiting for its level) take the uploads off the frames that then draw the level beneath the
-    /// cover. Asked for again each frame it should go on.
-    /// </summary>
-    public static void UploadAheadThisFrame() => _uploadFrame = Time.frameCount;
-
-    /// <summary>True in the frame an upload ahead was asked for.</summary>
-    public static bool uploadAheadRequested => _uploadFrame == Time.frameCount;
-
-    /// <summary>
-    /// Set by the renderer after a draw beneath the cover or an upload ahead that left meshes still
-    /// to go up to the GPU (there it uploads only a few a frame, so no frame stalls on them all): ask again.
+    /// Set by the renderer after a draw beneath the cover that left meshes still to go up to the
+    /// GPU (there it uploads only a few a frame, so no frame stalls on them all): ask again.
     /// Without a renderer it stays false.
     /// </summary>
     public static bool meshesWaiting { get; set; }
@@ -39,7 +27,6 @@ public static class DrawBeneathCover
     internal static void Reset()
     {
         _frame = int.MinValue;
-        _uploadFrame = int.MinValue;
         meshesWaiting = false;
     }
 }

@@ -49,7 +49,6 @@ public sealed partial class GameManager : Behaviour
     // Frames a new level may be drawn beneath the cover while its meshes go up to the GPU; past
     // them the cover lifts whatever is left (the rest then come up as they are first drawn).
     private const int MaxFramesBeneathCover = 30;
-    private const float LevelStartDelay = 2f;
 
     // One load at a time: a new request replaces a load still under way, so two overlapping
     // requests never create two levels.
@@ -122,15 +121,8 @@ public sealed partial class GameManager : Behaviour
         yield return null;
         while (StagedBuild.IsBuilding(PoolGameObject.instance.mapLoad)) yield return null;
 
-        // The delayed level start. The map's meshes go up to the GPU in it, a few a frame: the
-        // frames that then draw the level beneath the cover have only the level's own to bring up.
-        float start = Time.time;
-        do
-        {
-            DrawBeneathCover.UploadAheadThisFrame();
-            yield return null;
-        }
-        while (Time.time - start < LevelStartDelay);
+        // The delayed level start.
+        yield return new WaitForSeconds(2f);
         var ui = UiGameManager.instance;
         int i = ui.IsAlive() && ui.modeMarketing ? levelSelectLoad : levelNow - 1;
         if (!PoolGameObject.instance.LoadLevel(i)) yield break;

@@ -54,6 +54,7 @@ internal sealed class FrameTrace
     private TimeSpan _pause;
     private Scopefall.Desktop.Rendering.RaylibRenderer? _renderer;
     private int _groupBuilds;
+    private double _cpu;
     private int _gen0, _gen1, _gen2;
     private long _jitCount, _bytes;
     private TimeSpan _jitTime;
@@ -68,6 +69,7 @@ internal sealed class FrameTrace
         _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _bytes = GC.GetAllocatedBytesForCurrentThread();
         _groupBuilds = _renderer?.Statics.GroupBuilds ?? 0;
+        _cpu = LevelBench.MainThreadCpuMs();
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -77,7 +79,8 @@ internal sealed class FrameTrace
         long end = Stopwatch.GetTimestamp();
         if (ms < _thresholdMs) return;
         var line = new StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"trace {what} frame {frame}: {ms:F1} ms |");
+        // The main thread's own CPU time beside the wall time: a loaded machine stretches the second far more.
+        line.Append(CultureInfo.InvariantCulture, $"trace {what} frame {frame}: {ms:F1} ms (main cpu {LevelBench.MainThreadCpuMs() - _cpu:F1}) |");
         long previous = _frameStart;
         // Stamps in frame order: queue ends at the first begin probe, and so on; a phase that did not run leaves 0.
         for (int i = 0; i < Names.Length; i++)

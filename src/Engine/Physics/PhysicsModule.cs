@@ -245,7 +245,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
 
     // Figures that fall onto each other join one island, which takes in the others' bodies: the
     // island of a moving body has room for a heap of figures, so a heap forming in play grows none.
-    private const int BodiesPerMovingIsland = 64;
+    private const int BodiesPerMovingIsland = 128;
 
     private static void RoomInIsland(JRigidBody b)
     {
@@ -443,7 +443,7 @@ internal sealed partial class PhysicsModule : EngineModule, IBroadPhaseFilter, I
         return null;
     }
 
-    private const int ContactsOnLargeStatic = 32;
+    private const int ContactsOnLargeStatic = 128;
     private const float LargeStaticExtent = 4f;
 
     private static bool IsLarge(JRigidBody b)

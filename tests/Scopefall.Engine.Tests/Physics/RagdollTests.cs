@@ -199,6 +199,7 @@ public sealed class RagdollTests : PhysicsTestBase
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
+    [InlineData(8)]
     public void FiguresFallingOntoEachOtherMakeNoGarbage(int figures)
     {
         // Figures shot one after another fall in a heap: the bodies of each join those of the

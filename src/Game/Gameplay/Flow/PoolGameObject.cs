@@ -283,7 +283,7 @@ public sealed class PoolGameObject : Behaviour
         // at its turn in the build, once the level has handed over its player.
         build.Add(() =>
         {
-        if (GunToWarm() is not { prefabProjectile: { } bullet } gun) return;
+            if (GunToWarm() is not { prefabProjectile: { } bullet } gun) return;
             int copies = Math.Max(1, gun.shotCount) * VolleysWarmed;
             WarmOneAStep(build, bullet, copies);
             foreach (var impact in ImpactPaths) WarmOneAStep(build, Resources.Load<Template>(impact), copies);
